@@ -1,0 +1,64 @@
+namespace Engine;
+
+/// <summary>
+/// A shader by name, with the keywords it understands and its property names. The GLSL sources are the backend's;
+/// built-in shaders register here so that <see cref="Find"/> looks them up by name.
+/// </summary>
+public sealed class Shader : Asset
+{
+    static readonly Dictionary<string, Shader> s_builtIn = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
+    static readonly object s_lock = new();
+
+    public Shader(string name, IEnumerable<string> keywords = null, IEnumerable<string> properties = null)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("a shader needs a name", nameof(name));
+        this.name = name;
+        this.keywords = (keywords ?? Array.Empty<string>()).ToArray();
+        this.properties = (properties ?? Array.Empty<string>()).ToArray();
+    }
+
+    public IReadOnlyList<string> keywords { get; }
+    public IReadOnlyList<string> properties { get; }
+
+    public bool HasProperty(string property) => properties.Contains(property);
+
+    /// <summary>The built-in shader of that name, or none.</summary>
+    public static Shader Find(string name)
+    {
+        if (name == null) return null;
+        lock (s_lock) return s_builtIn.TryGetValue(name, out var s) ? s : null;
+    }
+
+    /// <summary>Makes a shader findable by name (the rendering code registers the shaders it draws).</summary>
+    public static void RegisterBuiltIn(Shader shader)
+    {
+        lock (s_lock) s_builtIn[shader.name] = shader;
+    }
+
+    /// <summary>A stable number for a property name, for fast property access.</summary>
+    public static int PropertyToID(string property)
+    {
+        lock (s_lock)
+        {
+            if (!s_ids.TryGetValue(property, out var id)) s_ids[property] = id = s_ids.Count + 1;
+            return id;
+        }
+    }
+
+    /// <summary>The name behind a number from <see cref="PropertyToID"/>.</summary>
+    public static string IDToProperty(int id)
+    {
+        lock (s_lock)
+        {
+            foreach (var (k, v) in s_ids) if (v == id) return k;
+            return null;
+        }
+    }
+
+    static Shader()
+    {
+        RegisterBuiltIn(new Shader("UI/Default", null, new[] { "_MainTex", "_Color", "_StencilComp", "_StencilRef", "_StencilOp" }));
+        RegisterBuiltIn(new Shader("Sprites/Default", null, new[] { "_MainTex", "_Color" }));
+    }
+}

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>Log levels; a filter lets through levels whose number is at most its own (exceptions always pass).</summary>
+public enum LogType
+{
+    Error = 0,
+    Assert = 1,
+    Warning = 2,
+    Log = 3,
+    Exception = 4,
+}

@@ -1,0 +1,43 @@
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>
+/// Owns the frame loop and the seams it runs on: clock, drawing backend, input source and platform services.
+/// Only one host runs at a time; disposing it destroys the scene and resets the engine's static state.
+/// </summary>
+public abstract class EngineHost : IDisposable
+{
+    bool m_disposed;
+
+    protected EngineHost(IClock clock, IRenderBackend backend, IInputSource input, IPlatformServices platform)
+    {
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        this.input = input;
+        Application.platformServices = platform ?? throw new ArgumentNullException(nameof(platform));
+        EngineLoop.Attach(this);
+    }
+
+    public IClock clock { get; }
+    public IRenderBackend backend { get; }
+    public IInputSource input { get; }
+
+    /// <summary>Runs one frame with the given delta in seconds.</summary>
+    public virtual void Step(float dt)
+    {
+        if (m_disposed) throw new ObjectDisposedException(GetType().Name);
+        EngineLoop.Step(dt);
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        OnDispose();
+        EngineLoop.Detach(this);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void OnDispose() { }
+}

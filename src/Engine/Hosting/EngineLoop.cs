@@ -1,0 +1,90 @@
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>
+/// The frame loop. One <see cref="Step"/> runs a frame: time, input, starts, updates, tasks, late updates, drawing
+/// (draw passes, then the immediate-mode GUI), end-of-frame waits, end-of-frame callbacks and deferred destroys.
+/// A host owns the loop: the window host paces it in real time, the headless host steps it from tests.
+/// </summary>
+public static class EngineLoop
+{
+    static readonly List<IDrawPass> s_passes = new();
+    static EngineHost s_host;
+    static double s_startReal;
+    static bool s_paused;
+
+    public static EngineHost host => s_host;
+    public static IRenderBackend backend => s_host?.backend;
+    public static bool paused => s_paused;
+
+    /// <summary>Background colour of every frame.</summary>
+    public static Color clearColor { get; set; } = Color.black;
+
+    public static void AddDrawPass(IDrawPass pass)
+    {
+        if (s_passes.Contains(pass)) return;
+        s_passes.Add(pass);
+        s_passes.Sort((a, b) => a.order.CompareTo(b.order));
+    }
+
+    public static void RemoveDrawPass(IDrawPass pass) => s_passes.Remove(pass);
+
+    internal static void Attach(EngineHost host)
+    {
+        if (s_host != null && s_host != host)
+            throw new InvalidOperationException("Another engine host is running; dispose it first.");
+        s_host = host;
+        s_startReal = host.clock.now;
+    }
+
+    internal static void Detach(EngineHost host)
+    {
+        if (s_host != host) return;
+        World.Reset();
+        s_passes.Clear();
+        Time.Reset();
+        Input.Reset();
+        Application.Reset();
+        clearColor = Color.black;
+        s_paused = false;
+        s_host = null;
+    }
+
+    internal static void Step(float dt)
+    {
+        if (!float.IsFinite(dt) || dt < 0) throw new ArgumentOutOfRangeException(nameof(dt), dt, "a frame's delta must be finite and >= 0");
+        Time.frameCount++;
+        Time.unscaledDeltaTime = dt;
+        Time.deltaTime = dt * Time.timeScale;
+        Time.timeAsDouble += Time.deltaTime;
+        Time.unscaledTime += dt;
+        Time.realtimeSinceStartupAsDouble = s_host.clock.now - s_startReal;
+
+        Input.BeginFrame(s_host.input);
+        World.RunStarts();
+        World.RunCallbacks(CallbackMask.Update);
+        World.RunCoroutines();
+        World.RunCallbacks(CallbackMask.LateUpdate);
+
+        var backend = s_host.backend;
+        backend.BeginFrame(clearColor);
+        for (int i = 0; i < s_passes.Count; i++) s_passes[i].Draw(backend);
+        GUI.BeginPass(backend);
+        World.RunCallbacks(CallbackMask.Gui);
+        GUI.EndPass();
+        World.RunEndOfFrame();
+        backend.EndFrame();
+
+        World.RunCallbacks(CallbackMask.FrameEnd);
+        World.RunDestroys();
+    }
+
+    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (s_paused == paused) return;
+        s_paused = paused;
+        World.BroadcastPause(paused);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Input as of this frame, read once per frame by the frame loop. Without a touch screen, the left mouse button is
+/// reported as the first touch (finger 0), with phases Began, Moved, Stationary and Ended.
+/// </summary>
+public static class Input
+{
+    static readonly InputState s_now = new();
+    static readonly InputState s_before = new();
+    static readonly List<Touch> s_touches = new(4);
+    static readonly Dictionary<int, Vector2> s_lastTouchPositions = new();
+    static bool s_cancelTouches;
+
+    public static bool multiTouchEnabled { get; set; } = true;
+
+    public static Vector3 mousePosition => new(s_now.mousePosition, 0);
+    public static Vector2 mouseScrollDelta => s_now.scrollDelta;
+    public static string inputString => s_now.typed;
+    public static bool mousePresent => true;
+
+    public static bool GetMouseButton(int button) => Button(s_now, button);
+    public static bool GetMouseButtonDown(int button) => Button(s_now, button) && !Button(s_before, button);
+    public static bool GetMouseButtonUp(int button) => !Button(s_now, button) && Button(s_before, button);
+
+    public static bool GetKey(KeyCode key) => s_now.keysHeld.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => s_now.keysHeld.Contains(key) && !s_before.keysHeld.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => !s_now.keysHeld.Contains(key) && s_before.keysHeld.Contains(key);
+    public static bool anyKeyDown
+    {
+        get
+        {
+            foreach (var k in s_now.keysHeld) if (!s_before.keysHeld.Contains(k)) return true;
+            for (int i = 0; i < 3; i++) if (GetMouseButtonDown(i)) return true;
+            return false;
+        }
+    }
+
+    public static int touchCount => s_touches.Count;
+
+    public static Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)s_touches.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {s_touches.Count} touches");
+        return s_touches[index];
+    }
+
+    public static IReadOnlyList<Touch> touches => s_touches;
+
+    /// <summary>Reports every current touch as Canceled in the next frame (the app lost focus, say).</summary>
+    public static void CancelTouches() => s_cancelTouches = true;
+
+    static bool Button(InputState s, int b) => (uint)b < (uint)s.mouseButtons.Length && s.mouseButtons[b];
+
+    internal static void BeginFrame(IInputSource source)
+    {
+        s_now.CopyTo(s_before);
+        s_now.typed = "";
+        s_now.scrollDelta = Vector2.Zero;
+        source?.Poll(s_now);
+        BuildTouches();
+    }
+
+    static void BuildTouches()
+    {
+        s_touches.Clear();
+        if (s_now.touches.Count > 0 || s_before.touches.Count > 0)
+        {
+            foreach (var (id, pos) in s_now.touches)
+            {
+                bool had = s_lastTouchPositions.TryGetValue(id, out var last);
+                AddTouch(id, pos, had ? pos - last : Vector2.Zero, !had ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary);
+            }
+            foreach (var (id, pos) in s_before.touches)
+                if (!s_now.touches.Exists(t => t.id == id)) AddTouch(id, pos, Vector2.Zero, TouchPhase.Ended);
+            s_lastTouchPositions.Clear();
+            foreach (var (id, pos) in s_now.touches) s_lastTouchPositions[id] = pos;
+        }
+        else
+        {
+            bool now = s_now.mouseButtons[0], before = s_before.mouseButtons[0];
+            var delta = s_now.mousePosition - s_before.mousePosition;
+            if (now && !before) AddTouch(0, s_now.mousePosition, Vector2.Zero, TouchPhase.Began);
+            else if (now) AddTouch(0, s_now.mousePosition, delta, delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary);
+            else if (before) AddTouch(0, s_now.mousePosition, delta, TouchPhase.Ended);
+        }
+        if (s_cancelTouches)
+        {
+            for (int i = 0; i < s_touches.Count; i++) { var t = s_touches[i]; t.phase = TouchPhase.Canceled; s_touches[i] = t; }
+            s_cancelTouches = false;
+        }
+        if (!multiTouchEnabled && s_touches.Count > 1) s_touches.RemoveRange(1, s_touches.Count - 1);
+    }
+
+    static void AddTouch(int id, Vector2 pos, Vector2 delta, TouchPhase phase) =>
+        s_touches.Add(new Touch { fingerId = id, position = pos, deltaPosition = delta, phase = phase, tapCount = 1 });
+
+    internal static void Reset()
+    {
+        new InputState().CopyTo(s_now);
+        new InputState().CopyTo(s_before);
+        s_touches.Clear();
+        s_lastTouchPositions.Clear();
+        s_cancelTouches = false;
+        multiTouchEnabled = true;
+    }
+}
