@@ -91,7 +91,8 @@ internal sealed class TemplateValueReader
 
     object Number(JsonElement e, Type type, string where)
     {
-        if (e.ValueKind != JsonValueKind.Number) throw Expected(where, "a number", e);
+        bool whole = type != typeof(float) && type != typeof(double) && type != typeof(decimal);
+        if (e.ValueKind != JsonValueKind.Number) throw Expected(where, whole ? "a whole number" : "a number", e);
         if (type == typeof(float))
         {
             var d = e.GetDouble();
