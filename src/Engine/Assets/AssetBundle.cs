@@ -19,6 +19,7 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
     readonly EngineObject[] m_loaded;
     readonly bool[] m_owned;
     readonly bool[] m_busy;
+    readonly string m_where;
 
     AssetBundle(BundleSource source, BundleToc toc)
     {
@@ -29,6 +30,8 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
         m_busy = new bool[toc.entries.Length];
         name = toc.bundleName;
         resolver = defaultResolver;
+        // Logs name the file, or for a bundle held in memory (a download, say) the name it was built under.
+        m_where = source.isFile ? source.description : $"{toc.bundleName} (in memory)";
     }
 
     /// <summary>The resolver new bundles start with; the framework's asset manager sets it once.</summary>
@@ -215,13 +218,13 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
         var entry = m_toc.entries[i];
         if (m_destroyed)
         {
-            Log.Error($"AssetBundle '{m_source.description}': cannot load '{entry.name}', the bundle was unloaded");
+            Log.Error($"AssetBundle '{m_where}': cannot load '{entry.name}', the bundle was unloaded");
             return null;
         }
         if (m_loaded[i] is { } done && !IsNullOrDestroyed(done)) return done;
         if (m_busy[i])
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' refers to itself");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' refers to itself");
             return null;
         }
         m_busy[i] = true;
@@ -234,16 +237,16 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' {Phrase(e.Message)}");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' {Phrase(e.Message)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' cannot be read ({e.Message})");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' cannot be read ({e.Message})");
         }
         catch (Exception e)
         {
             // Loads report failure as null, never as an exception, whatever went wrong underneath.
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' failed to load ({e.GetType().Name}: {e.Message})");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' failed to load ({e.GetType().Name}: {e.Message})");
         }
         finally
         {
@@ -264,7 +267,7 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
         }
         catch (Exception e)
         {
-            Log.Error($"AssetBundle '{m_source.description}': resolving '{contentPath}' failed: {e.Message}");
+            Log.Error($"AssetBundle '{m_where}': resolving '{contentPath}' failed: {e.Message}");
             return null;
         }
     }

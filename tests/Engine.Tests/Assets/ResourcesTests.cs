@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Templates;
 
 namespace Engine.Tests.Assets;
 
@@ -10,7 +11,7 @@ public sealed class ResourcesTests : IDisposable
 
     sealed class NamedReader : ITemplateReader
     {
-        public GameObject Read(byte[] data, string name, AssetResolver resolver) => GameObject.CreateTemplate(Encoding.UTF8.GetString(data));
+        public GameObject Read(byte[] data, string name, ITemplateAssetResolver resolver) => GameObject.CreateTemplate(Encoding.UTF8.GetString(data));
     }
 
     public ResourcesTests()
