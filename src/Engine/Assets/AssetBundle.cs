@@ -1,15 +1,13 @@
-using Engine.Templates;
-
 namespace Engine;
 
 /// <summary>
 /// An open bundle file (".nimbo3d"): its table of contents is read when it opens, each asset's bytes only when that
 /// asset is loaded. An asset is made once and then shared; references between assets go by content path, to this
-/// bundle's own assets first (<see cref="LoadAssetAt"/>) and then to <see cref="resolver"/>. Failures never throw: opening a missing, truncated,
-/// damaged or unknown-version file logs an error naming the file and gives null; an asset that cannot be made logs
+/// bundle's own assets first (<see cref="LoadAssetAt"/>) and then to <see cref="resolver"/>. Failures never throw:
+/// opening a missing, truncated, damaged or unknown-version file logs an error naming the file and gives null; an asset that cannot be made logs
 /// an error and gives null.
 /// </summary>
-public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
+public sealed class AssetBundle : EngineObject
 {
     /// <summary>Payload bytes an asynchronous load decodes per step (at least one asset), so big bundles span frames.</summary>
     internal static int sliceBytes = 1 << 20;
@@ -35,10 +33,10 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
     }
 
     /// <summary>The resolver new bundles start with; the framework's asset manager sets it once.</summary>
-    public static ITemplateAssetResolver defaultResolver { get; set; }
+    public static AssetResolver defaultResolver { get; set; }
 
     /// <summary>Finds the assets of other bundles that this bundle's assets refer to.</summary>
-    public ITemplateAssetResolver resolver { get; set; }
+    public AssetResolver resolver { get; set; }
 
     public bool isStreamedSceneAssetBundle => (m_toc.flags & BundleFormat.FlagStreamedScene) != 0;
 
@@ -173,14 +171,12 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
     internal override void DestroyNow() => Unload(false);
 
     /// <summary>
-    /// The asset of this bundle at a content path (letter case ignored) of the type; with <paramref name="subName"/>,
-    /// the asset of that name in this bundle when it holds the path (one sprite of an atlas, say). Null otherwise.
-    /// Resolvers of other bundles' references call this on the bundle that holds the path.
+    /// The asset of this bundle at a content path (letter case ignored) of the type, or null. Resolvers of other
+    /// bundles' references call this on the bundle that holds the path; it never asks further, so they cannot loop.
     /// </summary>
-    public EngineObject LoadAssetAt(string contentPath, string subName, Type type)
+    public EngineObject LoadAssetAt(string contentPath, Type type)
     {
         if (string.IsNullOrEmpty(contentPath) || type == null) return null;
-        if (!string.IsNullOrEmpty(subName)) return Holds(contentPath) ? LoadAsset(subName, type) : null;
         var entries = m_toc.entries;
         for (int i = 0; i < entries.Length; i++)
             if (string.Equals(entries[i].path, contentPath, StringComparison.OrdinalIgnoreCase) && type.IsAssignableFrom(entries[i].type))
@@ -232,7 +228,7 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
         {
             var data = m_source.Read(entry.offset, entry.length);
             if (Crc32.Compute(data) != entry.crc) throw new InvalidDataException("is damaged (checksum mismatch)");
-            m_loaded[i] = BundleAssetDecoder.Decode(entry, data, this, out m_owned[i]);
+            m_loaded[i] = BundleAssetDecoder.Decode(entry, data, Resolve, out m_owned[i]);
             return m_loaded[i];
         }
         catch (InvalidDataException e)
@@ -257,13 +253,13 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
 
     static string Phrase(string message) => message.StartsWith("is ", StringComparison.Ordinal) ? message : "cannot be loaded: " + message;
 
-    EngineObject ITemplateAssetResolver.Resolve(string contentPath, string subName, Type type)
+    EngineObject Resolve(string contentPath, Type type)
     {
-        var own = LoadAssetAt(contentPath, subName, type);
+        var own = LoadAssetAt(contentPath, type);
         if (own != null || resolver == null || Holds(contentPath)) return own;
         try
         {
-            return resolver.Resolve(contentPath, subName, type);
+            return resolver(contentPath, type);
         }
         catch (Exception e)
         {

@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Templates;
 
 namespace Engine.Tests.Assets;
 
@@ -72,11 +71,11 @@ public sealed class AssetBundleTests : IDisposable
         other.AddTexture("noise", "res/other/noise.png", BundleFixtures.Png(2, 2, new Color32(1, 2, 3, 255)));
         var otherBundle = AssetBundle.LoadFromMemory(other.ToArray());
         var asked = new List<string>();
-        AssetBundle.defaultResolver = new FuncResolver((path, sub, type) =>
+        AssetBundle.defaultResolver = (path, type) =>
         {
             asked.Add(path + ":" + type.Name);
-            return otherBundle.LoadAssetAt(path, sub, type);
-        });
+            return otherBundle.LoadAssetAt(path, type);
+        };
         var bundle = AssetBundle.LoadFromMemory(BundleFixtures.Mixed().ToArray());
         var material = bundle.LoadAsset<Material>("glow");
         Assert.Same(otherBundle.LoadAsset<Texture2D>("noise"), material.GetTexture("_Noise"));
@@ -216,14 +215,14 @@ public sealed class AssetBundleTests : IDisposable
 
     sealed class RecordingReader : ITemplateReader
     {
-        public GameObject Read(byte[] data, string name, ITemplateAssetResolver resolver)
+        public GameObject Read(byte[] data, string name, AssetResolver resolver)
         {
             var text = Encoding.UTF8.GetString(data);
             if (text == "broken") throw new FormatException("line 1: expected an object");
             var root = GameObject.CreateTemplate("root");
             var child = GameObject.CreateTemplate(text);
             child.transform.SetParent(root.transform);
-            child.AddComponent<SpriteHolder>().sprite = resolver.Resolve("res/test/pack", "icon", typeof(Sprite)) as Sprite;
+            child.AddComponent<SpriteHolder>().sprite = resolver("res/test/icon.png", typeof(Sprite)) as Sprite;
             return root;
         }
     }

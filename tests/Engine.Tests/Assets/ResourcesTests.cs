@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Templates;
 
 namespace Engine.Tests.Assets;
 
@@ -11,7 +10,7 @@ public sealed class ResourcesTests : IDisposable
 
     sealed class NamedReader : ITemplateReader
     {
-        public GameObject Read(byte[] data, string name, ITemplateAssetResolver resolver) => GameObject.CreateTemplate(Encoding.UTF8.GetString(data));
+        public GameObject Read(byte[] data, string name, AssetResolver resolver) => GameObject.CreateTemplate(Encoding.UTF8.GetString(data));
     }
 
     public ResourcesTests()
