@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
+using Framework.IO;
 
 /// <summary>
 /// The launch record and the small run-time state the whole client shares: content-server address, content
@@ -9,6 +10,9 @@ using Engine;
 public static class App
 {
     static AppInfo m_info;
+    static ManifestConfig m_manifest = new();
+    // Prepared: the two boot scripts resolve before any mapping text is installed.
+    static ManifestMappingConfig m_manifestMapping = new(true);
     static string m_assetDir = "";
     static string m_address = "";
     static string m_newVersionDownloadUrl = "";
@@ -102,6 +106,20 @@ public static class App
     public static string platformTag => Util.GetPlatform();
     public static RuntimePlatform platform => Application.platform;
 
+    /// <summary>The local asset manifest; replaced as a whole when a manifest is loaded.</summary>
+    public static ManifestConfig manifest
+    {
+        get => m_manifest;
+        set => m_manifest = value ?? throw new ArgumentNullException(nameof(manifest));
+    }
+
+    /// <summary>Asset path to bundle file; replaced as a whole when a mapping is loaded.</summary>
+    public static ManifestMappingConfig manifestMapping
+    {
+        get => m_manifestMapping;
+        set => m_manifestMapping = value ?? throw new ArgumentNullException(nameof(manifestMapping));
+    }
+
     public static string assetDir => m_assetDir;
     public static string address => m_address;
     public static string newVersionDownloadUrl => m_newVersionDownloadUrl;
@@ -149,6 +167,8 @@ public static class App
     internal static void Reset()
     {
         m_info = null;
+        m_manifest = new ManifestConfig();
+        m_manifestMapping = new ManifestMappingConfig(true);
         m_assetDir = m_address = m_newVersionDownloadUrl = m_newVersionContent = m_token = m_deviceUniqueIdentifier = "";
         m_initCompleted = false;
         nextState = null;
