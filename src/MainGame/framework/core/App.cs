@@ -10,9 +10,6 @@ using Framework.IO;
 public static class App
 {
     static AppInfo m_info;
-    static ManifestConfig m_manifest = new();
-    // Prepared: the two boot scripts resolve before any mapping text is installed.
-    static ManifestMappingConfig m_manifestMapping = new(true);
     static string m_assetDir = "";
     static string m_address = "";
     static string m_newVersionDownloadUrl = "";
@@ -20,6 +17,9 @@ public static class App
     static string m_token = "";
     static string m_deviceUniqueIdentifier = "";
     static bool m_initCompleted;
+    static ManifestConfig m_manifest = new();
+    // Prepared: the two boot scripts resolve before any mapping text is installed.
+    static ManifestMappingConfig m_manifestMapping = new(true);
 
     public static string nextState { get; set; }
     public static string host { get; set; }
@@ -106,14 +106,14 @@ public static class App
     public static string platformTag => Util.GetPlatform();
     public static RuntimePlatform platform => Application.platform;
 
-    /// <summary>The local asset manifest; replaced as a whole when a manifest is loaded.</summary>
+    /// <summary>The local content manifest; replaced as a whole, never edited in place here.</summary>
     public static ManifestConfig manifest
     {
         get => m_manifest;
         set => m_manifest = value ?? throw new ArgumentNullException(nameof(manifest));
     }
 
-    /// <summary>Asset path to bundle file; replaced as a whole when a mapping is loaded.</summary>
+    /// <summary>Asset path to bundle file; replaced as a whole when a mapping text is installed.</summary>
     public static ManifestMappingConfig manifestMapping
     {
         get => m_manifestMapping;
@@ -167,10 +167,10 @@ public static class App
     internal static void Reset()
     {
         m_info = null;
-        m_manifest = new ManifestConfig();
-        m_manifestMapping = new ManifestMappingConfig(true);
         m_assetDir = m_address = m_newVersionDownloadUrl = m_newVersionContent = m_token = m_deviceUniqueIdentifier = "";
         m_initCompleted = false;
+        m_manifest = new ManifestConfig();
+        m_manifestMapping = new ManifestMappingConfig(true);
         nextState = null;
         host = null;
         port = 0;
