@@ -1,13 +1,15 @@
+using Engine.Templates;
+
 namespace Engine;
 
 /// <summary>
 /// An open bundle file (".nimbo3d"): its table of contents is read when it opens, each asset's bytes only when that
 /// asset is loaded. An asset is made once and then shared; references between assets go by content path, to this
-/// bundle's own assets first and then to <see cref="resolver"/>. Failures never throw: opening a missing, truncated,
+/// bundle's own assets first (<see cref="LoadAssetAt"/>) and then to <see cref="resolver"/>. Failures never throw: opening a missing, truncated,
 /// damaged or unknown-version file logs an error naming the file and gives null; an asset that cannot be made logs
 /// an error and gives null.
 /// </summary>
-public sealed class AssetBundle : EngineObject
+public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
 {
     /// <summary>Payload bytes an asynchronous load decodes per step (at least one asset), so big bundles span frames.</summary>
     internal static int sliceBytes = 1 << 20;
@@ -30,10 +32,10 @@ public sealed class AssetBundle : EngineObject
     }
 
     /// <summary>The resolver new bundles start with; the framework's asset manager sets it once.</summary>
-    public static AssetResolver defaultResolver { get; set; }
+    public static ITemplateAssetResolver defaultResolver { get; set; }
 
     /// <summary>Finds the assets of other bundles that this bundle's assets refer to.</summary>
-    public AssetResolver resolver { get; set; }
+    public ITemplateAssetResolver resolver { get; set; }
 
     public bool isStreamedSceneAssetBundle => (m_toc.flags & BundleFormat.FlagStreamedScene) != 0;
 
@@ -167,7 +169,25 @@ public sealed class AssetBundle : EngineObject
 
     internal override void DestroyNow() => Unload(false);
 
+    /// <summary>
+    /// The asset of this bundle at a content path (letter case ignored) of the type; with <paramref name="subName"/>,
+    /// the asset of that name in this bundle when it holds the path (one sprite of an atlas, say). Null otherwise.
+    /// Resolvers of other bundles' references call this on the bundle that holds the path.
+    /// </summary>
+    public EngineObject LoadAssetAt(string contentPath, string subName, Type type)
+    {
+        if (string.IsNullOrEmpty(contentPath) || type == null) return null;
+        if (!string.IsNullOrEmpty(subName)) return Holds(contentPath) ? LoadAsset(subName, type) : null;
+        var entries = m_toc.entries;
+        for (int i = 0; i < entries.Length; i++)
+            if (string.Equals(entries[i].path, contentPath, StringComparison.OrdinalIgnoreCase) && type.IsAssignableFrom(entries[i].type))
+                return Load(i);
+        return null;
+    }
+
     // ----- internals -----
+
+    bool Holds(string contentPath) => Array.Exists(m_toc.entries, e => string.Equals(e.path, contentPath, StringComparison.OrdinalIgnoreCase));
 
     int Find(string name, Type type)
     {
@@ -209,7 +229,7 @@ public sealed class AssetBundle : EngineObject
         {
             var data = m_source.Read(entry.offset, entry.length);
             if (Crc32.Compute(data) != entry.crc) throw new InvalidDataException("is damaged (checksum mismatch)");
-            m_loaded[i] = BundleAssetDecoder.Decode(entry, data, Resolve, out m_owned[i]);
+            m_loaded[i] = BundleAssetDecoder.Decode(entry, data, this, out m_owned[i]);
             return m_loaded[i];
         }
         catch (InvalidDataException e)
@@ -234,18 +254,13 @@ public sealed class AssetBundle : EngineObject
 
     static string Phrase(string message) => message.StartsWith("is ", StringComparison.Ordinal) ? message : "cannot be loaded: " + message;
 
-    EngineObject Resolve(string contentPath, Type type)
+    EngineObject ITemplateAssetResolver.Resolve(string contentPath, string subName, Type type)
     {
-        if (string.IsNullOrEmpty(contentPath)) return null;
-        var entries = m_toc.entries;
-        for (int i = 0; i < entries.Length; i++)
-            if (string.Equals(entries[i].path, contentPath, StringComparison.OrdinalIgnoreCase) && type.IsAssignableFrom(entries[i].type))
-                return Load(i);
-        var external = resolver;
-        if (external == null) return null;
+        var own = LoadAssetAt(contentPath, subName, type);
+        if (own != null || resolver == null || Holds(contentPath)) return own;
         try
         {
-            return external(contentPath, type);
+            return resolver.Resolve(contentPath, subName, type);
         }
         catch (Exception e)
         {

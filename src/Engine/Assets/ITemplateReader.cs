@@ -1,3 +1,5 @@
+using Engine.Templates;
+
 namespace Engine;
 
 /// <summary>
@@ -8,5 +10,5 @@ namespace Engine;
 /// </summary>
 public interface ITemplateReader
 {
-    GameObject Read(byte[] data, string name, AssetResolver resolver);
+    GameObject Read(byte[] data, string name, ITemplateAssetResolver resolver);
 }
