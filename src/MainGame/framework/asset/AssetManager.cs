@@ -1,5 +1,6 @@
 using Framework.Singleton;
 using Engine;
+using Engine.Templates;
 
 namespace Framework.NimboAsset;
 
@@ -9,7 +10,7 @@ namespace Framework.NimboAsset;
 /// from a later frame update. Only the first <see cref="maxLoader"/> loads and handles are looked at per frame, which
 /// bounds both the polling work and the number of bulk asset loads in flight.
 /// </summary>
-public sealed class AssetManager : ScenicSingleton<AssetManager>
+public sealed class AssetManager : ScenicSingleton<AssetManager>, ITemplateAssetResolver
 {
     readonly Dictionary<string, NimboAsyncAsset> m_complete = new(128, StringComparer.Ordinal);
     readonly List<NimboAsyncAsset> m_loading = new(16);
@@ -42,11 +43,13 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
     {
         base.Create();
         // Assets refer to assets of other bundles by content path; those bundles are the ones loaded here.
-        AssetBundle.defaultResolver = ResolveReference;
+        AssetBundle.defaultResolver = this;
     }
 
-    EngineObject ResolveReference(string contentPath, Type type) =>
-        Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle ? bundle.LoadAsset(contentPath, type) : null;
+    EngineObject ITemplateAssetResolver.Resolve(string contentPath, string subName, Type type) =>
+        contentPath != null && Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle
+            ? bundle.LoadAssetAt(contentPath, subName, type)
+            : null;
 
     // ----- loading -----
 
