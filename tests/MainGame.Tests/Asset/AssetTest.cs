@@ -34,6 +34,18 @@ public abstract class AssetTest : FrameworkTest
     protected void StepUntil(Func<bool> condition, int maxFrames = 300) =>
         Assert.True(host.StepUntil(condition, maxFrames), "the condition did not come true in time");
 
+    /// <summary>Steps while work off the main thread (file and web reads) finishes, up to ten seconds of real time.</summary>
+    protected void StepUntilAnswered(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+            host.Step();
+        }
+        Assert.True(condition(), "no answer in time");
+    }
+
     /// <summary>Puts a copy of a built bundle into the sandbox, changed by <paramref name="damage"/>; the sandbox copy is the one read.</summary>
     protected void PlaceInSandbox(string bundle, Func<byte[], byte[]> damage)
     {
