@@ -72,6 +72,16 @@ sealed unsafe class LuaEnv : IDisposable
         return new LuaTableRef(this, m_L);
     }
 
+    /// <summary>Gives a table a metatable (both tables of this environment).</summary>
+    public void SetMetatable(LuaTableRef table, LuaTableRef metatable)
+    {
+        if (m_disposed) return;
+        table.Push(m_L);
+        metatable.Push(m_L);
+        LuaApi.lua_setmetatable(m_L, -2);
+        LuaApi.Pop(m_L, 1);
+    }
+
     internal void Own(LuaCFunction fn) => m_functions.Add(fn);
 
     // ----- set-up -----
