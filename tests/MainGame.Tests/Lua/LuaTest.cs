@@ -23,7 +23,7 @@ public abstract class LuaTest : FrameworkTest
         var file = Path.Combine(sandbox, bundleName);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, writer.ToArray());
-        App.manifestMapping.Add(assetPath, bundleName);
+        App.manifestMapping.data[assetPath] = bundleName;
     }
 
     /// <summary>The main module with the required functions; <paramref name="body"/> adds to or replaces them.</summary>
@@ -35,9 +35,11 @@ public abstract class LuaTest : FrameworkTest
         function GetLanguage(id) return nil end
         """ + "\n" + body);
 
-    protected global::Lua StartLua(string defineSymbols = "")
+    protected global::Lua StartLua(string defineSymbols = "", bool abLua = true)
     {
-        App.Init(new AppInfo { m_scriptingDefineSymbols = defineSymbols });
+        var info = new AppInfo { m_scriptingDefineSymbols = defineSymbols };
+        App.Init(info);
+        info.m_abLua = abLua;
         return global::Lua.instance;
     }
 

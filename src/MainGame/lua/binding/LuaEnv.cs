@@ -312,6 +312,8 @@ sealed unsafe class LuaEnv : IDisposable
 
     // ----- lifetime -----
 
+    internal int pendingReleases => m_released.Count;
+
     internal void QueueRelease(int reference)
     {
         if (!m_disposed) m_released.Enqueue(reference);
