@@ -156,6 +156,13 @@ public sealed class BindingTests : LuaTest
     }
 
     [Fact]
+    public void The_registry_keeps_nothing_of_the_runtime_loader()
+    {
+        var lua = Host();
+        Assert.Equal(0L, Eval(lua, "(function() local n = 0 for k in pairs(debug.getregistry()) do if tostring(k):find('luaNet') then n = n + 1 end end return n end)()"));
+    }
+
+    [Fact]
     public void Getmetatable_does_not_hand_out_the_binding()
     {
         var lua = Host();
