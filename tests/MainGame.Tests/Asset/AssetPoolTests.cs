@@ -8,7 +8,9 @@ namespace MainGame.Tests.Asset;
 
 public sealed class AssetPoolTests : AssetTest
 {
-    readonly AssetPool m_pool = AssetPool.instance;
+    readonly AssetPool m_pool;
+
+    public AssetPoolTests() => m_pool = AssetPool.instance;
 
     GameObject Spawn()
     {
