@@ -103,7 +103,7 @@ public sealed class ContentBuildTests : IDisposable
         AssetBundle Open(string bundle) =>
             open.TryGetValue(bundle, out var b) ? b : open[bundle] = AssetBundle.LoadFromFile(Path.Combine(m_fx.package, bundle));
         // What the framework's asset manager does: content path -> bundle through the mapping -> asset.
-        AssetBundle.defaultResolver = new MappingResolver((path, sub, type) => Open(mapping.Get(path)).LoadAssetAt(path, sub, type));
+        AssetBundle.defaultResolver = (path, type) => Open(mapping.Get(path)).LoadAssetAt(path, type);
 
         var shop = Open("res/ui/mold/shop.nimbo3d").LoadAsset<GameObject>("shop");
         var holder = EngineObject.Instantiate(shop).GetComponent<IconHolder>();
@@ -127,13 +127,6 @@ public sealed class ContentBuildTests : IDisposable
         Resources.root = Path.Combine(m_fx.package, "resources");
         var gameLoad = Resources.Load<GameObject>("GameLoad");
         Assert.Equal((4f, 4f), (gameLoad.GetComponent<IconHolder>().icon.rect.width, gameLoad.GetComponent<IconHolder>().icon.rect.height));
-    }
-
-    sealed class MappingResolver : ITemplateAssetResolver
-    {
-        readonly Func<string, string, Type, EngineObject> m_resolve;
-        public MappingResolver(Func<string, string, Type, EngineObject> resolve) => m_resolve = resolve;
-        public EngineObject Resolve(string contentPath, string subName, Type type) => m_resolve(contentPath, subName, type);
     }
 
     [Fact]
@@ -191,7 +184,7 @@ public sealed class ContentBuildTests : IDisposable
                 File.Copy(fx.Src("res/ui/mold/Shop.mold"), fx.Src("res/ui/icon/Loop.mold"));
                 File.WriteAllText(fx.Src("res/ui/mold/Shop.mold"), File.ReadAllText(fx.Src("res/ui/mold/Shop.mold")).Replace("res/ui/icon/close.png", "res/ui/icon/loop.png"));
                 File.Copy(fx.Src("res/ui/icon/close.png"), fx.Src("res/ui/icon/loop.png"));
-                File.WriteAllText(fx.Src("res/ui/icon/Loop.mold"), File.ReadAllText(fx.Src("res/ui/icon/Loop.mold")).Replace("\"res/ui/atlas/common.atlas\", \"name\": \"coin\"", "\"res/ui/mold/bag/bg.png\""));
+                File.WriteAllText(fx.Src("res/ui/icon/Loop.mold"), File.ReadAllText(fx.Src("res/ui/icon/Loop.mold")).Replace("res/ui/atlas/common.atlas/coin.png", "res/ui/mold/bag/bg.png"));
                 File.WriteAllText(fx.Src("res/ui/mold/Bag/Bag.mold"), File.ReadAllText(fx.Src("res/ui/mold/Bag/Bag.mold")).Replace("res/ui/atlas/common.atlas/gem.png", "res/ui/icon/loop.png"));
             }, "cycle: res/ui/icon/loop.nimbo3d -> res/ui/mold/bag.nimbo3d -> res/ui/icon/loop.nimbo3d" },
         { "built-in to content", fx => File.WriteAllText(fx.Src("resources/GameLoad.mold"),

@@ -115,18 +115,18 @@ internal sealed class AssetCompiler
 
     void AddTemplate(BundleWriter w, SourceAsset a, byte[] bytes)
     {
-        var reader = TemplateReaders.Get(TemplateReaders.json);
+        var reader = TemplateReaders.Get(TemplateReader.FormatName);
         var resolver = new StandInResolver(m_index);
         try
         {
-            lock (s_templateLock) reader.Read(bytes, a.file, resolver);
+            lock (s_templateLock) reader.Read(bytes, a.file, resolver.Resolve);
         }
         catch (Exception e)
         {
             // The reader's messages already start with the file they name.
             throw new ContentError("", e is TemplateException ? e.Message : $"{a.file}: {e.Message}");
         }
-        w.AddTemplate(a.name, a.assetPath, TemplateReaders.json, bytes, resolver.references);
+        w.AddTemplate(a.name, a.assetPath, TemplateReader.FormatName, bytes, resolver.references);
     }
 
     void AddMaterial(BundleWriter w, SourceAsset a, byte[] bytes)

@@ -65,6 +65,7 @@ public sealed class BuildOptions
             }
         }
         if (!o.help && string.IsNullOrWhiteSpace(o.package)) throw new ArgumentException("--package is required; see --help");
+        if (o.assetDir == null && o.assetVersion != null) Segment("--asset-version (the server folder unless --asset-dir is given)", o.assetVersion);
         return o;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Templates;
 
 namespace ContentBuilder;
 
@@ -9,7 +8,7 @@ namespace ContentBuilder;
 /// and hands back a throw-away object of the type the asset will load as, so the reader checks the template exactly
 /// as the game will, without loading real assets. Paths that name nothing get null, which the reader reports.
 /// </summary>
-internal sealed class StandInResolver : ITemplateAssetResolver
+internal sealed class StandInResolver
 {
     readonly ContentIndex m_index;
 
@@ -17,14 +16,9 @@ internal sealed class StandInResolver : ITemplateAssetResolver
 
     public List<string> references { get; } = new();
 
-    public EngineObject Resolve(string contentPath, string subName, Type type)
+    public EngineObject Resolve(string contentPath, Type type)
     {
-        if (string.IsNullOrEmpty(contentPath) || !m_index.TryGet(contentPath, out var asset, out var bundle)) return null;
-        if (!string.IsNullOrEmpty(subName))
-        {
-            asset = bundle.assets.FirstOrDefault(a => string.Equals(a.name, subName, StringComparison.OrdinalIgnoreCase) && ContentIndex.TypesOf(a).Any(type.IsAssignableFrom));
-            if (asset == null) return null;
-        }
+        if (string.IsNullOrEmpty(contentPath) || !m_index.TryGet(contentPath, out var asset, out _)) return null;
         references.Add(contentPath.ToLowerInvariant());
         var types = ContentIndex.TypesOf(asset).ToList();
         return StandIn(types.FirstOrDefault(type.IsAssignableFrom) ?? types[0], asset.name);

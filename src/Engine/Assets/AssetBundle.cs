@@ -1,15 +1,13 @@
-using Engine.Templates;
-
 namespace Engine;
 
 /// <summary>
 /// An open bundle file (".nimbo3d"): its table of contents is read when it opens, each asset's bytes only when that
 /// asset is loaded. An asset is made once and then shared; references between assets go by content path, to this
-/// bundle's own assets first (<see cref="LoadAssetAt"/>) and then to <see cref="resolver"/>. Failures never throw: opening a missing, truncated,
-/// damaged or unknown-version file logs an error naming the file and gives null; an asset that cannot be made logs
+/// bundle's own assets first (<see cref="LoadAssetAt"/>) and then to <see cref="resolver"/>. Failures never throw:
+/// opening a missing, truncated, damaged or unknown-version file logs an error naming the file and gives null; an asset that cannot be made logs
 /// an error and gives null.
 /// </summary>
-public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
+public sealed class AssetBundle : EngineObject
 {
     /// <summary>Payload bytes an asynchronous load decodes per step (at least one asset), so big bundles span frames.</summary>
     internal static int sliceBytes = 1 << 20;
@@ -19,6 +17,7 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
     readonly EngineObject[] m_loaded;
     readonly bool[] m_owned;
     readonly bool[] m_busy;
+    readonly string m_where;
 
     AssetBundle(BundleSource source, BundleToc toc)
     {
@@ -29,13 +28,15 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
         m_busy = new bool[toc.entries.Length];
         name = toc.bundleName;
         resolver = defaultResolver;
+        // Logs name the file, or for a bundle held in memory (a download, say) the name it was built under.
+        m_where = source.isFile ? source.description : $"{toc.bundleName} (in memory)";
     }
 
     /// <summary>The resolver new bundles start with; the framework's asset manager sets it once.</summary>
-    public static ITemplateAssetResolver defaultResolver { get; set; }
+    public static AssetResolver defaultResolver { get; set; }
 
     /// <summary>Finds the assets of other bundles that this bundle's assets refer to.</summary>
-    public ITemplateAssetResolver resolver { get; set; }
+    public AssetResolver resolver { get; set; }
 
     public bool isStreamedSceneAssetBundle => (m_toc.flags & BundleFormat.FlagStreamedScene) != 0;
 
@@ -170,14 +171,12 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
     internal override void DestroyNow() => Unload(false);
 
     /// <summary>
-    /// The asset of this bundle at a content path (letter case ignored) of the type; with <paramref name="subName"/>,
-    /// the asset of that name in this bundle when it holds the path (one sprite of an atlas, say). Null otherwise.
-    /// Resolvers of other bundles' references call this on the bundle that holds the path.
+    /// The asset of this bundle at a content path (letter case ignored) of the type, or null. Resolvers of other
+    /// bundles' references call this on the bundle that holds the path; it never asks further, so they cannot loop.
     /// </summary>
-    public EngineObject LoadAssetAt(string contentPath, string subName, Type type)
+    public EngineObject LoadAssetAt(string contentPath, Type type)
     {
         if (string.IsNullOrEmpty(contentPath) || type == null) return null;
-        if (!string.IsNullOrEmpty(subName)) return Holds(contentPath) ? LoadAsset(subName, type) : null;
         var entries = m_toc.entries;
         for (int i = 0; i < entries.Length; i++)
             if (string.Equals(entries[i].path, contentPath, StringComparison.OrdinalIgnoreCase) && type.IsAssignableFrom(entries[i].type))
@@ -215,13 +214,13 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
         var entry = m_toc.entries[i];
         if (m_destroyed)
         {
-            Log.Error($"AssetBundle '{m_source.description}': cannot load '{entry.name}', the bundle was unloaded");
+            Log.Error($"AssetBundle '{m_where}': cannot load '{entry.name}', the bundle was unloaded");
             return null;
         }
         if (m_loaded[i] is { } done && !IsNullOrDestroyed(done)) return done;
         if (m_busy[i])
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' refers to itself");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' refers to itself");
             return null;
         }
         m_busy[i] = true;
@@ -229,21 +228,21 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
         {
             var data = m_source.Read(entry.offset, entry.length);
             if (Crc32.Compute(data) != entry.crc) throw new InvalidDataException("is damaged (checksum mismatch)");
-            m_loaded[i] = BundleAssetDecoder.Decode(entry, data, this, out m_owned[i]);
+            m_loaded[i] = BundleAssetDecoder.Decode(entry, data, Resolve, out m_owned[i]);
             return m_loaded[i];
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' {Phrase(e.Message)}");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' {Phrase(e.Message)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' cannot be read ({e.Message})");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' cannot be read ({e.Message})");
         }
         catch (Exception e)
         {
             // Loads report failure as null, never as an exception, whatever went wrong underneath.
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' failed to load ({e.GetType().Name}: {e.Message})");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' failed to load ({e.GetType().Name}: {e.Message})");
         }
         finally
         {
@@ -254,17 +253,17 @@ public sealed class AssetBundle : EngineObject, ITemplateAssetResolver
 
     static string Phrase(string message) => message.StartsWith("is ", StringComparison.Ordinal) ? message : "cannot be loaded: " + message;
 
-    EngineObject ITemplateAssetResolver.Resolve(string contentPath, string subName, Type type)
+    EngineObject Resolve(string contentPath, Type type)
     {
-        var own = LoadAssetAt(contentPath, subName, type);
+        var own = LoadAssetAt(contentPath, type);
         if (own != null || resolver == null || Holds(contentPath)) return own;
         try
         {
-            return resolver.Resolve(contentPath, subName, type);
+            return resolver(contentPath, type);
         }
         catch (Exception e)
         {
-            Log.Error($"AssetBundle '{m_source.description}': resolving '{contentPath}' failed: {e.Message}");
+            Log.Error($"AssetBundle '{m_where}': resolving '{contentPath}' failed: {e.Message}");
             return null;
         }
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Engine.Templates;
 
 namespace Engine;
 
@@ -15,7 +14,7 @@ internal static class BundleAssetDecoder
     /// The object, and whether the bundle owns it (built-in shaders are shared and must survive an unload that
     /// destroys what the bundle loaded).
     /// </summary>
-    public static EngineObject Decode(BundleEntry entry, byte[] data, ITemplateAssetResolver resolve, out bool owned)
+    public static EngineObject Decode(BundleEntry entry, byte[] data, AssetResolver resolve, out bool owned)
     {
         owned = true;
         using var r = new BinaryReader(new MemoryStream(data, false), new UTF8Encoding(false, true));
@@ -52,14 +51,14 @@ internal static class BundleAssetDecoder
         return texture;
     }
 
-    static Sprite DecodeSprite(BinaryReader r, ITemplateAssetResolver resolve)
+    static Sprite DecodeSprite(BinaryReader r, AssetResolver resolve)
     {
         var textureRef = r.ReadString();
         var rect = new Rect(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
         float ppu = r.ReadSingle();
         var border = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-        if (resolve.Resolve(textureRef, null, typeof(Texture2D)) is not Texture2D texture)
+        if (resolve(textureRef, typeof(Texture2D)) is not Texture2D texture)
             throw new InvalidDataException($"its texture '{textureRef}' is not available");
         try
         {
@@ -71,13 +70,13 @@ internal static class BundleAssetDecoder
         }
     }
 
-    static SpriteAtlas DecodeAtlas(BinaryReader r, ITemplateAssetResolver resolve)
+    static SpriteAtlas DecodeAtlas(BinaryReader r, AssetResolver resolve)
     {
         var sprites = new Sprite[r.ReadUInt32()];
         for (int i = 0; i < sprites.Length; i++)
         {
             var spriteRef = r.ReadString();
-            sprites[i] = resolve.Resolve(spriteRef, null, typeof(Sprite)) as Sprite ?? throw new InvalidDataException($"its sprite '{spriteRef}' is not available");
+            sprites[i] = resolve(spriteRef, typeof(Sprite)) as Sprite ?? throw new InvalidDataException($"its sprite '{spriteRef}' is not available");
         }
         try
         {
@@ -98,7 +97,7 @@ internal static class BundleAssetDecoder
         return new AudioClip(data[(int)r.BaseStream.Position..], format, length, frequency, channels);
     }
 
-    static Material DecodeMaterial(BinaryReader r, BundleEntry entry, ITemplateAssetResolver resolve)
+    static Material DecodeMaterial(BinaryReader r, BundleEntry entry, AssetResolver resolve)
     {
         var shader = FindShader(r.ReadString(), entry, out _);
         var m = new Material(shader) { renderQueue = r.ReadInt32() };
@@ -111,7 +110,7 @@ internal static class BundleAssetDecoder
             var property = r.ReadString();
             var textureRef = r.ReadString();
             // A missing texture leaves the property unset: the material still draws, and the log names the gap.
-            if (resolve.Resolve(textureRef, null, typeof(Texture)) is Texture t) m.SetTexture(property, t);
+            if (resolve(textureRef, typeof(Texture)) is Texture t) m.SetTexture(property, t);
             else Log.Error($"material '{entry.name}': texture '{textureRef}' for {property} is not available");
         }
         return m;
@@ -128,7 +127,7 @@ internal static class BundleAssetDecoder
         return new Shader(shaderName);
     }
 
-    static GameObject DecodeTemplate(BinaryReader r, byte[] data, BundleEntry entry, ITemplateAssetResolver resolve)
+    static GameObject DecodeTemplate(BinaryReader r, byte[] data, BundleEntry entry, AssetResolver resolve)
     {
         var format = r.ReadString();
         var reader = TemplateReaders.Get(format) ?? throw new InvalidDataException($"no template reader is registered for format '{format}'");

@@ -1,5 +1,3 @@
-using Engine.Templates;
-
 namespace Engine;
 
 /// <summary>
@@ -10,5 +8,5 @@ namespace Engine;
 /// </summary>
 public interface ITemplateReader
 {
-    GameObject Read(byte[] data, string name, ITemplateAssetResolver resolver);
+    GameObject Read(byte[] data, string name, AssetResolver resolver);
 }

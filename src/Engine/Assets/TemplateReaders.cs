@@ -2,14 +2,12 @@ namespace Engine;
 
 /// <summary>
 /// The readers of object templates, by authoring format (the format name is stored with each template in a bundle).
-/// The engine's JSON authoring format is there from the start as "json"; other readers are registered once by the
-/// code that defines them. Lookups may come from any thread.
+/// Readers are registered once by the code that defines them (the engine's JSON format registers itself as the
+/// assembly loads); lookups may come from any thread.
 /// </summary>
 public static class TemplateReaders
 {
-    public const string json = "json";
-
-    static readonly Dictionary<string, ITemplateReader> s_readers = new(StringComparer.Ordinal) { [json] = new JsonTemplateFormat() };
+    static readonly Dictionary<string, ITemplateReader> s_readers = new(StringComparer.Ordinal);
     static readonly object s_lock = new();
 
     /// <summary>Registers (or replaces) the reader of a format.</summary>

@@ -10,7 +10,7 @@ public sealed class SplashTests : FrameworkTest
 
     sealed class BootScreenReader : ITemplateReader
     {
-        public GameObject Read(byte[] data, string name, Engine.Templates.ITemplateAssetResolver resolver)
+        public GameObject Read(byte[] data, string name, AssetResolver resolver)
         {
             var root = GameObject.CreateTemplate("GameLoad");
             root.transform.localPosition = new Vector3(5, 6, 7);

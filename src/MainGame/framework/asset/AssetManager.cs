@@ -1,6 +1,5 @@
 using Framework.Singleton;
 using Engine;
-using Engine.Templates;
 
 namespace Framework.NimboAsset;
 
@@ -10,7 +9,7 @@ namespace Framework.NimboAsset;
 /// from a later frame update. Only the first <see cref="maxLoader"/> loads and handles are looked at per frame, which
 /// bounds both the polling work and the number of bulk asset loads in flight.
 /// </summary>
-public sealed class AssetManager : ScenicSingleton<AssetManager>, ITemplateAssetResolver
+public sealed class AssetManager : ScenicSingleton<AssetManager>
 {
     readonly Dictionary<string, NimboAsyncAsset> m_complete = new(128, StringComparer.Ordinal);
     readonly List<NimboAsyncAsset> m_loading = new(16);
@@ -43,12 +42,12 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>, ITemplateAsset
     {
         base.Create();
         // Assets refer to assets of other bundles by content path; those bundles are the ones loaded here.
-        AssetBundle.defaultResolver = this;
+        AssetBundle.defaultResolver = ResolveAsset;
     }
 
-    EngineObject ITemplateAssetResolver.Resolve(string contentPath, string subName, Type type) =>
+    EngineObject ResolveAsset(string contentPath, Type type) =>
         contentPath != null && Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle
-            ? bundle.LoadAssetAt(contentPath, subName, type)
+            ? bundle.LoadAssetAt(contentPath, type)
             : null;
 
     // ----- loading -----
