@@ -74,7 +74,7 @@ public sealed class AssetBundleTests : IDisposable
         AssetBundle.defaultResolver = (path, type) =>
         {
             asked.Add(path + ":" + type.Name);
-            return otherBundle.LoadAsset(path, type);
+            return otherBundle.LoadAssetAt(path, type);
         };
         var bundle = AssetBundle.LoadFromMemory(BundleFixtures.Mixed().ToArray());
         var material = bundle.LoadAsset<Material>("glow");
