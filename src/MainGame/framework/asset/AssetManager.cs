@@ -45,6 +45,12 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
         AssetBundle.defaultResolver = ResolveAsset;
     }
 
+    protected override void OnDestroy()
+    {
+        if (AssetBundle.defaultResolver == ResolveAsset) AssetBundle.defaultResolver = null;
+        base.OnDestroy();
+    }
+
     EngineObject ResolveAsset(string contentPath, Type type) =>
         contentPath != null && Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle
             ? bundle.LoadAssetAt(contentPath, type)
