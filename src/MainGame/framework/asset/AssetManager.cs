@@ -140,7 +140,8 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
             if (!dependency.loadComplete) return;
         if (load.loadState == NimboAsyncAsset.LoadState.Wait) load.AsyncLoad();
         var spin = new SpinWait();
-        while (!load.isDone) spin.SpinOnce();
+        // Never sleep between polls: a bundle advances only when polled; only file reads run elsewhere meanwhile.
+        while (!load.isDone) spin.SpinOnce(sleep1Threshold: -1);
         Finish(load);
     }
 
