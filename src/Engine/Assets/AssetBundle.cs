@@ -89,7 +89,7 @@ public sealed class AssetBundle : EngineObject
         {
             Log.Error($"AssetBundle '{what}': {e.Message}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"AssetBundle '{what}': the file cannot be read ({e.Message})");
         }

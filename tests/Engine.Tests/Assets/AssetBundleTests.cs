@@ -143,6 +143,8 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Null(request.assetBundle);
         Assert.Contains(m_log.errors, e => e.Contains(path) && e.Contains("does not exist"));
         Assert.Null(AssetBundle.LoadFromMemory(null));
+        Assert.Null(AssetBundle.LoadFromFile("bad\0name.nimbo3d"));
+        Assert.Contains(m_log.errors, e => e.Contains("cannot be read"));
     }
 
     [Fact]
