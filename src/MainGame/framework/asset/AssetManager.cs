@@ -45,6 +45,12 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
         AssetBundle.defaultResolver = ResolveAsset;
     }
 
+    protected override void OnDestroy()
+    {
+        if (AssetBundle.defaultResolver == ResolveAsset) AssetBundle.defaultResolver = null;
+        base.OnDestroy();
+    }
+
     EngineObject ResolveAsset(string contentPath, Type type) =>
         contentPath != null && Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle
             ? bundle.LoadAssetAt(contentPath, type)
@@ -134,7 +140,8 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
             if (!dependency.loadComplete) return;
         if (load.loadState == NimboAsyncAsset.LoadState.Wait) load.AsyncLoad();
         var spin = new SpinWait();
-        while (!load.isDone) spin.SpinOnce();
+        // Never sleep between polls: a bundle advances only when polled; only file reads run elsewhere meanwhile.
+        while (!load.isDone) spin.SpinOnce(sleep1Threshold: -1);
         Finish(load);
     }
 
