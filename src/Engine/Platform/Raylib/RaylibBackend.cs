@@ -39,7 +39,7 @@ internal sealed unsafe partial class RaylibBackend : IRenderBackend, IDisposable
     {
         if (texture == null || textures.Get(texture) is not { } device) return;
         // The image's top row is its last in memory (bottom-up, as the engine keeps pixels): read it flipped.
-        var source = new Rectangle(0, device.Height, device.Width, -device.Height);
+        var source = new Rectangle(0, 0, device.Width, -device.Height);
         RL.DrawTexturePro(device, source, ToRaylib(rect), Vector2.Zero, 0f, ToRaylib(tint));
     }
 
