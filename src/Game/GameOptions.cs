@@ -4,14 +4,15 @@ namespace Game;
 
 /// <summary>
 /// The executable's own flags, for tests and tools: "--frames N" quits after N frames, "--screenshot PATH" saves the
-/// last frame (of a run limited by --frames) as a PNG, "--size WxH" sets the window size. Every other argument is
-/// left for the launch configuration.
+/// last frame (of a run limited by --frames) as a PNG, "--size WxH" sets the window size, "--fps N" the frame rate
+/// the window paces to. Every other argument is left for the launch configuration.
 /// </summary>
 public sealed class GameOptions
 {
     public int frames { get; private set; }
     public string screenshot { get; private set; }
     public (int width, int height)? size { get; private set; }
+    public int? frameRate { get; private set; }
     public List<string> rest { get; } = new();
 
     /// <summary>Reads the flags; a malformed one is an error whose message names it.</summary>
@@ -23,8 +24,10 @@ public sealed class GameOptions
             switch (args[i])
             {
                 case "--frames":
-                    o.frames = int.TryParse(Value(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
-                        ? n : throw new ArgumentException("--frames needs a whole number of frames above 0");
+                    o.frames = Count(args, ref i, "frames");
+                    break;
+                case "--fps":
+                    o.frameRate = Count(args, ref i, "frames per second");
                     break;
                 case "--screenshot":
                     o.screenshot = Value(args, ref i);
@@ -47,6 +50,13 @@ public sealed class GameOptions
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new ArgumentException($"{args[i]} needs a value");
         return args[++i];
+    }
+
+    static int Count(IReadOnlyList<string> args, ref int i, string unit)
+    {
+        var flag = args[i];
+        return int.TryParse(Value(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n : throw new ArgumentException($"{flag} needs a whole number of {unit} above 0");
     }
 
     static (int, int) ParseSize(string text)

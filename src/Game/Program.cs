@@ -32,13 +32,15 @@ public static class Program
         }
         using (host)
         {
-            LaunchScene.Build(options.rest.Contains("--show-gui"));
+            if (options.frameRate is int fps) Application.targetFrameRate = fps;
+            App.showGUI = options.rest.Contains("--show-gui");
+            LaunchScene.Build();
             for (int i = 0; options.frames == 0 || i < options.frames; i++)
             {
                 if (options.screenshot != null && i == options.frames - 1) host.CaptureNextFrame(options.screenshot);
                 if (!host.RunFrame()) break;
             }
-            Log.Info($"Game: {host.frameCount} frames at {host.averageFrameRate:F1} frames per second");
+            Log.Info($"Game: {host.frameCount} frames at {host.averageFrameRate:F1} frames per second; the overlay's meter read {LogViewer.frameRate:F1}");
         }
         return 0;
     }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>The window host run inside the test process.</summary>
+public sealed class WindowHostTests : IDisposable
+{
+    readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    sealed class Labels : Behaviour
+    {
+        public string[] texts = Array.Empty<string>();
+        protected override void OnGUI()
+        {
+            for (int i = 0; i < texts.Length; i++)
+                GUI.Label(new Rect(10 + 100 * i, 10, 90, 80), texts[i], new GUIStyle { fontSize = 64 });
+        }
+    }
+
+    [DisplayFact]
+    public void ChineseTextDrawsWithItsOwnGlyphs()
+    {
+        var shot = m_folder.File("text.png");
+        using (var host = new WindowHost(new WindowSettings { width = 400, height = 100 }))
+        {
+            // "中" and "文" drawn as a missing-glyph box or question mark would look alike; "?" is that fallback.
+            new GameObject("labels").AddComponent<Labels>().texts = new[] { "中", "文", "?" };
+            host.RunFrame();
+            host.CaptureNextFrame(shot);
+            host.RunFrame();
+        }
+        var image = new Screenshot(shot);
+        bool[] Ink(int box) => Enumerable.Range(0, 90 * 80).Select(i => image[10 + 100 * box + i % 90, 10 + i / 90].r > 128).ToArray();
+        var zhong = Ink(0);
+        var wen = Ink(1);
+        var question = Ink(2);
+
+        Assert.True(zhong.Count(x => x) > 300, "中 left almost no ink");
+        Assert.True(wen.Count(x => x) > 300, "文 left almost no ink");
+        Assert.True(zhong.Zip(wen).Count(p => p.First != p.Second) > 200, "中 and 文 look the same");
+        Assert.True(zhong.Zip(question).Count(p => p.First != p.Second) > 200, "中 looks like the missing-glyph mark");
+    }
+
+    [DisplayFact]
+    public void TheWindowReportsItsSizeAndKeepsTheClipboard()
+    {
+        using var host = new WindowHost(new WindowSettings { width = 320, height = 200 });
+        host.RunFrame();
+
+        Assert.Equal((320, 200), (Screen.width, Screen.height));
+        Application.clipboard = "复制 copy ✓";
+        Assert.Equal("复制 copy ✓", Application.clipboard);
+    }
+
+    [DisplayFact]
+    public void QuitEndsTheLoopAndIsAnnouncedOnce()
+    {
+        int announced = 0;
+        using (var host = new WindowHost(new WindowSettings { width = 160, height = 120 }))
+        {
+            Application.quitting += () => announced++;
+            Assert.True(host.RunFrame());
+            Application.Quit();
+            Assert.False(host.RunFrame());
+            Assert.Equal(1, host.frameCount);
+        }
+        Assert.Equal(1, announced);
+    }
+
+    [DisplayFact]
+    public void TheLoopIsPacedToTheTargetRateAndFramesGetTheTimeBetweenThem()
+    {
+        using var host = new WindowHost(new WindowSettings { width = 160, height = 120 });
+        Application.targetFrameRate = 20;
+        host.Run(11);
+
+        // Pacing can make frames late on a busy machine, never early.
+        Assert.InRange(host.averageFrameRate, 5, 20.5);
+        Assert.InRange(Time.unscaledTime, 11 * 0.049f, 11 * 0.25f);
+    }
+
+    [DisplayFact]
+    public void ASecondHostIsRefusedWithoutOpeningAWindow()
+    {
+        using var first = new WindowHost(new WindowSettings { width = 160, height = 120 });
+        var e = Assert.Throws<InvalidOperationException>(() => new WindowHost(new WindowSettings()));
+        Assert.Contains("Another engine host", e.Message);
+        Assert.True(first.RunFrame());
+    }
+}
