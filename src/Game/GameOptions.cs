@@ -4,15 +4,14 @@ namespace Game;
 
 /// <summary>
 /// The executable's own flags, for tests and tools: "--frames N" quits after N frames, "--screenshot PATH" saves the
-/// last frame (of a run limited by --frames) as a PNG, "--size WxH" sets the window size, "--fps N" the frame rate
-/// the window paces to. Every other argument is left for the launch configuration.
+/// last frame of such a run as a PNG, and "--size WxH" is short for the launch configuration's
+/// "--window-width W --window-height H". Every other argument is left for the launch configuration.
 /// </summary>
 public sealed class GameOptions
 {
     public int frames { get; private set; }
     public string screenshot { get; private set; }
-    public (int width, int height)? size { get; private set; }
-    public int? frameRate { get; private set; }
+    /// <summary>The arguments for the launch configuration, with --size spelled out.</summary>
     public List<string> rest { get; } = new();
 
     /// <summary>Reads the flags; a malformed one is an error whose message names it.</summary>
@@ -24,16 +23,18 @@ public sealed class GameOptions
             switch (args[i])
             {
                 case "--frames":
-                    o.frames = Count(args, ref i, "frames");
-                    break;
-                case "--fps":
-                    o.frameRate = Count(args, ref i, "frames per second");
+                    o.frames = int.TryParse(Value(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? n : throw new ArgumentException("--frames needs a whole number of frames above 0");
                     break;
                 case "--screenshot":
                     o.screenshot = Value(args, ref i);
                     break;
                 case "--size":
-                    o.size = ParseSize(Value(args, ref i));
+                    var size = Value(args, ref i);
+                    var parts = size.Split('x');
+                    if (parts.Length != 2 || !parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit)))
+                        throw new ArgumentException($"--size wants WIDTHxHEIGHT in pixels, such as 640x360, not \"{size}\"");
+                    o.rest.AddRange(new[] { "--window-width", parts[0], "--window-height", parts[1] });
                     break;
                 default:
                     o.rest.Add(args[i]);
@@ -52,21 +53,8 @@ public sealed class GameOptions
         return args[++i];
     }
 
-    static int Count(IReadOnlyList<string> args, ref int i, string unit)
-    {
-        var flag = args[i];
-        return int.TryParse(Value(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
-            ? n : throw new ArgumentException($"{flag} needs a whole number of {unit} above 0");
-    }
-
-    static (int, int) ParseSize(string text)
-    {
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 1 and <= Engine.WindowSettings.MaxSide && h is >= 1 and <= Engine.WindowSettings.MaxSide)
-            return (w, h);
-        throw new ArgumentException($"--size wants WIDTHxHEIGHT in pixels (1 to {Engine.WindowSettings.MaxSide}), not \"{text}\"");
-    }
+    public const string Usage =
+        "  --frames N        quit after N frames\n" +
+        "  --screenshot PATH save the last of those frames as a PNG\n" +
+        "  --size WxH        window size, short for --window-width W --window-height H";
 }

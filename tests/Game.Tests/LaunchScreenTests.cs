@@ -42,12 +42,15 @@ public sealed class LaunchScreenTests : IDisposable
     }
 
     [DisplayTheory]
-    [InlineData(60)]
-    [InlineData(30)] // well under the smooth rate, so the red case is seen on any machine
-    public void TheOverlayShowsTheFrameRateInTheColourOfItsSmoothness(int targetRate)
+    [InlineData(60, false)]
+    [InlineData(30, true)] // well under the smooth rate, so the red case is seen on any machine
+    public void TheOverlayShowsTheFrameRateInTheColourOfItsSmoothness(int targetRate, bool fromFile)
     {
-        // Long enough for the meter to measure a few half-second windows.
-        var shot = Run(out var run, "--show-gui", "--fps", $"{targetRate}", "--frames", $"{targetRate * 2}", "--size", "640x360");
+        // Both settings come from a configuration file, or both from flags; long enough for the meter to measure.
+        var file = m_folder.File("launch.json");
+        File.WriteAllText(file, $"{{ \"showGUI\": true, \"targetFrameRate\": {targetRate} }}");
+        string[] settings = fromFile ? ["--config", file] : ["--show-gui", "--target-frame-rate", $"{targetRate}"];
+        var shot = Run(out var run, [.. settings, "--frames", $"{targetRate * 2}", "--size", "640x360"]);
 
         var match = Regex.Match(run.output, @"the overlay's meter read (\d+(\.\d+)?)");
         Assert.True(match.Success, $"the game did not report its meter:\n{run.output}");

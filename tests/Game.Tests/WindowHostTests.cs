@@ -44,6 +44,32 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(zhong.Zip(question).Count(p => p.First != p.Second) > 200, "中 looks like the missing-glyph mark");
     }
 
+    [DisplayTheory]
+    [InlineData("no-such-font.ttf")]
+    [InlineData("splash.png")] // a file, but no font
+    public void AFontThatCannotBeUsedFallsBackToTheBuiltInOne(string file)
+    {
+        var shot = m_folder.File("text.png");
+        var warnings = new List<string>();
+        Log.messageReceived += Keep;
+        try
+        {
+            using var host = new WindowHost(new WindowSettings { width = 200, height = 100, fontPath = Path.Combine(AppContext.BaseDirectory, file) });
+            new GameObject("labels").AddComponent<Labels>().texts = new[] { "A" };
+            host.CaptureNextFrame(shot);
+            host.RunFrame();
+        }
+        finally
+        {
+            Log.messageReceived -= Keep;
+        }
+        Assert.Contains(warnings, w => w.Contains(file) && w.Contains("built-in font"));
+        var image = new Screenshot(shot);
+        Assert.True(image.Count(10, 10, 100, 90, c => c.r > 128) > 100, "the fallback font drew nothing");
+
+        void Keep(string text, string trace, LogType level) { if (level == LogType.Warning) warnings.Add(text); }
+    }
+
     [DisplayFact]
     public void TheWindowReportsItsSizeAndKeepsTheClipboard()
     {

@@ -48,7 +48,7 @@ public sealed class FontCollectionTests
     public void ALoneFontIsTakenAsItIs()
     {
         var lone = new byte[64];
-        BinaryPrimitives.WriteUInt32BigEndian(lone, 0x00010000);
+        WriteFont(lone, 0, 40, new byte[] { 1, 2, 3 });
         Assert.Same(lone, FontCollection.ExtractFont(lone, 0));
     }
 
@@ -60,4 +60,16 @@ public sealed class FontCollectionTests
     [InlineData(0, 8)]    // not even a header
     public void AMalformedCollectionGivesNothing(int index, int length) =>
         Assert.Null(FontCollection.ExtractFont(Collection(out _)[..length], index));
+
+    [Fact]
+    public void WhatIsNotAFontWithinItsDataGivesNothing()
+    {
+        var png = new byte[64];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(png, 0);
+        Assert.Null(FontCollection.ExtractFont(png, 0));
+
+        var font = new byte[72];
+        WriteFont(font, 0, 40, new byte[30]);
+        Assert.Null(FontCollection.ExtractFont(font[..64], 0)); // its one table would end at byte 70
+    }
 }

@@ -15,10 +15,10 @@ internal sealed unsafe partial class RaylibBackend : IRenderBackend, IDisposable
     readonly RaylibFont m_font;
     string m_capturePath;
 
-    public RaylibBackend(RaylibWindow window)
+    public RaylibBackend(RaylibWindow window, string fontPath)
     {
         m_window = window;
-        m_font = RaylibFont.Load();
+        m_font = RaylibFont.Load(fontPath);
     }
 
     public Vector2Int screenSize => m_window.size;

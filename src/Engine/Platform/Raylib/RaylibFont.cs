@@ -38,10 +38,14 @@ internal sealed class RaylibFont : IDisposable
     /// <summary>Extra space between characters: the built-in bitmap font needs it, TrueType advances include it.</summary>
     public float Spacing(float fontSize) => m_file == null ? fontSize / 10f : 0f;
 
-    /// <summary>Finds and loads the system font; falls back to the built-in font, with a warning, when there is none.</summary>
-    public static RaylibFont Load()
+    /// <summary>
+    /// Loads the font file at <paramref name="path"/>, or, when null, the system font found through fontconfig;
+    /// falls back to the built-in font, with a warning, when there is none.
+    /// </summary>
+    public static RaylibFont Load(string path)
     {
-        var (path, index) = FindSystemFont();
+        int index = 0;
+        if (path == null) (path, index) = FindSystemFont();
         if (path == null) return new RaylibFont(null, null);
         try
         {
