@@ -9,7 +9,7 @@ namespace Engine;
 /// Draws frames into the window: clearing, the immediate-mode GUI (rectangles, text, images) and screenshots.
 /// Other parts of this class draw the UI's meshes.
 /// </summary>
-internal sealed unsafe partial class RaylibBackend : IRenderBackend, IDisposable
+internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
 {
     readonly RaylibWindow m_window;
     readonly RaylibFont m_font;

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
