@@ -17,9 +17,15 @@ public sealed class SplashPicture : Behaviour, IDrawPass
 
     protected override void OnDisable() => EngineLoop.RemoveDrawPass(this);
 
+    // The picture is shown once: its pixels go with the splash.
+    protected override void OnDestroy()
+    {
+        if (picture) Destroy(picture);
+    }
+
     public void Draw(IRenderBackend backend)
     {
-        if (picture == null) return;
+        if (!picture) return;
         var screen = backend.screenSize;
         float scale = MathF.Min((float)screen.x / picture.width, (float)screen.y / picture.height);
         float w = picture.width * scale, h = picture.height * scale;

@@ -71,6 +71,39 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void AnImageOnScreenFollowsItsPixelsAndItsSize()
+    {
+        Color32 Centre(WindowHost host)
+        {
+            var shot = m_folder.File("frame.png");
+            host.CaptureNextFrame(shot);
+            host.RunFrame();
+            return new Screenshot(shot)[100, 50];
+        }
+        using var host = new WindowHost(new WindowSettings { width = 200, height = 100 });
+        var texture = new Texture2D(4, 2);
+        texture.Fill(new Color32(255, 0, 0, 255));
+        texture.Apply();
+        new GameObject("picture").AddComponent<SplashPicture>().picture = texture;
+        Assert.Equal(new Color32(255, 0, 0, 255), Centre(host));
+
+        // Written but not applied: the screen keeps the old pixels.
+        texture.Fill(new Color32(0, 255, 0, 255));
+        Assert.Equal(new Color32(255, 0, 0, 255), Centre(host));
+        texture.Apply();
+        Assert.Equal(new Color32(0, 255, 0, 255), Centre(host));
+
+        // A new size means a new device copy.
+        Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "splash.png"))));
+        Assert.Equal(new Color32(255, 255, 255, 255), Centre(host));
+
+        // Destroyed at the end of a frame: gone from the next one on.
+        EngineObject.Destroy(texture);
+        host.RunFrame();
+        Assert.Equal(new Color32(0, 0, 0, 255), Centre(host));
+    }
+
+    [DisplayFact]
     public void TheWindowReportsItsSizeAndKeepsTheClipboard()
     {
         using var host = new WindowHost(new WindowSettings { width = 320, height = 200 });

@@ -16,6 +16,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
         public RaylibTextures owner;
         public Raylib_cs.Texture2D texture;
         public int version;
+        public FilterMode? filter;
+        public TextureWrapMode? wrap;
     }
 
     readonly List<Raylib_cs.Texture2D> m_released = new();
@@ -26,10 +28,26 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>The device texture for <paramref name="texture"/>, uploaded as needed; null when it cannot be drawn.</summary>
     public Raylib_cs.Texture2D? Get(Texture texture)
     {
-        if (m_disposed || texture is not Engine.Texture2D image) return null;
+        if (m_disposed || !texture || texture is not Engine.Texture2D image) return null;
         var device = image.nativeHandle is DeviceTexture d && d.owner == this ? d : null;
-        if (device != null && device.version == image.contentVersion) return device.texture;
+        if (device == null || device.version != image.contentVersion) device = Upload(image, device);
+        if (device == null) return null;
+        if (device.filter != image.filterMode)
+        {
+            device.filter = image.filterMode;
+            // Uploads carry no mipmaps, so trilinear filtering is bilinear here.
+            RL.SetTextureFilter(device.texture, image.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        if (device.wrap != image.wrapMode)
+        {
+            device.wrap = image.wrapMode;
+            RL.SetTextureWrap(device.texture, image.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        return device.texture;
+    }
 
+    DeviceTexture Upload(Engine.Texture2D image, DeviceTexture device)
+    {
         if (device != null && (device.texture.Width != image.width || device.texture.Height != image.height))
         {
             RL.UnloadTexture(device.texture);
@@ -54,9 +72,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             RL.UpdateTexture(device.texture, image.GetPixels32());
         }
         device.version = image.contentVersion;
-        RL.SetTextureFilter(device.texture, image.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        RL.SetTextureWrap(device.texture, image.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        return device.texture;
+        return device;
     }
 
     /// <summary>Frees the copies of textures destroyed since the last call; run where no draw still needs them.</summary>
