@@ -28,7 +28,8 @@ public sealed class LaunchScreenTests : IDisposable
     [InlineData(640, 480, 60)]  // a taller window: the picture keeps its shape, centred between bars
     public void TheSplashPictureFillsTheWindowWithoutStretching(int width, int height, int top)
     {
-        var shot = Run(out _, "--frames", "20", "--size", $"{width}x{height}");
+        // Two seconds: past the splash's delay. Without a boot screen among the built-in resources it stays.
+        var shot = Run(out _, "--frames", "120", "--size", $"{width}x{height}");
 
         Assert.Equal((width, height), (shot.width, shot.height));
         Assert.True(Screenshot.Near(shot[5, top + 2], SkyTop.r, SkyTop.g, SkyTop.b), $"top of the sky is {shot[5, top + 2]}");
