@@ -8,7 +8,10 @@ sealed class GameRun
     public int exitCode { get; private init; }
     public string output { get; private init; }
 
-    public static GameRun Start(string dataFolder, params string[] args)
+    public static GameRun Start(string dataFolder, params string[] args) => StartOn(null, dataFolder, args);
+
+    /// <summary>Runs the game with DISPLAY set to <paramref name="display"/> ("" for none; null keeps the test's own).</summary>
+    public static GameRun StartOn(string display, string dataFolder, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -21,6 +24,8 @@ sealed class GameRun
         foreach (var a in args) start.ArgumentList.Add(a);
         // The game's writable folder goes under the test's own folder, not the user's.
         start.Environment["XDG_DATA_HOME"] = dataFolder;
+        if (display == "") start.Environment.Remove("DISPLAY");
+        else if (display != null) start.Environment["DISPLAY"] = display;
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

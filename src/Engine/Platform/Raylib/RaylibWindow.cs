@@ -10,6 +10,8 @@ internal sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(WindowSettings settings)
     {
+        var problem = X11Display.Problem();
+        if (problem != null) throw new InvalidOperationException($"cannot open a window: {problem}");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The host paces frames itself, so no vsync; the window keeps running when it loses focus.
         var flags = ConfigFlags.AlwaysRunWindow;
@@ -17,7 +19,7 @@ internal sealed class RaylibWindow : IDisposable
         RL.SetConfigFlags(flags);
         RL.InitWindow(settings.width, settings.height, settings.title);
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException($"cannot open a {settings.width}x{settings.height} window (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")})");
+            throw new InvalidOperationException($"cannot open a {settings.width}x{settings.height} window");
         // Escape is the game's back key, not a way to quit.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);

@@ -1,7 +1,7 @@
 namespace Game.Tests;
 
-/// <summary>What the executable does with a launch configuration it cannot use: it says why and does not start.</summary>
-public sealed class LaunchConfigurationTests : IDisposable
+/// <summary>What the executable does when it cannot start (a bad launch configuration, no display): it says why and stops.</summary>
+public sealed class StartupFailureTests : IDisposable
 {
     readonly TempFolder m_folder = new();
 
@@ -31,5 +31,15 @@ public sealed class LaunchConfigurationTests : IDisposable
         run = GameRun.Start(m_folder.path, "--config", m_folder.File("missing.json"));
         Assert.Equal(2, run.exitCode);
         Assert.Contains("missing.json", run.output);
+    }
+
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":987", "cannot open the display \":987\"")]
+    public void WithoutADisplayTheGameSaysSoAndStops(string display, string message)
+    {
+        var run = GameRun.StartOn(display, m_folder.path, "--frames", "5");
+        Assert.Equal(1, run.exitCode);
+        Assert.Contains(message, run.output);
     }
 }
