@@ -26,7 +26,8 @@ public sealed class TextAsset : Asset
 
     public long dataSize => m_bytes.LongLength;
 
-    static string DecodeUtf8(byte[] b)
+    /// <summary>UTF-8 text of content bytes, without a leading byte-order mark.</summary>
+    internal static string DecodeUtf8(byte[] b)
     {
         var span = b.AsSpan();
         if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];

@@ -36,7 +36,8 @@ internal static class Cloner
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyObjects(original, map);
         copy.name = original.name + "(Clone)";
-        foreach (var pair in map)
+        // Copying fields adds the copies of nested serialisable objects to the map, so walk a snapshot of it.
+        foreach (var pair in map.ToArray())
             if (pair.Key is Component src && pair.Value is Component dst && src is not Transform)
                 CopyFields(src, dst, map);
 

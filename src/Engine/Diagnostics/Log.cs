@@ -23,6 +23,10 @@ public static class Log
     public static void Error(object message) => Write(LogType.Error, message);
     public static void Assert(bool condition, object message) { if (!condition) Write(LogType.Assert, message); }
 
+    /// <summary>Exceptions always pass; with the filter at <see cref="LogType.Exception"/> nothing else does.</summary>
+    public static bool Passes(LogType level) =>
+        level == LogType.Exception || (filterLevel != LogType.Exception && (int)level <= (int)filterLevel);
+
     public static void Exception(Exception e)
     {
         if (e == null) return;
@@ -31,7 +35,7 @@ public static class Log
 
     public static void Write(LogType level, object message)
     {
-        if (level != LogType.Exception && (int)level > (int)filterLevel) return;
+        if (!Passes(level)) return;
         var text = message?.ToString() ?? "Null";
         var trace = level == LogType.Error || level == LogType.Assert ? new StackTrace(2, false).ToString() : "";
         Emit(level, text, trace);

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Log levels; a filter lets through levels whose number is at most its own (exceptions always pass).</summary>
+/// <summary>Log levels; a filter lets through levels whose number is at most its own (exceptions always pass; a filter at Exception lets only exceptions through).</summary>
 public enum LogType
 {
     Error = 0,

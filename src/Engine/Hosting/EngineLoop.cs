@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>
 /// The frame loop. One <see cref="Step"/> runs a frame: time, input, starts, updates, tasks, late updates, drawing
 /// (draw passes, then the immediate-mode GUI), end-of-frame waits, end-of-frame callbacks and deferred destroys.
+/// Web requests finished off the main thread are published, and asset requests advanced, at the start of the frame.
 /// A host owns the loop: the window host paces it in real time, the headless host steps it from tests.
 /// </summary>
 public static class EngineLoop
@@ -42,6 +43,9 @@ public static class EngineLoop
     {
         if (s_host != host) return;
         World.Reset();
+        AssetRequestPump.Reset();
+        Resources.Reset();
+        AssetBundle.defaultResolver = null;
         s_passes.Clear();
         Time.Reset();
         Input.Reset();
@@ -62,6 +66,8 @@ public static class EngineLoop
         Time.realtimeSinceStartupAsDouble = s_host.clock.now - s_startReal;
 
         Input.BeginFrame(s_host.input);
+        Web.WebRequest.DeliverFinished();
+        AssetRequestPump.Tick();
         World.RunStarts();
         World.RunCallbacks(CallbackMask.Update);
         World.RunCoroutines();

@@ -49,6 +49,9 @@ public static class Input
 
     public static IReadOnlyList<Touch> touches => s_touches;
 
+    /// <summary>True when this frame's touches are the mouse's (a held left button), not fingers on a screen.</summary>
+    public static bool touchesFromMouse { get; private set; }
+
     /// <summary>Reports every current touch as Canceled in the next frame (the app lost focus, say).</summary>
     public static void CancelTouches() => s_cancelTouches = true;
 
@@ -66,6 +69,7 @@ public static class Input
     static void BuildTouches()
     {
         s_touches.Clear();
+        touchesFromMouse = false;
         if (s_now.touches.Count > 0 || s_before.touches.Count > 0)
         {
             foreach (var (id, pos) in s_now.touches)
@@ -82,6 +86,7 @@ public static class Input
         {
             bool now = s_now.mouseButtons[0], before = s_before.mouseButtons[0];
             var delta = s_now.mousePosition - s_before.mousePosition;
+            touchesFromMouse = now || before;
             if (now && !before) AddTouch(0, s_now.mousePosition, Vector2.Zero, TouchPhase.Began);
             else if (now) AddTouch(0, s_now.mousePosition, delta, delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary);
             else if (before) AddTouch(0, s_now.mousePosition, delta, TouchPhase.Ended);
@@ -104,6 +109,7 @@ public static class Input
         s_touches.Clear();
         s_lastTouchPositions.Clear();
         s_cancelTouches = false;
+        touchesFromMouse = false;
         multiTouchEnabled = true;
     }
 }

@@ -1,0 +1,256 @@
+namespace Engine;
+
+/// <summary>
+/// An open bundle file (".nimbo3d"): its table of contents is read when it opens, each asset's bytes only when that
+/// asset is loaded. An asset is made once and then shared; references between assets go by content path, to this
+/// bundle's own assets first and then to <see cref="resolver"/>. Failures never throw: opening a missing, truncated,
+/// damaged or unknown-version file logs an error naming the file and gives null; an asset that cannot be made logs
+/// an error and gives null.
+/// </summary>
+public sealed class AssetBundle : EngineObject
+{
+    /// <summary>Payload bytes an asynchronous load decodes per step (at least one asset), so big bundles span frames.</summary>
+    internal static int sliceBytes = 1 << 20;
+
+    readonly BundleSource m_source;
+    readonly BundleToc m_toc;
+    readonly EngineObject[] m_loaded;
+    readonly bool[] m_owned;
+    readonly bool[] m_busy;
+
+    AssetBundle(BundleSource source, BundleToc toc)
+    {
+        m_source = source;
+        m_toc = toc;
+        m_loaded = new EngineObject[toc.entries.Length];
+        m_owned = new bool[toc.entries.Length];
+        m_busy = new bool[toc.entries.Length];
+        name = toc.bundleName;
+        resolver = defaultResolver;
+    }
+
+    /// <summary>The resolver new bundles start with; the framework's asset manager sets it once.</summary>
+    public static AssetResolver defaultResolver { get; set; }
+
+    /// <summary>Finds the assets of other bundles that this bundle's assets refer to.</summary>
+    public AssetResolver resolver { get; set; }
+
+    public bool isStreamedSceneAssetBundle => (m_toc.flags & BundleFormat.FlagStreamedScene) != 0;
+
+    /// <summary>True once <see cref="Unload"/> ran; nothing more can be loaded.</summary>
+    public bool unloaded => m_destroyed;
+
+    internal BundleSource source => m_source;
+    internal IReadOnlyList<BundleEntry> entries => m_toc.entries;
+
+    // ----- opening -----
+
+    public static AssetBundle LoadFromFile(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Error("AssetBundle: LoadFromFile was given no path");
+            return null;
+        }
+        return Open(path, () => BundleSource.FromFile(path));
+    }
+
+    /// <summary>Opens a bundle held in memory. The bundle keeps <paramref name="binary"/>: do not change it afterwards.</summary>
+    public static AssetBundle LoadFromMemory(byte[] binary)
+    {
+        if (binary == null)
+        {
+            Log.Error("AssetBundle: LoadFromMemory was given no bytes");
+            return null;
+        }
+        return Open("<memory>", () => BundleSource.FromMemory(binary));
+    }
+
+    /// <summary>Opens the file in a later frame (or as soon as the request is polled or its bundle is read).</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path) => new(() => LoadFromFile(path));
+
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] binary) => new(() => LoadFromMemory(binary));
+
+    static AssetBundle Open(string what, Func<BundleSource> makeSource)
+    {
+        try
+        {
+            var source = makeSource();
+            return new AssetBundle(source, BundleToc.Read(source));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Error($"AssetBundle '{what}': the file does not exist");
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"AssetBundle '{what}': {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"AssetBundle '{what}': the file cannot be read ({e.Message})");
+        }
+        return null;
+    }
+
+    // ----- queries -----
+
+    /// <summary>The content paths of the bundle's assets, in stored order, each once.</summary>
+    public string[] GetAllAssetNames() => m_toc.entries.Select(e => e.path).Distinct(StringComparer.Ordinal).ToArray();
+
+    /// <summary>Content paths outside this bundle that its assets refer to (the bundles that hold them must be loaded first).</summary>
+    public string[] GetExternalReferences() => (string[])m_toc.externals.Clone();
+
+    /// <summary>Whether an asset has that name or content path (letter case ignored).</summary>
+    public bool Contains(string name) => Find(name, typeof(EngineObject)) >= 0;
+
+    // ----- loading -----
+
+    public EngineObject LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+
+    public T LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
+
+    /// <summary>The first asset with that name or content path (letter case ignored) of the type, or null.</summary>
+    public EngineObject LoadAsset(string name, Type type)
+    {
+        int i = Find(name, type);
+        return i < 0 ? null : Load(i);
+    }
+
+    public EngineObject[] LoadAllAssets() => LoadAllAssets(typeof(EngineObject));
+
+    public T[] LoadAllAssets<T>() where T : EngineObject => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
+
+    /// <summary>Every asset of the type, in stored order; assets that fail to load are left out (and logged).</summary>
+    public EngineObject[] LoadAllAssets(Type type)
+    {
+        var list = new List<EngineObject>(m_loaded.Length);
+        foreach (int i in Matching(type))
+        {
+            var obj = Load(i);
+            if (obj != null) list.Add(obj);
+        }
+        return list.ToArray();
+    }
+
+    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
+
+    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
+
+    public AssetBundleRequest LoadAssetAsync(string name, Type type)
+    {
+        int i = Find(name, type);
+        return new AssetBundleRequest(this, i < 0 ? Array.Empty<int>() : new[] { i });
+    }
+
+    public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync(typeof(EngineObject));
+
+    public AssetBundleRequest LoadAllAssetsAsync<T>() where T : EngineObject => LoadAllAssetsAsync(typeof(T));
+
+    /// <summary>Loads every asset of the type over the coming frames; <see cref="AssetBundleRequest.allAssets"/> holds them in stored order.</summary>
+    public AssetBundleRequest LoadAllAssetsAsync(Type type) => new(this, Matching(type).ToArray());
+
+    /// <summary>
+    /// Closes the bundle. With <paramref name="unloadAllLoadedObjects"/> the objects made from it are destroyed
+    /// (shared built-in shaders excepted); otherwise they stay usable. Loads still under way end with what they have.
+    /// </summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (m_destroyed) return;
+        m_destroyed = true;
+        for (int i = 0; i < m_loaded.Length; i++)
+        {
+            if (unloadAllLoadedObjects && m_owned[i] && m_loaded[i] is { } obj) DestroyImmediate(obj);
+            m_loaded[i] = null;
+        }
+    }
+
+    internal override void DestroyNow() => Unload(false);
+
+    // ----- internals -----
+
+    int Find(string name, Type type)
+    {
+        if (string.IsNullOrEmpty(name) || type == null) return -1;
+        var entries = m_toc.entries;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            if ((string.Equals(e.name, name, StringComparison.OrdinalIgnoreCase) || string.Equals(e.path, name, StringComparison.OrdinalIgnoreCase))
+                && type.IsAssignableFrom(e.type)) return i;
+        }
+        return -1;
+    }
+
+    IEnumerable<int> Matching(Type type)
+    {
+        type ??= typeof(EngineObject);
+        for (int i = 0; i < m_toc.entries.Length; i++)
+            if (type.IsAssignableFrom(m_toc.entries[i].type)) yield return i;
+    }
+
+    /// <summary>The object of entry <paramref name="i"/>, made on first use; null (logged) when it cannot be made.</summary>
+    internal EngineObject Load(int i)
+    {
+        var entry = m_toc.entries[i];
+        if (m_destroyed)
+        {
+            Log.Error($"AssetBundle '{m_source.description}': cannot load '{entry.name}', the bundle was unloaded");
+            return null;
+        }
+        if (m_loaded[i] is { } done && !IsNullOrDestroyed(done)) return done;
+        if (m_busy[i])
+        {
+            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' refers to itself");
+            return null;
+        }
+        m_busy[i] = true;
+        try
+        {
+            var data = m_source.Read(entry.offset, entry.length);
+            if (Crc32.Compute(data) != entry.crc) throw new InvalidDataException("is damaged (checksum mismatch)");
+            m_loaded[i] = BundleAssetDecoder.Decode(entry, data, Resolve, out m_owned[i]);
+            return m_loaded[i];
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' {Phrase(e.Message)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' cannot be read ({e.Message})");
+        }
+        catch (Exception e)
+        {
+            // Loads report failure as null, never as an exception, whatever went wrong underneath.
+            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' failed to load ({e.GetType().Name}: {e.Message})");
+        }
+        finally
+        {
+            m_busy[i] = false;
+        }
+        return null;
+    }
+
+    static string Phrase(string message) => message.StartsWith("is ", StringComparison.Ordinal) ? message : "cannot be loaded: " + message;
+
+    EngineObject Resolve(string contentPath, Type type)
+    {
+        if (string.IsNullOrEmpty(contentPath)) return null;
+        var entries = m_toc.entries;
+        for (int i = 0; i < entries.Length; i++)
+            if (string.Equals(entries[i].path, contentPath, StringComparison.OrdinalIgnoreCase) && type.IsAssignableFrom(entries[i].type))
+                return Load(i);
+        var external = resolver;
+        if (external == null) return null;
+        try
+        {
+            return external(contentPath, type);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"AssetBundle '{m_source.description}': resolving '{contentPath}' failed: {e.Message}");
+            return null;
+        }
+    }
+}

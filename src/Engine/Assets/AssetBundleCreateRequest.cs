@@ -1,0 +1,41 @@
+namespace Engine;
+
+/// <summary>
+/// The opening of a bundle. It completes in the next frame, or at once when polled or when <see cref="assetBundle"/>
+/// is read; a file that cannot be opened completes with a null bundle (and a logged error).
+/// </summary>
+public sealed class AssetBundleCreateRequest : AsyncOperation, IPumpedOperation
+{
+    Func<AssetBundle> m_open;
+    AssetBundle m_bundle;
+
+    internal AssetBundleCreateRequest(Func<AssetBundle> open)
+    {
+        m_open = open;
+        AssetRequestPump.Add(this);
+    }
+
+    /// <summary>The opened bundle, or null when it could not be opened. Reading it finishes the open.</summary>
+    public AssetBundle assetBundle
+    {
+        get
+        {
+            Advance();
+            return m_bundle;
+        }
+    }
+
+    public override bool isDone => Advance();
+
+    public bool Advance()
+    {
+        if (m_open != null)
+        {
+            var open = m_open;
+            m_open = null;
+            m_bundle = open();
+            SetDone();
+        }
+        return base.isDone;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Engine.Tests.Templates.Other;
+
+/// <summary>A component whose short name clashes with another registered one.</summary>
+public class Gadget : Behaviour { }

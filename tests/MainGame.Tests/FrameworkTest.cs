@@ -1,0 +1,58 @@
+using Engine;
+using Framework;
+using Framework.Event;
+using Framework.NimboAsset;
+using Framework.Pool;
+
+namespace MainGame.Tests;
+
+/// <summary>
+/// A headless host per test, a private sandbox and preferences file, and the framework's static services back to
+/// their first state before and after, since singletons outlive a test.
+/// </summary>
+public abstract class FrameworkTest : IDisposable
+{
+    protected readonly HeadlessHost host = new();
+    protected readonly string sandbox = Path.Combine(Path.GetTempPath(), "nimbo-tests", Guid.NewGuid().ToString("N"));
+    protected readonly List<(string text, LogType level)> logged = new();
+    readonly Action<string, string, LogType> m_listen;
+
+    protected FrameworkTest()
+    {
+        ResetStatics();
+        Directory.CreateDirectory(sandbox);
+        Application.persistentDataPath = sandbox;
+        Prefs.path = Path.Combine(sandbox, Prefs.FileName);
+        Log.writeToConsole = false;
+        m_listen = (text, _, level) => { lock (logged) logged.Add((text, level)); };
+        Log.messageReceived += m_listen;
+    }
+
+    public virtual void Dispose()
+    {
+        Log.messageReceived -= m_listen;
+        host.Dispose();
+        ResetStatics();
+        Log.writeToConsole = true;
+        try { Directory.Delete(sandbox, true); } catch (IOException) { }
+    }
+
+    static void ResetStatics()
+    {
+        App.Reset();
+        Debugger.Reset();
+        Util.ResetGuid();
+        Log.filterLevel = LogType.Log;
+        Schedule.ResetInstance();
+        EventListener<string>.ResetInstance();
+        EventListener<int>.ResetInstance();
+        AssetManager.ResetInstance();
+        PoolManager.ResetInstance();
+        SpriteManager.ResetInstance();
+    }
+
+    protected int CountLogged(string text)
+    {
+        lock (logged) return logged.Count(l => l.text == text);
+    }
+}
