@@ -48,6 +48,7 @@ public sealed class ManifestSignatureTests
             { "RSA public key", s_data, s_signature, rsa.ExportSubjectPublicKeyInfoPem(), false },
             { "PEM with broken base64", s_data, s_signature, "-----BEGIN PUBLIC KEY-----\nMFkw!!!!\n-----END PUBLIC KEY-----", false },
             { "PEM with a truncated key", s_data, s_signature, Pem("PUBLIC KEY", Convert.FromBase64String(oneLine)[..40]), false },
+            { "PEM with bytes after the key", s_data, s_signature, Pem("PUBLIC KEY", Convert.FromBase64String(oneLine).Append((byte)0).ToArray()), false },
             { "base64 with bytes after the key", s_data, s_signature, Convert.ToBase64String(Convert.FromBase64String(oneLine).Append((byte)0).ToArray()), false },
             { "not a key at all", s_data, s_signature, "hello", false },
             { "no key", s_data, s_signature, "", false },
