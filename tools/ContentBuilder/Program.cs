@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "keygen") return KeyGen.Run(args[1..], Console.Out, Console.Error);
         BuildOptions options;
         try
         {
@@ -30,6 +31,12 @@ public static class Program
         {
             Console.Error.WriteLine("ContentBuilder: the build stopped, nothing was written:");
             Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Staged files are gone again; a server tree's version file still names the folder it named before.
+            Console.Error.WriteLine("ContentBuilder: the build stopped while writing: " + e.Message);
             return 1;
         }
     }
