@@ -62,7 +62,7 @@ public sealed class UiDrawBenchmark : IBenchmark
             return;
         }
         Application.targetFrameRate = 0;
-        (double fps, double cpuMs, double bytesPerFrame, int frames) engine, raw, bare;
+        (double fps, double cpuMs, double bytesPerFrame, int frames) engine, raw, bare, changing;
         int imageCount, textCount, quadCount, batches;
         double passMs;
         using (var host = new WindowHost(new WindowSettings { width = Width, height = Height, resizable = false, title = "ui-draw benchmark" }))
@@ -88,14 +88,23 @@ public sealed class UiDrawBenchmark : IBenchmark
         // calling thread, which the window figures include and a phone's GPU would not.
         using (var host = new NullHost())
         {
-            BuildScene();
+            var texts = BuildScene().Item4;
             for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < WarmSeconds;) host.Step(1f / 60);
             bare = Measure(() => host.Step(1f / 60));
+            // A clock label ticking: one text of the 500 changes every frame, so its canvas batches again.
+            var labels = Enumerable.Range(0, 100).Select(i => "#" + i).ToArray();
+            int frame = 0;
+            changing = Measure(() =>
+            {
+                texts[0].text = labels[frame++ % labels.Length];
+                host.Step(1f / 60);
+            });
         }
 
         Console.WriteLine($"  scene: {imageCount} images, {textCount} texts ({quadCount} quads), {Width}x{Height}; the engine draws them in {batches} batches");
         Console.WriteLine($"  frame rate: engine {engine.fps:F0} fps, raw Raylib {raw.fps:F0} fps, ratio {engine.fps / raw.fps:F2} (goal >= 0.9)");
         Console.WriteLine($"  main-thread CPU per unchanged frame, engine alone: {bare.cpuMs * 1000:F1} µs over {bare.frames} frames (goal <= 1 ms)");
+        Console.WriteLine($"  main-thread CPU per frame with one text changing every frame, engine alone: {changing.cpuMs:F3} ms");
         Console.WriteLine($"  main-thread CPU per frame in the window (with the software GL driver's share): engine {engine.cpuMs:F3} ms " +
                           $"(UI update and draw calls {passMs:F3} ms), raw Raylib {raw.cpuMs:F3} ms");
         Console.WriteLine($"  allocated per unchanged frame: {bare.bytesPerFrame:F1} bytes alone, {engine.bytesPerFrame:F1} bytes in the window (goal 0)");
