@@ -116,6 +116,14 @@ public sealed class CanvasDrawingTests : UiFixture
         host.Step();
         Assert.Equal(1, other.populated);
         Assert.Equal(uploads + 2, recorder.meshUploads);
+
+        // A window opening on a canvas of its own leaves this one's mesh as it was.
+        var window = Add<Canvas>("window", canvas);
+        window.overrideSorting = true;
+        AddImage("content", window, 0, 0, 10, 10);
+        host.Step();
+        Assert.Equal(uploads + 3, recorder.meshUploads);
+        Assert.Equal(2, g.populated);
     }
 
     [Fact]
