@@ -28,7 +28,7 @@ public abstract class FrameworkTest : IDisposable
         Log.messageReceived += m_listen;
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Log.messageReceived -= m_listen;
         host.Dispose();

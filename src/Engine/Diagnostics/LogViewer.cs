@@ -129,28 +129,29 @@ public sealed class LogViewer : Behaviour
         GUI.Box(new Rect(0, 0, w, h), new Color(0, 0, 0, 0.85f));
 
         int logs = 0, warnings = 0, errors = 0;
-        m_view.Clear();
         lock (m_lock)
         {
             foreach (var e in m_entries)
             {
-                bool shown;
-                switch (e.level)
-                {
-                    case LogType.Log: logs++; shown = m_showLog; break;
-                    case LogType.Warning: warnings++; shown = m_showWarning; break;
-                    default: errors++; shown = m_showError; break;
-                }
-                if (shown) m_view.Add(e);
+                if (e.level == LogType.Log) logs++;
+                else if (e.level == LogType.Warning) warnings++;
+                else errors++;
             }
         }
-
         int visible = Math.Max(1, (int)((h - BarHeight - 8) / LineHeight));
-        int maxScroll = Math.Max(0, m_view.Count - visible);
+        // The bar comes first so that a click on it shows in this very pass.
         DrawBar(w, logs, warnings, errors, visible);
+        if (!m_open) return;
+
+        m_view.Clear();
+        lock (m_lock)
+        {
+            foreach (var e in m_entries)
+                if (e.level == LogType.Log ? m_showLog : e.level == LogType.Warning ? m_showWarning : m_showError) m_view.Add(e);
+        }
+        int maxScroll = Math.Max(0, m_view.Count - visible);
         int wheel = (int)MathF.Round(Input.mouseScrollDelta.Y);
         m_scroll = Math.Clamp(m_scroll + wheel * WheelLines, 0, maxScroll);
-        if (!m_open) return;
 
         int first = Math.Max(0, m_view.Count - visible - m_scroll);
         int last = Math.Min(m_view.Count, first + visible);

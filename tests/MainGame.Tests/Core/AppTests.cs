@@ -18,6 +18,17 @@ public sealed class AppTests : FrameworkTest
     }
 
     [Fact]
+    public void ManifestsAreReplacedWholeAndTheMappingStartsWithTheBootScripts()
+    {
+        Assert.Equal("res/lua/main.nimbo3d", App.manifestMapping.Get("res/lua/main.bytes"));
+        Assert.Empty(App.manifest.data);
+        var mapping = new Framework.IO.ManifestMappingConfig();
+        App.manifestMapping = mapping;
+        Assert.Same(mapping, App.manifestMapping);
+        Assert.Contains("manifest", Assert.Throws<ArgumentNullException>(() => App.manifest = null).Message);
+    }
+
+    [Fact]
     public void RecordGettersBeforeInitFailClearly()
     {
         var e = Assert.Throws<InvalidOperationException>(() => App.openUpdate);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
+using Framework.IO;
 
 /// <summary>
 /// The launch record and the small run-time state the whole client shares: content-server address, content
@@ -16,6 +17,9 @@ public static class App
     static string m_token = "";
     static string m_deviceUniqueIdentifier = "";
     static bool m_initCompleted;
+    static ManifestConfig m_manifest = new();
+    // Prepared: the two boot scripts resolve before any mapping text is installed.
+    static ManifestMappingConfig m_manifestMapping = new(true);
 
     public static string nextState { get; set; }
     public static string host { get; set; }
@@ -102,6 +106,20 @@ public static class App
     public static string platformTag => Util.GetPlatform();
     public static RuntimePlatform platform => Application.platform;
 
+    /// <summary>The local content manifest; replaced as a whole, never edited in place here.</summary>
+    public static ManifestConfig manifest
+    {
+        get => m_manifest;
+        set => m_manifest = value ?? throw new ArgumentNullException(nameof(manifest));
+    }
+
+    /// <summary>Asset path to bundle file; replaced as a whole when a mapping text is installed.</summary>
+    public static ManifestMappingConfig manifestMapping
+    {
+        get => m_manifestMapping;
+        set => m_manifestMapping = value ?? throw new ArgumentNullException(nameof(manifestMapping));
+    }
+
     public static string assetDir => m_assetDir;
     public static string address => m_address;
     public static string newVersionDownloadUrl => m_newVersionDownloadUrl;
@@ -151,6 +169,8 @@ public static class App
         m_info = null;
         m_assetDir = m_address = m_newVersionDownloadUrl = m_newVersionContent = m_token = m_deviceUniqueIdentifier = "";
         m_initCompleted = false;
+        m_manifest = new ManifestConfig();
+        m_manifestMapping = new ManifestMappingConfig(true);
         nextState = null;
         host = null;
         port = 0;

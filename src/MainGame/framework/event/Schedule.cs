@@ -14,18 +14,14 @@ public sealed class Schedule : Singleton<Schedule>
     readonly List<ScheduleEvent> m_willAdd = new();
     readonly List<ScheduleEvent> m_willRemove = new();
     bool m_pause;
-    bool m_stop;
     // Grows when every timer is forgotten, so that a pass interrupted by UnSchedule() stops at once.
     int m_generation;
 
     public bool play => !m_pause;
     public bool pause => m_pause;
 
-    public void Start()
-    {
-        m_pause = false;
-        m_stop = false;
-    }
+    /// <summary>Clears the pause flag (nothing ever stops the scheduler as a whole, so there is no stop flag to clear).</summary>
+    public void Start() => m_pause = false;
 
     public void Pause() => m_pause = true;
     public void Play() => m_pause = false;
