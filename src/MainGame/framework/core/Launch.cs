@@ -29,14 +29,15 @@ public sealed class Launch : Behaviour
         DontDestroyOnLoad(gameObject);
         SDKManager.InstanceSDK();
         Screen.sleepTimeout = Screen.NeverSleep;
-        // The overlay reads the viewer's meter, which counts only while installed.
-        LogViewer.Install();
     }
 
     protected override void Start()
     {
         SpriteManager.instance.OnStart();
         PoolManager.instance.OnStart();
+        // The overlay reads the viewer's meter, which counts only while installed. Installed after the launcher,
+        // the open viewer draws over the overlay.
+        LogViewer.Install();
     }
 
     protected override void Update() => Schedule.instance.Update(Time.deltaTime);
