@@ -42,11 +42,13 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
     {
         base.Create();
         // Assets refer to assets of other bundles by content path; those bundles are the ones loaded here.
-        AssetBundle.defaultResolver = ResolveReference;
+        AssetBundle.defaultResolver = ResolveAsset;
     }
 
-    EngineObject ResolveReference(string contentPath, Type type) =>
-        Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle ? bundle.LoadAsset(contentPath, type) : null;
+    EngineObject ResolveAsset(string contentPath, Type type) =>
+        contentPath != null && Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle
+            ? bundle.LoadAssetAt(contentPath, type)
+            : null;
 
     // ----- loading -----
 
