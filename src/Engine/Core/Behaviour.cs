@@ -55,11 +55,12 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationPause(bool paused) { }
 
-    internal void InvokeStart() { m_started = true; Guard(Start); }
-    internal void InvokeUpdate() => Guard(Update);
-    internal void InvokeLateUpdate() => Guard(LateUpdate);
-    internal void InvokeGUI() => Guard(OnGUI);
-    internal void InvokeFrameEnd() => Guard(OnFrameEnd);
+    // Per-frame callbacks are wrapped one by one rather than through a delegate, which would allocate every call.
+    internal void InvokeStart() { m_started = true; try { Start(); } catch (Exception e) { Log.Exception(e); } }
+    internal void InvokeUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e); } }
+    internal void InvokeLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e); } }
+    internal void InvokeGUI() { try { OnGUI(); } catch (Exception e) { Log.Exception(e); } }
+    internal void InvokeFrameEnd() { try { OnFrameEnd(); } catch (Exception e) { Log.Exception(e); } }
     internal void InvokePause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Log.Exception(e); } }
 
     static void Guard(Action a)

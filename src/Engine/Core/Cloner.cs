@@ -124,7 +124,7 @@ internal static class Cloner
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
-        if (type.IsSerializable && !typeof(Delegate).IsAssignableFrom(type))
+        if (IsSerializableClass(type) && !typeof(Delegate).IsAssignableFrom(type))
         {
             if (map.TryGetValue(value, out var done)) return done;
             var copy = Activator.CreateInstance(type, true);
@@ -146,7 +146,7 @@ internal static class Cloner
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsNotSerialized || f.IsLiteral) continue;
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 if (!f.IsPublic && f.GetCustomAttribute<SerializeFieldAttribute>() == null) continue;
                 if (!IsSerializableType(f.FieldType)) continue;
                 result.Add(f);
@@ -163,8 +163,10 @@ internal static class Cloner
         if (t.IsArray) return IsSerializableType(t.GetElementType());
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSerializableType(t.GetGenericArguments()[0]);
         if (t.IsValueType) return true;
-        return t.IsSerializable;
+        return IsSerializableClass(t);
     }
+
+    static bool IsSerializableClass(Type t) => t.IsDefined(typeof(SerializableAttribute), false);
 }
 
 /// <summary>Assets that can be copied by <see cref="EngineObject.Instantiate{T}(T)"/> (materials, textures).</summary>
