@@ -10,9 +10,11 @@ public sealed class SplashTests : FrameworkTest
 
     sealed class BootScreenReader : ITemplateReader
     {
+        public bool rect;
+
         public GameObject Read(byte[] data, string name, AssetResolver resolver)
         {
-            var root = GameObject.CreateTemplate("GameLoad");
+            var root = GameObject.CreateTemplate("GameLoad", rect);
             root.transform.localPosition = new Vector3(5, 6, 7);
             root.transform.localScale = new Vector3(2, 2, 2);
             root.AddComponent<GameLoad>();
@@ -22,8 +24,9 @@ public sealed class SplashTests : FrameworkTest
 
     readonly GameObject m_parent = new("Canvas");
     readonly GameObject m_picture = new("Picture");
+    readonly BootScreenReader m_reader = new();
 
-    public SplashTests() => TemplateReaders.Register(Format, new BootScreenReader());
+    public SplashTests() => TemplateReaders.Register(Format, m_reader);
 
     public override void Dispose()
     {
@@ -83,6 +86,18 @@ public sealed class SplashTests : FrameworkTest
         var boot = m_parent.transform.GetChild(1);
         Assert.Equal((Vector3.Zero, Vector3.One, Quaternion.Identity), (boot.localPosition, boot.localScale, boot.localRotation));
         Assert.NotNull(boot.GetComponent<GameLoad>());
+    }
+
+    [Fact]
+    public void ARectBootScreenOverhangsItsParentByOneUnit()
+    {
+        m_reader.rect = true;
+        m_parent.AddComponent<RectTransform>();
+        WriteResources();
+        var splash = CreateSplash();
+        StepUntilHandedOver(splash);
+        var boot = (RectTransform)m_parent.transform.GetChild(1);
+        Assert.Equal((new Vector2(-1, -1), new Vector2(1, 1)), (boot.offsetMin, boot.offsetMax));
     }
 
     [Fact]

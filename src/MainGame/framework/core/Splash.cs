@@ -58,6 +58,12 @@ public sealed class Splash : Behaviour
         t.localPosition = Vector3.Zero;
         t.localScale = Vector3.One;
         t.localRotation = Quaternion.Identity;
+        // The boot screen overhangs its parent by one unit on every side, so no seam shows at the edges.
+        if (t is RectTransform rect)
+        {
+            rect.offsetMin = new Vector2(-1, -1);
+            rect.offsetMax = new Vector2(1, 1);
+        }
 
         // The boot screen registers itself on its first frame, which comes in the next frame: hand over after it.
         yield return null;
