@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Text;
+using Engine.UI;
 
 namespace Bench.Text;
 

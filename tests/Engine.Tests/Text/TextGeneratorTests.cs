@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine.Text;
+using Engine.UI;
 using static Engine.Tests.Text.TextSettings;
 
 namespace Engine.Tests.Text;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Text;
+using Engine.UI;
 
 namespace Engine.Tests.Text;
 

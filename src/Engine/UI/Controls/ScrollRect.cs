@@ -125,6 +125,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(normalizedPosition), value, "normalizedPosition must be finite");
         if (m_Content == null) return;
+        EnsureLayoutHasRebuilt();
         UpdateBounds();
         float hidden = A(m_contentMax - m_contentMin, axis) - A(m_viewMax - m_viewMin, axis);
         float wantedMin = A(m_viewMin, axis) - value * hidden;
@@ -164,6 +165,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!MayDrag(eventData) || m_Content == null) return;
+        EnsureLayoutHasRebuilt();
         UpdateBounds();
         RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out m_pointerStartLocalCursor);
         m_contentStartPosition = m_Content.anchoredPosition;
@@ -196,6 +198,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public virtual void OnScroll(PointerEventData data)
     {
         if (!IsActive() || m_Content == null) return;
+        EnsureLayoutHasRebuilt();
         UpdateBounds();
         var delta = data.scrollDelta;
         // The wheel turned away from the player shows what lies further down: the content moves up.
@@ -230,6 +233,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     protected override void LateUpdate()
     {
         if (m_Content == null) return;
+        EnsureLayoutHasRebuilt();
         UpdateBounds();
         float dt = Time.unscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
@@ -242,9 +246,15 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                 if (m_MovementType == MovementType.Elastic && A(offset, axis) != 0)
                 {
                     float smooth = m_scrolling ? m_Elasticity * 3f : m_Elasticity;
-                    float p = A(position, axis);
-                    position = With(position, axis, Mathf.SmoothDamp(p, p + A(offset, axis), ref v, smooth, float.PositiveInfinity, dt));
-                    if (MathF.Abs(v) < 1) v = 0;
+                    float p = A(position, axis), target = p + A(offset, axis);
+                    float next = Mathf.SmoothDamp(p, target, ref v, smooth, float.PositiveInfinity, dt);
+                    if (MathF.Abs(v) < 1)
+                    {
+                        // Slow and within a unit of the edge: settle there, or the last fraction would creep on for seconds.
+                        v = 0;
+                        if (MathF.Abs(target - next) < 1) next = target;
+                    }
+                    position = With(position, axis, next);
                 }
                 else if (m_Inertia)
                 {
@@ -275,6 +285,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
         m_scrolling = false;
     }
+
+    /// <summary>Layout (a content sized by its children, say) normally settles just before drawing; bounds need it now.</summary>
+    static void EnsureLayoutHasRebuilt() => Canvas.ForceUpdateCanvases();
 
     /// <summary>The view's and the content's rectangles in the view's space; content smaller than the view counts as the view's size.</summary>
     protected void UpdateBounds()
