@@ -32,8 +32,9 @@ public class UIReference : Behaviour
     public virtual void InitComponent() { }
 
     /// <summary>
-    /// Builds the lookups by name, once: later changes to the lists are not seen. Elements of a type without a
-    /// reference suffix and a second parameter of one name are content errors: they are logged and left out.
+    /// Builds the lookups by name, once: later changes to the lists are not seen. As in the reference table, a later
+    /// element or parameter of a name replaces an earlier one. Elements of a type without a reference suffix, and a
+    /// second parameter of one name, are content errors: they are logged (the element is left out).
     /// </summary>
     void Init()
     {
@@ -54,7 +55,8 @@ public class UIReference : Behaviour
         foreach (var p in m_paramData)
         {
             if (p == null || string.IsNullOrEmpty(p.paramName)) continue;
-            if (!m_paramDict.TryAdd(p.paramName, p)) Log.Error($"UIReference {gameObject.name}: a second parameter named '{p.paramName}' is left out");
+            if (m_paramDict.ContainsKey(p.paramName)) Log.Error($"UIReference {gameObject.name}: a second parameter named '{p.paramName}' replaces the first");
+            m_paramDict[p.paramName] = p;
         }
     }
 
