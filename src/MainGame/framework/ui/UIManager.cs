@@ -229,11 +229,8 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
             Release(previous);
             return;
         }
-        if (previous.m_data != null)
-        {
-            previous.m_data.m_show = false;
-            HideUI(previous.m_data);
-        }
+        previous.m_data.m_show = false;
+        HideUI(previous.m_data);
         previous.m_data = null;
         m_windowStack.Push(previous);
     }
@@ -364,7 +361,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     /// <summary>Forgets the history; with <paramref name="all"/> the current window is closed as well (without returning).</summary>
     public void RemoveAllWindowStackData(bool all)
     {
-        if (all && m_uIData?.m_data != null)
+        if (all && m_uIData != null)
         {
             m_uIData.m_data.m_show = false;
             HideUI(m_uIData.m_data);
