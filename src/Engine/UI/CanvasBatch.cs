@@ -65,9 +65,6 @@ internal sealed class CanvasBatch
     /// <summary>A rectangle mask above the canvas clips it, so moving the canvas moves the clip in its space.</summary>
     public bool clippedFromAbove { get; private set; }
 
-    /// <summary>How often the mesh was rebuilt; lets tests see that an unchanged canvas is left alone.</summary>
-    public int rebuildCount { get; private set; }
-
     public int batchCount => m_batches.Count;
 
     public CanvasBatch(Canvas canvas)
@@ -243,7 +240,6 @@ internal sealed class CanvasBatch
         m_cullMaskBuilt = cullMask;
         m_inlineVisible.Clear();
         for (int i = 0; i < m_inline.Count; i++) m_inlineVisible.Add(IsVisible(m_inline[i], cullMask));
-        rebuildCount++;
         Build(cullMask);
     }
 

@@ -143,6 +143,12 @@ public sealed class CanvasDrawingTests : UiFixture
         hidden.gameObject.SetActive(true);
         host.Step();
         Assert.Equal(new Engine.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
+
+        EngineObject.Destroy(canvas.gameObject);
+        host.Step();
+        Assert.Equal(1, recorder.meshesReleased);
+        host.Step();
+        Assert.Empty(recorder.draws);
     }
 
     [Theory]
