@@ -3,7 +3,7 @@ using Framework;
 
 namespace Game;
 
-/// <summary>The launch scene: the launcher with its launch record, and the splash with its picture.</summary>
+/// <summary>The launch scene: the launcher with its launch record, the splash with its picture, the UI root and the start of the scripts.</summary>
 public static class LaunchScene
 {
     /// <summary>Seconds the splash stays at least.</summary>
@@ -29,6 +29,12 @@ public static class LaunchScene
         splash.delay = SplashDelay;
         splashObject.SetActive(true);
 
-        // The object that loads the game-logic module and starts the scripts joins the scene here.
+        // The UI root: the camera, canvas and layer nodes that the window manager puts the scripts' windows under.
+        var uiRoot = Resources.Load<GameObject>("UIRoot");
+        if (uiRoot) EngineObject.Instantiate(uiRoot).name = uiRoot.name;
+
+        // The object that loads the game-logic module and starts the scripts joins the scene here; until the boot
+        // pipeline does, the scripts start from the packaged content.
+        new GameObject("ScriptStart").AddComponent<ScriptStart>();
     }
 }

@@ -4,9 +4,10 @@
 local texts = {}          -- language id -> text, filled by the game's own start-up
 local started = false
 
--- Once, on the host's first frame.
+-- Once, on the host's first frame: the game opens its first window.
 function Start()
     started = true
+    LuaHelper.ShowUI("Lobby", nil)
 end
 
 -- Every frame: real time since start-up (seconds), frame count, frame delta (seconds).

@@ -21,7 +21,8 @@ public abstract class EngineHost : IDisposable
 
     public IClock clock { get; }
     public IRenderBackend backend { get; }
-    public IInputSource input { get; }
+    /// <summary>Where each frame's input comes from; a test or tool may put a scripted source in place of the device.</summary>
+    public IInputSource input { get; set; }
 
     /// <summary>Runs one frame with the given delta in seconds.</summary>
     public virtual void Step(float dt)

@@ -195,14 +195,15 @@ public sealed class Lua : ScenicSingleton<Lua>
                 if (group?.list == null) continue;
                 foreach (var element in group.list)
                 {
-                    if (!element) continue;
+                    // An element of a type without a reference suffix is left out, as the component's own lookups leave it.
+                    if (!element || ReferenceComponent.GetName(element) is not { } name) continue;
                     object value = element switch
                     {
                         UIToLua script => script.GetScriptTable(),
                         UIReference reference => reference.GetReferenceTable(),
                         _ => element,
                     };
-                    table[ReferenceComponent.GetName(element)] = value;
+                    table[name] = value;
                 }
             }
         var constants = m_luaEnv.NewTable();

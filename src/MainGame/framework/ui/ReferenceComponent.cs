@@ -22,12 +22,14 @@ public sealed class ReferenceComponent
     public GameObject target => m_target;
     public List<EngineObject> list => m_list;
 
-    /// <summary>The element's object name less its marker character, followed by the suffix of its exact type.</summary>
+    /// <summary>
+    /// The element's object name less its marker character, followed by the suffix of its exact type; null for a
+    /// type that has no suffix, which cannot be referenced (a window's own <see cref="UIBase"/>, say).
+    /// </summary>
     public static string GetName(EngineObject element)
     {
-        var go = element as GameObject ?? (element as Component)?.gameObject;
-        var name = go?.name ?? "";
-        g_CGroup.TryGetValue(element.GetType().Name, out var suffix);
+        if (element is null || !g_CGroup.TryGetValue(element.GetType().Name, out var suffix)) return null;
+        var name = (element as GameObject ?? (element as Component)?.gameObject)?.name ?? "";
         return (name.Length > 0 ? name.Substring(1) : "") + suffix;
     }
 }

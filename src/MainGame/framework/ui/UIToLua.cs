@@ -10,9 +10,13 @@ public class UIToLua : UIReference
 
     public static GetScriptTableDelegate g_getScriptTable;
 
+    // A folder ending in "/" (the object's name is appended) or the full path of the script.
     [SerializeField] protected string m_path = "";
     [SerializeField] public bool useLua = true;
 
-    /// <summary>A new script instance table for this component, or null when it has no script.</summary>
+    /// <summary>
+    /// The script instance table for this component, with its reference table as "ui"; a new instance on every
+    /// call when the script has "Clone"; null when the component has no script.
+    /// </summary>
     public object GetScriptTable() => useLua ? g_getScriptTable?.Invoke(this, gameObject.name, m_path, GetReferenceTable()) : null;
 }

@@ -1,9 +1,9 @@
-using Engine;
+using Engine.UI;
 
 namespace Framework;
 
 /// <summary>The framework's text widget; localised texts come from the scripts through the installed lookup.</summary>
-public class TextEx : Behaviour
+public class TextEx : Text
 {
     /// <summary>(language id) → text; installed by the Lua host.</summary>
     public delegate string GetLanguageDelegate(int languageId);
@@ -14,5 +14,12 @@ public class TextEx : Behaviour
     {
         get => g_getLanguage;
         set => g_getLanguage = value;
+    }
+
+    /// <summary>Lays the text out again, so that it follows a change of language or font.</summary>
+    public virtual void RefreshText()
+    {
+        SetVerticesDirty();
+        SetLayoutDirty();
     }
 }

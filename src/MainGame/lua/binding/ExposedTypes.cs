@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.EventSystems;
+using Engine.Rendering;
 using Engine.Web;
 using Framework.IO;
 using Framework.NimboAsset;
@@ -22,10 +23,10 @@ static class ExposedTypes
         // framework
         typeof(App), typeof(Debugger), typeof(PathUtil), typeof(Util),
         typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
-        typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx),
+        typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx),
         typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager),
         // engine
-        typeof(GameObject), typeof(Transform), typeof(RectTransform),
+        typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
         typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(SystemInfo),
         typeof(Vector2), typeof(Vector3), typeof(Color),
     };

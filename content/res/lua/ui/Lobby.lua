@@ -1,0 +1,19 @@
+-- The lobby, the first full-screen window: its buttons open the shop over it and the notice dialog.
+local Lobby = {}
+Lobby.__index = Lobby
+
+-- Each window gets its own instance; the framework then sets its "ui" (the reference table) and "uiBase".
+function Lobby.Clone(script)
+    return setmetatable({}, script)
+end
+
+function Lobby:OnLoad()
+    self.uiBase:AddClickAndClear(self.ui.ShopBtnEx, function()
+        LuaHelper.ShowUI("Shop", { "Welcome to the shop" })
+    end)
+    self.uiBase:AddClickAndClear(self.ui.NoticeBtnEx, function()
+        LuaHelper.ShowUI("Notice", { self.ui.Const.notice })
+    end)
+end
+
+return Lobby

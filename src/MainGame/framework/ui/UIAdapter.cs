@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Framework.UI;
+
+/// <summary>Fits UI elements to screens with a notch. Holds the height of the cut-out, which windows inset their edges by.</summary>
+public class UIAdapter : Behaviour
+{
+    static float g_topY;
+
+    /// <summary>The cut-out height at the top of the screen, in UI units; 0 when there is none.</summary>
+    public static float staticTopY
+    {
+        get => g_topY;
+        set => g_topY = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(staticTopY), value, "staticTopY must be a finite number");
+    }
+}

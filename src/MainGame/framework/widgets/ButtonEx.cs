@@ -1,0 +1,8 @@
+using Engine.UI;
+
+namespace Framework;
+
+/// <summary>The framework's button: the button that templates reference and scripts bind clicks to.</summary>
+public class ButtonEx : Button
+{
+}

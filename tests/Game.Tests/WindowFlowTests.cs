@@ -1,0 +1,130 @@
+using System.Numerics;
+using ContentBuilder;
+using Engine;
+using Framework;
+using Framework.UI;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The game's own launch scene and content in a real window, clicked through the engine's input: the lobby opens
+/// the shop, whose close button returns to the lobby, and the notice dialog opens over the lobby and closes.
+/// The frames are kept in "screenshots/" beside the tests.
+/// </summary>
+public sealed class WindowFlowTests : IDisposable
+{
+    // The window's colours, from the templates in content/res/ui/mold.
+    static readonly (int r, int g, int b) LobbyBack = (30, 58, 95), ShopButton = (243, 156, 18), ShopBack = (108, 52, 131),
+        CloseButton = (192, 57, 43), NoticePanel = (236, 240, 241), LobbyDimmed = (12, 23, 38);
+
+    /// <summary>The left button, held or not, at a point given from the window's top-left corner.</summary>
+    sealed class ScriptedPointer : IInputSource
+    {
+        public Vector2 position;
+        public bool down;
+
+        public void Poll(InputState state)
+        {
+            state.mousePosition = new Vector2(position.X, 720 - position.Y);
+            state.mouseButtons[0] = down;
+        }
+    }
+
+    readonly TempFolder m_folder = new();
+    readonly string m_shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+    readonly string m_packageBefore = Application.streamingAssetsPath;
+    readonly ScriptedPointer m_pointer = new();
+    WindowHost m_host;
+
+    public void Dispose()
+    {
+        m_host?.Dispose();
+        Application.streamingAssetsPath = m_packageBefore;
+        Resources.root = null;
+        m_folder.Dispose();
+    }
+
+    static string RepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Nimbo.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("the repository's content folder was not found above the tests");
+    }
+
+    bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) m_host.RunFrame();
+        return condition();
+    }
+
+    void Click(float x, float y)
+    {
+        m_pointer.position = new Vector2(x, y);
+        m_host.RunFrame();
+        m_pointer.down = true;
+        m_host.RunFrame();
+        m_pointer.down = false;
+        m_host.RunFrame();
+        // Away from every button, so that no hover tint is left in the next picture.
+        m_pointer.position = new Vector2(4, 716);
+    }
+
+    Screenshot Shoot(string name)
+    {
+        // A frame to draw what the last one changed, then the captured one.
+        m_host.RunFrame();
+        Directory.CreateDirectory(m_shots);
+        var path = Path.Combine(m_shots, name);
+        m_host.CaptureNextFrame(path);
+        m_host.RunFrame();
+        return new Screenshot(path);
+    }
+
+    static void AssertNear(Screenshot shot, int x, int y, (int r, int g, int b) c, string what) =>
+        Assert.True(Screenshot.Near(shot[x, y], c.r, c.g, c.b), $"{what} at ({x}, {y}) is {shot[x, y]}, expected {c}");
+
+    static bool Current(string name) => UIManager.instance.GetCurrentWindowName() == name;
+
+    [DisplayFact]
+    public void TheLobbyOpensTheShopAndTheNoticeAndClosingReturnsToIt()
+    {
+        var package = m_folder.File("package");
+        ContentBuild.Run(new BuildOptions { source = RepositoryContent(), package = package }, TextWriter.Null);
+        Application.streamingAssetsPath = package;
+        Resources.root = null;
+        Assert.True(LaunchConfig.TryLoad(new[] { "--sandbox", m_folder.File("sandbox") }, m_folder.File("none.json"), out var config, out var error), error);
+        config.ApplyToApplication();
+        m_host = new WindowHost(new WindowSettings { width = 1280, height = 720, resizable = false });
+        m_host.input = m_pointer;
+        LaunchScene.Build(config);
+
+        Assert.True(RunUntil(() => Current("Lobby") && !GameObject.Find("Splash")), "the lobby did not open after the splash");
+        var lobby = Shoot("1-lobby.png");
+        AssertNear(lobby, 40, 40, LobbyBack, "the lobby");
+        AssertNear(lobby, 260, 350, ShopButton, "the shop button");
+
+        Click(420, 400);
+        Assert.True(RunUntil(() => Current("Shop")), "the shop button opened nothing");
+        Assert.False(LuaHelper.IsShowUI("Lobby"));
+        var shop = Shoot("2-shop.png");
+        AssertNear(shop, 40, 40, ShopBack, "the shop");
+        AssertNear(shop, 1010, 50, CloseButton, "the close button");
+        Assert.True(shop.Count(1000, 40, 1240, 140, c => c.r > 200 && c.g > 200 && c.b > 200) > 200, "the close button's label is not on it");
+        Assert.True(shop.Count(340, 110, 940, 210, c => c.r > 200 && c.g > 200 && c.b > 200) > 500, "the shop's title, set by its script, is not drawn");
+
+        Click(1120, 90);
+        Assert.True(RunUntil(() => Current("Lobby") && !LuaHelper.IsShowUI("Shop")), "closing the shop did not return to the lobby");
+        AssertNear(Shoot("3-back-to-lobby.png"), 40, 40, LobbyBack, "the lobby again");
+
+        Click(860, 400);
+        Assert.True(RunUntil(() => LuaHelper.IsShowUI("Notice")), "the notice button opened nothing");
+        Assert.True(Current("Lobby"), "a dialog changed the current window");
+        var notice = Shoot("4-notice.png");
+        AssertNear(notice, 40, 40, LobbyDimmed, "the lobby beneath the dialog");
+        AssertNear(notice, 340, 220, NoticePanel, "the dialog's panel");
+
+        Click(640, 450);
+        Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Notice")), "the OK button did not close the notice");
+        AssertNear(Shoot("5-notice-closed.png"), 40, 40, LobbyBack, "the lobby after the dialog");
+    }
+}
