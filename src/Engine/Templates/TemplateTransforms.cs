@@ -18,13 +18,15 @@ internal static class TemplateTransforms
     {
         var props = builder.Props(element, where, "anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta", "z", "rotation", "scale");
         var values = new TemplateValueReader(builder);
-        Vector2 V2(string key, Vector2 current) =>
-            props.TryGetValue(key, out var e) ? (Vector2)values.Read(e, typeof(Vector2), null, where + "." + key) : current;
-        t.anchorMin = V2("anchorMin", t.anchorMin);
-        t.anchorMax = V2("anchorMax", t.anchorMax);
-        t.pivot = V2("pivot", t.pivot);
-        t.sizeDelta = V2("sizeDelta", t.sizeDelta);
-        t.anchoredPosition = V2("anchoredPosition", t.anchoredPosition);
+        // Absent keys take the documented defaults, not what parenting left behind (it derives an anchored position).
+        Vector2 V2(string key, Vector2 fallback) =>
+            props.TryGetValue(key, out var e) ? (Vector2)values.Read(e, typeof(Vector2), null, where + "." + key) : fallback;
+        var centre = new Vector2(0.5f, 0.5f);
+        t.anchorMin = V2("anchorMin", centre);
+        t.anchorMax = V2("anchorMax", centre);
+        t.pivot = V2("pivot", centre);
+        t.sizeDelta = V2("sizeDelta", new Vector2(100, 100));
+        t.anchoredPosition = V2("anchoredPosition", Vector2.Zero);
         if (props.TryGetValue("z", out var z))
         {
             var p = t.localPosition;

@@ -146,6 +146,20 @@ public sealed class TemplateReaderTests : IDisposable
     }
 
     [Fact]
+    public void RectValuesLeftOutTakeTheDocumentedDefaultsWhateverTheParentsPivot()
+    {
+        const string json = """
+        { "version": 1, "root": { "name": "Root",
+            "rectTransform": { "pivot": [0, 1], "sizeDelta": [400, 300] },
+            "children": [ { "name": "Child", "rectTransform": { } } ] } }
+        """;
+        var template = TemplateReader.Read(json, "res/ui/mold/root.mold", null);
+        var child = (RectTransform)template.transform.Find("Child");
+        Assert.Equal((Vector2.Zero, new Vector2(100, 100)), (child.anchoredPosition, child.sizeDelta));
+        Assert.Equal((new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)), (child.anchorMin, child.anchorMax, child.pivot));
+    }
+
+    [Fact]
     public void EventListenersAreNotCopiedByInstantiation()
     {
         var template = TemplateReader.Read("""{ "version": 1, "root": { "name": "P", "components": [ { "type": "Panel" } ] } }""", "p.json");
