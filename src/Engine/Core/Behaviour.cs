@@ -140,7 +140,9 @@ public abstract class Behaviour : Component
         var co = new Coroutine(this, routine, methodName);
         (m_coroutines ??= new List<Coroutine>()).Add(co);
         co.Advance();
-        if (!co.finished) World.AddCoroutine(co);
+        // A task that waits for the end of the frame is handed back to the task list when it resumes there;
+        // listing it now as well would step it twice a frame from then on.
+        if (!co.finished && !co.waitingForEndOfFrame) World.AddCoroutine(co);
         return co;
     }
 

@@ -147,6 +147,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "start@8" }, t.log);
     }
 
+    sealed class LateStarter : Behaviour
+    {
+        public bool startNow;
+        public int steps;
+
+        protected override void LateUpdate()
+        {
+            if (!startNow) return;
+            startNow = false;
+            StartCoroutine(Run());
+        }
+
+        IEnumerator Run()
+        {
+            yield return new WaitForEndOfFrame();
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void ATaskStartedLateInTheFrameThatWaitsForItsEndStepsOncePerFrame()
+    {
+        var t = new GameObject("t").AddComponent<LateStarter>();
+        t.startNow = true;
+        m_host.Step();
+        Assert.Equal(1, t.steps); // resumed at the end of the frame it started in
+        m_host.StepFrames(3);
+        Assert.Equal(4, t.steps);
+    }
+
     [Fact]
     public void SceneUnloadKeepsPersistentRoots()
     {
