@@ -12,7 +12,11 @@ public sealed class SplashTests : FrameworkTest
     {
         public GameObject Read(byte[] data, string name, AssetResolver resolver)
         {
-            var root = GameObject.CreateTemplate("GameLoad");
+            var root = GameObject.CreateTemplate("GameLoad", rectTransform: true);
+            var rect = (RectTransform)root.transform;
+            rect.anchorMin = Vector2.Zero;
+            rect.anchorMax = Vector2.One;
+            rect.sizeDelta = new Vector2(-40, 30);
             root.transform.localPosition = new Vector3(5, 6, 7);
             root.transform.localScale = new Vector3(2, 2, 2);
             root.AddComponent<GameLoad>();
@@ -82,6 +86,9 @@ public sealed class SplashTests : FrameworkTest
         Assert.Equal(new[] { "Before", "GameLoad", "After" }, names);
         var boot = m_parent.transform.GetChild(1);
         Assert.Equal((Vector3.Zero, Vector3.One, Quaternion.Identity), (boot.localPosition, boot.localScale, boot.localRotation));
+        // The boot screen overhangs its parent by one unit on every side.
+        var bootRect = (RectTransform)boot;
+        Assert.Equal((new Vector2(-1, -1), new Vector2(1, 1)), (bootRect.offsetMin, bootRect.offsetMax));
         Assert.NotNull(boot.GetComponent<GameLoad>());
     }
 

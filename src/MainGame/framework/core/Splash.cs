@@ -58,6 +58,12 @@ public sealed class Splash : Behaviour
         t.localPosition = Vector3.Zero;
         t.localScale = Vector3.One;
         t.localRotation = Quaternion.Identity;
+        if (t is RectTransform rect)
+        {
+            // Overhang the parent by a unit on every side, so that no gap shows along the screen's edges.
+            rect.offsetMin = new Vector2(-1, -1);
+            rect.offsetMax = new Vector2(1, 1);
+        }
 
         // The boot screen registers itself on its first frame, which comes in the next frame: hand over after it.
         yield return null;
