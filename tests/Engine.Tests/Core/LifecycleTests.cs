@@ -181,6 +181,26 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(4, t.steps);
     }
 
+    sealed class TakesAlong : Behaviour
+    {
+        public GameObject other;
+        protected override void OnDestroy() => DestroyImmediate(other);
+    }
+
+    [Fact]
+    public void DestroyingAParentSurvivesAChildThatDestroysItsSiblingsOnTheWay()
+    {
+        var parent = new GameObject("parent");
+        var children = Enumerable.Range(0, 4).Select(i => new GameObject("c" + i)).ToArray();
+        foreach (var c in children) c.transform.SetParent(parent.transform, false);
+        // The last child goes first and takes the first two with it.
+        children[3].AddComponent<TakesAlong>().other = children[0];
+        children[3].AddComponent<TakesAlong>().other = children[1];
+        EngineObject.DestroyImmediate(parent);
+        Assert.False(parent);
+        Assert.All(children, c => Assert.False(c));
+    }
+
     [Fact]
     public void SceneUnloadKeepsPersistentRoots()
     {
