@@ -55,16 +55,18 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationPause(bool paused) { }
 
-    internal void InvokeStart() { m_started = true; Guard(Start); }
-    internal void InvokeUpdate() => Guard(Update);
-    internal void InvokeLateUpdate() => Guard(LateUpdate);
-    internal void InvokeGUI() => Guard(OnGUI);
-    internal void InvokeFrameEnd() => Guard(OnFrameEnd);
+    internal void InvokeStart() { m_started = true; Guard(static b => b.Start()); }
+    internal void InvokeUpdate() => Guard(static b => b.Update());
+    internal void InvokeLateUpdate() => Guard(static b => b.LateUpdate());
+    internal void InvokeGUI() => Guard(static b => b.OnGUI());
+    internal void InvokeFrameEnd() => Guard(static b => b.OnFrameEnd());
     internal void InvokePause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Log.Exception(e); } }
 
-    static void Guard(Action a)
+    // The callbacks are static lambdas, made once; a method group such as Guard(Update) would allocate a delegate on
+    // every call, that is per behaviour and callback every frame.
+    void Guard(Action<Behaviour> callback)
     {
-        try { a(); }
+        try { callback(this); }
         catch (Exception e) { Log.Exception(e); }
     }
 
@@ -78,7 +80,7 @@ public abstract class Behaviour : Component
         if (objectActive && !m_awoken)
         {
             m_awoken = true;
-            Guard(Awake);
+            Guard(static b => b.Awake());
             if (m_destroyed) return;
         }
         bool shouldRun = objectActive && m_enabled && !m_destroyed;
@@ -86,14 +88,14 @@ public abstract class Behaviour : Component
         {
             m_activeState = true;
             World.Register(this);
-            Guard(OnEnable);
+            Guard(static b => b.OnEnable());
         }
         else if (!shouldRun && m_activeState)
         {
             m_activeState = false;
             World.Unregister(this);
             StopAllCoroutines();
-            Guard(OnDisable);
+            Guard(static b => b.OnDisable());
         }
     }
 
@@ -105,10 +107,10 @@ public abstract class Behaviour : Component
             m_activeState = false;
             World.Unregister(this);
             StopAllCoroutines();
-            Guard(OnDisable);
+            Guard(static b => b.OnDisable());
         }
         m_destroyed = true;
-        if (m_awoken) Guard(OnDestroy);
+        if (m_awoken) Guard(static b => b.OnDestroy());
     }
 
     // ----- resumable tasks -----

@@ -201,6 +201,26 @@ public sealed class LifecycleTests : IDisposable
         Assert.All(children, c => Assert.False(c));
     }
 
+    sealed class Busy : Behaviour
+    {
+        public int calls;
+        protected override void Update() => calls++;
+        protected override void LateUpdate() => calls++;
+        protected override void OnGUI() => calls++;
+        protected override void OnFrameEnd() => calls++;
+    }
+
+    [Fact]
+    public void AFrameOfCallbacksAllocatesNothing()
+    {
+        var busy = Enumerable.Range(0, 20).Select(i => new GameObject("b" + i).AddComponent<Busy>()).ToArray();
+        m_host.StepFrames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_host.StepFrames(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(busy, b => Assert.Equal(28, b.calls));
+    }
+
     [Fact]
     public void SceneUnloadKeepsPersistentRoots()
     {
