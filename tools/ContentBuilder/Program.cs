@@ -32,5 +32,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An output folder that cannot be written (a file in its place, no permission, a full disk).
+            Console.Error.WriteLine("ContentBuilder: the output could not be written: " + e.Message);
+            return 1;
+        }
     }
 }
