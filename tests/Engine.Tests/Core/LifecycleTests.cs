@@ -221,6 +221,35 @@ public sealed class LifecycleTests : IDisposable
         Assert.All(busy, b => Assert.Equal(28, b.calls));
     }
 
+    sealed class Waiter : Behaviour
+    {
+        public readonly List<string> log = new();
+
+        public IEnumerator WaitOn(string id, Func<bool> condition)
+        {
+            yield return new WaitUntil(condition);
+            log.Add(id);
+        }
+    }
+
+    [Fact]
+    public void AWaitConditionThatThrowsEndsItsTaskAndNoOther()
+    {
+        using var errors = new Engine.Tests.Assets.LogRecorder();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        bool ready = false;
+        w.StartCoroutine(w.WaitOn("before", () => ready));
+        var broken = w.StartCoroutine(w.WaitOn("broken", () => throw new InvalidOperationException("gone")));
+        w.StartCoroutine(w.WaitOn("after", () => ready));
+        ready = true;
+        m_host.Step();
+        Assert.Equal(new[] { "before", "after" }, w.log);
+        Assert.True(broken.finished);
+        Assert.Contains(errors.errors, e => e.Contains("gone"));
+        m_host.Step();
+        Assert.Equal(2, w.log.Count);
+    }
+
     [Fact]
     public void SceneUnloadKeepsPersistentRoots()
     {
