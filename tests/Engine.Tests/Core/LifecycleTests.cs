@@ -277,6 +277,11 @@ public sealed class LifecycleTests : IDisposable
         c.transform.localPosition = new System.Numerics.Vector3(1, 0, 0);
         c.transform.SetParent(a.transform, false);
         Assert.Equal(12f, c.transform.position.X, 4);
+        var nan = new System.Numerics.Quaternion(float.NaN, 0, 0, 1);
+        Assert.Contains("localRotation", Assert.Throws<ArgumentException>(() => c.transform.rotation = nan).Message);
+        Assert.Throws<ArgumentException>(() => c.transform.localEulerAngles = new System.Numerics.Vector3(float.NaN, 0, 0));
+        Assert.Throws<ArgumentException>(() => c.transform.localPosition = new System.Numerics.Vector3(float.PositiveInfinity, 0, 0));
+        Assert.Equal(12f, c.transform.position.X, 4);
         c.transform.SetAsFirstSibling();
         Assert.Equal(0, c.transform.GetSiblingIndex());
         Assert.Equal(1, b.transform.GetSiblingIndex());
