@@ -250,6 +250,23 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, w.log.Count);
     }
 
+    sealed class Spawner : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Time.frameCount == 1) new GameObject("late").AddComponent<Probe>().id = "late";
+        }
+    }
+
+    [Fact]
+    public void AnObjectMadeDuringUpdateStartsBeforeAnyOfItsFrameCallbacks()
+    {
+        new GameObject("spawner").AddComponent<Spawner>();
+        m_host.Step();
+        m_host.Step();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "late.Start", "late.Update", "late.LateUpdate", "late.OnFrameEnd" }, s_calls);
+    }
+
     [Fact]
     public void SceneUnloadKeepsPersistentRoots()
     {
