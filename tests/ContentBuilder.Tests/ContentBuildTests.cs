@@ -216,6 +216,9 @@ public sealed class ContentBuildTests : IDisposable
             Assert.Equal(2, Program.Main(new[] { "--source", "x" })); // no package folder
             Assert.Equal(2, Program.Main(new[] { "--package", "p", "--platform", "../etc" }));
             Assert.Equal(1, Program.Main(new[] { "--source", Path.Combine(m_fx.root, "none"), "--package", m_fx.package }));
+            var notAFolder = Path.Combine(m_fx.root, "file");
+            File.WriteAllText(notAFolder, "x");
+            Assert.Equal(1, Program.Main(new[] { "--source", m_fx.source, "--package", notAFolder }));
             Assert.Equal(0, Program.Main(new[] { "--source", m_fx.source, "--package", m_fx.package }));
         }
         finally

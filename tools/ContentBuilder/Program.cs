@@ -35,8 +35,9 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Staged files are gone again; a server tree's version file still names the folder it named before.
-            Console.Error.WriteLine("ContentBuilder: the build stopped while writing: " + e.Message);
+            // An output folder that cannot be written, or a disk that fails mid-way: staged files are gone again and
+            // a server tree's version file still names the folder it named before.
+            Console.Error.WriteLine("ContentBuilder: the output could not be written: " + e.Message);
             return 1;
         }
     }

@@ -50,6 +50,10 @@ internal sealed class BundleToc
         {
             throw new InvalidDataException("the table of contents is damaged (a name is not UTF-8)");
         }
+        catch (FormatException)
+        {
+            throw new InvalidDataException("the table of contents is damaged (a name has an impossible length)");
+        }
     }
 
     static BundleToc Parse(byte[] toc, ushort flags, long fileLength)
@@ -68,7 +72,8 @@ internal sealed class BundleToc
             uint crc = r.ReadUInt32();
             if (kind.LoadedType() == null) throw new InvalidDataException($"asset '{name}' has an unknown kind {(int)kind}");
             if (length > BundleFormat.MaxEntryLength || offset < dataStart) throw new InvalidDataException($"asset '{name}' has an impossible position");
-            if (offset + length > fileLength) throw new InvalidDataException($"the file is truncated (asset '{name}' is cut off)");
+            // Subtracting keeps a huge offset from wrapping around past the check.
+            if (offset > fileLength - length) throw new InvalidDataException($"the file is truncated (asset '{name}' is cut off)");
             entries[i] = new BundleEntry(name, path, kind, offset, (int)length, crc);
         }
         var externals = new string[ReadCount(r)];

@@ -55,17 +55,18 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationPause(bool paused) { }
 
-    // Per-frame callbacks are wrapped one by one rather than through a delegate, which would allocate every call.
-    internal void InvokeStart() { m_started = true; try { Start(); } catch (Exception e) { Log.Exception(e); } }
-    internal void InvokeUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e); } }
-    internal void InvokeLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e); } }
-    internal void InvokeGUI() { try { OnGUI(); } catch (Exception e) { Log.Exception(e); } }
-    internal void InvokeFrameEnd() { try { OnFrameEnd(); } catch (Exception e) { Log.Exception(e); } }
+    internal void InvokeStart() { m_started = true; Guard(static b => b.Start()); }
+    internal void InvokeUpdate() => Guard(static b => b.Update());
+    internal void InvokeLateUpdate() => Guard(static b => b.LateUpdate());
+    internal void InvokeGUI() => Guard(static b => b.OnGUI());
+    internal void InvokeFrameEnd() => Guard(static b => b.OnFrameEnd());
     internal void InvokePause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Log.Exception(e); } }
 
-    static void Guard(Action a)
+    // The callbacks are static lambdas, made once; a method group such as Guard(Update) would allocate a delegate on
+    // every call, that is per behaviour and callback every frame.
+    void Guard(Action<Behaviour> callback)
     {
-        try { a(); }
+        try { callback(this); }
         catch (Exception e) { Log.Exception(e); }
     }
 
@@ -79,7 +80,7 @@ public abstract class Behaviour : Component
         if (objectActive && !m_awoken)
         {
             m_awoken = true;
-            Guard(Awake);
+            Guard(static b => b.Awake());
             if (m_destroyed) return;
         }
         bool shouldRun = objectActive && m_enabled && !m_destroyed;
@@ -87,14 +88,14 @@ public abstract class Behaviour : Component
         {
             m_activeState = true;
             World.Register(this);
-            Guard(OnEnable);
+            Guard(static b => b.OnEnable());
         }
         else if (!shouldRun && m_activeState)
         {
             m_activeState = false;
             World.Unregister(this);
             StopAllCoroutines();
-            Guard(OnDisable);
+            Guard(static b => b.OnDisable());
         }
     }
 
@@ -106,10 +107,10 @@ public abstract class Behaviour : Component
             m_activeState = false;
             World.Unregister(this);
             StopAllCoroutines();
-            Guard(OnDisable);
+            Guard(static b => b.OnDisable());
         }
         m_destroyed = true;
-        if (m_awoken) Guard(OnDestroy);
+        if (m_awoken) Guard(static b => b.OnDestroy());
     }
 
     // ----- resumable tasks -----
@@ -141,7 +142,9 @@ public abstract class Behaviour : Component
         var co = new Coroutine(this, routine, methodName);
         (m_coroutines ??= new List<Coroutine>()).Add(co);
         co.Advance();
-        if (!co.finished) World.AddCoroutine(co);
+        // A task that waits for the end of the frame is handed back to the task list when it resumes there;
+        // listing it now as well would step it twice a frame from then on.
+        if (!co.finished && !co.waitingForEndOfFrame) World.AddCoroutine(co);
         return co;
     }
 

@@ -245,9 +245,10 @@ public sealed class GameObject : EngineObject
     {
         if (m_destroyed) return;
         m_destroying = true;
-        // Children first, like a stack unwinding: deepest objects see their parents still alive.
+        // Children first, like a stack unwinding: deepest objects see their parents still alive. A child's
+        // callbacks may destroy siblings at once, which shortens the list under the walk.
         var children = m_transform.m_children;
-        for (int i = children.Count - 1; i >= 0; i--) children[i].m_gameObject.DestroyNow();
+        for (int i = children.Count - 1; i >= 0; i = Math.Min(i, children.Count) - 1) children[i].m_gameObject.DestroyNow();
         for (int i = m_components.Count - 1; i >= 0; i--)
         {
             var c = m_components[i];

@@ -55,7 +55,13 @@ public class Transform : Component
     public Quaternion localRotation
     {
         get => m_localRotation;
-        set { m_localRotation = value; MarkDirty(); }
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W))
+                throw new ArgumentException($"{nameof(localRotation)} must be finite, was {value}", nameof(localRotation));
+            m_localRotation = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale

@@ -223,12 +223,13 @@ public static class World
         {
             try
             {
-                // Items added during the walk are called from the next frame on.
+                // Items added during the walk are called from the next frame on. One enabled earlier in this frame
+                // (by an Update, say) is called only once its Start has run, at the start of the next frame.
                 int count = m_items.Count;
                 for (int i = 0; i < count; i++)
                 {
                     var b = m_items[i];
-                    if (b == null) continue;
+                    if (b == null || !b.m_started) continue;
                     switch (slot)
                     {
                         case CallbackMask.Update: b.InvokeUpdate(); break;

@@ -59,6 +59,4 @@ public static class Log
             catch (Exception e) { Console.Error.WriteLine($"[Log] a log subscriber failed: {e.Message}"); }
         }
     }
-
-    internal static void ResetSubscribers() => messageReceived = null;
 }

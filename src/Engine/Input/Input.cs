@@ -78,7 +78,7 @@ public static class Input
                 AddTouch(id, pos, had ? pos - last : Vector2.Zero, !had ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary);
             }
             foreach (var (id, pos) in s_before.touches)
-                if (!s_now.touches.Exists(t => t.id == id)) AddTouch(id, pos, Vector2.Zero, TouchPhase.Ended);
+                if (!Holds(s_now.touches, id)) AddTouch(id, pos, Vector2.Zero, TouchPhase.Ended);
             s_lastTouchPositions.Clear();
             foreach (var (id, pos) in s_now.touches) s_lastTouchPositions[id] = pos;
         }
@@ -97,6 +97,14 @@ public static class Input
             s_cancelTouches = false;
         }
         if (!multiTouchEnabled && s_touches.Count > 1) s_touches.RemoveRange(1, s_touches.Count - 1);
+    }
+
+    // A plain loop: a predicate capturing the id would allocate every frame a finger is down.
+    static bool Holds(List<(int id, Vector2 position)> touches, int id)
+    {
+        foreach (var t in touches)
+            if (t.id == id) return true;
+        return false;
     }
 
     static void AddTouch(int id, Vector2 pos, Vector2 delta, TouchPhase phase) =>

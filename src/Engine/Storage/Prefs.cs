@@ -107,6 +107,7 @@ public static class Prefs
             {
                 if (node is not JsonObject entry || entry.Count != 1) throw new JsonException($"entry '{k}' is malformed");
                 var (kind, val) = entry.First();
+                if (val == null) throw new JsonException($"entry '{k}' has no value");
                 values[k] = kind switch
                 {
                     "i" => val.GetValue<int>(),
@@ -124,5 +125,4 @@ public static class Prefs
         }
         return values;
     }
-
 }

@@ -41,10 +41,25 @@ public sealed class Coroutine : YieldInstruction
             case null: return true;
             case WaitForSeconds: return Time.time >= m_resumeAt;
             case WaitForSecondsRealtime: return Time.realtimeSinceStartupAsDouble >= m_resumeAt;
-            case CustomYieldInstruction c: return !c.keepWaiting;
+            case CustomYieldInstruction c: return Poll(c);
             case AsyncOperation op: return op.isDone;
             case Coroutine co: return co.finished;
             default: return true;
+        }
+    }
+
+    /// <summary>A wait condition that throws ends its task, as a throwing step does; the frame goes on.</summary>
+    bool Poll(CustomYieldInstruction wait)
+    {
+        try
+        {
+            return !wait.keepWaiting;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Finish();
+            return false;
         }
     }
 

@@ -72,7 +72,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     public byte[] bytes { get; private set; }
 
-    public string text => m_text ??= bytes == null ? "" : TextAsset.DecodeUtf8(bytes);
+    /// <summary>The body as UTF-8 text; "" while there is none (the text is kept only once there is a body).</summary>
+    public string text => bytes == null ? "" : m_text ??= TextAsset.DecodeUtf8(bytes);
 
     /// <summary>Stops a request under way and drops its data.</summary>
     public void Dispose()

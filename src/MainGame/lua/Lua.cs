@@ -18,7 +18,7 @@ public sealed class Lua : ScenicSingleton<Lua>
     LuaEnv m_luaEnv;
     LuaTableRef m_table;
     QeluFunction m_start;
-    QeluFunction m_update;
+    LuaFunctionRef m_update;
     QeluFunction m_pause;
     QeluFunction m_destroy;
     QeluFunction m_script;
@@ -27,7 +27,6 @@ public sealed class Lua : ScenicSingleton<Lua>
     QeluFunction m_sound;
     bool m_initFinish;
     float m_lastTickTime;
-    readonly object[] m_updateArgs = new object[3];
 
     /// <summary>The environment's global table.</summary>
     public object Global => m_luaEnv?.globals;
@@ -51,7 +50,7 @@ public sealed class Lua : ScenicSingleton<Lua>
         m_table["self"] = this;
         m_luaEnv.DoString("require('Main')", "Qelu", m_table);
         m_start = Lookup("Start", true);
-        m_update = Lookup("Update", true);
+        m_update = Lookup("Update", true) as LuaFunctionRef;
         m_pause = Lookup("OnApplicationPause", false);
         m_destroy = Lookup("Destroy", false);
         m_script = Lookup("GetScript", true);
@@ -115,13 +114,8 @@ public sealed class Lua : ScenicSingleton<Lua>
     {
         if (m_luaEnv == null) return;
         float now = Time.realtimeSinceStartup;
-        if (m_update != null)
-        {
-            m_updateArgs[0] = now;
-            m_updateArgs[1] = Time.frameCount;
-            m_updateArgs[2] = Time.deltaTime;
-            m_update.XCall(m_updateArgs);
-        }
+        // Called every frame, so the arguments go across unboxed.
+        if (m_update != null) m_luaEnv.Call(m_update, now, Time.frameCount, Time.deltaTime);
         if (now - m_lastTickTime > TickInterval)
         {
             m_luaEnv.Tick();
@@ -134,7 +128,8 @@ public sealed class Lua : ScenicSingleton<Lua>
     protected override void OnDestroy()
     {
         m_destroy?.XCall(Array.Empty<object>());
-        m_start = m_update = m_pause = m_destroy = m_script = m_onEvent = m_language = m_sound = null;
+        m_start = m_pause = m_destroy = m_script = m_onEvent = m_language = m_sound = null;
+        m_update = null;
         m_table = null;
         // Nothing may call into a closed state: handles that survive the host see it disposed and do nothing.
         m_luaEnv?.Dispose();

@@ -111,7 +111,40 @@ public sealed class AssetBundleTests : IDisposable
         { "version", b => { b[8] = 7; return b; }, "version 7 is not supported" },
         { "toc", b => { b[30] ^= 0x55; return b; }, "damaged" },
         { "text", _ => Encoding.UTF8.GetBytes("<html>not found</html>"), "not a bundle" },
+        // Tables whose checksum is right but whose contents are not: what a crafted file holds.
+        { "prefix", _ => WithToc(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF }), "damaged" },
+        { "offset", _ => WithToc(TocWithOneEntry(long.MaxValue - 4, 16)), "truncated" },
     };
+
+    /// <summary>A bundle file around the given table of contents, with its checksum right.</summary>
+    static byte[] WithToc(byte[] toc)
+    {
+        var file = new byte[20 + toc.Length + 64];
+        "NIMBO3D\x1A"u8.CopyTo(file);
+        file[8] = 1;
+        BitConverter.TryWriteBytes(file.AsSpan(12), (uint)toc.Length);
+        BitConverter.TryWriteBytes(file.AsSpan(16), Crc32.Compute(toc));
+        toc.CopyTo(file, 20);
+        return file;
+    }
+
+    static byte[] TocWithOneEntry(long offset, uint length)
+    {
+        var toc = new MemoryStream();
+        using (var w = new BinaryWriter(toc))
+        {
+            w.Write("res/test/crafted.nimbo3d");
+            w.Write(1u);
+            w.Write("a");
+            w.Write("res/test/a.txt");
+            w.Write((byte)AssetKind.Text);
+            w.Write(offset);
+            w.Write(length);
+            w.Write(0u);
+            w.Write(0u);
+        }
+        return toc.ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

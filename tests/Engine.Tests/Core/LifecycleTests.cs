@@ -147,6 +147,126 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "start@8" }, t.log);
     }
 
+    sealed class LateStarter : Behaviour
+    {
+        public bool startNow;
+        public int steps;
+
+        protected override void LateUpdate()
+        {
+            if (!startNow) return;
+            startNow = false;
+            StartCoroutine(Run());
+        }
+
+        IEnumerator Run()
+        {
+            yield return new WaitForEndOfFrame();
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void ATaskStartedLateInTheFrameThatWaitsForItsEndStepsOncePerFrame()
+    {
+        var t = new GameObject("t").AddComponent<LateStarter>();
+        t.startNow = true;
+        m_host.Step();
+        Assert.Equal(1, t.steps); // resumed at the end of the frame it started in
+        m_host.StepFrames(3);
+        Assert.Equal(4, t.steps);
+    }
+
+    sealed class TakesAlong : Behaviour
+    {
+        public GameObject other;
+        protected override void OnDestroy() => DestroyImmediate(other);
+    }
+
+    [Fact]
+    public void DestroyingAParentSurvivesAChildThatDestroysItsSiblingsOnTheWay()
+    {
+        var parent = new GameObject("parent");
+        var children = Enumerable.Range(0, 4).Select(i => new GameObject("c" + i)).ToArray();
+        foreach (var c in children) c.transform.SetParent(parent.transform, false);
+        // The last child goes first and takes the first two with it.
+        children[3].AddComponent<TakesAlong>().other = children[0];
+        children[3].AddComponent<TakesAlong>().other = children[1];
+        EngineObject.DestroyImmediate(parent);
+        Assert.False(parent);
+        Assert.All(children, c => Assert.False(c));
+    }
+
+    sealed class Busy : Behaviour
+    {
+        public int calls;
+        protected override void Update() => calls++;
+        protected override void LateUpdate() => calls++;
+        protected override void OnGUI() => calls++;
+        protected override void OnFrameEnd() => calls++;
+    }
+
+    [Fact]
+    public void AFrameOfCallbacksAllocatesNothing()
+    {
+        var busy = Enumerable.Range(0, 20).Select(i => new GameObject("b" + i).AddComponent<Busy>()).ToArray();
+        m_host.StepFrames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_host.StepFrames(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(busy, b => Assert.Equal(28, b.calls));
+    }
+
+    sealed class Waiter : Behaviour
+    {
+        public readonly List<string> log = new();
+
+        public IEnumerator WaitOn(string id, Func<bool> condition)
+        {
+            yield return new WaitUntil(condition);
+            log.Add(id);
+        }
+    }
+
+    [Fact]
+    public void AWaitConditionThatThrowsEndsItsTaskAndNoOther()
+    {
+        using var errors = new Engine.Tests.Assets.LogRecorder();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        bool ready = false;
+        w.StartCoroutine(w.WaitOn("before", () => ready));
+        var broken = w.StartCoroutine(w.WaitOn("broken", () => throw new InvalidOperationException("gone")));
+        w.StartCoroutine(w.WaitOn("after", () => ready));
+        ready = true;
+        m_host.Step();
+        Assert.Equal(new[] { "before", "after" }, w.log);
+        Assert.True(broken.finished);
+        Assert.Contains(errors.errors, e => e.Contains("gone"));
+        m_host.Step();
+        Assert.Equal(2, w.log.Count);
+    }
+
+    sealed class Spawner : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Time.frameCount == 1) new GameObject("late").AddComponent<Probe>().id = "late";
+        }
+    }
+
+    [Fact]
+    public void AnObjectMadeDuringUpdateStartsBeforeAnyOfItsFrameCallbacks()
+    {
+        new GameObject("spawner").AddComponent<Spawner>();
+        m_host.Step();
+        m_host.Step();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "late.Start", "late.Update", "late.LateUpdate", "late.OnFrameEnd" }, s_calls);
+    }
+
     [Fact]
     public void SceneUnloadKeepsPersistentRoots()
     {
@@ -173,6 +293,11 @@ public sealed class LifecycleTests : IDisposable
         var c = new GameObject("c");
         c.transform.localPosition = new System.Numerics.Vector3(1, 0, 0);
         c.transform.SetParent(a.transform, false);
+        Assert.Equal(12f, c.transform.position.X, 4);
+        var nan = new System.Numerics.Quaternion(float.NaN, 0, 0, 1);
+        Assert.Contains("localRotation", Assert.Throws<ArgumentException>(() => c.transform.rotation = nan).Message);
+        Assert.Throws<ArgumentException>(() => c.transform.localEulerAngles = new System.Numerics.Vector3(float.NaN, 0, 0));
+        Assert.Throws<ArgumentException>(() => c.transform.localPosition = new System.Numerics.Vector3(float.PositiveInfinity, 0, 0));
         Assert.Equal(12f, c.transform.position.X, 4);
         c.transform.SetAsFirstSibling();
         Assert.Equal(0, c.transform.GetSiblingIndex());

@@ -40,6 +40,11 @@ public class WebRequestTests
 
             var viaUrl = Finish(WebRequest.Get(new Uri(path).AbsoluteUri).SendWebRequest());
             Assert.Equal("hi", viaUrl.text);
+
+            // Reading the text before the answer is in must not hide the answer afterwards.
+            var early = WebRequest.Get(path);
+            Assert.Equal("", early.text);
+            Assert.Equal("hi", Finish(early.SendWebRequest()).text);
         }
         finally { File.Delete(path); }
     }

@@ -52,6 +52,7 @@ public sealed class LaunchConfigTests : FrameworkTest
     [InlineData("--app-version", "1.x", "--app-version")]
     [InlineData("--sandbox", null, "--sandbox needs a value")]
     [InlineData("--config", "missing.json", "does not exist")]
+    [InlineData("--config", "bad\0name.json", "--config")]
     public void BadFlagsAreErrorsThatNameThem(string flag, string value, string named)
     {
         var args = value == null ? new[] { flag } : value == "" ? new[] { flag } : new[] { flag, value };

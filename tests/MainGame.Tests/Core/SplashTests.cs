@@ -10,11 +10,13 @@ public sealed class SplashTests : FrameworkTest
 
     sealed class BootScreenReader : ITemplateReader
     {
-        public bool rect;
-
         public GameObject Read(byte[] data, string name, AssetResolver resolver)
         {
-            var root = GameObject.CreateTemplate("GameLoad", rect);
+            var root = GameObject.CreateTemplate("GameLoad", rectTransform: true);
+            var rect = (RectTransform)root.transform;
+            rect.anchorMin = Vector2.Zero;
+            rect.anchorMax = Vector2.One;
+            rect.sizeDelta = new Vector2(-40, 30);
             root.transform.localPosition = new Vector3(5, 6, 7);
             root.transform.localScale = new Vector3(2, 2, 2);
             root.AddComponent<GameLoad>();
@@ -24,9 +26,8 @@ public sealed class SplashTests : FrameworkTest
 
     readonly GameObject m_parent = new("Canvas");
     readonly GameObject m_picture = new("Picture");
-    readonly BootScreenReader m_reader = new();
 
-    public SplashTests() => TemplateReaders.Register(Format, m_reader);
+    public SplashTests() => TemplateReaders.Register(Format, new BootScreenReader());
 
     public override void Dispose()
     {
@@ -85,19 +86,10 @@ public sealed class SplashTests : FrameworkTest
         Assert.Equal(new[] { "Before", "GameLoad", "After" }, names);
         var boot = m_parent.transform.GetChild(1);
         Assert.Equal((Vector3.Zero, Vector3.One, Quaternion.Identity), (boot.localPosition, boot.localScale, boot.localRotation));
+        // The boot screen overhangs its parent by one unit on every side.
+        var bootRect = (RectTransform)boot;
+        Assert.Equal((new Vector2(-1, -1), new Vector2(1, 1)), (bootRect.offsetMin, bootRect.offsetMax));
         Assert.NotNull(boot.GetComponent<GameLoad>());
-    }
-
-    [Fact]
-    public void ARectBootScreenOverhangsItsParentByOneUnit()
-    {
-        m_reader.rect = true;
-        m_parent.AddComponent<RectTransform>();
-        WriteResources();
-        var splash = CreateSplash();
-        StepUntilHandedOver(splash);
-        var boot = (RectTransform)m_parent.transform.GetChild(1);
-        Assert.Equal((new Vector2(-1, -1), new Vector2(1, 1)), (boot.offsetMin, boot.offsetMax));
     }
 
     [Fact]

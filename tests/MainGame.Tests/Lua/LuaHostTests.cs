@@ -25,6 +25,18 @@ public sealed class LuaHostTests : LuaTest
     }
 
     [Fact]
+    public void A_frame_of_the_host_allocates_nothing()
+    {
+        Main("function Update(t, frame, dt) last = frame end");
+        var lua = StartLua();
+        host.StepFrames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(13L, Eval(lua, "last"));
+    }
+
+    [Fact]
     public void A_module_name_with_dots_reads_the_lower_cased_slash_path()
     {
         Script("res/lua/ui/main/login.bytes", "return { name = 'login', chunk = debug.getinfo(1, 'S').source }");

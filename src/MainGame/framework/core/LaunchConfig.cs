@@ -75,44 +75,38 @@ public sealed class LaunchConfig
     /// Reads the file named by --config (else <paramref name="defaultPath"/>, which may be missing) and applies the
     /// other flags over it. False with a message naming the fault when anything is wrong.
     /// </summary>
-    public static bool TryLoad(IReadOnlyList<string> args, string defaultPath, out LaunchConfig config, out string error)
+    public static bool TryLoad(IReadOnlyList<string> args, string defaultPath, out LaunchConfig config, out string error) => Try(() =>
     {
-        config = null;
-        try
-        {
-            args ??= Array.Empty<string>();
-            var result = new LaunchConfig();
-            string configPath = null;
-            for (int i = 0; i < args.Count; i++)
-                if (args[i] == "--config") configPath = i + 1 < args.Count ? args[i + 1] : throw new LaunchConfigException("--config needs a file path");
-            if (configPath != null) result.ReadFile(Path.GetFullPath(configPath), required: true);
-            else if (!string.IsNullOrEmpty(defaultPath)) result.ReadFile(Path.GetFullPath(defaultPath), required: false);
-            result.ApplyFlags(args);
-            config = result;
-            error = null;
-            return true;
-        }
-        catch (LaunchConfigException e)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
+        args ??= Array.Empty<string>();
+        var result = new LaunchConfig();
+        string configPath = null;
+        for (int i = 0; i < args.Count; i++)
+            if (args[i] == "--config") configPath = i + 1 < args.Count ? args[i + 1] : throw new LaunchConfigException("--config needs a file path");
+        if (configPath != null) result.ReadFile(FullPath(configPath, Directory.GetCurrentDirectory(), "--config"), required: true);
+        else if (!string.IsNullOrEmpty(defaultPath)) result.ReadFile(FullPath(defaultPath, Directory.GetCurrentDirectory(), "the default launch configuration"), required: false);
+        result.ApplyFlags(args);
+        return result;
+    }, out config, out error);
 
     /// <summary>Reads a configuration text; relative paths in it are taken from <paramref name="baseFolder"/>.</summary>
-    public static bool TryParse(string jsonText, string baseFolder, out LaunchConfig config, out string error)
+    public static bool TryParse(string jsonText, string baseFolder, out LaunchConfig config, out string error) => Try(() =>
     {
-        config = null;
+        var result = new LaunchConfig();
+        result.ReadText(jsonText, "the launch configuration", baseFolder ?? Directory.GetCurrentDirectory());
+        return result;
+    }, out config, out error);
+
+    static bool Try(Func<LaunchConfig> read, out LaunchConfig config, out string error)
+    {
         try
         {
-            var result = new LaunchConfig();
-            result.ReadText(jsonText, "the launch configuration", baseFolder ?? Directory.GetCurrentDirectory());
-            config = result;
+            config = read();
             error = null;
             return true;
         }
         catch (LaunchConfigException e)
         {
+            config = null;
             error = e.Message;
             return false;
         }
@@ -231,12 +225,7 @@ public sealed class LaunchConfig
                         return level;
                 throw new LaunchConfigException($"{where} must be one of Error, Assert, Warning, Log, Exception (or 0 to 4), not \"{text}\"");
             case Kind.Path:
-                if (string.IsNullOrWhiteSpace(text)) return null;
-                try { return Path.GetFullPath(text, baseFolder); }
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-                {
-                    throw new LaunchConfigException($"{where} is not a usable path: {e.Message}");
-                }
+                return string.IsNullOrWhiteSpace(text) ? null : FullPath(text, baseFolder, where);
             case Kind.Address:
                 if (string.IsNullOrEmpty(text)) return "";
                 // The content server's base address; its paths are appended after a "/" of their own.
@@ -250,6 +239,15 @@ public sealed class LaunchConfig
                 return text;
             default:
                 return text ?? "";
+        }
+    }
+
+    static string FullPath(string path, string baseFolder, string where)
+    {
+        try { return Path.GetFullPath(path, baseFolder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchConfigException($"{where} is not a usable path: {e.Message}");
         }
     }
 

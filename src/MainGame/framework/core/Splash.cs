@@ -58,9 +58,9 @@ public sealed class Splash : Behaviour
         t.localPosition = Vector3.Zero;
         t.localScale = Vector3.One;
         t.localRotation = Quaternion.Identity;
-        // The boot screen overhangs its parent by one unit on every side, so no seam shows at the edges.
         if (t is RectTransform rect)
         {
+            // Overhang the parent by a unit on every side, so that no gap shows along the screen's edges.
             rect.offsetMin = new Vector2(-1, -1);
             rect.offsetMax = new Vector2(1, 1);
         }

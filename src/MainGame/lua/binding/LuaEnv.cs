@@ -224,6 +224,23 @@ sealed unsafe class LuaEnv : IDisposable
         return Finish(L, LuaApi.PCall(L, n, LuaApi.MultRet, top + 1), top, fn.name);
     }
 
+    /// <summary>
+    /// Calls a function with two numbers around an integer and drops its results, boxing nothing: the host's
+    /// call of the script every frame. A Lua error is logged with its traceback.
+    /// </summary>
+    public void Call(LuaFunctionRef fn, double a, long b, double c)
+    {
+        if (m_disposed) return;
+        var L = m_L;
+        int top = LuaApi.lua_gettop(L);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
+        fn.Push(L);
+        LuaApi.lua_pushnumber(L, a);
+        LuaApi.lua_pushinteger(L, b);
+        LuaApi.lua_pushnumber(L, c);
+        Finish(L, LuaApi.PCall(L, 3, 0, top + 1), top, fn.name);
+    }
+
     /// <summary>Runs a chunk of Lua source with the given environment table; returns its results, or null on error.</summary>
     public object[] DoString(string source, string chunkName, LuaTableRef environment)
     {
