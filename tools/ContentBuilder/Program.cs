@@ -37,7 +37,7 @@ public static class Program
         {
             // An output folder that cannot be written, or a disk that fails mid-way: staged files are gone again and
             // a server tree's version file still names the folder it named before.
-            Console.Error.WriteLine("ContentBuilder: the output could not be written: " + e.Message);
+            Console.Error.WriteLine("ContentBuilder: the build stopped while writing its output: " + e.Message);
             return 1;
         }
     }
