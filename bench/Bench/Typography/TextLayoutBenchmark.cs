@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
-using Engine.Text;
+using Engine.Typography;
 using Engine.UI;
 
-namespace Bench.Text;
+namespace Bench.Typography;
 
 /// <summary>
 /// Text layout throughput: glyphs laid out per millisecond for an English and a Chinese paragraph once their glyphs

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Where one character of the source string went, in the generator's pixel space: the pen position before it

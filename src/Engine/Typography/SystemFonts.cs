@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>Finds installed font files through fontconfig's <c>fc-match</c>.</summary>
 internal static class SystemFonts

@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// One laid-out line, in the generator's pixel space (y up): its top edge and height, and the index in the source

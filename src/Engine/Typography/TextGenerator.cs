@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Lays a string out in a rectangle: wraps it (between words, and between any two Chinese, Japanese or Korean

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// A glyph as drawn at one size and style, in pixels relative to the pen on the baseline (y up): its box runs from

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Everything a layout depends on. Sizes are in units (the text's own space): <see cref="fontSize"/>,

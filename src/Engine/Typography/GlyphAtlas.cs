@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// The one texture that holds every glyph drawn so far, of every font, size and weight, so a text mixing fonts

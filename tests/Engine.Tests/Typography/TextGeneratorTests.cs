@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Engine.Text;
+using Engine.Typography;
 using Engine.UI;
-using static Engine.Tests.Text.TextSettings;
+using static Engine.Tests.Typography.TextSettings;
 
-namespace Engine.Tests.Text;
+namespace Engine.Tests.Typography;
 
 public sealed class TextGeneratorTests
 {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// One face of a TrueType or OpenType file, read straight from its bytes: the character map, the advances and the

@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Where a line may break between two characters that have no space between them: around Chinese, Japanese and

@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// The rich-text tags of the layout, recognised exactly in these forms (case-sensitive, no spaces):

@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Which face draws a character in a style, and how: <see cref="codepoint"/> 0 stands for the missing-glyph box;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Engine.Text;
+using Engine.Typography;
 using Engine.UI;
 using TextGraphic = Engine.UI.Text;
 
-namespace Engine.Tests.Text;
+namespace Engine.Tests.Typography;
 
 public sealed class TextGraphicTests : IDisposable
 {

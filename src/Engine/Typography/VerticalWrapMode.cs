@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>What lines below the rectangle's bottom do: disappear (whole lines only), or show past the edge.</summary>
 public enum VerticalWrapMode

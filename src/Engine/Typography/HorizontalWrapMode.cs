@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>What a line longer than its rectangle does: wrap onto the next line, or run past the edge.</summary>
 public enum HorizontalWrapMode

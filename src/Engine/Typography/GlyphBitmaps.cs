@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>The glyph bitmaps the engine makes itself: synthetic bold and the box shown for characters no font has.</summary>
 internal static class GlyphBitmaps

@@ -1,6 +1,6 @@
-using Engine.Text;
+using Engine.Typography;
 
-namespace Engine.Tests.Text;
+namespace Engine.Tests.Typography;
 
 public sealed class FontTests : IDisposable
 {

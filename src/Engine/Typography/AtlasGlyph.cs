@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// A glyph's place in the atlas (lower-left corner <see cref="x"/>, <see cref="y"/> and size, in texels) and how

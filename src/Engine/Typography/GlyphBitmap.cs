@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Size of a rasterised glyph and where it sits: <see cref="left"/> right of the pen, <see cref="fromLineTop"/>

@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// A TrueType or OpenType font, from a file, from memory, or installed on the system (found through fontconfig).

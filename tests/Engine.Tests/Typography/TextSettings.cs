@@ -1,8 +1,8 @@
 using System.Numerics;
-using Engine.Text;
+using Engine.Typography;
 using Engine.UI;
 
-namespace Engine.Tests.Text;
+namespace Engine.Tests.Typography;
 
 /// <summary>Layout settings for tests: the system font at 24 pixels in a 200 × 100 rectangle centred on its pivot.</summary>
 static class TextSettings
