@@ -54,7 +54,7 @@ public sealed class WindowHostTests : IDisposable
         Log.messageReceived += Keep;
         try
         {
-            using var host = new WindowHost(new WindowSettings { width = 200, height = 100, fontPath = Path.Combine(AppContext.BaseDirectory, file) });
+            using var host = new WindowHost(new WindowSettings { width = 200, height = 100, XX});
             new GameObject("labels").AddComponent<Labels>().texts = new[] { "A" };
             host.CaptureNextFrame(shot);
             host.RunFrame();

@@ -6,7 +6,8 @@ namespace Engine.Typography;
 /// <see cref="texture"/>, so any text (Chinese included) draws without a fixed character set.
 /// Sizes are em sizes in pixels. A style the font has no face for is synthesised: bold by thickening the glyphs,
 /// italic by slanting their quads. Characters the font lacks come from <see cref="fallbackFonts"/>, then from the
-/// default font and the system font; characters no font has draw as an outlined box.
+/// default font and the system font; characters no font has draw as an outlined box. When neither a font file nor
+/// a system font can be used, the window's built-in bitmap font (Latin letters only) stands in.
 /// </summary>
 public sealed class Font : Asset
 {
@@ -14,7 +15,8 @@ public sealed class Font : Asset
     static readonly Dictionary<string, Font> s_systemFonts = new(StringComparer.OrdinalIgnoreCase);
     static readonly string[] s_genericFamilies = { "sans", "sans-serif", "serif", "monospace", "system-ui" };
     static string s_defaultFontPath;
-    static Font s_defaultFont, s_systemFont;
+    static byte[] s_builtInFile;
+    static Font s_defaultFont, s_systemFont, s_builtInFont;
     static bool s_defaultTried, s_systemTried;
     static byte[] s_raster = new byte[4096];
     static byte[] s_work = new byte[4096];
@@ -44,7 +46,10 @@ public sealed class Font : Asset
         }
     }
 
-    /// <summary>The font of texts that name none: <see cref="defaultFontPath"/>, else the system font; null (reported) when there is no font at all.</summary>
+    /// <summary>
+    /// The font of texts that name none: <see cref="defaultFontPath"/>, else the system font, else the built-in
+    /// font; null (reported) when there is no font at all.
+    /// </summary>
     public static Font defaultFont
     {
         get
@@ -69,6 +74,21 @@ public sealed class Font : Asset
                 s_systemFont = LoadSystemDefault();
             }
             return s_systemFont;
+        }
+    }
+
+    /// <summary>
+    /// The file of the platform's built-in font, the last resort of <see cref="defaultFont"/>; the window host
+    /// provides it when it opens. Giving one lets a default font that was not found be looked for again.
+    /// </summary>
+    internal static byte[] builtInFontFile
+    {
+        get => s_builtInFile;
+        set
+        {
+            s_builtInFile = value;
+            s_builtInFont = null;
+            if (!s_defaultFont) s_defaultTried = false;
         }
     }
 
@@ -321,28 +341,42 @@ public sealed class Font : Asset
             try { return LoadFromFile(path); }
             catch (Exception e) when (IsLoadFailure(e))
             {
-                Log.Error($"Font: cannot load the default font \"{path}\": {e.Message}; using the system font");
+                Log.Warning($"Font: cannot load the default font \"{path}\": {e.Message}; using the system font");
             }
         }
-        return systemFont;
+        return systemFont ?? LoadBuiltIn();
     }
 
     static Font LoadSystemDefault()
     {
-        if (!SystemFonts.TryMatch(SystemFonts.DefaultQuery, out var match, out var error))
+        string problem;
+        if (!SystemFonts.TryMatch(SystemFonts.DefaultQuery, out var match, out var error)) problem = $"no system font: {error}";
+        else
         {
-            Log.Error($"Font: no system font: {error}; texts draw nothing until Font.defaultFontPath names a font file");
-            return null;
+            try
+            {
+                var font = new Font(LoadFace(match.path, match.index));
+                font.FindStyleFaces(match);
+                return font;
+            }
+            catch (Exception e) when (IsLoadFailure(e))
+            {
+                problem = $"cannot load the system font \"{match.path}\": {e.Message}";
+            }
         }
-        try
+        if (s_builtInFile != null) Log.Warning($"Font: {problem}; using the built-in font");
+        else Log.Error($"Font: {problem}; texts draw nothing until Font.defaultFontPath names a font file");
+        return null;
+    }
+
+    static Font LoadBuiltIn()
+    {
+        if (s_builtInFont || s_builtInFile == null) return s_builtInFont;
+        try { return s_builtInFont = LoadFromMemory(s_builtInFile, "built-in font"); }
+        catch (InvalidDataException e)
         {
-            var font = new Font(LoadFace(match.path, match.index));
-            font.FindStyleFaces(match);
-            return font;
-        }
-        catch (Exception e) when (IsLoadFailure(e))
-        {
-            Log.Error($"Font: cannot load the system font \"{match.path}\": {e.Message}; texts draw nothing until Font.defaultFontPath names a font file");
+            Log.Error($"Font: the built-in font is unusable: {e.Message}; texts draw nothing until Font.defaultFontPath names a font file");
+            s_builtInFile = null;
             return null;
         }
     }
@@ -359,7 +393,7 @@ public sealed class Font : Asset
     internal static void ResetDefaults()
     {
         s_defaultTried = s_systemTried = false;
-        s_defaultFont = s_systemFont = null;
+        s_defaultFont = s_systemFont = s_builtInFont = null;
         s_systemFonts.Clear();
     }
 }

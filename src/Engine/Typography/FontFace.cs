@@ -43,7 +43,8 @@ internal sealed class FontFace
         m_numberOfHMetrics = U16(hhea + 34);
         if (m_numberOfHMetrics == 0) throw Bad("it has no horizontal metrics");
         m_hmtx = Table(tables, "hmtx", 4 * m_numberOfHMetrics);
-        if (!tables.ContainsKey("glyf") && !tables.ContainsKey("CFF ")) throw Bad("it has no glyph outlines");
+        if (tables.TryGetValue("glyf", out var glyf)) CheckGlyphLocations(tables, head, glyf.length);
+        else if (!tables.ContainsKey("CFF ")) throw Bad("it has no glyph outlines");
         (m_cmap, m_cmapFormat) = FindCharacterMap(Table(tables, "cmap", 4));
         familyName = tables.TryGetValue("name", out var name) ? ReadFamilyName(name.offset, name.length) : null;
         if (string.IsNullOrEmpty(familyName)) familyName = Path.GetFileNameWithoutExtension(source);
@@ -131,6 +132,23 @@ internal sealed class FontFace
         if (!tables.TryGetValue(tag, out var t)) throw Bad($"it has no '{tag}' table");
         if (t.length < minLength) throw Bad($"its '{tag}' table is too short");
         return t.offset;
+    }
+
+    /// <summary>
+    /// The rasteriser finds a glyph's outline through the location table without checking where it points: every
+    /// glyph it can be asked for must start and end inside the outline table.
+    /// </summary>
+    void CheckGlyphLocations(Dictionary<string, (int offset, int length)> tables, int head, int glyfLength)
+    {
+        int glyphs = U16(Table(tables, "maxp", 6) + 4);
+        bool longOffsets = S16(head + 50) != 0;
+        int entry = longOffsets ? 4 : 2;
+        int loca = Table(tables, "loca", (glyphs + 1) * entry);
+        for (int i = 0; i <= glyphs; i++)
+        {
+            long at = longOffsets ? U32(loca + 4 * i) : 2L * U16(loca + 2 * i);
+            if (at > glyfLength) throw Bad($"the outline of glyph {Math.Max(0, i - 1)} lies outside its table");
+        }
     }
 
     /// <summary>Picks the Unicode character map: the full-range one when there is one, else the basic-plane one.</summary>
