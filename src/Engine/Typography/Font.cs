@@ -163,7 +163,6 @@ public sealed class Font : Asset
     {
         if (string.IsNullOrEmpty(characters) || size <= 0) return;
         foreach (var rune in characters.EnumerateRunes()) GetGlyph(Resolve(rune.Value, style), size);
-        GlyphAtlas.shared.ApplyIfDirty();
     }
 
     /// <summary>How a character draws at an em size and style (fallback fonts included); false when the size is not positive.</summary>
@@ -174,7 +173,6 @@ public sealed class Font : Asset
         var rc = Resolve(codepoint, style);
         var g = GetGlyph(rc, size);
         var atlas = GlyphAtlas.shared;
-        atlas.ApplyIfDirty();
         float s = atlas.size;
         info = new CharacterInfo
         {

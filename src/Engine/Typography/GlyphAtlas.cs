@@ -20,7 +20,6 @@ internal sealed class GlyphAtlas
     Texture2D m_texture;
     int m_size;
     int m_shelfTop;
-    bool m_dirty;
 
     struct Shelf
     {
@@ -79,14 +78,6 @@ internal sealed class GlyphAtlas
         return glyph;
     }
 
-    /// <summary>Uploads what was added since the last call.</summary>
-    public void ApplyIfDirty()
-    {
-        if (!m_dirty) return;
-        m_dirty = false;
-        m_texture.Apply();
-    }
-
     bool TryPlace(int w, int h, out int x, out int y)
     {
         int best = -1;
@@ -122,7 +113,8 @@ internal sealed class GlyphAtlas
             var src = coverage.Slice(row * width, width);
             for (int i = 0; i < width; i++) pixels[dst + i] = new Color32(255, 255, 255, src[i]);
         }
-        m_dirty = true;
+        // Only this block goes up to the device again, however large the atlas is.
+        m_texture.Apply(x, y, width, height);
     }
 
     void Grow()
@@ -148,7 +140,7 @@ internal sealed class GlyphAtlas
     {
         var old = m_texture;
         m_texture = texture;
-        m_dirty = true;
+        texture.Apply();
         version++;
         EngineObject.DestroyImmediate(old);
         rebuilt?.Invoke();

@@ -35,7 +35,7 @@ internal static class PixelFontWriter
         var loca = new TableWriter();
         var hmtx = new TableWriter();
         int maxPoints = 0, maxContours = 0, maxAdvance = 0, xMax = 0;
-        loca.U32(0);
+        loca.U32(0).U32(0); // where glyph 0 starts and ends; then where each other glyph ends
         hmtx.U16(height * UnitsPerPixel / 2).U16(0);
         foreach (var g in sorted)
         {

@@ -120,7 +120,6 @@ public sealed class TextGenerator
             ok = PopulateNow(text, settings);
             if (atlas.version == version) break;
         }
-        atlas.ApplyIfDirty();
         m_lastText = text;
         m_lastSettings = settings;
         m_lastAtlasVersion = atlas.version;

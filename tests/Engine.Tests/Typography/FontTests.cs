@@ -6,16 +6,20 @@ public sealed class FontTests : IDisposable
 {
     readonly List<(string text, LogType level)> m_log = new();
     readonly string m_dir = Directory.CreateTempSubdirectory("fonts").FullName;
+    // A window opened by an earlier test leaves its built-in font behind.
+    readonly byte[] m_builtIn = Font.builtInFontFile;
 
     public FontTests()
     {
         Log.messageReceived += Record;
+        Font.builtInFontFile = null;
     }
 
     public void Dispose()
     {
         Log.messageReceived -= Record;
         SystemFonts.command = "fc-match";
+        Font.builtInFontFile = m_builtIn;
         Font.defaultFontPath = null;
         Font.ResetDefaults();
         Directory.Delete(m_dir, true);
@@ -74,7 +78,7 @@ public sealed class FontTests : IDisposable
         var font = Font.defaultFont;
         Assert.NotNull(font);
         Assert.True(font.HasCharacter('中'));
-        Assert.Contains(m_log, l => l.level == LogType.Error && l.text.Contains(bad) && l.text.Contains("using the system font"));
+        Assert.Contains(m_log, l => l.level == LogType.Warning && l.text.Contains(bad) && l.text.Contains("using the system font"));
 
         Font.defaultFontPath = SystemFontPath();
         Assert.NotSame(font, Font.defaultFont);
@@ -103,6 +107,27 @@ public sealed class FontTests : IDisposable
         Font.defaultFontPath = null;
         Assert.Null(Font.defaultFont);
         Assert.Contains(m_log, l => l.level == LogType.Error && l.text.Contains("no system font"));
+    }
+
+    [Fact]
+    public void WithoutASystemFontTheBuiltInFontServesWithAWarning()
+    {
+        SystemFonts.command = "fc-match-is-not-installed";
+        Font.ResetDefaults();
+        Assert.Null(Font.defaultFont);
+
+        // The window brings its font when it opens, after the default font was first asked for.
+        Font.builtInFontFile = PixelFonts.Sample();
+        var font = Font.defaultFont;
+        Assert.Equal("built-in font", font.familyName);
+        Assert.True(font.HasCharacter('H'));
+        Assert.Same(font, Font.defaultFont);
+
+        Font.ResetDefaults();
+        Font.defaultFontPath = Write("broken.ttf", new byte[64]);
+        Assert.Same(Font.defaultFont, Font.FindSystemFont("DejaVu Sans"));
+        Assert.Equal("built-in font", Font.defaultFont.familyName);
+        Assert.Contains(m_log, l => l.level == LogType.Warning && l.text.Contains("no system font") && l.text.Contains("using the built-in font"));
     }
 
     [Fact]
