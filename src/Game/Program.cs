@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Typography;
 using Framework;
 using Game.Samples;
 
@@ -27,13 +28,14 @@ public static class Program
             return Refuse(error);
         foreach (var warning in config.warnings) Log.Warning(warning);
         config.ApplyToApplication();
+        // One font for the overlay's GUI text and the UI's texts alike.
+        Font.defaultFontPath = config.fontPath;
 
         var settings = new WindowSettings
         {
             title = Application.productName,
             width = config.windowWidth,
             height = config.windowHeight,
-            fontPath = config.fontPath,
         };
         WindowHost host;
         try

@@ -80,6 +80,16 @@ public sealed class LaunchScreenTests : IDisposable
         Assert.True(Screenshot.Near(shot[4, 4], SkyTop.r, SkyTop.g, SkyTop.b), $"the corner is {shot[4, 4]}");
     }
 
+    [DisplayFact]
+    public void TheFontSettingIsTheFontOfTheOverlay()
+    {
+        // A font file that is not there: the overlay says so, and its text still shows in the system font.
+        var missing = m_folder.File("missing.ttf");
+        var shot = Run(out var run, "--show-gui", "--font", missing, "--frames", "20", "--size", "640x360");
+        Assert.Contains($"cannot load the default font \"{missing}\"", run.output);
+        Assert.True(shot.Count(0, 0, 160, 160, c => IsGreen(c) || IsRed(c)) > 40, "the button's label is missing");
+    }
+
     static bool IsGreen(Color32 c) => c.g > 160 && c.r < 90 && c.b < 90;
     static bool IsRed(Color32 c) => c.r > 160 && c.g < 90 && c.b < 90;
 }

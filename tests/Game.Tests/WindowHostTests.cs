@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Typography;
 
 namespace Game.Tests;
 
@@ -47,25 +48,27 @@ public sealed class WindowHostTests : IDisposable
     [DisplayTheory]
     [InlineData("no-such-font.ttf")]
     [InlineData("splash.png")] // a file, but no font
-    public void AFontThatCannotBeUsedFallsBackToTheBuiltInOne(string file)
+    public void AFontThatCannotBeUsedFallsBackToTheSystemOne(string file)
     {
         var shot = m_folder.File("text.png");
         var warnings = new List<string>();
         Log.messageReceived += Keep;
         try
         {
-            using var host = new WindowHost(new WindowSettings { width = 200, height = 100, fontPath = Path.Combine(AppContext.BaseDirectory, file) });
-            new GameObject("labels").AddComponent<Labels>().texts = new[] { "A" };
+            Font.defaultFontPath = Path.Combine(AppContext.BaseDirectory, file);
+            using var host = new WindowHost(new WindowSettings { width = 200, height = 100 });
+            new GameObject("labels").AddComponent<Labels>().texts = new[] { "中" };
             host.CaptureNextFrame(shot);
             host.RunFrame();
         }
         finally
         {
             Log.messageReceived -= Keep;
+            Font.defaultFontPath = null;
         }
-        Assert.Contains(warnings, w => w.Contains(file) && w.Contains("built-in font"));
+        Assert.Contains(warnings, w => w.Contains(file) && w.Contains("using the system font"));
         var image = new Screenshot(shot);
-        Assert.True(image.Count(10, 10, 100, 90, c => c.r > 128) > 100, "the fallback font drew nothing");
+        Assert.True(image.Count(10, 10, 100, 90, c => c.r > 128) > 300, "the fallback font drew no Chinese");
 
         void Keep(string text, string trace, LogType level) { if (level == LogType.Warning) warnings.Add(text); }
     }
@@ -73,13 +76,14 @@ public sealed class WindowHostTests : IDisposable
     [DisplayFact]
     public void AnImageOnScreenFollowsItsPixelsAndItsSize()
     {
-        Color32 Centre(WindowHost host)
+        Screenshot Frame(WindowHost host)
         {
             var shot = m_folder.File("frame.png");
             host.CaptureNextFrame(shot);
             host.RunFrame();
-            return new Screenshot(shot)[100, 50];
+            return new Screenshot(shot);
         }
+        Color32 Centre(WindowHost host) => Frame(host)[100, 50];
         using var host = new WindowHost(new WindowSettings { width = 200, height = 100 });
         var texture = new Texture2D(4, 2);
         texture.Fill(new Color32(255, 0, 0, 255));
@@ -92,6 +96,17 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(new Color32(255, 0, 0, 255), Centre(host));
         texture.Apply();
         Assert.Equal(new Color32(0, 255, 0, 255), Centre(host));
+
+        // Applying a block shows the writes inside it only: the rest of the screen's copy keeps what it had.
+        texture.Fill(new Color32(0, 0, 255, 255));
+        texture.Apply(0, 0, 2, 2);
+        var halves = Frame(host);
+        Assert.Equal(new Color32(0, 0, 255, 255), halves[25, 50]);
+        Assert.Equal(new Color32(0, 255, 0, 255), halves[175, 50]);
+        texture.Apply(3, 1, 1, 1);
+        halves = Frame(host);
+        Assert.Equal(new Color32(0, 0, 255, 255), halves[190, 10]);
+        Assert.Equal(new Color32(0, 255, 0, 255), halves[190, 90]);
 
         // A new size means a new device copy.
         Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "splash.png"))));

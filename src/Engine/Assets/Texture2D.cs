@@ -7,6 +7,8 @@ namespace Engine;
 public sealed class Texture2D : Texture
 {
     Color32[] m_pixels;
+    // The block applied since the backend last took it: columns [m_changedX0, m_changedX1), rows [m_changedY0, m_changedY1).
+    int m_changedX0, m_changedY0, m_changedX1, m_changedY1;
 
     public Texture2D(int width, int height)
     {
@@ -59,7 +61,35 @@ public sealed class Texture2D : Texture
     public void Fill(Color32 c) => Array.Fill(m_pixels, c);
 
     /// <summary>Makes pixel writes visible: the backend uploads the texture again before it next draws it.</summary>
-    public void Apply() => contentVersion++;
+    public void Apply() => Apply(0, 0, width, height);
+
+    /// <summary>
+    /// Makes the pixel writes inside a block visible, as <see cref="Apply()"/> does for the whole texture; the backend
+    /// then uploads only the part of the texture that holds the blocks applied since its last upload.
+    /// </summary>
+    public void Apply(int x, int y, int blockWidth, int blockHeight)
+    {
+        if (x < 0 || y < 0 || blockWidth < 0 || blockHeight < 0 || x + blockWidth > width || y + blockHeight > height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"block {blockWidth}x{blockHeight} at ({x},{y}) leaves the {width}x{height} texture");
+        if (blockWidth == 0 || blockHeight == 0) return;
+        if (m_changedX1 == 0) (m_changedX0, m_changedY0, m_changedX1, m_changedY1) = (x, y, x + blockWidth, y + blockHeight);
+        else
+        {
+            m_changedX0 = Math.Min(m_changedX0, x);
+            m_changedY0 = Math.Min(m_changedY0, y);
+            m_changedX1 = Math.Max(m_changedX1, x + blockWidth);
+            m_changedY1 = Math.Max(m_changedY1, y + blockHeight);
+        }
+        contentVersion++;
+    }
+
+    /// <summary>The block covering every change applied since the last call (x, y, width, height); empty when there was none.</summary>
+    internal (int x, int y, int width, int height) TakeChangedBlock()
+    {
+        var block = (m_changedX0, m_changedY0, m_changedX1 - m_changedX0, m_changedY1 - m_changedY0);
+        m_changedX0 = m_changedY0 = m_changedX1 = m_changedY1 = 0;
+        return block;
+    }
 
     /// <summary>Replaces size and pixels by those of a PNG or JPEG image; false (texture unchanged) when the data is not one.</summary>
     public bool LoadImage(byte[] data)
@@ -68,6 +98,7 @@ public sealed class Texture2D : Texture
         width = w;
         height = h;
         m_pixels = pixels;
+        TakeChangedBlock(); // blocks of the old size mean nothing now
         Apply();
         return true;
     }

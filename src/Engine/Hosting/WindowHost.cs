@@ -14,9 +14,9 @@ public sealed class WindowHost : EngineHost
     double m_firstFrameAt, m_lastFrameAt;
     bool m_focused = true;
 
-    public WindowHost(WindowSettings settings) : this(OpenWindow(settings), settings.fontPath) { }
+    public WindowHost(WindowSettings settings) : this(OpenWindow(settings)) { }
 
-    WindowHost(RaylibWindow window, string fontPath) : this(window, new RaylibBackend(window, fontPath), new RaylibPlatform(window)) { }
+    WindowHost(RaylibWindow window) : this(window, new RaylibBackend(window), new RaylibPlatform(window)) { }
 
     WindowHost(RaylibWindow window, RaylibBackend backend, RaylibPlatform platform)
         : base(new StopwatchClock(), backend, new RaylibInput(), platform)

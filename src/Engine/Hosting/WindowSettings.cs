@@ -29,9 +29,6 @@ public sealed class WindowSettings
 
     public bool resizable { get; set; } = true;
 
-    /// <summary>A TrueType font file for the window's text; null finds a system font with Chinese glyphs.</summary>
-    public string fontPath { get; set; }
-
     /// <summary>Largest side the host accepts; far beyond any real screen, small enough to stay inside GPU limits.</summary>
     public const int MaxSide = 16384;
 

@@ -19,7 +19,7 @@ public partial interface IRenderBackend
     /// <summary>An image of the immediate-mode GUI stretched over a rectangle, tinted.</summary>
     void DrawGuiTexture(Texture texture, Rect rect, Color tint);
 
-    /// <summary>Text of the immediate-mode GUI at a top-left point, in the backend's built-in font.</summary>
+    /// <summary>Text of the immediate-mode GUI at a top-left point, in the default font (that of the UI's texts too).</summary>
     void DrawGuiText(string text, Vector2 topLeft, int fontSize, Color color);
 
     /// <summary>Size in pixels that <see cref="DrawGuiText"/> would cover.</summary>

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Renders one glyph to an 8-bit coverage bitmap with Raylib's CPU-side TrueType functions (no window needed).

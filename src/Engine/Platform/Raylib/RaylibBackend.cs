@@ -1,24 +1,27 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Typography;
 using Raylib_cs;
+using Font = Engine.Typography.Font;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine;
 
 /// <summary>
 /// Draws frames into the window: clearing, the immediate-mode GUI (rectangles, text, images) and screenshots.
-/// Other parts of this class draw the UI's meshes.
+/// GUI text is laid out and drawn from the glyph atlas with the same fonts as the UI's texts. Other parts of this
+/// class draw the UI's meshes.
 /// </summary>
 internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
 {
     readonly RaylibWindow m_window;
-    readonly RaylibFont m_font;
+    readonly GuiTextLayout m_text = new();
     string m_capturePath;
 
-    public RaylibBackend(RaylibWindow window, string fontPath)
+    public RaylibBackend(RaylibWindow window)
     {
         m_window = window;
-        m_font = RaylibFont.Load(fontPath);
+        Font.builtInFontFile ??= RaylibBuiltInFont.Read();
     }
 
     public Vector2Int screenSize => m_window.size;
@@ -45,17 +48,27 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
 
     public void DrawGuiText(string text, Vector2 topLeft, int fontSize, Engine.Color color)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
-        m_font.Require(text);
-        RL.DrawTextEx(m_font.font, text, topLeft, fontSize, m_font.Spacing(fontSize), ToRaylib(color));
+        if (!m_text.Layout(text, fontSize) || textures.Get(Font.texture) is not { } atlas) return;
+        // Whole pixels keep the glyphs as sharp as they were rasterised.
+        float left = MathF.Round(topLeft.X), top = MathF.Round(topLeft.Y);
+        Color32 c = color;
+        Rlgl.SetTexture(atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        foreach (var g in m_text.glyphs)
+        {
+            // Counter-clockwise on the y-down screen, as Raylib's own quads, from the top-left corner.
+            float x0 = left + g.screen.x, x1 = x0 + g.screen.width, y0 = top + g.screen.y, y1 = y0 + g.screen.height;
+            Rlgl.TexCoord2f(g.uv.xMin, g.uv.yMax); Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(g.uv.xMin, g.uv.yMin); Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(g.uv.xMax, g.uv.yMin); Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(g.uv.xMax, g.uv.yMax); Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    public Vector2 MeasureGuiText(string text, int fontSize)
-    {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, Math.Max(0, fontSize));
-        m_font.Require(text);
-        return RL.MeasureTextEx(m_font.font, text, fontSize, m_font.Spacing(fontSize));
-    }
+    public Vector2 MeasureGuiText(string text, int fontSize) => m_text.Measure(text, fontSize);
 
     /// <summary>Saves the next frame as a PNG at <paramref name="path"/>, read back just before it is shown.</summary>
     public void CaptureNextFrame(string path) => m_capturePath = path ?? throw new ArgumentNullException(nameof(path));
@@ -95,7 +108,6 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         textures.Dispose();
-        m_font.Dispose();
     }
 
     static Raylib_cs.Color ToRaylib(Engine.Color c)

@@ -4,8 +4,8 @@ using RL = Raylib_cs.Raylib;
 namespace Engine;
 
 /// <summary>
-/// Device copies of engine textures. A texture is uploaded when first drawn and again when its pixels were applied
-/// since; its copy is freed when the texture is destroyed. Pixels go up bottom row first, as the engine keeps them,
+/// Device copies of engine textures. A texture is uploaded when first drawn and again, only the part that changed,
+/// when its pixels were applied since; its copy is freed when the texture is destroyed. Pixels go up bottom row first, as the engine keeps them,
 /// so texture coordinate (0, 0) is the image's bottom-left corner.
 /// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     }
 
     readonly List<Raylib_cs.Texture2D> m_released = new();
+    Color32[] m_block = Array.Empty<Color32>();
     bool m_disposed;
 
     public RaylibTextures() => Texture.released += OnReleased;
@@ -53,6 +54,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             RL.UnloadTexture(device.texture);
             device = null;
         }
+        var (x, y, w, h) = image.TakeChangedBlock();
         if (device == null)
         {
             fixed (Color32* pixels = image.GetPixels32())
@@ -67,9 +69,17 @@ internal sealed unsafe class RaylibTextures : IDisposable
             }
             image.nativeHandle = device;
         }
-        else
+        else if (w == image.width)
         {
-            RL.UpdateTexture(device.texture, image.GetPixels32());
+            // Whole rows lie one after another in the texture's own array.
+            RL.UpdateTextureRec(device.texture, new Rectangle(0, y, w, h), new ReadOnlySpan<Color32>(image.GetPixels32(), y * w, w * h));
+        }
+        else if (w > 0 && h > 0)
+        {
+            if (m_block.Length < w * h) m_block = new Color32[w * h];
+            var pixels = image.GetPixels32();
+            for (int row = 0; row < h; row++) Array.Copy(pixels, (y + row) * image.width + x, m_block, row * w, w);
+            RL.UpdateTextureRec(device.texture, new Rectangle(x, y, w, h), new ReadOnlySpan<Color32>(m_block, 0, w * h));
         }
         device.version = image.contentVersion;
         return device;

@@ -20,7 +20,7 @@ public sealed class LaunchConfig
     public bool showGUI { get; private set; }
     /// <summary>Full path of the sandbox folder, or null for the per-user default.</summary>
     public string sandboxPath { get; private set; }
-    /// <summary>Full path of a font file for the window's text, or null for the built-in font.</summary>
+    /// <summary>Full path of the font file of all text, the GUI's and the UI's, or null for the system font.</summary>
     public string fontPath { get; private set; }
     /// <summary>The application's version (integers joined by dots), or null for the build's own.</summary>
     public string appVersion { get; private set; }
