@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Events;
 using Engine.EventSystems;
-using Engine.Text;
+using Engine.Typography;
 
 namespace Engine.UI;
 
