@@ -15,8 +15,10 @@ public abstract class EngineHost : IDisposable
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
         this.input = input;
-        Application.platformServices = platform ?? throw new ArgumentNullException(nameof(platform));
+        ArgumentNullException.ThrowIfNull(platform);
+        // Attaching refuses a second host; only then may this one's services replace the running host's.
         EngineLoop.Attach(this);
+        Application.platformServices = platform;
     }
 
     public IClock clock { get; }
