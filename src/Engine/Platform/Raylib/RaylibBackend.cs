@@ -105,9 +105,12 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>Frees the device copies and compiled shaders; run while the window, and so its context, is still open.</summary>
     public void Dispose()
     {
         textures.Dispose();
+        foreach (var program in m_programs.Values) program?.Dispose();
+        m_programs.Clear();
     }
 
     static Raylib_cs.Color ToRaylib(Engine.Color c)
