@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Framework.UI;
+
+/// <summary>A reference component that a Lua script drives; the script table comes from the Lua host.</summary>
+public class UIToLua : UIReference
+{
+    /// <summary>(component, script name, script path, reference table) → script instance table; installed by the Lua host.</summary>
+    public delegate object GetScriptTableDelegate(UIToLua uiToLua, string scriptName, string path, object luaTable);
+
+    public static GetScriptTableDelegate g_getScriptTable;
+
+    [SerializeField] protected string m_path = "";
+    [SerializeField] public bool useLua = true;
+
+    /// <summary>A new script instance table for this component, or null when it has no script.</summary>
+    public object GetScriptTable() => useLua ? g_getScriptTable?.Invoke(this, gameObject.name, m_path, GetReferenceTable()) : null;
+}

@@ -1,0 +1,358 @@
+using System.Collections.Concurrent;
+using Engine;
+
+namespace Framework.LuaBinding;
+
+/// <summary>
+/// One Lua state with the binding installed: Lua's standard libraries, the exposed types as globals under their
+/// simple names, and nothing of the runtime beyond them. The loader of managed assemblies and types that the
+/// underlying library installs is removed, so a script can reach only what is exposed here.
+/// All calls happen on the main thread; only the release queue is touched by finalisers on other threads.
+/// </summary>
+sealed unsafe class LuaEnv : IDisposable
+{
+    /// <summary>Light userdata that marks a failed managed call (followed by its message).</summary>
+    internal static readonly IntPtr ErrorMarker = 0x51454C55;
+    /// <summary>Key under which a type table's metatable keeps the number of its type.</summary>
+    internal static readonly IntPtr TypeKey = 0x51454C56;
+
+    readonly NLua.Lua m_lua;
+    readonly IntPtr m_L;
+    readonly List<LuaCFunction> m_functions = new();
+    readonly ConcurrentQueue<int> m_released = new();
+    int m_glueRef;
+    int m_tracebackRef;
+    volatile bool m_disposed;
+
+    public LuaEnv(IEnumerable<Type> exposedTypes)
+    {
+        m_lua = new NLua.Lua();
+        m_L = m_lua.State.Handle;
+        objects = new ObjectStore(this);
+        types = new TypeRegistry(this, exposedTypes);
+        var L = m_L;
+        RemoveClrLoader(L);
+        LoadGlue(L);
+        objects.Init(L);
+        commonMetamethods = new (string, LuaCFunction)[]
+        {
+            ("__gc", new LuaLambda(this, "__gc", l => { objects.Release(l, 1); return 0; })),
+            ("__tostring", new LuaLambda(this, "__tostring", l => { LuaApi.PushString(l, Describe(objects.Get(l, 1))); return 1; })),
+            ("__eq", new LuaLambda(this, "__eq", l => { LuaApi.lua_pushboolean(l, SafeEquals(objects.Get(l, 1), objects.Get(l, 2)) ? 1 : 0); return 1; })),
+        };
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        foreach (var t in types.exposedTypes)
+        {
+            LuaApi.PushString(L, t.Name);
+            types.PushTypeTable(L, t);
+            LuaApi.lua_rawset(L, -3);
+        }
+        LuaApi.Pop(L, 1);
+    }
+
+    public IntPtr state => m_L;
+    public bool disposed => m_disposed;
+    public ObjectStore objects { get; }
+    public TypeRegistry types { get; }
+    internal (string key, LuaCFunction fn)[] commonMetamethods { get; }
+
+    /// <summary>The global table.</summary>
+    public LuaTableRef globals
+    {
+        get
+        {
+            LuaApi.lua_rawgeti(m_L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+            return new LuaTableRef(this, m_L);
+        }
+    }
+
+    public LuaTableRef NewTable()
+    {
+        LuaApi.lua_createtable(m_L, 0, 0);
+        return new LuaTableRef(this, m_L);
+    }
+
+    /// <summary>Gives a table a metatable (both tables of this environment).</summary>
+    public void SetMetatable(LuaTableRef table, LuaTableRef metatable)
+    {
+        if (m_disposed) return;
+        table.Push(m_L);
+        metatable.Push(m_L);
+        LuaApi.lua_setmetatable(m_L, -2);
+        LuaApi.Pop(m_L, 1);
+    }
+
+    internal void Own(LuaCFunction fn) => m_functions.Add(fn);
+
+    // ----- set-up -----
+
+    static void RemoveClrLoader(IntPtr L)
+    {
+        // The library's own loader would let a script load any assembly and call any type.
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        foreach (var name in new[] { "luanet", "import", "CLRPackage" })
+        {
+            LuaApi.PushString(L, name);
+            LuaApi.lua_pushnil(L);
+            LuaApi.lua_rawset(L, -3);
+        }
+        LuaApi.Pop(L, 1);
+    }
+
+    void LoadGlue(IntPtr L)
+    {
+        int top = LuaApi.lua_gettop(L);
+        if (LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(LuaGlue.Source), "=binding", "t") != LuaApi.Ok)
+            throw new InvalidOperationException("binding glue does not compile: " + LuaApi.ToStringRaw(L, -1));
+        LuaApi.lua_pushlightuserdata(L, ErrorMarker);
+        LuaApi.lua_pushlightuserdata(L, TypeKey);
+        foreach (var kind in new[] { LuaGlue.Method, LuaGlue.Getter, LuaGlue.Setter, LuaGlue.Value, LuaGlue.Constant })
+            LuaApi.lua_pushinteger(L, kind);
+        if (LuaApi.PCall(L, 7, 1, 0) != LuaApi.Ok)
+            throw new InvalidOperationException("binding glue failed: " + LuaApi.ToStringRaw(L, -1));
+        LuaApi.PushString(L, "traceback");
+        LuaApi.lua_rawget(L, -2);
+        m_tracebackRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+        m_glueRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+        LuaApi.lua_settop(L, top);
+    }
+
+    /// <summary>Pushes the traceback handler and a glue function; returns the handler's index for <see cref="CallGlue"/>.</summary>
+    internal int PushGlue(IntPtr L, string name)
+    {
+        LuaApi.lua_checkstack(L, 12);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
+        int handler = LuaApi.lua_gettop(L);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_glueRef);
+        LuaApi.PushString(L, name);
+        LuaApi.lua_rawget(L, -2);
+        LuaApi.lua_rotate(L, -2, 1);
+        LuaApi.Pop(L, 1);
+        return handler;
+    }
+
+    /// <summary>Calls the glue function pushed by <see cref="PushGlue"/> and keeps its one result in the registry.</summary>
+    internal int CallGlue(IntPtr L, int handler, int nargs)
+    {
+        if (LuaApi.PCall(L, nargs, 1, handler) != LuaApi.Ok)
+        {
+            var message = LuaApi.ToStringRaw(L, -1);
+            LuaApi.lua_settop(L, handler - 1);
+            throw new InvalidOperationException(message);
+        }
+        int r = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+        LuaApi.lua_settop(L, handler - 1);
+        return r;
+    }
+
+    internal void PushCommonMetamethods(IntPtr L)
+    {
+        foreach (var (_, fn) in commonMetamethods) fn.Push(L);
+    }
+
+    /// <summary>Adds a searcher for <c>require</c> right after the preload table: module name → chunk bytes or null.</summary>
+    public void AddModuleSearcher(Func<string, byte[]> load)
+    {
+        var L = m_L;
+        var searcher = new LuaLambda(this, "require", l =>
+        {
+            var name = LuaApi.ToStringRaw(l, 1);
+            if (name == null) return 0;
+            name = name.Replace('.', '/');
+            var bytes = load(name);
+            if (bytes == null)
+            {
+                LuaApi.PushString(l, $"no script asset for module '{name}'");
+                return 1;
+            }
+            if (LuaApi.LoadBuffer(l, bytes, "@" + name, "t") != LuaApi.Ok)
+                return PushError(l, $"error loading module '{name}':\n\t{LuaApi.ToStringRaw(l, -1)}");
+            LuaApi.PushString(l, name);
+            return 2;
+        });
+        int top = LuaApi.lua_gettop(L);
+        int handler = PushGlue(L, "searcher");
+        searcher.Push(L);
+        int wrapped = CallGlue(L, handler, 1);
+        RunLua(L, "local s = ... table.insert(package.searchers, 2, s)", wrapped);
+        LuaApi.luaL_unref(L, LuaApi.RegistryIndex, wrapped);
+        LuaApi.lua_settop(L, top);
+    }
+
+    void RunLua(IntPtr L, string code, int argRef)
+    {
+        LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(code), "=binding", "t");
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, argRef);
+        if (LuaApi.PCall(L, 1, 0, 0) != LuaApi.Ok) throw new InvalidOperationException(LuaApi.ToStringRaw(L, -1));
+    }
+
+    // ----- calls -----
+
+    /// <summary>Pushes a failure for the Lua wrapper to raise; returns the count of values pushed.</summary>
+    internal int PushError(IntPtr L, string message)
+    {
+        LuaApi.lua_pushlightuserdata(L, ErrorMarker);
+        LuaApi.PushString(L, message);
+        return 2;
+    }
+
+    public void Push(object value) => LuaConvert.Push(this, m_L, value);
+
+    /// <summary>Calls a function with the arguments; a Lua error is logged with its traceback and gives no results.</summary>
+    public object[] Call(LuaFunctionRef fn, object[] args)
+    {
+        if (m_disposed) return Array.Empty<object>();
+        var L = m_L;
+        int n = args?.Length ?? 0;
+        int top = LuaApi.lua_gettop(L);
+        if (LuaApi.lua_checkstack(L, n + 2) == 0)
+        {
+            Log.Error($"Lua: cannot call '{fn.name}': stack overflow");
+            return Array.Empty<object>();
+        }
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
+        fn.Push(L);
+        for (int i = 0; i < n; i++) LuaConvert.Push(this, L, args[i]);
+        return Finish(L, LuaApi.PCall(L, n, LuaApi.MultRet, top + 1), top, fn.name);
+    }
+
+    /// <summary>Runs a chunk of Lua source with the given environment table; returns its results, or null on error.</summary>
+    public object[] DoString(string source, string chunkName, LuaTableRef environment)
+    {
+        var L = m_L;
+        int top = LuaApi.lua_gettop(L);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
+        if (LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(source), chunkName, "t") != LuaApi.Ok)
+        {
+            Log.Error($"Lua: {LuaApi.ToStringRaw(L, -1)}");
+            LuaApi.lua_settop(L, top);
+            return null;
+        }
+        if (environment != null)
+        {
+            environment.Push(L);
+            LuaApi.lua_setupvalue(L, -2, 1);
+        }
+        return Finish(L, LuaApi.PCall(L, 0, LuaApi.MultRet, top + 1), top, chunkName);
+    }
+
+    object[] Finish(IntPtr L, int status, int top, string what)
+    {
+        if (status != LuaApi.Ok)
+        {
+            Log.Error($"Lua error in '{what}': {LuaApi.ToStringRaw(L, -1) ?? "(error object is not a string)"}");
+            LuaApi.lua_settop(L, top);
+            return Array.Empty<object>();
+        }
+        int count = LuaApi.lua_gettop(L) - top - 1;
+        var results = count == 0 ? Array.Empty<object>() : new object[count];
+        for (int i = 0; i < count; i++) results[i] = LuaConvert.ToObject(this, L, top + 2 + i);
+        LuaApi.lua_settop(L, top);
+        return results;
+    }
+
+    // ----- paths -----
+
+    /// <summary>The value at a dotted path below a table (metamethods apply); a function comes back named by the path.</summary>
+    public object GetInPath(object table, string path)
+    {
+        if (m_disposed || table is not LuaTableRef t || t.m_env != this || string.IsNullOrEmpty(path)) return null;
+        var L = m_L;
+        int top = LuaApi.lua_gettop(L);
+        int handler = PushGlue(L, "getpath");
+        t.Push(L);
+        LuaApi.PushString(L, path);
+        if (LuaApi.PCall(L, 2, 1, handler) != LuaApi.Ok)
+        {
+            Log.Error($"Lua error in path '{path}': {LuaApi.ToStringRaw(L, -1)}");
+            LuaApi.lua_settop(L, top);
+            return null;
+        }
+        var value = LuaApi.lua_type(L, -1) == LuaApi.TFunction ? new LuaFunctionRef(this, L, path) : LuaConvert.ToObject(this, L, -1);
+        LuaApi.lua_settop(L, top);
+        return value;
+    }
+
+    /// <summary>Stores a value at a dotted path below a table, making the missing tables on the way (raw access).</summary>
+    public void SetInPath(LuaTableRef table, string path, object value)
+    {
+        if (m_disposed || table == null || string.IsNullOrEmpty(path)) return;
+        var L = m_L;
+        int top = LuaApi.lua_gettop(L);
+        table.Push(L);
+        int start = 0;
+        for (int dot; (dot = path.IndexOf('.', start)) >= 0; start = dot + 1)
+        {
+            var key = path.Substring(start, dot - start);
+            LuaApi.PushString(L, key);
+            int type = LuaApi.lua_rawget(L, -2);
+            if (type == LuaApi.TNil)
+            {
+                LuaApi.Pop(L, 1);
+                LuaApi.lua_createtable(L, 0, 0);
+                LuaApi.PushString(L, key);
+                LuaApi.lua_pushvalue(L, -2);
+                LuaApi.lua_rawset(L, -4);
+            }
+            else if (type != LuaApi.TTable)
+            {
+                Log.Error($"Lua: cannot set '{path}': '{path.Substring(0, dot)}' is not a table");
+                LuaApi.lua_settop(L, top);
+                return;
+            }
+            // Drop the parent, keep the nested table.
+            LuaApi.lua_rotate(L, -2, 1);
+            LuaApi.Pop(L, 1);
+        }
+        LuaApi.PushString(L, path.Substring(start));
+        LuaConvert.Push(this, L, value);
+        LuaApi.lua_rawset(L, -3);
+        LuaApi.lua_settop(L, top);
+    }
+
+    // ----- lifetime -----
+
+    internal int pendingReleases => m_released.Count;
+
+    internal void QueueRelease(int reference)
+    {
+        if (!m_disposed) m_released.Enqueue(reference);
+    }
+
+    /// <summary>Frees the registry slots of handles that managed code has dropped. Returns how many were freed.</summary>
+    public int Tick()
+    {
+        if (m_disposed) return 0;
+        int n = 0;
+        while (m_released.TryDequeue(out int r))
+        {
+            LuaApi.luaL_unref(m_L, LuaApi.RegistryIndex, r);
+            n++;
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        m_lua.Dispose();
+        foreach (var fn in m_functions) fn.FreeSlot();
+        m_functions.Clear();
+        m_released.Clear();
+    }
+
+    static string Describe(object o)
+    {
+        if (o == null) return "nil";
+        try { return o.ToString() ?? o.GetType().Name; }
+        catch { return o.GetType().Name; }
+    }
+
+    static bool SafeEquals(object a, object b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        try { return a != null && a.Equals(b); }
+        catch { return false; }
+    }
+}

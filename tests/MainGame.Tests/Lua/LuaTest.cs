@@ -1,0 +1,57 @@
+using Engine;
+using Framework;
+
+namespace MainGame.Tests.Lua;
+
+/// <summary>
+/// Scripts stored as the game stores them (one scrambled text asset per bundle in the sandbox, mapped by asset
+/// path), and the Lua host started on them. The host is dropped with the scene at the end of each test.
+/// </summary>
+public abstract class LuaTest : FrameworkTest
+{
+    protected LuaTest()
+    {
+        global::Lua.ResetInstance();
+    }
+
+    /// <summary>Stores a script under its asset path, e.g. "res/lua/main.bytes".</summary>
+    protected void Script(string assetPath, string source)
+    {
+        var bundleName = assetPath.Replace(".bytes", ".nimbo3d");
+        var writer = new BundleWriter(bundleName);
+        writer.AddText(Path.GetFileNameWithoutExtension(assetPath), assetPath, Util.SimpleEncrypt(System.Text.Encoding.UTF8.GetBytes(source)));
+        var file = Path.Combine(sandbox, bundleName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, writer.ToArray());
+        App.manifestMapping.data[assetPath] = bundleName;
+    }
+
+    /// <summary>The main module with the required functions; <paramref name="body"/> adds to or replaces them.</summary>
+    protected void Main(string body) => Script("res/lua/main.bytes", """
+        log = {}
+        function Start() log[#log + 1] = 'start' end
+        function Update(t, frame, dt) end
+        function GetScript(path) return nil end
+        function GetLanguage(id) return nil end
+        """ + "\n" + body);
+
+    protected global::Lua StartLua(string defineSymbols = "", bool abLua = true)
+    {
+        var info = new AppInfo { m_scriptingDefineSymbols = defineSymbols };
+        App.Init(info);
+        info.m_abLua = abLua;
+        return global::Lua.instance;
+    }
+
+    /// <summary>Evaluates an expression in the host's global environment.</summary>
+    protected static object Eval(global::Lua lua, string expression)
+    {
+        var results = lua.env.DoString("return " + expression, "=test", null);
+        return results is { Length: > 0 } ? results[0] : null;
+    }
+
+    protected string[] Errors()
+    {
+        lock (logged) return logged.Where(l => l.level == LogType.Error).Select(l => l.text).ToArray();
+    }
+}
