@@ -1,0 +1,39 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Text;
+
+/// <summary>
+/// Renders one glyph to an 8-bit coverage bitmap with Raylib's CPU-side TrueType functions (no window needed).
+/// </summary>
+internal static unsafe class GlyphRasterizer
+{
+    /// <summary>
+    /// Rasterises <paramref name="codepoint"/> of a standalone font at a raster height (the ascender-to-descender span
+    /// in pixels). The bitmap goes into <paramref name="pixels"/>, top row first, grown when too small. Returns false
+    /// when the face draws nothing for it (an empty or missing glyph).
+    /// </summary>
+    public static bool Rasterize(byte[] font, int codepoint, int rasterHeight, ref byte[] pixels, out GlyphBitmap bitmap)
+    {
+        bitmap = default;
+        int cp = codepoint;
+        GlyphInfo* glyphs;
+        fixed (byte* data = font)
+            glyphs = RL.LoadFontData(data, font.Length, rasterHeight, &cp, 1, FontType.Default);
+        if (glyphs == null) return false;
+        try
+        {
+            var g = glyphs[0];
+            if (g.Image.Data == null || g.Image.Width <= 0 || g.Image.Height <= 0) return false;
+            int size = g.Image.Width * g.Image.Height;
+            if (pixels == null || pixels.Length < size) pixels = new byte[Math.Max(size, (pixels?.Length ?? 0) * 2)];
+            new ReadOnlySpan<byte>(g.Image.Data, size).CopyTo(pixels);
+            bitmap = new GlyphBitmap(g.Image.Width, g.Image.Height, g.OffsetX, g.OffsetY);
+            return true;
+        }
+        finally
+        {
+            RL.UnloadFontData(glyphs, 1);
+        }
+    }
+}
