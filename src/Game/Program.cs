@@ -1,10 +1,64 @@
+using Engine;
+using Framework;
+
 namespace Game;
 
+/// <summary>
+/// The desktop client: reads the launch configuration ("launch.json" beside the executable, then the command line),
+/// opens the window, builds the launch scene and runs frames until the window closes.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Nimbo client: the window host is not wired yet.");
+        GameOptions options;
+        LaunchConfig config;
+        try
+        {
+            options = GameOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            return Refuse(e.Message);
+        }
+        if (!LaunchConfig.TryLoad(options.rest, Path.Combine(AppContext.BaseDirectory, LaunchConfig.DefaultFileName), out config, out var error))
+            return Refuse(error);
+        foreach (var warning in config.warnings) Log.Warning(warning);
+        config.ApplyToApplication();
+
+        var settings = new WindowSettings
+        {
+            title = Application.productName,
+            width = config.windowWidth,
+            height = config.windowHeight,
+            fontPath = config.fontPath,
+        };
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(settings);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Game: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            LaunchScene.Build(config);
+            for (int i = 0; options.frames == 0 || i < options.frames; i++)
+            {
+                if (options.screenshot != null && i == options.frames - 1) host.CaptureNextFrame(options.screenshot);
+                if (!host.RunFrame()) break;
+            }
+            Log.Info($"Game: {host.frameCount} frames at {host.averageFrameRate:F1} frames per second; the overlay's meter read {LogViewer.frameRate:F1}");
+        }
         return 0;
+    }
+
+    static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"Game: {message}\nOptions of the executable:\n{GameOptions.Usage}");
+        return 2;
     }
 }

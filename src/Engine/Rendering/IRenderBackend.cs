@@ -16,6 +16,9 @@ public partial interface IRenderBackend
     /// <summary>A filled rectangle of the immediate-mode GUI.</summary>
     void DrawGuiRect(Rect rect, Color color);
 
+    /// <summary>An image of the immediate-mode GUI stretched over a rectangle, tinted.</summary>
+    void DrawGuiTexture(Texture texture, Rect rect, Color tint);
+
     /// <summary>Text of the immediate-mode GUI at a top-left point, in the backend's built-in font.</summary>
     void DrawGuiText(string text, Vector2 topLeft, int fontSize, Color color);
 

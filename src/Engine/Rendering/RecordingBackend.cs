@@ -14,16 +14,21 @@ public partial class RecordingBackend : IRenderBackend
 
     public List<(Rect rect, Color color)> guiRects { get; } = new();
 
+    public List<(Texture texture, Rect rect, Color tint)> guiTextures { get; } = new();
+
     public virtual void BeginFrame(Color clearColor)
     {
         guiTexts.Clear();
         guiRects.Clear();
+        guiTextures.Clear();
         BeginFrameMeshes();
     }
 
     partial void BeginFrameMeshes();
 
     public void DrawGuiRect(Rect rect, Color color) => guiRects.Add((rect, color));
+
+    public void DrawGuiTexture(Texture texture, Rect rect, Color tint) => guiTextures.Add((texture, rect, tint));
 
     public void DrawGuiText(string text, Vector2 topLeft, int fontSize, Color color) => guiTexts.Add((text, topLeft, fontSize, color));
 

@@ -42,16 +42,19 @@ internal static unsafe class ImageCodec
         for (int y = 0; y < height; y++)
             pixels.AsSpan((height - 1 - y) * width, width).CopyTo(flipped.AsSpan(y * width, width));
         fixed (Color32* p = flipped)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            int size = 0;
-            var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
-            var bytes = RL.ExportImageToMemory(image, ext, &size);
-            if (bytes == null || size <= 0) throw new InvalidOperationException("PNG encoding failed");
-            var result = new byte[size];
-            Marshal.Copy((IntPtr)bytes, result, 0, size);
-            RL.MemFree(bytes);
-            return result;
-        }
+            return EncodePng(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    /// <summary>A Raylib image (top row first) as PNG bytes.</summary>
+    public static byte[] EncodePng(Image image)
+    {
+        int size = 0;
+        var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        var bytes = RL.ExportImageToMemory(image, ext, &size);
+        if (bytes == null || size <= 0) throw new InvalidOperationException("PNG encoding failed");
+        var result = new byte[size];
+        Marshal.Copy((IntPtr)bytes, result, 0, size);
+        RL.MemFree(bytes);
+        return result;
     }
 }

@@ -1,0 +1,95 @@
+namespace Engine;
+
+/// <summary>
+/// The frame loop in a desktop window: paces frames at <see cref="Application.targetFrameRate"/> on a real-time
+/// clock, reads the window's input, draws through Raylib, and tells behaviours when the window loses or regains
+/// focus. Disposing it closes the window.
+/// </summary>
+public sealed class WindowHost : EngineHost
+{
+    readonly RaylibWindow m_window;
+    readonly RaylibBackend m_backend;
+    readonly RaylibPlatform m_platform;
+    FramePacer m_pacer;
+    double m_firstFrameAt, m_lastFrameAt;
+    bool m_focused = true;
+
+    public WindowHost(WindowSettings settings) : this(OpenWindow(settings), settings.fontPath) { }
+
+    WindowHost(RaylibWindow window, string fontPath) : this(window, new RaylibBackend(window, fontPath), new RaylibPlatform(window)) { }
+
+    WindowHost(RaylibWindow window, RaylibBackend backend, RaylibPlatform platform)
+        : base(new StopwatchClock(), backend, new RaylibInput(), platform)
+    {
+        m_window = window;
+        m_backend = backend;
+        m_platform = platform;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int frameCount { get; private set; }
+
+    /// <summary>Frames per second over the whole run, from the start of the first frame to the start of the last.</summary>
+    public double averageFrameRate => frameCount > 1 ? (frameCount - 1) / (m_lastFrameAt - m_firstFrameAt) : 0;
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>, before it is shown.</summary>
+    public void CaptureNextFrame(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("a screenshot needs a file path", nameof(path));
+        m_backend.CaptureNextFrame(Path.GetFullPath(path));
+    }
+
+    /// <summary>Waits until the next frame is due and runs it; false, without running one, once the window is closing.</summary>
+    public bool RunFrame()
+    {
+        if (m_window.shouldClose) return false;
+        m_pacer ??= new FramePacer(clock.now);
+        Wait(m_pacer.TimeToNextFrame(clock.now, Application.targetFrameRate));
+
+        bool focused = m_window.focused;
+        if (focused != m_focused)
+        {
+            m_focused = focused;
+            EngineLoop.SetPaused(!focused);
+        }
+
+        double now = clock.now;
+        if (frameCount == 0) m_firstFrameAt = now;
+        m_lastFrameAt = now;
+        Step(m_pacer.BeginFrame(now));
+        frameCount++;
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes or the application quits, or for at most <paramref name="maxFrames"/> when above 0.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        for (int i = 0; maxFrames <= 0 || i < maxFrames; i++)
+            if (!RunFrame()) break;
+    }
+
+    void Wait(double seconds)
+    {
+        double until = clock.now + seconds;
+        // Sleep is coarse: sleep most of the wait, then yield until the moment comes.
+        const double Margin = 0.002;
+        if (seconds > Margin) Thread.Sleep(TimeSpan.FromSeconds(seconds - Margin));
+        while (clock.now < until) Thread.Yield();
+    }
+
+    protected override void OnDispose()
+    {
+        // However the run ended (closed window, frame limit), the app is ending: let listeners know once.
+        if (!m_platform.quitRequested) Application.Quit();
+        m_platform.Detach();
+        m_backend.Dispose();
+        m_window.Dispose();
+    }
+
+    static RaylibWindow OpenWindow(WindowSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (EngineLoop.host != null) throw new InvalidOperationException("Another engine host is running; dispose it first.");
+        return new RaylibWindow(settings);
+    }
+}

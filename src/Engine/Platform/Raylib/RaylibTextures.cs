@@ -1,0 +1,97 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine;
+
+/// <summary>
+/// Device copies of engine textures. A texture is uploaded when first drawn and again when its pixels were applied
+/// since; its copy is freed when the texture is destroyed. Pixels go up bottom row first, as the engine keeps them,
+/// so texture coordinate (0, 0) is the image's bottom-left corner.
+/// </summary>
+internal sealed unsafe class RaylibTextures : IDisposable
+{
+    sealed class DeviceTexture
+    {
+        // A copy made under an earlier window's context is meaningless under this one.
+        public RaylibTextures owner;
+        public Raylib_cs.Texture2D texture;
+        public int version;
+        public FilterMode? filter;
+        public TextureWrapMode? wrap;
+    }
+
+    readonly List<Raylib_cs.Texture2D> m_released = new();
+    bool m_disposed;
+
+    public RaylibTextures() => Texture.released += OnReleased;
+
+    /// <summary>The device texture for <paramref name="texture"/>, uploaded as needed; null when it cannot be drawn.</summary>
+    public Raylib_cs.Texture2D? Get(Texture texture)
+    {
+        if (m_disposed || !texture || texture is not Engine.Texture2D image) return null;
+        var device = image.nativeHandle is DeviceTexture d && d.owner == this ? d : null;
+        if (device == null || device.version != image.contentVersion) device = Upload(image, device);
+        if (device == null) return null;
+        if (device.filter != image.filterMode)
+        {
+            device.filter = image.filterMode;
+            // Uploads carry no mipmaps, so trilinear filtering is bilinear here.
+            RL.SetTextureFilter(device.texture, image.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        if (device.wrap != image.wrapMode)
+        {
+            device.wrap = image.wrapMode;
+            RL.SetTextureWrap(device.texture, image.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        return device.texture;
+    }
+
+    DeviceTexture Upload(Engine.Texture2D image, DeviceTexture device)
+    {
+        if (device != null && (device.texture.Width != image.width || device.texture.Height != image.height))
+        {
+            RL.UnloadTexture(device.texture);
+            device = null;
+        }
+        if (device == null)
+        {
+            fixed (Color32* pixels = image.GetPixels32())
+            {
+                var cpu = new Image { Data = pixels, Width = image.width, Height = image.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                device = new DeviceTexture { owner = this, texture = RL.LoadTextureFromImage(cpu) };
+            }
+            if (device.texture.Id == 0)
+            {
+                Log.Error($"Texture: cannot upload \"{image.name}\" ({image.width}x{image.height})");
+                return null;
+            }
+            image.nativeHandle = device;
+        }
+        else
+        {
+            RL.UpdateTexture(device.texture, image.GetPixels32());
+        }
+        device.version = image.contentVersion;
+        return device;
+    }
+
+    /// <summary>Frees the copies of textures destroyed since the last call; run where no draw still needs them.</summary>
+    public void FreeReleased()
+    {
+        foreach (var t in m_released) RL.UnloadTexture(t);
+        m_released.Clear();
+    }
+
+    void OnReleased(Texture texture)
+    {
+        if (!m_disposed && texture.nativeHandle is DeviceTexture device && device.owner == this) m_released.Add(device.texture);
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        Texture.released -= OnReleased;
+        FreeReleased();
+        m_disposed = true;
+    }
+}

@@ -1,0 +1,34 @@
+using Engine;
+using Framework;
+
+namespace Game;
+
+/// <summary>The launch scene: the launcher with its launch record, and the splash with its picture.</summary>
+public static class LaunchScene
+{
+    /// <summary>Seconds the splash stays at least.</summary>
+    public const float SplashDelay = 1f;
+
+    public static void Build(LaunchConfig config)
+    {
+        // Each object is filled while inactive, so that its creation step sees the values.
+        var launcher = new GameObject("Launch");
+        launcher.SetActive(false);
+        config.ApplyTo(launcher.AddComponent<Launch>().data);
+        launcher.SetActive(true);
+
+        var splashObject = new GameObject("Splash");
+        splashObject.SetActive(false);
+        var picture = new GameObject("Picture");
+        picture.transform.SetParent(splashObject.transform, false);
+        picture.AddComponent<SplashPicture>().Load(Path.Combine(AppContext.BaseDirectory, "splash.png"));
+        // Hidden until the splash wakes and shows it.
+        picture.SetActive(false);
+        var splash = splashObject.AddComponent<Splash>();
+        splash.target = picture;
+        splash.delay = SplashDelay;
+        splashObject.SetActive(true);
+
+        // The object that loads the game-logic module and starts the scripts joins the scene here.
+    }
+}

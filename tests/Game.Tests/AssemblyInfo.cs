@@ -1,0 +1,3 @@
+// The engine keeps one scene and one frame loop per process, and the screenshot tests share the one display,
+// so tests in this assembly run one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>The window host run inside the test process.</summary>
+public sealed class WindowHostTests : IDisposable
+{
+    readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    sealed class Labels : Behaviour
+    {
+        public string[] texts = Array.Empty<string>();
+        protected override void OnGUI()
+        {
+            for (int i = 0; i < texts.Length; i++)
+                GUI.Label(new Rect(10 + 100 * i, 10, 90, 80), texts[i], new GUIStyle { fontSize = 64 });
+        }
+    }
+
+    [DisplayFact]
+    public void ChineseTextDrawsWithItsOwnGlyphs()
+    {
+        var shot = m_folder.File("text.png");
+        using (var host = new WindowHost(new WindowSettings { width = 400, height = 100 }))
+        {
+            // "中" and "文" drawn as a missing-glyph box or question mark would look alike; "?" is that fallback.
+            new GameObject("labels").AddComponent<Labels>().texts = new[] { "中", "文", "?" };
+            host.RunFrame();
+            host.CaptureNextFrame(shot);
+            host.RunFrame();
+        }
+        var image = new Screenshot(shot);
+        bool[] Ink(int box) => Enumerable.Range(0, 90 * 80).Select(i => image[10 + 100 * box + i % 90, 10 + i / 90].r > 128).ToArray();
+        var zhong = Ink(0);
+        var wen = Ink(1);
+        var question = Ink(2);
+
+        Assert.True(zhong.Count(x => x) > 300, "中 left almost no ink");
+        Assert.True(wen.Count(x => x) > 300, "文 left almost no ink");
+        Assert.True(zhong.Zip(wen).Count(p => p.First != p.Second) > 200, "中 and 文 look the same");
+        Assert.True(zhong.Zip(question).Count(p => p.First != p.Second) > 200, "中 looks like the missing-glyph mark");
+    }
+
+    [DisplayTheory]
+    [InlineData("no-such-font.ttf")]
+    [InlineData("splash.png")] // a file, but no font
+    public void AFontThatCannotBeUsedFallsBackToTheBuiltInOne(string file)
+    {
+        var shot = m_folder.File("text.png");
+        var warnings = new List<string>();
+        Log.messageReceived += Keep;
+        try
+        {
+            using var host = new WindowHost(new WindowSettings { width = 200, height = 100, fontPath = Path.Combine(AppContext.BaseDirectory, file) });
+            new GameObject("labels").AddComponent<Labels>().texts = new[] { "A" };
+            host.CaptureNextFrame(shot);
+            host.RunFrame();
+        }
+        finally
+        {
+            Log.messageReceived -= Keep;
+        }
+        Assert.Contains(warnings, w => w.Contains(file) && w.Contains("built-in font"));
+        var image = new Screenshot(shot);
+        Assert.True(image.Count(10, 10, 100, 90, c => c.r > 128) > 100, "the fallback font drew nothing");
+
+        void Keep(string text, string trace, LogType level) { if (level == LogType.Warning) warnings.Add(text); }
+    }
+
+    [DisplayFact]
+    public void AnImageOnScreenFollowsItsPixelsAndItsSize()
+    {
+        Color32 Centre(WindowHost host)
+        {
+            var shot = m_folder.File("frame.png");
+            host.CaptureNextFrame(shot);
+            host.RunFrame();
+            return new Screenshot(shot)[100, 50];
+        }
+        using var host = new WindowHost(new WindowSettings { width = 200, height = 100 });
+        var texture = new Texture2D(4, 2);
+        texture.Fill(new Color32(255, 0, 0, 255));
+        texture.Apply();
+        new GameObject("picture").AddComponent<SplashPicture>().picture = texture;
+        Assert.Equal(new Color32(255, 0, 0, 255), Centre(host));
+
+        // Written but not applied: the screen keeps the old pixels.
+        texture.Fill(new Color32(0, 255, 0, 255));
+        Assert.Equal(new Color32(255, 0, 0, 255), Centre(host));
+        texture.Apply();
+        Assert.Equal(new Color32(0, 255, 0, 255), Centre(host));
+
+        // A new size means a new device copy.
+        Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "splash.png"))));
+        Assert.Equal(new Color32(255, 255, 255, 255), Centre(host));
+
+        // Destroyed at the end of a frame: gone from the next one on.
+        EngineObject.Destroy(texture);
+        host.RunFrame();
+        Assert.Equal(new Color32(0, 0, 0, 255), Centre(host));
+    }
+
+    [DisplayFact]
+    public void TheWindowReportsItsSizeAndKeepsTheClipboard()
+    {
+        using var host = new WindowHost(new WindowSettings { width = 320, height = 200 });
+        host.RunFrame();
+
+        Assert.Equal((320, 200), (Screen.width, Screen.height));
+        Application.clipboard = "复制 copy ✓";
+        Assert.Equal("复制 copy ✓", Application.clipboard);
+    }
+
+    [DisplayFact]
+    public void QuitEndsTheLoopAndIsAnnouncedOnce()
+    {
+        int announced = 0;
+        using (var host = new WindowHost(new WindowSettings { width = 160, height = 120 }))
+        {
+            Application.quitting += () => announced++;
+            Assert.True(host.RunFrame());
+            Application.Quit();
+            Assert.False(host.RunFrame());
+            Assert.Equal(1, host.frameCount);
+        }
+        Assert.Equal(1, announced);
+    }
+
+    [DisplayFact]
+    public void TheLoopIsPacedToTheTargetRateAndFramesGetTheTimeBetweenThem()
+    {
+        using var host = new WindowHost(new WindowSettings { width = 160, height = 120 });
+        Application.targetFrameRate = 20;
+        host.Run(11);
+
+        // Pacing can make frames late on a busy machine, never early.
+        Assert.InRange(host.averageFrameRate, 5, 20.5);
+        Assert.InRange(Time.unscaledTime, 11 * 0.049f, 11 * 0.25f);
+    }
+
+    [DisplayFact]
+    public void ASecondHostIsRefusedWithoutOpeningAWindow()
+    {
+        using var first = new WindowHost(new WindowSettings { width = 160, height = 120 });
+        var e = Assert.Throws<InvalidOperationException>(() => new WindowHost(new WindowSettings()));
+        Assert.Contains("Another engine host", e.Message);
+        Assert.True(first.RunFrame());
+    }
+}
