@@ -2,7 +2,7 @@
 /// The static API through which the Lua scripts reach the framework; every public static member is callable from
 /// the scripts. The game-logic module uses it too, to talk to the scripts.
 /// </summary>
-public static class LuaHelper
+public static partial class LuaHelper
 {
     /// <summary>(dictionary) → Lua table with the entries stored by dotted path; installed by the Lua host.</summary>
     public delegate object GetLuaTableDelegate(Dictionary<string, object> dictionary);
