@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// An open bundle file (".nimbo3d"): its table of contents is read when it opens, each asset's bytes only when that
 /// asset is loaded. An asset is made once and then shared; references between assets go by content path, to this
-/// bundle's own assets first and then to <see cref="resolver"/>. Failures never throw: opening a missing, truncated,
-/// damaged or unknown-version file logs an error naming the file and gives null; an asset that cannot be made logs
+/// bundle's own assets first (<see cref="LoadAssetAt"/>) and then to <see cref="resolver"/>. Failures never throw:
+/// opening a missing, truncated, damaged or unknown-version file logs an error naming the file and gives null; an asset that cannot be made logs
 /// an error and gives null.
 /// </summary>
 public sealed class AssetBundle : EngineObject
@@ -17,6 +17,7 @@ public sealed class AssetBundle : EngineObject
     readonly EngineObject[] m_loaded;
     readonly bool[] m_owned;
     readonly bool[] m_busy;
+    readonly string m_where;
 
     AssetBundle(BundleSource source, BundleToc toc)
     {
@@ -27,6 +28,8 @@ public sealed class AssetBundle : EngineObject
         m_busy = new bool[toc.entries.Length];
         name = toc.bundleName;
         resolver = defaultResolver;
+        // Logs name the file, or for a bundle held in memory (a download, say) the name it was built under.
+        m_where = source.isFile ? source.description : $"{toc.bundleName} (in memory)";
     }
 
     /// <summary>The resolver new bundles start with; the framework's asset manager sets it once.</summary>
@@ -86,7 +89,7 @@ public sealed class AssetBundle : EngineObject
         {
             Log.Error($"AssetBundle '{what}': {e.Message}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"AssetBundle '{what}': the file cannot be read ({e.Message})");
         }
@@ -167,7 +170,23 @@ public sealed class AssetBundle : EngineObject
 
     internal override void DestroyNow() => Unload(false);
 
+    /// <summary>
+    /// The asset of this bundle at a content path (letter case ignored) of the type, or null. Resolvers of other
+    /// bundles' references call this on the bundle that holds the path; it never asks further, so they cannot loop.
+    /// </summary>
+    public EngineObject LoadAssetAt(string contentPath, Type type)
+    {
+        if (string.IsNullOrEmpty(contentPath) || type == null) return null;
+        var entries = m_toc.entries;
+        for (int i = 0; i < entries.Length; i++)
+            if (string.Equals(entries[i].path, contentPath, StringComparison.OrdinalIgnoreCase) && type.IsAssignableFrom(entries[i].type))
+                return Load(i);
+        return null;
+    }
+
     // ----- internals -----
+
+    bool Holds(string contentPath) => Array.Exists(m_toc.entries, e => string.Equals(e.path, contentPath, StringComparison.OrdinalIgnoreCase));
 
     int Find(string name, Type type)
     {
@@ -195,13 +214,13 @@ public sealed class AssetBundle : EngineObject
         var entry = m_toc.entries[i];
         if (m_destroyed)
         {
-            Log.Error($"AssetBundle '{m_source.description}': cannot load '{entry.name}', the bundle was unloaded");
+            Log.Error($"AssetBundle '{m_where}': cannot load '{entry.name}', the bundle was unloaded");
             return null;
         }
         if (m_loaded[i] is { } done && !IsNullOrDestroyed(done)) return done;
         if (m_busy[i])
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' refers to itself");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' refers to itself");
             return null;
         }
         m_busy[i] = true;
@@ -214,16 +233,16 @@ public sealed class AssetBundle : EngineObject
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' {Phrase(e.Message)}");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' {Phrase(e.Message)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' cannot be read ({e.Message})");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' cannot be read ({e.Message})");
         }
         catch (Exception e)
         {
             // Loads report failure as null, never as an exception, whatever went wrong underneath.
-            Log.Error($"AssetBundle '{m_source.description}': asset '{entry.name}' failed to load ({e.GetType().Name}: {e.Message})");
+            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' failed to load ({e.GetType().Name}: {e.Message})");
         }
         finally
         {
@@ -236,20 +255,15 @@ public sealed class AssetBundle : EngineObject
 
     EngineObject Resolve(string contentPath, Type type)
     {
-        if (string.IsNullOrEmpty(contentPath)) return null;
-        var entries = m_toc.entries;
-        for (int i = 0; i < entries.Length; i++)
-            if (string.Equals(entries[i].path, contentPath, StringComparison.OrdinalIgnoreCase) && type.IsAssignableFrom(entries[i].type))
-                return Load(i);
-        var external = resolver;
-        if (external == null) return null;
+        var own = LoadAssetAt(contentPath, type);
+        if (own != null || resolver == null || Holds(contentPath)) return own;
         try
         {
-            return external(contentPath, type);
+            return resolver(contentPath, type);
         }
         catch (Exception e)
         {
-            Log.Error($"AssetBundle '{m_source.description}': resolving '{contentPath}' failed: {e.Message}");
+            Log.Error($"AssetBundle '{m_where}': resolving '{contentPath}' failed: {e.Message}");
             return null;
         }
     }

@@ -24,5 +24,5 @@ internal sealed class BundleEntry
     public int length { get; }
     public uint crc { get; }
 
-    public Type type => BundleFormat.TypeOf(kind);
+    public Type type => kind.LoadedType();
 }

@@ -19,17 +19,4 @@ internal static class BundleFormat
     /// <summary>Bounds that no real bundle reaches; larger numbers in a header mean a damaged file.</summary>
     public const int MaxTocLength = 64 * 1024 * 1024;
     public const int MaxEntryLength = int.MaxValue - 64;
-
-    public static Type TypeOf(AssetKind kind) => kind switch
-    {
-        AssetKind.Text => typeof(TextAsset),
-        AssetKind.Texture => typeof(Texture2D),
-        AssetKind.Sprite => typeof(Sprite),
-        AssetKind.SpriteAtlas => typeof(SpriteAtlas),
-        AssetKind.AudioClip => typeof(AudioClip),
-        AssetKind.Material => typeof(Material),
-        AssetKind.Shader => typeof(Shader),
-        AssetKind.Template => typeof(GameObject),
-        _ => null,
-    };
 }

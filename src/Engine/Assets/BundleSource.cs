@@ -22,6 +22,8 @@ internal sealed class BundleSource
 
     public long length { get; }
 
+    public bool isFile => m_path != null;
+
     /// <summary>How logs name the bundle: its file, or "memory".</summary>
     public string description => m_path ?? "<memory>";
 

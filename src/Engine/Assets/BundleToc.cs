@@ -66,7 +66,7 @@ internal sealed class BundleToc
             long offset = r.ReadInt64();
             uint length = r.ReadUInt32();
             uint crc = r.ReadUInt32();
-            if (BundleFormat.TypeOf(kind) == null) throw new InvalidDataException($"asset '{name}' has an unknown kind {(int)kind}");
+            if (kind.LoadedType() == null) throw new InvalidDataException($"asset '{name}' has an unknown kind {(int)kind}");
             if (length > BundleFormat.MaxEntryLength || offset < dataStart) throw new InvalidDataException($"asset '{name}' has an impossible position");
             if (offset + length > fileLength) throw new InvalidDataException($"the file is truncated (asset '{name}' is cut off)");
             entries[i] = new BundleEntry(name, path, kind, offset, (int)length, crc);

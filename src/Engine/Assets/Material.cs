@@ -73,6 +73,9 @@ public sealed class Material : Asset, ICloneableAsset
     }
 
     public float GetFloat(string property) => m_floats.TryGetValue(property, out var v) ? v : 0f;
+
+    /// <summary>The float of that name if one was set; lets readers tell an unset property from a zero.</summary>
+    public bool TryGetFloat(string property, out float value) => m_floats.TryGetValue(property, out value);
     public void SetInt(string property, int value) => SetFloat(property, value);
     public int GetInt(string property) => (int)GetFloat(property);
 

@@ -58,7 +58,13 @@ public sealed class Shader : Asset
 
     static Shader()
     {
-        RegisterBuiltIn(new Shader("UI/Default", null, new[] { "_MainTex", "_Color", "_StencilComp", "_StencilRef", "_StencilOp" }));
+        string[] stencil = { "_StencilComp", "_StencilRef", "_StencilOp", "_StencilReadMask", "_StencilWriteMask", "_ColorMask" };
+        RegisterBuiltIn(new Shader("UI/Default", null, new[] { "_MainTex", "_Color" }.Concat(stencil)));
+        // Gray mode desaturates by _TonePower while TONE_GRAY is on.
+        RegisterBuiltIn(new Shader("UI/UIEffect", new[] { "TONE_GRAY" }, new[] { "_MainTex", "_Color", "_TonePower" }.Concat(stencil)));
+        // Pixels whose noise falls below _DissolveThreshold (0..1) vanish; _DissolveRandom shifts the noise per run.
+        RegisterBuiltIn(new Shader("UI/Dissolve", null,
+            new[] { "_MainTex", "_Color", "_DissolveThreshold", "_DissolveRandom", "_EdgeColor", "_EdgeWidth" }.Concat(stencil)));
         RegisterBuiltIn(new Shader("Sprites/Default", null, new[] { "_MainTex", "_Color" }));
     }
 }

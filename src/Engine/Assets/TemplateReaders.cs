@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The readers of object templates, by authoring format (the format name is stored with each template in a bundle).
-/// Readers are registered once by the code that defines them; lookups may come from any thread.
+/// Readers are registered once by the code that defines them (the engine's JSON format registers itself as the
+/// assembly loads); lookups may come from any thread.
 /// </summary>
 public static class TemplateReaders
 {

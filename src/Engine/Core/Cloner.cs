@@ -56,8 +56,9 @@ internal static class Cloner
             }
         }
         else World.AddRoot(copy);
+        // Parents come before children in the map, so rect transforms settle top-down against their new parents.
         foreach (var pair in map)
-            if (pair.Key is Component src && pair.Value is Component dst && src is not Transform) dst.OnParentChanged();
+            if (pair.Key is Component && pair.Value is Component dst) dst.OnParentChanged();
         if (copy.activeInHierarchy) copy.NotifyActiveChanged();
         return copy;
     }

@@ -9,12 +9,12 @@ namespace Engine.Templates;
 internal sealed class TemplateBuilder
 {
     readonly string m_file;
-    readonly ITemplateAssetResolver m_assets;
+    readonly AssetResolver m_assets;
     readonly Dictionary<string, GameObject> m_byPath = new(StringComparer.Ordinal);
     readonly HashSet<string> m_ambiguousPaths = new(StringComparer.Ordinal);
     readonly List<(Component component, JsonElement fields, string where)> m_pending = new();
 
-    public TemplateBuilder(string file, ITemplateAssetResolver assets)
+    public TemplateBuilder(string file, AssetResolver assets)
     {
         m_file = file;
         m_assets = assets;
@@ -129,15 +129,14 @@ internal sealed class TemplateBuilder
         return m_byPath.TryGetValue(path, out var go) ? go : throw Error(where, $"no object at path '{path}'");
     }
 
-    public EngineObject ResolveAsset(string contentPath, string subName, Type type, string where)
+    public EngineObject ResolveAsset(string contentPath, Type type, string where)
     {
         if (m_assets == null) throw Error(where, $"asset '{contentPath}' cannot be resolved: no asset resolver was given");
         EngineObject asset;
-        try { asset = m_assets.Resolve(contentPath, subName, type); }
+        try { asset = m_assets(contentPath, type); }
         catch (Exception e) { throw Error(where, $"asset '{contentPath}' failed to load: {e.Message}", e); }
-        var what = subName == null ? $"'{contentPath}'" : $"'{contentPath}' ('{subName}')";
-        if (asset == null) throw Error(where, $"no {type.Name} asset {what}");
-        if (!type.IsInstanceOfType(asset)) throw Error(where, $"asset {what} is a {asset.GetType().Name}, not a {type.Name}");
+        if (asset == null) throw Error(where, $"no {type.Name} asset '{contentPath}'");
+        if (!type.IsInstanceOfType(asset)) throw Error(where, $"asset '{contentPath}' is a {asset.GetType().Name}, not a {type.Name}");
         return asset;
     }
 

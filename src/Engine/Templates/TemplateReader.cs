@@ -14,6 +14,9 @@ public static class TemplateReader
     /// <summary>The format version this reader understands, the top-level "version".</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The name of this format among the bundles' template readers (<see cref="TemplateReaders"/>).</summary>
+    public const string FormatName = "json";
+
     static readonly JsonDocumentOptions s_options = new()
     {
         AllowTrailingCommas = true,
@@ -21,25 +24,50 @@ public static class TemplateReader
         MaxDepth = 128,
     };
 
-    public static GameObject Read(string json, string file, ITemplateAssetResolver assets = null) =>
+    public static GameObject Read(string json, string file, AssetResolver assets = null) =>
         Read(Encoding.UTF8.GetBytes(json ?? throw new ArgumentNullException(nameof(json))), file, assets);
 
     /// <param name="utf8">The template text; a leading byte-order mark is allowed.</param>
     /// <param name="file">The name errors report, normally the content path.</param>
-    /// <param name="assets">Finds assets named by content path; templates without asset references need none.</param>
-    public static GameObject Read(ReadOnlyMemory<byte> utf8, string file, ITemplateAssetResolver assets = null)
+    /// <param name="assets">Finds the assets named by content path; templates without asset references need none.</param>
+    public static GameObject Read(ReadOnlyMemory<byte> utf8, string file, AssetResolver assets = null)
     {
         file = string.IsNullOrEmpty(file) ? "(template)" : file;
+        using var doc = Parse(utf8, file);
+        return new TemplateBuilder(file, assets).Build(doc.RootElement);
+    }
+
+    /// <summary>The content paths of the assets a template refers to, distinct and sorted: what its bundle depends on.</summary>
+    public static IReadOnlyList<string> FindAssetReferences(ReadOnlyMemory<byte> utf8, string file)
+    {
+        using var doc = Parse(utf8, string.IsNullOrEmpty(file) ? "(template)" : file);
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        Collect(doc.RootElement, found);
+        return found.ToList();
+    }
+
+    static void Collect(JsonElement e, SortedSet<string> found)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+            foreach (var item in e.EnumerateArray()) Collect(item, found);
+        if (e.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == "asset" && p.Value.ValueKind == JsonValueKind.String) found.Add(p.Value.GetString());
+            else Collect(p.Value, found);
+        }
+    }
+
+    static JsonDocument Parse(ReadOnlyMemory<byte> utf8, string file)
+    {
         var span = utf8.Span;
         if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) utf8 = utf8[3..];
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(utf8, s_options); }
+        try { return JsonDocument.Parse(utf8, s_options); }
         catch (JsonException e)
         {
             var where = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "text";
             throw new TemplateException(file, where, "not valid JSON: " + FirstSentence(e.Message), e);
         }
-        using (doc) return new TemplateBuilder(file, assets).Build(doc.RootElement);
     }
 
     static string FirstSentence(string message)

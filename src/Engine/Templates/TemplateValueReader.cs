@@ -148,24 +148,20 @@ internal sealed class TemplateValueReader
         return result;
     }
 
-    /// <summary>{"ref": path, "component": type} inside the template, or {"asset": content path, "name": sub-asset}.</summary>
+    /// <summary>{"ref": path, "component": type} inside the template, or {"asset": content path}.</summary>
     object Reference(JsonElement e, Type type, string where)
     {
         const string expected = "a reference: {\"ref\": \"path\"}, {\"ref\": \"path\", \"component\": \"Type\"} or {\"asset\": \"content/path\"}";
         if (e.ValueKind != JsonValueKind.Object) throw Expected(where, expected, e);
-        var props = m_builder.Props(e, where, "ref", "component", "asset", "name");
+        var props = m_builder.Props(e, where, "ref", "component", "asset");
         if (props.TryGetValue("asset", out var asset))
         {
-            if (props.ContainsKey("ref") || props.ContainsKey("component")) throw m_builder.Error(where, "an asset reference has only \"asset\" and \"name\"");
+            if (props.Count > 1) throw m_builder.Error(where, "an asset reference has only \"asset\"");
             if (asset.ValueKind != JsonValueKind.String || asset.GetString().Length == 0) throw Expected(where + ".asset", "a content path", asset);
-            string sub = null;
-            if (props.TryGetValue("name", out var name))
-                sub = name.ValueKind == JsonValueKind.String ? name.GetString() : throw Expected(where + ".name", "a string", name);
-            var assetType = type == typeof(object) || type == typeof(EngineObject) ? typeof(EngineObject) : type;
-            return m_builder.ResolveAsset(asset.GetString(), sub, assetType, where);
+            var assetType = type == typeof(object) ? typeof(EngineObject) : type;
+            return m_builder.ResolveAsset(asset.GetString(), assetType, where);
         }
         if (!props.TryGetValue("ref", out var pathElement)) throw Expected(where, expected, e);
-        if (props.ContainsKey("name")) throw m_builder.Error(where, "\"name\" belongs to asset references");
         if (pathElement.ValueKind != JsonValueKind.String) throw Expected(where + ".ref", "a path of object names", pathElement);
         var path = pathElement.GetString();
         var go = m_builder.Find(path, where);

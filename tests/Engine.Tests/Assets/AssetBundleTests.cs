@@ -74,7 +74,7 @@ public sealed class AssetBundleTests : IDisposable
         AssetBundle.defaultResolver = (path, type) =>
         {
             asked.Add(path + ":" + type.Name);
-            return otherBundle.LoadAsset(path, type);
+            return otherBundle.LoadAssetAt(path, type);
         };
         var bundle = AssetBundle.LoadFromMemory(BundleFixtures.Mixed().ToArray());
         var material = bundle.LoadAsset<Material>("glow");
@@ -143,6 +143,8 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Null(request.assetBundle);
         Assert.Contains(m_log.errors, e => e.Contains(path) && e.Contains("does not exist"));
         Assert.Null(AssetBundle.LoadFromMemory(null));
+        Assert.Null(AssetBundle.LoadFromFile("bad\0name.nimbo3d"));
+        Assert.Contains(m_log.errors, e => e.Contains("cannot be read"));
     }
 
     [Fact]

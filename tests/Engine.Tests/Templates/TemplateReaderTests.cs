@@ -67,12 +67,8 @@ public sealed class TemplateReaderTests : IDisposable
 
     public void Dispose() => m_host.Dispose();
 
-    sealed class Assets : ITemplateAssetResolver
-    {
-        public readonly Dictionary<string, EngineObject> items = new();
-        public EngineObject Resolve(string contentPath, string subName, Type type) =>
-            items.TryGetValue(subName == null ? contentPath : contentPath + "#" + subName, out var a) && type.IsInstanceOfType(a) ? a : null;
-    }
+    static AssetResolver Assets(Dictionary<string, EngineObject> items) =>
+        (path, type) => items.TryGetValue(path, out var a) && type.IsInstanceOfType(a) ? a : null;
 
     const string Shop = """
     {
@@ -92,7 +88,7 @@ public sealed class TemplateReaderTests : IDisposable
               "anchor": { "ref": "Frame", "component": "Transform" },
               "refs": [ { "ref": "" }, { "ref": "Frame/Close", "component": "Widget" }, null ],
               "widgets": [ { "ref": "Frame/Close" } ],
-              "icon": { "asset": "res/ui/atlas/common.png", "name": "coin" },
+              "icon": { "asset": "res/ui/atlas/coin.png" },
               "m_hidden": true,
           } }
         ],
@@ -110,10 +106,8 @@ public sealed class TemplateReaderTests : IDisposable
     [Fact]
     public void ReadsTheTreeOffSceneAndInstancesRemapInnerReferences()
     {
-        var assets = new Assets();
         var coin = Coin();
-        assets.items["res/ui/atlas/common.png#coin"] = coin;
-        var template = TemplateReader.Read(Shop, "res/ui/mold/shop.mold", assets);
+        var template = TemplateReader.Read(Shop, "res/ui/mold/shop.mold", Assets(new() { ["res/ui/atlas/coin.png"] = coin }));
 
         Assert.True(template.isTemplate);
         Assert.DoesNotContain(template, World.rootObjects);
@@ -215,7 +209,7 @@ public sealed class TemplateReaderTests : IDisposable
         "bad.json: line 1, column ")]
     public void BrokenTemplatesNameTheFileAndThePlace(string json, string expected)
     {
-        var e = Assert.Throws<TemplateException>(() => TemplateReader.Read(json, "bad.json", new Assets()));
+        var e = Assert.Throws<TemplateException>(() => TemplateReader.Read(json, "bad.json", Assets(new())));
         Assert.StartsWith(expected, e.Message);
         Assert.Equal("bad.json", e.file);
         Assert.Empty(World.rootObjects);
@@ -227,8 +221,7 @@ public sealed class TemplateReaderTests : IDisposable
         const string json = """{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "icon": { "asset": "res/a.png" } } } ] } }""";
         var none = Assert.Throws<TemplateException>(() => TemplateReader.Read(json, "a.json"));
         Assert.Contains("no asset resolver", none.Message);
-        var assets = new Assets();
-        assets.items["res/a.png"] = new TextAsset("not a sprite");
+        var assets = Assets(new() { ["res/a.png"] = new TextAsset("not a sprite") });
         Assert.Contains("no Sprite asset 'res/a.png'", Assert.Throws<TemplateException>(() => TemplateReader.Read(json, "a.json", assets)).Message);
     }
 
@@ -244,5 +237,35 @@ public sealed class TemplateReaderTests : IDisposable
         Assert.Contains("ambiguous", error);
         Assert.Same(typeof(Other.Gadget), TemplateTypes.Find(typeof(Other.Gadget).FullName));
         Assert.Same(typeof(Engine.EventSystems.EventSystem), TemplateTypes.Find("EventSystem"));
+    }
+
+    [Fact]
+    public void BundlesReadJsonTemplatesAndResolveTheirAssets()
+    {
+        const string json = """
+            { "version": 1, "root": { "name": "Shop", "components": [ { "type": "Panel", "fields": { "icon": { "asset": "res/ui/icon.png" } } } ],
+              "children": [ { "name": "B", "components": [ { "type": "Panel", "fields": { "icon": { "asset": "res/ui/icon.png" } } } ] } ] } }
+            """;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var refs = TemplateReader.FindAssetReferences(bytes, "shop.mold");
+        Assert.Equal(new[] { "res/ui/icon.png" }, refs);
+        var w = new BundleWriter("res/ui/shop.nimbo3d");
+        var icon = new Texture2D(2, 2);
+        w.AddTexture("icon", "res/ui/icon.png", icon.EncodeToPNG(), FilterMode.Point);
+        w.AddSprite("icon", "res/ui/icon.png", "res/ui/icon.png", new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f), 100, default);
+        w.AddTemplate("Shop", "res/ui/mold/shop.mold", TemplateReader.FormatName, bytes, refs);
+        w.AddTemplate("Broken", "res/ui/mold/broken.mold", TemplateReader.FormatName, "{ \"version\": 1 }"u8.ToArray(), null);
+        var bundle = AssetBundle.LoadFromMemory(w.ToArray());
+
+        var shop = EngineObject.Instantiate(bundle.LoadAsset<GameObject>("res/ui/mold/shop.mold"));
+        Assert.Same(bundle.LoadAsset<Sprite>("icon"), shop.GetComponent<Panel>().icon);
+        Assert.Same(shop.GetComponent<Panel>().icon, shop.transform.GetChild(0).GetComponent<Panel>().icon);
+        var errors = new List<string>();
+        Action<string, string, LogType> onLog = (m, _, _) => errors.Add(m);
+        Log.messageReceived += onLog;
+        try { Assert.Null(bundle.LoadAsset<GameObject>("broken")); }
+        finally { Log.messageReceived -= onLog; }
+        Assert.Contains(errors, e => e.Contains("asset 'Broken'") && e.Contains("top level: \"root\" is missing"));
+        bundle.Unload(true);
     }
 }

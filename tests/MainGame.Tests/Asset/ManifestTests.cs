@@ -41,6 +41,24 @@ public class ManifestTests
     }
 
     [Fact]
+    public void GetByPath_finds_the_entry_of_the_bundle_that_holds_the_asset()
+    {
+        var entry = new Manifest { name = "res/ui/icon/a.nimbo3d" };
+        var m = new ManifestConfig();
+        m.Add(entry);
+        var saved = App.manifestMapping;
+        try
+        {
+            App.manifestMapping = new ManifestMappingConfig();
+            App.manifestMapping.Add("res/ui/icon/a.png", "res/ui/icon/a.nimbo3d");
+            Assert.Same(entry, m.GetByPath("res/ui/icon/a.png"));
+            Assert.Same(entry, m.GetByPath("res/ui/icon/a.nimbo3d"));
+            Assert.Null(m.GetByPath("res/ui/icon/b.png"));
+        }
+        finally { App.manifestMapping = saved; }
+    }
+
+    [Fact]
     public void Unmapped_path_maps_to_itself()
     {
         var map = new ManifestMappingConfig();

@@ -9,6 +9,10 @@ internal static unsafe class ImageCodec
 {
     static readonly byte[] s_png = { 0x89, 0x50, 0x4E, 0x47 };
 
+    // Decoding also runs without a window (tests, the content builder), where nothing else quiets the library's
+    // note on every image it loads.
+    static ImageCodec() => RL.SetTraceLogLevel(TraceLogLevel.Warning);
+
     public static bool TryDecode(byte[] data, out int width, out int height, out Color32[] pixels)
     {
         width = height = 0;

@@ -42,11 +42,19 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
     {
         base.Create();
         // Assets refer to assets of other bundles by content path; those bundles are the ones loaded here.
-        AssetBundle.defaultResolver = ResolveReference;
+        AssetBundle.defaultResolver = ResolveAsset;
     }
 
-    EngineObject ResolveReference(string contentPath, Type type) =>
-        Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle ? bundle.LoadAsset(contentPath, type) : null;
+    protected override void OnDestroy()
+    {
+        if (AssetBundle.defaultResolver == ResolveAsset) AssetBundle.defaultResolver = null;
+        base.OnDestroy();
+    }
+
+    EngineObject ResolveAsset(string contentPath, Type type) =>
+        contentPath != null && Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle
+            ? bundle.LoadAssetAt(contentPath, type)
+            : null;
 
     // ----- loading -----
 
@@ -132,7 +140,8 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
             if (!dependency.loadComplete) return;
         if (load.loadState == NimboAsyncAsset.LoadState.Wait) load.AsyncLoad();
         var spin = new SpinWait();
-        while (!load.isDone) spin.SpinOnce();
+        // Never sleep between polls: a bundle advances only when polled; only file reads run elsewhere meanwhile.
+        while (!load.isDone) spin.SpinOnce(sleep1Threshold: -1);
         Finish(load);
     }
 

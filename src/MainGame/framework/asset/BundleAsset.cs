@@ -75,7 +75,8 @@ public sealed class BundleAsset : NimboAsyncAsset
     public override Dictionary<string, EngineObject> GetAllAsset() => m_assets;
 
     /// <summary>An asset of the open bundle by content path, made now if the bulk load has not reached it; for references from other bundles.</summary>
-    internal EngineObject LoadAsset(string contentPath, Type type) => (m_bundle ?? m_request?.bundle)?.LoadAsset(contentPath, type);
+    internal EngineObject LoadAssetAt(string contentPath, Type type) =>
+        (m_bundle ?? m_request?.bundle)?.LoadAssetAt(contentPath, type);
 
     public override EngineObject[] LoadAllAssets() =>
         m_assets == null ? Array.Empty<EngineObject>() : m_assets.Values.ToArray();

@@ -1,5 +1,6 @@
 using Framework.Singleton;
 using Engine;
+using Engine.UI;
 
 namespace Framework.NimboAsset;
 
@@ -16,8 +17,16 @@ public sealed class DynamicSpriteAtlas : Singleton<DynamicSpriteAtlas>
         if (!m_atlases.TryAdd(atlas.name, atlas)) Log.Error($"DynamicSpriteAtlas: an atlas named {atlas.name} is already registered");
     }
 
+    /// <summary>Gives the image the sprite of that name; an image whose sprite no atlas has is left as it is.</summary>
+    public void SetSprite(Image image, string name)
+    {
+        if (!image) return;
+        var sprite = Find(name);
+        if (sprite) image.sprite = sprite;
+    }
+
     /// <summary>The sprite of that name from the cache, else from the first registered atlas that has it.</summary>
-    internal Sprite Find(string name)
+    Sprite Find(string name)
     {
         if (name == null) return null;
         if (m_sprites.TryGetValue(name, out var cached) && cached) return cached;

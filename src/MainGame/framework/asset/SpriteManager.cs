@@ -115,7 +115,10 @@ public sealed partial class SpriteManager : ScenicSingleton<SpriteManager>
 
     void OnTextureLoaded(string path, AsyncObj record, bool success, AsyncAsset handle)
     {
-        if (!success || !IsCurrent(path, record) || handle.mainAsset is not Texture2D texture) return;
+        if (!success || !IsCurrent(path, record)) return;
+        // Every image is built as a texture and a sprite of one name, and the sprite is the main asset: its texture is the answer.
+        var texture = handle.mainAsset switch { Texture2D t => t, Sprite s => s.texture, _ => null };
+        if (!texture) return;
         record.texture = texture;
         record.DeliverTextures();
     }

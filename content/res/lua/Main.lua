@@ -1,0 +1,14 @@
+-- The game's main script: the Lua host runs it first and then calls these functions.
+
+function Start()
+    print("Main: started")
+end
+
+function Update(realtime, frameCount, deltaTime)
+end
+
+function OnApplicationPause(paused)
+end
+
+function Destroy()
+end

@@ -1,0 +1,15 @@
+namespace Engine.Rendering;
+
+/// <summary>Stencil compare functions, by the numbers materials store in "_StencilComp" (0 turns the test off).</summary>
+public enum CompareFunction
+{
+    Disabled = 0,
+    Never = 1,
+    Less = 2,
+    Equal = 3,
+    LessEqual = 4,
+    Greater = 5,
+    NotEqual = 6,
+    GreaterEqual = 7,
+    Always = 8,
+}

@@ -1,0 +1,55 @@
+using Engine.UI;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The sorted list of everything the scene draws: drawing canvases, renderers and sorting groups, by ascending
+/// sorting order and, at equal orders, by place in the hierarchy. It is sorted again only after a change.
+/// </summary>
+internal static class DrawOrder
+{
+    static readonly List<IDrawUnit> s_units = new();
+    static readonly Comparison<IDrawUnit> s_compare = Compare;
+    static bool s_dirty = true;
+    static int s_hierarchySeen = -1;
+    static int s_version;
+
+    /// <summary>Grows with every re-sort; members that cache which group they are in compare against it.</summary>
+    public static int version => s_version;
+
+    public static void MarkDirty() => s_dirty = true;
+
+    public static IReadOnlyList<IDrawUnit> units
+    {
+        get
+        {
+            Refresh();
+            return s_units;
+        }
+    }
+
+    static void Refresh()
+    {
+        if (!s_dirty && s_hierarchySeen == World.hierarchyVersion) return;
+        s_dirty = false;
+        s_hierarchySeen = World.hierarchyVersion;
+        s_version++;
+        s_units.Clear();
+        var canvases = Canvas.s_enabled;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].isDrawUnit) s_units.Add(canvases[i]);
+        var renderers = Renderer.s_enabled;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].group == null) s_units.Add(renderers[i]);
+        var groups = SortingGroup.s_enabled;
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].parentGroup == null) s_units.Add(groups[i]);
+        s_units.Sort(s_compare);
+    }
+
+    public static int Compare(IDrawUnit a, IDrawUnit b)
+    {
+        int c = a.drawSortingOrder.CompareTo(b.drawSortingOrder);
+        return c != 0 ? c : HierarchyOrder.Compare(a.drawTransform, b.drawTransform);
+    }
+}

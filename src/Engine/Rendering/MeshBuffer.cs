@@ -1,0 +1,61 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A growable list of triangle vertices (three per triangle) kept for drawing. The backend keeps a device copy in
+/// <see cref="nativeHandle"/> and uploads again only when <see cref="version"/> has moved since its last upload,
+/// so a mesh that does not change costs nothing to draw again.
+/// </summary>
+public sealed class MeshBuffer
+{
+    MeshVertex[] m_vertices;
+
+    public MeshBuffer(int capacity = 64)
+    {
+        m_vertices = new MeshVertex[Math.Max(3, capacity)];
+    }
+
+    /// <summary>The vertices; only the first <see cref="count"/> are in use.</summary>
+    public MeshVertex[] vertices => m_vertices;
+
+    public int count { get; private set; }
+
+    /// <summary>Grows on every change of the contents.</summary>
+    public int version { get; private set; }
+
+    /// <summary>The backend's device resource; none until first drawn.</summary>
+    public object nativeHandle { get; set; }
+
+    /// <summary>The version the device copy holds; the backend sets it when it uploads.</summary>
+    public int uploadedVersion { get; set; } = -1;
+
+    public void Clear()
+    {
+        count = 0;
+        version++;
+    }
+
+    public void Add(in MeshVertex v)
+    {
+        if (count == m_vertices.Length) Array.Resize(ref m_vertices, m_vertices.Length * 2);
+        m_vertices[count++] = v;
+        version++;
+    }
+
+    /// <summary>Makes room for <paramref name="extra"/> more vertices and returns the span to fill; call <see cref="Commit"/> after.</summary>
+    public Span<MeshVertex> Reserve(int extra)
+    {
+        int need = count + extra;
+        if (need > m_vertices.Length) Array.Resize(ref m_vertices, Math.Max(need, m_vertices.Length * 2));
+        return m_vertices.AsSpan(count, extra);
+    }
+
+    /// <summary>Takes <paramref name="written"/> vertices filled through <see cref="Reserve"/>.</summary>
+    public void Commit(int written)
+    {
+        if (written < 0 || count + written > m_vertices.Length) throw new ArgumentOutOfRangeException(nameof(written));
+        count += written;
+        version++;
+    }
+
+    public ReadOnlySpan<MeshVertex> AsSpan() => m_vertices.AsSpan(0, count);
+}

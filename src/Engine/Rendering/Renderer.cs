@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Base of components that draw a mesh in the world, in the order of their <see cref="sortingOrder"/> (shared with
+/// canvases), for the cameras whose culling mask holds their object's layer. The mesh is built in local space only
+/// when marked dirty, so moving the object costs no rebuild.
+/// </summary>
+public abstract class Renderer : Behaviour, IDrawUnit
+{
+    internal static readonly List<Renderer> s_enabled = new();
+    static Material s_defaultMaterial;
+
+    [SerializeField] int m_sortingOrder;
+    [SerializeField] Material m_material;
+
+    readonly MeshBuffer m_mesh = new(6);
+    bool m_meshDirty = true;
+    SortingGroup m_group;
+    int m_groupVersion = -1;
+
+    /// <summary>Renderers draw by ascending order; inside a sorting group, within the group's place.</summary>
+    public int sortingOrder
+    {
+        get => m_sortingOrder;
+        set { if (m_sortingOrder == value) return; m_sortingOrder = value; DrawOrder.MarkDirty(); }
+    }
+
+    /// <summary>The material drawn with; "Sprites/Default" when none is set.</summary>
+    public Material sharedMaterial
+    {
+        get => m_material != null ? m_material : s_defaultMaterial ??= new Material(Shader.Find("Sprites/Default")) { name = "Sprites-Default" };
+        set => m_material = value;
+    }
+
+    /// <summary>The same material as <see cref="sharedMaterial"/>; callers copy it themselves when they need their own.</summary>
+    public Material material
+    {
+        get => sharedMaterial;
+        set => m_material = value;
+    }
+
+    /// <summary>The nearest enabled sorting group at or above, which this renderer is drawn within.</summary>
+    public SortingGroup group
+    {
+        get
+        {
+            if (m_groupVersion != SortingGroup.structureVersion)
+            {
+                m_group = SortingGroup.Find(transform);
+                m_groupVersion = SortingGroup.structureVersion;
+            }
+            return m_group;
+        }
+    }
+
+    protected abstract Texture mainTexture { get; }
+
+    /// <summary>Writes the mesh in local space, three vertices per triangle.</summary>
+    protected abstract void PopulateMesh(MeshBuffer mesh);
+
+    protected void SetMeshDirty() => m_meshDirty = true;
+
+    int IDrawUnit.drawSortingOrder => m_sortingOrder;
+
+    Transform IDrawUnit.drawTransform => transform;
+
+    bool IDrawUnit.IsDrawnBy(Camera camera) => camera != null && camera.IsLayerVisible(gameObject.layer);
+
+    void IDrawUnit.DrawUnit(IRenderBackend backend, Camera camera, in Matrix4x4 worldToClip) => Draw(backend, worldToClip);
+
+    internal void Draw(IRenderBackend backend, in Matrix4x4 worldToClip)
+    {
+        if (m_meshDirty)
+        {
+            m_meshDirty = false;
+            m_mesh.Clear();
+            PopulateMesh(m_mesh);
+        }
+        if (m_mesh.count == 0) return;
+        var call = new MeshDrawCall
+        {
+            mesh = m_mesh,
+            vertexCount = m_mesh.count,
+            material = sharedMaterial,
+            texture = mainTexture,
+            matrix = transform.localToWorldMatrix * worldToClip,
+        };
+        backend.DrawMesh(call);
+    }
+
+    protected override void OnEnable()
+    {
+        s_enabled.Add(this);
+        SceneDrawPass.Ensure();
+        DrawOrder.MarkDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        s_enabled.Remove(this);
+        DrawOrder.MarkDirty();
+    }
+
+    protected override void OnDestroy() => EngineLoop.backend?.ReleaseMesh(m_mesh);
+
+    internal override void OnParentChanged()
+    {
+        m_groupVersion = -1;
+        DrawOrder.MarkDirty();
+    }
+}

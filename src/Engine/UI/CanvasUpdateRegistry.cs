@@ -1,0 +1,44 @@
+namespace Engine.UI;
+
+/// <summary>
+/// The once-per-frame UI update before drawing: canvas scaling and placement, then queued layout rebuilds, then
+/// the graphics marked dirty. Each step only touches what was queued, so an unchanged UI costs next to nothing.
+/// </summary>
+internal static class CanvasUpdateRegistry
+{
+    static readonly List<Graphic> s_graphics = new();
+    static bool s_running;
+
+    public static void QueueGraphic(Graphic g)
+    {
+        if (g.m_queued) return;
+        g.m_queued = true;
+        s_graphics.Add(g);
+    }
+
+    public static void PerformUpdate()
+    {
+        if (s_running) return;
+        s_running = true;
+        try
+        {
+            CanvasScaler.HandleAll();
+            var canvases = Canvas.s_enabled;
+            for (int i = 0; i < canvases.Count; i++) canvases[i].UpdateRootPlacement();
+            LayoutRebuilder.RebuildQueued();
+            // A rebuild may queue further graphics (a layout-driven size change); they run in this same pass.
+            for (int i = 0; i < s_graphics.Count; i++)
+            {
+                var g = s_graphics[i];
+                g.m_queued = false;
+                if (!g.m_destroyed && g.IsActive()) g.Rebuild();
+            }
+            s_graphics.Clear();
+            StencilMaterial.RefreshChanged();
+        }
+        finally
+        {
+            s_running = false;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Base of UI components: it hears of its rect transform's size changes, moves and parent changes, which the
+/// canvas, graphics and layout use to mark only what changed for rebuilding.
+/// </summary>
+public abstract class UIBehaviour : Behaviour
+{
+    public RectTransform rectTransform => transform as RectTransform;
+
+    /// <summary>True while the component takes part in the UI (enabled on an active object).</summary>
+    public virtual bool IsActive() => isActiveAndEnabled;
+
+    /// <summary>The rect transform's rectangle changed size or pivot.</summary>
+    protected virtual void OnRectTransformDimensionsChange() { }
+
+    /// <summary>The object (or one above it) was moved to another parent.</summary>
+    protected virtual void OnTransformParentChanged() { }
+
+    /// <summary>A direct child was added or removed.</summary>
+    protected virtual void OnTransformChildrenChanged() { }
+
+    internal void InternalRectDimensionsChanged()
+    {
+        if (m_activeState) OnRectTransformDimensionsChange();
+    }
+
+    internal void InternalChildrenChanged()
+    {
+        if (m_activeState) OnTransformChildrenChanged();
+    }
+
+    /// <summary>The world placement changed (this transform or one above it moved, turned or scaled).</summary>
+    internal virtual void InternalTransformMoved() { }
+
+    internal override void OnParentChanged()
+    {
+        if (m_activeState) OnTransformParentChanged();
+    }
+}

@@ -1,0 +1,2 @@
+require("ui.Login")
+function Start() end

@@ -1,0 +1,79 @@
+namespace ContentBuilder;
+
+/// <summary>What to build from where; read from the command line.</summary>
+public sealed class BuildOptions
+{
+    public string source { get; set; } = "content";
+    public string package { get; set; }
+    public string server { get; set; }
+    public string platform { get; set; } = "Android";
+    public string version { get; set; } = "1.0.0";
+    /// <summary>Null: a digest of the content, so it changes exactly when the content does.</summary>
+    public string assetVersion { get; set; }
+    /// <summary>Null: the asset version.</summary>
+    public string assetDir { get; set; }
+    /// <summary>The app version whose version file the server tree gets ("v{appVersion}.json"); null: <see cref="version"/>.</summary>
+    public string appVersion { get; set; }
+    /// <summary>The lowest app version the server's content accepts; null: the app version.</summary>
+    public string minAppVersion { get; set; }
+    public bool help { get; set; }
+
+    public const string usage = """
+        Usage: ContentBuilder --package DIR [options]
+
+        Builds the game's content folder into bundle files (.nimbo3d), the "manifest" and
+        "manifestmapping" bundles, the built-in resources bundle, and optionally a server tree.
+
+          --source DIR           content folder laid out like the content paths (default: content)
+          --package DIR          package folder the app ships with (required)
+          --server DIR           also write the server tree DIR/{platform}/{assetDir}/... and
+                                 DIR/{platform}/v{appVersion}.json
+          --platform NAME        platform folder of the server tree (default: Android)
+          --version TEXT         manifest "version" (default: 1.0.0)
+          --asset-version TEXT   manifest "assetVersion" (default: a digest of the content)
+          --asset-dir NAME       server content folder (default: the asset version)
+          --app-version TEXT     app version the version file is for (default: --version)
+          --min-app-version TEXT lowest app version the content accepts (default: --app-version)
+          --help                 show this text
+
+        Exit codes: 0 built, 1 bad content (the message names the file), 2 bad command line.
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static BuildOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new BuildOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h" or "-?") { o.help = true; continue; }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new ArgumentException($"{arg} needs a value (or is unknown); see --help");
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--source": o.source = value; break;
+                case "--package": o.package = value; break;
+                case "--server": o.server = value; break;
+                case "--platform": o.platform = Segment(arg, value); break;
+                case "--version": o.version = value; break;
+                case "--asset-version": o.assetVersion = value; break;
+                case "--asset-dir": o.assetDir = Segment(arg, value); break;
+                case "--app-version": o.appVersion = Segment(arg, value); break;
+                case "--min-app-version": o.minAppVersion = value; break;
+                default: throw new ArgumentException($"unknown option {arg}; see --help");
+            }
+        }
+        if (!o.help && string.IsNullOrWhiteSpace(o.package)) throw new ArgumentException("--package is required; see --help");
+        if (o.assetDir == null && o.assetVersion != null) Segment("--asset-version (the server folder unless --asset-dir is given)", o.assetVersion);
+        return o;
+    }
+
+    /// <summary>Values that become one folder or file name of the server tree must stay one name.</summary>
+    static string Segment(string option, string value)
+    {
+        if (value.Length == 0 || value is "." or ".." || value.IndexOfAny(new[] { '/', '\\', ':' }) >= 0 || value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"{option} '{value}' must be a single folder name");
+        return value;
+    }
+}

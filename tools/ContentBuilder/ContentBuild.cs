@@ -1,0 +1,166 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Engine.Templates;
+using Framework.IO;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// One build: plan the bundles, compile every one in memory (any bad source stops the build before anything is
+/// written), derive the manifest and the mapping, then stage and commit the package folder and the server tree.
+/// The output depends only on the content and the options: entries are sorted, nothing records a time.
+/// </summary>
+public static class ContentBuild
+{
+    public const string manifestName = "manifest";
+    public const string mappingName = "manifestmapping";
+
+    /// <summary>Builds; throws <see cref="ContentError"/> naming the file at fault, having written nothing.</summary>
+    public static BuildResult Run(BuildOptions options, TextWriter output, bool interactive = false) =>
+        Run(options, new ProgressBar(output ?? TextWriter.Null, interactive));
+
+    internal static BuildResult Run(BuildOptions options, ProgressBar progress)
+    {
+        var source = Path.GetFullPath(options.source);
+        if (!Directory.Exists(source)) throw new ContentError("", $"the content folder '{source}' does not exist");
+        // Templates may name the framework's components; the game registers them the same way.
+        TemplateTypes.RegisterAssembly(typeof(ManifestConfig).Assembly);
+
+        var files = Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(source, f).Replace('\\', '/'))
+            .Where(f => !f.Split('/').Any(part => part.StartsWith('.')))
+            .ToList();
+        CheckMetaFiles(files);
+        var plans = ContentRules.Plan(files);
+        var index = new ContentIndex(plans);
+        var compiler = new AssetCompiler(source, index);
+
+        var compiled = new CompiledBundle[plans.Count];
+        var errors = new List<string>();
+        int done = 0;
+        Parallel.For(0, plans.Count, i =>
+        {
+            try
+            {
+                compiled[i] = compiler.Compile(plans[i]);
+            }
+            catch (ContentError e)
+            {
+                lock (errors) errors.Add(e.Message);
+            }
+            progress.Report(Interlocked.Increment(ref done), plans.Count, plans[i].name);
+        });
+        if (errors.Count > 0) throw new ContentError("", string.Join(Environment.NewLine, errors.OrderBy(e => e, StringComparer.Ordinal)));
+        CheckCycles(compiled);
+
+        var content = compiled.Where(b => !b.builtIn).ToList();
+        var mapping = new ManifestMappingConfig();
+        var pairs = plans.Where(p => !p.builtIn).SelectMany(p => p.assets.Select(a => (a.assetPath, p.name)));
+        foreach (var (assetPath, bundle) in pairs.OrderBy(p => p.assetPath, StringComparer.Ordinal)) mapping.Add(assetPath, bundle);
+        var mappingBundle = TextBundle(mappingName, mapping.ToJson());
+
+        var assetVersion = options.assetVersion ?? Digest(content.Append(mappingBundle));
+        var manifest = new ManifestConfig { version = options.version, assetVersion = assetVersion };
+        foreach (var b in content.Append(mappingBundle).OrderBy(b => b.name, StringComparer.Ordinal))
+            manifest.Add(new Manifest { name = b.name, MD5 = Md5(b.bytes), size = b.bytes.LongLength, dependencies = b.dependencies.ToList() });
+        var manifestBundle = TextBundle(manifestName, manifest.ToJson());
+
+        var trees = new List<OutputTree>();
+        try
+        {
+            var package = new OutputTree(options.package);
+            trees.Add(package);
+            foreach (var b in compiled.Append(mappingBundle).Append(manifestBundle)) package.Stage(b.name, b.bytes);
+            if (options.server != null)
+            {
+                var assetDir = options.assetDir ?? assetVersion;
+                var platformDir = Path.Combine(options.server, options.platform);
+                var served = new OutputTree(Path.Combine(platformDir, assetDir));
+                trees.Add(served);
+                foreach (var b in content.Append(mappingBundle).Append(manifestBundle)) served.Stage(b.name, b.bytes);
+                var versions = new OutputTree(platformDir, removeStale: false); // other content versions live beside
+                trees.Add(versions);
+                var appVersion = options.appVersion ?? options.version;
+                versions.Stage($"v{appVersion}.json", VersionFile(options.minAppVersion ?? appVersion, assetDir));
+            }
+            foreach (var t in trees) t.Commit();
+        }
+        catch
+        {
+            foreach (var t in trees) t.Abort();
+            throw;
+        }
+        long sourceBytes = files.Sum(f => new FileInfo(Path.Combine(source, f)).Length);
+        long bytes = compiled.Sum(b => (long)b.bytes.Length) + mappingBundle.bytes.Length + manifestBundle.bytes.Length;
+        var result = new BuildResult(compiled.Length + 2, bytes, sourceBytes, assetVersion,
+            trees.Sum(t => t.written), trees.Sum(t => t.unchanged), trees.Sum(t => t.removed));
+        progress.Line($"{result.bundles} bundles, {result.bytes / 1024.0 / 1024.0:0.00} MB, asset version {assetVersion}: " +
+                      $"{result.written} written, {result.unchanged} unchanged, {result.removed} removed");
+        return result;
+    }
+
+    static CompiledBundle TextBundle(string name, string json)
+    {
+        var w = new BundleWriter(name);
+        w.AddText(name, name + ".json", Encoding.UTF8.GetBytes(json));
+        return new CompiledBundle(name, w.ToArray(), Array.Empty<string>(), false);
+    }
+
+    static byte[] VersionFile(string minAppVersion, string assetDir) => JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
+    {
+        ["version"] = minAppVersion,
+        ["assetDir"] = assetDir,
+        ["upgradeContent"] = "",
+        ["newVersionDownloadUrl"] = "",
+    }, new JsonSerializerOptions { WriteIndented = true });
+
+    static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+
+    /// <summary>A short digest of every served bundle's name and bytes.</summary>
+    static string Digest(IEnumerable<CompiledBundle> bundles)
+    {
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        foreach (var b in bundles.OrderBy(b => b.name, StringComparer.Ordinal))
+        {
+            md5.AppendData(Encoding.UTF8.GetBytes(b.name + "\n"));
+            md5.AppendData(MD5.HashData(b.bytes));
+        }
+        return Convert.ToHexStringLower(md5.GetHashAndReset())[..12];
+    }
+
+    static void CheckMetaFiles(List<string> files)
+    {
+        var all = new HashSet<string>(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            if (!f.EndsWith(ContentRules.metaExtension, StringComparison.OrdinalIgnoreCase)) continue;
+            var image = f[..^ContentRules.metaExtension.Length];
+            if (!all.Contains(image) || ContentRules.KindOf(image.ToLowerInvariant()) != AssetKind.Texture)
+                throw new ContentError(f, "a .meta file describes the image of its name, and there is no such image");
+        }
+    }
+
+    /// <summary>The asset manager loads dependencies first, recursively: a cycle would never finish loading.</summary>
+    static void CheckCycles(CompiledBundle[] bundles)
+    {
+        var byName = bundles.ToDictionary(b => b.name, StringComparer.Ordinal);
+        var state = new Dictionary<string, int>(StringComparer.Ordinal); // 1 visiting, 2 done
+        var path = new List<string>();
+        void Visit(string name)
+        {
+            if (state.TryGetValue(name, out var s))
+            {
+                if (s == 1) throw new ContentError("", "bundles depend on each other in a cycle: " + string.Join(" -> ", path.SkipWhile(p => p != name).Append(name)));
+                return;
+            }
+            state[name] = 1;
+            path.Add(name);
+            foreach (var d in byName[name].dependencies) Visit(d);
+            path.RemoveAt(path.Count - 1);
+            state[name] = 2;
+        }
+        foreach (var b in bundles) Visit(b.name);
+    }
+}

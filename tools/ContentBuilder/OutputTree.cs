@@ -1,0 +1,81 @@
+namespace ContentBuilder;
+
+/// <summary>
+/// One output folder, changed all at once: files are first written beside their targets under temporary names, and
+/// only when every file of the build is staged are they renamed into place. A file whose bytes are already there is
+/// left alone, so unchanged bundles keep their dates and a rebuild rewrites only what changed.
+/// </summary>
+internal sealed class OutputTree
+{
+    const string tempSuffix = ".building";
+
+    readonly string m_root;
+    readonly List<(string temp, string target)> m_staged = new();
+    readonly HashSet<string> m_produced = new(StringComparer.Ordinal);
+
+    readonly bool m_removeStale;
+
+    /// <param name="removeStale">Whether bundles below the root that the build did not make are deleted on commit.</param>
+    public OutputTree(string root, bool removeStale = true)
+    {
+        m_root = Path.GetFullPath(root);
+        m_removeStale = removeStale;
+    }
+
+    public string root => m_root;
+    public int written { get; private set; }
+    public int unchanged { get; private set; }
+    public int removed { get; private set; }
+
+    public void Stage(string relativePath, byte[] bytes)
+    {
+        var target = Path.GetFullPath(Path.Combine(m_root, relativePath));
+        if (!target.StartsWith(m_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ContentError(relativePath, "would be written outside the output folder");
+        m_produced.Add(target);
+        if (File.Exists(target) && SameBytes(target, bytes))
+        {
+            unchanged++;
+            return;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        var temp = target + tempSuffix;
+        File.WriteAllBytes(temp, bytes);
+        m_staged.Add((temp, target));
+    }
+
+    /// <summary>Renames the staged files into place and removes bundles of earlier builds that this one no longer makes.</summary>
+    public void Commit()
+    {
+        foreach (var (temp, target) in m_staged)
+        {
+            File.Move(temp, target, true);
+            written++;
+        }
+        m_staged.Clear();
+        if (!m_removeStale || !Directory.Exists(m_root)) return;
+        foreach (var file in Directory.EnumerateFiles(m_root, "*" + ContentRules.bundleExtension, SearchOption.AllDirectories))
+        {
+            if (m_produced.Contains(file)) continue;
+            File.Delete(file);
+            removed++;
+        }
+    }
+
+    /// <summary>Deletes whatever was staged; the folder is as it was before the build.</summary>
+    public void Abort()
+    {
+        foreach (var (temp, _) in m_staged)
+        {
+            try { File.Delete(temp); }
+            catch (IOException) { } // nothing more can be done about a file that cannot be deleted
+        }
+        m_staged.Clear();
+    }
+
+    static bool SameBytes(string file, byte[] bytes)
+    {
+        var info = new FileInfo(file);
+        return info.Length == bytes.Length && File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes);
+    }
+}

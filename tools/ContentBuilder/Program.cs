@@ -1,0 +1,36 @@
+namespace ContentBuilder;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        BuildOptions options;
+        try
+        {
+            options = BuildOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("ContentBuilder: " + e.Message);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(BuildOptions.usage);
+            return 0;
+        }
+        // The engine's log would otherwise echo every image decode; the builder reports for itself.
+        Engine.Log.writeToConsole = false;
+        try
+        {
+            ContentBuild.Run(options, ProgressBar.ForConsole());
+            return 0;
+        }
+        catch (ContentError e)
+        {
+            Console.Error.WriteLine("ContentBuilder: the build stopped, nothing was written:");
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+}
