@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.EventSystems;
 
 /// <summary>
@@ -12,6 +14,9 @@ public abstract class BaseRaycaster : Behaviour
 
     /// <summary>Adds the hits at the pointer's position to <paramref name="results"/>.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> results);
+
+    /// <summary>The camera the hits are seen through; null for screen overlays.</summary>
+    public abstract Camera eventCamera { get; }
 
     /// <summary>Orders raycasters before their sorting orders are compared (higher first).</summary>
     public virtual int sortOrderPriority => int.MinValue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.EventSystems;
 
@@ -59,6 +60,11 @@ public class PointerEventData : BaseEventData
 
     public RaycastResult pointerCurrentRaycast { get; set; }
     public RaycastResult pointerPressRaycast { get; set; }
+
+    /// <summary>The camera of the raycaster that found what the pointer is over; null for overlays.</summary>
+    public Camera enterEventCamera => pointerCurrentRaycast.module?.eventCamera;
+    /// <summary>The camera of the raycaster that found what the pointer pressed; null for overlays.</summary>
+    public Camera pressEventCamera => pointerPressRaycast.module?.eventCamera;
 
     public bool IsPointerMoving() => delta.LengthSquared() > 0f;
     public bool IsScrolling() => scrollDelta.LengthSquared() > 0f;

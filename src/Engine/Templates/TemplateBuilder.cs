@@ -79,6 +79,7 @@ internal sealed class TemplateBuilder
             go.tag = tag.GetString();
         }
         if (props.TryGetValue("transform", out var t)) TemplateTransforms.Apply(this, go.transform, t, where + ".transform");
+        if (rect) TemplateTransforms.ApplyRect(this, (RectTransform)go.transform, props["rectTransform"], where + ".rectTransform");
 
 
         if (props.TryGetValue("components", out var components))

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Engine.Templates;
 
-/// <summary>The placement values of a template object: local position, rotation in degrees and scale.</summary>
+/// <summary>The placement values of a template object: position (or rect), rotation in degrees and scale.</summary>
 internal static class TemplateTransforms
 {
     public static void Apply(TemplateBuilder builder, Transform t, JsonElement element, string where)
@@ -11,6 +11,25 @@ internal static class TemplateTransforms
         var props = builder.Props(element, where, "position", "rotation", "scale");
         var values = new TemplateValueReader(builder);
         if (props.TryGetValue("position", out var p)) t.localPosition = (Vector3)values.Read(p, typeof(Vector3), null, where + ".position");
+        ApplyRotationAndScale(values, t, props, where);
+    }
+
+    public static void ApplyRect(TemplateBuilder builder, RectTransform t, JsonElement element, string where)
+    {
+        var props = builder.Props(element, where, "anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta", "z", "rotation", "scale");
+        var values = new TemplateValueReader(builder);
+        Vector2 V2(string key, Vector2 current) =>
+            props.TryGetValue(key, out var e) ? (Vector2)values.Read(e, typeof(Vector2), null, where + "." + key) : current;
+        t.anchorMin = V2("anchorMin", t.anchorMin);
+        t.anchorMax = V2("anchorMax", t.anchorMax);
+        t.pivot = V2("pivot", t.pivot);
+        t.sizeDelta = V2("sizeDelta", t.sizeDelta);
+        t.anchoredPosition = V2("anchoredPosition", t.anchoredPosition);
+        if (props.TryGetValue("z", out var z))
+        {
+            var p = t.localPosition;
+            t.localPosition = new Vector3(p.X, p.Y, (float)values.Read(z, typeof(float), null, where + ".z"));
+        }
         ApplyRotationAndScale(values, t, props, where);
     }
 

@@ -78,8 +78,8 @@ public sealed class Font : Asset
     /// <summary>Raised after the atlas grew or was emptied: texts laid out before must be laid out again.</summary>
     public static event Action textureRebuilt
     {
-        add => GlyphAtlas.shared.rebuilt += value;
-        remove => GlyphAtlas.shared.rebuilt -= value;
+        add => GlyphAtlas.rebuilt += value;
+        remove => GlyphAtlas.rebuilt -= value;
     }
 
     /// <summary>Fonts asked, in order, for characters this one lacks.</summary>

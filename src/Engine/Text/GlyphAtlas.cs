@@ -35,10 +35,15 @@ internal sealed class GlyphAtlas
         m_shelfTop = Reserved;
     }
 
-    public static GlyphAtlas shared => s_shared ??= new GlyphAtlas(512, 4096);
+    /// <summary>The atlas every font draws into; tests put a small one in its place.</summary>
+    public static GlyphAtlas shared
+    {
+        get => s_shared ??= new GlyphAtlas(512, 4096);
+        set => s_shared = value;
+    }
 
-    /// <summary>Raised after the texture grew or was emptied.</summary>
-    public event Action rebuilt;
+    /// <summary>Raised after any atlas grew or was emptied.</summary>
+    public static event Action rebuilt;
 
     public Texture2D texture => m_texture;
     public int size => m_size;

@@ -12,6 +12,9 @@ internal static class SystemFonts
 
     static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>The program asked; tests name one that does not exist to see lookups fail.</summary>
+    internal static string command = "fc-match";
+
     /// <summary>One answer of fontconfig: the file, the face inside it and the face's family names.</summary>
     public readonly record struct Match(string path, int index, string[] families);
 
@@ -23,7 +26,7 @@ internal static class SystemFonts
     public static bool TryMatch(string pattern, out Match match, out string error)
     {
         match = default;
-        var start = new ProcessStartInfo("fc-match")
+        var start = new ProcessStartInfo(command)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -41,7 +44,7 @@ internal static class SystemFonts
             if (!process.WaitForExit(s_timeout))
             {
                 process.Kill();
-                error = $"fc-match did not answer within {s_timeout.TotalSeconds} s";
+                error = $"{command} did not answer within {s_timeout.TotalSeconds} s";
                 return false;
             }
             var lines = output.Result.Split('\n');
@@ -64,7 +67,7 @@ internal static class SystemFonts
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            error = $"cannot run fc-match ({e.Message}); install fontconfig or name a font file";
+            error = $"cannot run {command} ({e.Message}); install fontconfig or name a font file";
             return false;
         }
     }

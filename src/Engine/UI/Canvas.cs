@@ -82,7 +82,10 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
             if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(scaleFactor), value, "scaleFactor must be finite and > 0");
             if (m_scaleFactor == value) return;
             m_scaleFactor = value;
-            if (m_activeState) UpdateRootPlacement();
+            if (!m_activeState) return;
+            UpdateRootPlacement();
+            // Texts rasterise their glyphs at the canvas's pixel density: a new scale lays them out again.
+            foreach (var g in GetComponentsInChildren<Graphic>()) g.SetVerticesDirty();
         }
     }
 

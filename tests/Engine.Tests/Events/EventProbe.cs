@@ -36,6 +36,8 @@ public sealed class RectRaycaster : BaseRaycaster
 {
     public readonly List<(GameObject go, Rect rect, int depth, int order)> targets = new();
 
+    public override Engine.Rendering.Camera eventCamera => null;
+
     public GameObject Add<TProbe>(string name, Rect rect, GameObject parent = null, int depth = 0, int order = 0) where TProbe : Component
     {
         var go = new GameObject(name);

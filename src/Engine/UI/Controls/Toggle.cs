@@ -1,0 +1,103 @@
+using Engine.Events;
+using Engine.EventSystems;
+
+namespace Engine.UI;
+
+/// <summary>
+/// An on/off control: a click or submit flips <see cref="isOn"/>, shows or hides <see cref="graphic"/> (the check
+/// mark) and raises <see cref="onValueChanged"/>. In a <see cref="ToggleGroup"/> at most one member is on, and
+/// unless the group allows switching off, the one that is on cannot be turned off.
+/// </summary>
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+{
+    public enum ToggleTransition { None = 0, Fade = 1 }
+
+    [Serializable]
+    public class ToggleEvent : UIEvent<bool> { }
+
+    /// <summary>Whether the check mark fades (Fade) or switches at once (None).</summary>
+    public ToggleTransition toggleTransition = ToggleTransition.Fade;
+    /// <summary>The check mark, visible while on.</summary>
+    public Graphic graphic;
+    public ToggleEvent onValueChanged = new();
+    [SerializeField] ToggleGroup m_Group;
+    [SerializeField] bool m_IsOn;
+
+    const float FadeDuration = 0.1f;
+
+    public bool isOn
+    {
+        get => m_IsOn;
+        set => Set(value, true);
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    public ToggleGroup group
+    {
+        get => m_Group;
+        set
+        {
+            SetToggleGroup(value, true);
+            PlayEffect(true);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SetToggleGroup(m_Group, false);
+        PlayEffect(true);
+    }
+
+    protected override void OnDisable()
+    {
+        SetToggleGroup(null, false);
+        base.OnDisable();
+    }
+
+    /// <summary>Moves the toggle to another group; <paramref name="remember"/> false only leaves the current one.</summary>
+    void SetToggleGroup(ToggleGroup newGroup, bool remember)
+    {
+        if (m_Group != null) m_Group.UnregisterToggle(this);
+        if (remember) m_Group = newGroup;
+        if (newGroup == null || !IsActive()) return;
+        newGroup.RegisterToggle(this);
+        if (m_IsOn) newGroup.NotifyToggleOn(this);
+    }
+
+    void Set(bool value, bool sendCallback)
+    {
+        if (m_IsOn == value) return;
+        m_IsOn = value;
+        if (m_Group != null && m_Group.IsActive() && IsActive())
+        {
+            // The last toggle that is on stays on unless its group allows none.
+            if (!m_IsOn && !m_Group.allowSwitchOff && !m_Group.AnyTogglesOn()) m_IsOn = true;
+            else if (m_IsOn) m_Group.NotifyToggleOn(this, sendCallback);
+        }
+        if (m_IsOn != value) return;
+        PlayEffect(toggleTransition == ToggleTransition.None);
+        if (sendCallback) onValueChanged.Invoke(m_IsOn);
+    }
+
+    void PlayEffect(bool instant)
+    {
+        if (graphic == null) return;
+        graphic.CrossFadeAlpha(m_IsOn ? 1f : 0f, instant ? 0f : FadeDuration, true);
+    }
+
+    void InternalToggle()
+    {
+        if (!IsActive() || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left) return;
+        InternalToggle();
+    }
+
+    public virtual void OnSubmit(BaseEventData eventData) => InternalToggle();
+}

@@ -1,0 +1,92 @@
+using Engine.UI;
+
+namespace Engine.Tests.Controls;
+
+public sealed class SelectableTests : IDisposable
+{
+    readonly UiScene m_ui = new();
+    public void Dispose() => m_ui.Dispose();
+
+    static readonly Color Normal = Color.white, Highlighted = Color.yellow, Pressed = Color.red, Selected = Color.green, Disabled = Color.gray;
+
+    Button NewButton(float x, float y, out Image image, float fade = 0)
+    {
+        image = m_ui.ImageBox("button", x, y, 200, 80);
+        var b = image.gameObject.AddComponent<Button>();
+        b.colors = new ColorBlock
+        {
+            normalColor = Normal, highlightedColor = Highlighted, pressedColor = Pressed, selectedColor = Selected,
+            disabledColor = Disabled, colorMultiplier = 1, fadeDuration = fade,
+        };
+        return b;
+    }
+
+    [Fact]
+    public void ButtonTintsEachStateAndClicksOnRelease()
+    {
+        var b = NewButton(100, 100, out var image);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        Assert.Same(image, b.targetGraphic);
+        var seen = new List<Color>();
+        void Look() => seen.Add(image.crossFadeColor);
+
+        m_ui.Step(); Look();
+        m_ui.Hover(150, 150); Look();
+        m_ui.input.Press(); m_ui.Step(); Look();
+        m_ui.input.Release(); m_ui.Step(); Look();
+        m_ui.Hover(900, 600); Look();
+        m_ui.Tap(900, 600); Look();   // pressing nothing ends the selection
+        Assert.Equal(new[] { Normal, Highlighted, Pressed, Selected, Selected, Normal }, seen);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void NonInteractableButtonsAndGroupsTakeNoClicks()
+    {
+        var b = NewButton(100, 100, out var image);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        b.interactable = false;
+        Assert.Equal(Disabled, image.crossFadeColor);
+        m_ui.Tap(150, 150);
+        b.interactable = true;
+        var group = m_ui.canvas.gameObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        m_ui.Step();
+        Assert.Equal(Disabled, image.crossFadeColor);
+        m_ui.Tap(150, 150);
+        Assert.Equal(0, clicks);
+        group.interactable = true;
+        m_ui.Tap(150, 150);
+        Assert.Equal(1, clicks);
+        Assert.Throws<ArgumentOutOfRangeException>(() => b.colors = b.colors with { fadeDuration = float.NaN });
+    }
+
+    [Fact]
+    public void TintFadesOverTheFadeDuration()
+    {
+        NewButton(100, 100, out var image, fade: 0.1f);
+        m_ui.Step();
+        m_ui.Touch(150, 150);
+        var mid = image.crossFadeColor;
+        Assert.True(mid.g < 1 && mid.g > 0, $"one frame into the fade the tint is between normal and pressed, was {mid}");
+        m_ui.Step(6);
+        Assert.Equal(Pressed, image.crossFadeColor);
+    }
+
+    [Fact]
+    public void SubmitClicksTheSelectedButton()
+    {
+        var b = NewButton(100, 100, out _);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        m_ui.Step();
+        b.Select();
+        m_ui.input.HoldKey(KeyCode.Return);
+        m_ui.Step();
+        m_ui.input.HoldKey(KeyCode.Return, false);
+        m_ui.Step();
+        Assert.Equal(1, clicks);
+    }
+}
