@@ -156,7 +156,7 @@ public sealed class TextGenerator
         int size = BestFitSize(text, settings);
         fontSizeUsedForBestFit = size;
         Measure(text, settings, size, out _, out _);
-        Emit(text, settings);
+        Emit(settings);
         return true;
     }
 
@@ -370,7 +370,7 @@ public sealed class TextGenerator
         };
     }
 
-    void Emit(string text, in TextGenerationSettings s)
+    void Emit(in TextGenerationSettings s)
     {
         var extents = s.generationExtents * s.scaleFactor;
         float width = Math.Max(0, extents.X), height = Math.Max(0, extents.Y);

@@ -418,17 +418,19 @@ internal sealed class CanvasBatch
             call.material = b.material;
             call.texture = b.texture;
             call.clip = b.hasClip;
-            call.clipRect = b.hasClip ? ScreenRect(b.clip, matrix) : default;
+            call.clipRect = b.hasClip ? ScreenRect(b.clip, matrix, backend.screenSize) : default;
             backend.DrawMesh(call);
         }
     }
 
-    /// <summary>A rectangle of the canvas's space in screen pixels (lower-left origin).</summary>
-    static Rect ScreenRect(Rect r, in Matrix4x4 matrix)
+    /// <summary>A rectangle of the canvas's space in the backend's pixels (lower-left origin).</summary>
+    static Rect ScreenRect(Rect r, in Matrix4x4 matrix, Vector2Int surface)
     {
-        float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        float w = Math.Max(1, surface.x), h = Math.Max(1, surface.y);
         var clip = TransformRect(r, matrix);
-        return Rect.MinMaxRect((clip.xMin + 1f) * 0.5f * w, (clip.yMin + 1f) * 0.5f * h, (clip.xMax + 1f) * 0.5f * w, (clip.yMax + 1f) * 0.5f * h);
+        // Scissor works in whole pixels; rounding also keeps the edges exact where float math wobbles.
+        return Rect.MinMaxRect(MathF.Round((clip.xMin + 1f) * 0.5f * w), MathF.Round((clip.yMin + 1f) * 0.5f * h),
+            MathF.Round((clip.xMax + 1f) * 0.5f * w), MathF.Round((clip.yMax + 1f) * 0.5f * h));
     }
 
     public void Release()

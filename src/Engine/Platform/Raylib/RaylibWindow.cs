@@ -10,16 +10,25 @@ internal sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(WindowSettings settings)
     {
-        var problem = X11Display.Problem();
-        if (problem != null) throw new InvalidOperationException($"cannot open a window: {problem}");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The host paces frames itself, so no vsync; the window keeps running when it loses focus.
-        var flags = ConfigFlags.AlwaysRunWindow;
-        if (settings.resizable) flags |= ConfigFlags.ResizableWindow;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(settings.width, settings.height, settings.title);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException($"cannot open a {settings.width}x{settings.height} window");
+        X11Connection display;
+        try
+        {
+            display = X11Connection.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new InvalidOperationException($"cannot open a window: {e.Message}", e);
+        }
+        using (display)
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The host paces frames itself, so no vsync; the window keeps running when it loses focus.
+            var flags = ConfigFlags.AlwaysRunWindow;
+            if (settings.resizable) flags |= ConfigFlags.ResizableWindow;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(settings.width, settings.height, settings.title);
+        }
+        if (!RL.IsWindowReady()) throw new InvalidOperationException($"cannot open a {settings.width}x{settings.height} window");
         // Escape is the game's back key, not a way to quit.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);

@@ -1,0 +1,228 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// Mesh drawing: each mesh lives in a vertex buffer on the device and is uploaded again only when it changed; each
+/// draw binds the material's compiled shader variant, its uniforms, the texture, the material's stencil settings
+/// and an optional scissor rectangle, then draws the range in one call.
+/// </summary>
+internal sealed unsafe partial class RaylibBackend
+{
+    sealed class GpuMesh
+    {
+        public RaylibBackend owner;
+        public uint vao, vbo;
+        public int capacity;
+    }
+
+    /// <summary>What a material needs at draw time, worked out once per change of the material.</summary>
+    sealed class PreparedMaterial
+    {
+        public int version = -1;
+        public RaylibShaderProgram program;
+        public float[] floats;
+        public Vector4[] vectors;
+        public StencilState stencil;
+    }
+
+    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    const int UniformFloat = 0, UniformVec4 = 3, UniformInt = 4;
+
+    readonly Dictionary<string, RaylibShaderProgram> m_programs = new(StringComparer.Ordinal);
+    readonly ConditionalWeakTable<Material, PreparedMaterial> m_prepared = new();
+    readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
+    Material m_fallbackMaterial;
+
+    public void DrawMesh(in MeshDrawCall call)
+    {
+        if (call.mesh == null || call.vertexCount <= 0) return;
+        if (call.firstVertex < 0 || call.firstVertex + call.vertexCount > call.mesh.count) return;
+        RaylibGl.Load();
+        var gpu = Upload(call.mesh);
+        var prepared = Prepare(call.material ?? (m_fallbackMaterial ??= new Material(Shader.Find("UI/Default"))));
+        var program = prepared.program;
+        if (gpu == null || program == null) return;
+
+        // Raylib batches its own immediate draws; send them first so drawing order holds.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(program.id);
+        RaylibGl.UniformMatrix(program.mvp, call.matrix);
+        var floats = prepared.floats;
+        for (int i = 0; i < floats.Length; i++)
+        {
+            float v = floats[i];
+            Rlgl.SetUniform(program.floats[i], &v, UniformFloat, 1);
+        }
+        var vectors = prepared.vectors;
+        for (int i = 0; i < vectors.Length; i++)
+        {
+            var v = vectors[i];
+            Rlgl.SetUniform(program.vectors[i], &v, UniformVec4, 1);
+        }
+        int unit = 0;
+        Rlgl.SetUniform(program.mainTex, &unit, UniformInt, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(call.texture != null && textures.Get(call.texture) is { } device ? device.Id : Rlgl.GetTextureIdDefault());
+
+        var stencil = prepared.stencil;
+        if (stencil.enabled)
+        {
+            RaylibGl.Enable(RaylibGl.StencilTest);
+            RaylibGl.StencilFunc(RaylibGl.Never + (int)stencil.compare - 1, stencil.reference, stencil.readMask);
+            RaylibGl.StencilOp(RaylibGl.Keep, RaylibGl.Keep, GlStencilOp(stencil.operation));
+            RaylibGl.StencilMask(stencil.writeMask);
+        }
+        int colors = stencil.colorMask;
+        if (colors != StencilState.AllColors) Rlgl.ColorMask((colors & 1) != 0, (colors & 2) != 0, (colors & 4) != 0, (colors & 8) != 0);
+        if (call.clip)
+        {
+            var r = call.clipRect;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)r.x, (int)r.y, Math.Max(0, (int)r.width), Math.Max(0, (int)r.height));
+        }
+        // Mirrored and UI quads wind either way; nothing here relies on face culling.
+        Rlgl.DisableBackfaceCulling();
+
+        Rlgl.EnableVertexArray(gpu.vao);
+        Rlgl.DrawVertexArray(call.firstVertex, call.vertexCount);
+        Rlgl.DisableVertexArray();
+
+        Rlgl.EnableBackfaceCulling();
+        if (call.clip) Rlgl.DisableScissorTest();
+        if (colors != StencilState.AllColors) Rlgl.ColorMask(true, true, true, true);
+        if (stencil.enabled)
+        {
+            RaylibGl.StencilMask(0xFF);
+            RaylibGl.Disable(RaylibGl.StencilTest);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    public void ClearStencil()
+    {
+        RaylibGl.Load();
+        Rlgl.DrawRenderBatchActive();
+        RaylibGl.StencilMask(0xFF);
+        RaylibGl.ClearStencil(0);
+        RaylibGl.Clear(RaylibGl.StencilBufferBit);
+    }
+
+    public void ReleaseMesh(MeshBuffer mesh)
+    {
+        if (mesh?.nativeHandle is not GpuMesh gpu) return;
+        mesh.nativeHandle = null;
+        mesh.uploadedVersion = -1;
+        // Scenes are torn down after the window closes; its context took the buffers with it.
+        if (gpu.owner == this && m_window.isOpen) Unload(gpu);
+    }
+
+    GpuMesh Upload(MeshBuffer mesh)
+    {
+        // A copy made under an earlier window's context means nothing under this one.
+        var gpu = mesh.nativeHandle is GpuMesh g && g.owner == this ? g : null;
+        if (gpu != null && gpu.capacity < mesh.count)
+        {
+            Unload(gpu);
+            gpu = null;
+        }
+        if (gpu == null)
+        {
+            gpu = Create(mesh.vertices);
+            mesh.nativeHandle = gpu;
+        }
+        else if (mesh.uploadedVersion != mesh.version && mesh.count > 0)
+        {
+            fixed (MeshVertex* p = mesh.vertices) Rlgl.UpdateVertexBuffer(gpu.vbo, p, mesh.count * MeshVertex.SizeInBytes, 0);
+        }
+        mesh.uploadedVersion = mesh.version;
+        return gpu;
+    }
+
+    GpuMesh Create(MeshVertex[] vertices)
+    {
+        var gpu = new GpuMesh { owner = this, capacity = vertices.Length, vao = Rlgl.LoadVertexArray() };
+        Rlgl.EnableVertexArray(gpu.vao);
+        fixed (MeshVertex* p = vertices) gpu.vbo = Rlgl.LoadVertexBuffer(p, vertices.Length * MeshVertex.SizeInBytes, true);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, MeshVertex.SizeInBytes, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, MeshVertex.SizeInBytes, 12);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, MeshVertex.SizeInBytes, 16);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.DisableVertexArray();
+        return gpu;
+    }
+
+    static void Unload(GpuMesh gpu)
+    {
+        Rlgl.UnloadVertexBuffer(gpu.vbo);
+        Rlgl.UnloadVertexArray(gpu.vao);
+    }
+
+    PreparedMaterial Prepare(Material material)
+    {
+        if (!m_prepared.TryGetValue(material, out var prepared))
+        {
+            prepared = new PreparedMaterial();
+            m_prepared.Add(material, prepared);
+        }
+        if (prepared.version == material.version && prepared.program != null) return prepared;
+
+        prepared.version = material.version;
+        prepared.program = ProgramFor(material);
+        var source = prepared.program?.source;
+        if (source == null) return prepared;
+        prepared.floats = new float[source.floats.Length];
+        for (int i = 0; i < source.floats.Length; i++)
+            prepared.floats[i] = material.TryGetFloat(source.floats[i].name, out var f) ? f : source.floats[i].value;
+        var colors = material.colors.ToDictionary(kv => kv.Key, kv => kv.Value);
+        var vectorValues = material.vectors.ToDictionary(kv => kv.Key, kv => kv.Value);
+        prepared.vectors = new Vector4[source.vectors.Length];
+        for (int i = 0; i < source.vectors.Length; i++)
+        {
+            var (name, value) = source.vectors[i];
+            if (colors.TryGetValue(name, out var c)) value = new Vector4(c.r, c.g, c.b, c.a);
+            else if (vectorValues.TryGetValue(name, out var v)) value = v;
+            prepared.vectors[i] = value;
+        }
+        prepared.stencil = StencilState.Of(material);
+        return prepared;
+    }
+
+    RaylibShaderProgram ProgramFor(Material material)
+    {
+        var shader = material.shader;
+        var name = shader.name;
+        if (!RaylibShaderSource.builtIn.TryGetValue(name, out var source))
+        {
+            if (m_unknownShaders.Add(name)) Log.Warning($"Shader: \"{name}\" has no GLSL here; it draws as \"UI/Default\"");
+            name = "UI/Default";
+            source = RaylibShaderSource.builtIn[name];
+        }
+        var defines = shader.keywords.Where(material.IsKeywordEnabled).ToArray();
+        var key = name + "|" + string.Join(",", defines);
+        if (!m_programs.TryGetValue(key, out var program))
+        {
+            program = RaylibShaderProgram.Compile(name, source, defines);
+            m_programs[key] = program;
+        }
+        return program ?? (key == "UI/Default|" ? null : ProgramFor(m_fallbackMaterial ??= new Material(Shader.Find("UI/Default"))));
+    }
+
+    static int GlStencilOp(StencilOp op) => op switch
+    {
+        StencilOp.Zero => RaylibGl.Zero,
+        StencilOp.Replace => RaylibGl.Replace,
+        StencilOp.IncrementSaturate => RaylibGl.Incr,
+        StencilOp.DecrementSaturate => RaylibGl.Decr,
+        StencilOp.Invert => RaylibGl.Invert,
+        StencilOp.IncrementWrap => RaylibGl.IncrWrap,
+        StencilOp.DecrementWrap => RaylibGl.DecrWrap,
+        _ => RaylibGl.Keep,
+    };
+}

@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// The few OpenGL entry points Raylib's rlgl layer does not wrap (stencil state, matrix uniforms), taken from the
+/// function pointers Raylib's own GL loader filled in when the window opened.
+/// </summary>
+internal static unsafe class RaylibGl
+{
+    public const int StencilTest = 0x0B90;
+    public const int StencilBufferBit = 0x0400;
+    public const int Keep = 0x1E00, Zero = 0, Replace = 0x1E01, Incr = 0x1E02, Decr = 0x1E03, Invert = 0x150A, IncrWrap = 0x8507, DecrWrap = 0x8508;
+    public const int Never = 0x0200;
+
+    static bool s_loaded;
+    static delegate* unmanaged<int, void> s_enable, s_disable, s_clear, s_clearStencil, s_stencilMask;
+    static delegate* unmanaged<int, int, int, void> s_stencilFunc, s_stencilOp;
+    static delegate* unmanaged<int, int, byte, float*, void> s_uniformMatrix4fv;
+
+    /// <summary>Reads the loader's pointers; valid once a window (and its GL context) exists.</summary>
+    public static void Load()
+    {
+        if (s_loaded) return;
+        var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        s_enable = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glEnable");
+        s_disable = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glDisable");
+        s_clear = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glClear");
+        s_clearStencil = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glClearStencil");
+        s_stencilMask = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glStencilMask");
+        s_stencilFunc = (delegate* unmanaged<int, int, int, void>)Pointer(lib, "glad_glStencilFunc");
+        s_stencilOp = (delegate* unmanaged<int, int, int, void>)Pointer(lib, "glad_glStencilOp");
+        s_uniformMatrix4fv = (delegate* unmanaged<int, int, byte, float*, void>)Pointer(lib, "glad_glUniformMatrix4fv");
+        s_loaded = true;
+    }
+
+    static IntPtr Pointer(IntPtr lib, string name)
+    {
+        var slot = NativeLibrary.GetExport(lib, name);
+        var fn = *(IntPtr*)slot;
+        if (fn == IntPtr.Zero) throw new InvalidOperationException($"OpenGL function {name} is not loaded");
+        return fn;
+    }
+
+    public static void Enable(int cap) => s_enable(cap);
+    public static void Disable(int cap) => s_disable(cap);
+    public static void Clear(int mask) => s_clear(mask);
+    public static void ClearStencil(int value) => s_clearStencil(value);
+    public static void StencilMask(int mask) => s_stencilMask(mask);
+    public static void StencilFunc(int func, int reference, int mask) => s_stencilFunc(func, reference, mask);
+    public static void StencilOp(int fail, int depthFail, int pass) => s_stencilOp(fail, depthFail, pass);
+
+    /// <summary>Uploads a row-vector matrix as is; the shaders multiply <c>mvp * position</c>.</summary>
+    public static void UniformMatrix(int location, in System.Numerics.Matrix4x4 m)
+    {
+        fixed (System.Numerics.Matrix4x4* p = &m) s_uniformMatrix4fv(location, 1, 0, (float*)p);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The GLSL of one built-in shader: its fragment stage, and the uniforms it reads from materials with the values
+/// used when a material sets none (every draw sets every uniform, so no value leaks from the previous material).
+/// </summary>
+internal sealed class RaylibShaderSource
+{
+    public RaylibShaderSource(string fragment, (string name, float value)[] floats = null, (string name, Vector4 value)[] vectors = null)
+    {
+        this.fragment = fragment;
+        this.floats = floats ?? Array.Empty<(string, float)>();
+        this.vectors = vectors ?? Array.Empty<(string, Vector4)>();
+    }
+
+    public string fragment { get; }
+    public (string name, float value)[] floats { get; }
+    public (string name, Vector4 value)[] vectors { get; }
+
+    public const string Vertex = @"
+layout(location = 0) in vec3 vertexPosition;
+layout(location = 1) in vec2 vertexTexCoord;
+layout(location = 3) in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    // Fully transparent pixels are dropped so that masks follow a sprite's shape, not its rectangle.
+    const string Plain = @"
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+    if (c.a <= 0.001) discard;
+    finalColor = c;
+}";
+
+    const string Effect = @"
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform float _TonePower;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+    if (c.a <= 0.001) discard;
+#ifdef TONE_GRAY
+    float gray = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+    c.rgb = mix(c.rgb, vec3(gray), clamp(_TonePower, 0.0, 1.0));
+#endif
+    finalColor = c;
+}";
+
+    const string Dissolve = @"
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform float _DissolveThreshold;
+uniform float _DissolveRandom;
+uniform vec4 _EdgeColor;
+uniform float _EdgeWidth;
+out vec4 finalColor;
+float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+float noise(vec2 p)
+{
+    vec2 i = floor(p), f = fract(p);
+    vec2 u = f * f * (3.0 - 2.0 * f);
+    return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+}
+void main()
+{
+    vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+    vec2 p = fragTexCoord * 12.0 + vec2(_DissolveRandom * 97.0, _DissolveRandom * 57.0);
+    float n = 0.65 * noise(p) + 0.35 * noise(p * 2.3);
+    if (n < _DissolveThreshold || c.a <= 0.001) discard;
+    float edge = _EdgeWidth > 0.0 ? clamp((n - _DissolveThreshold) / _EdgeWidth, 0.0, 1.0) : 1.0;
+    if (_DissolveThreshold > 0.0) c.rgb = mix(_EdgeColor.rgb, c.rgb, edge);
+    finalColor = c;
+}";
+
+    static readonly Vector4 White = Vector4.One;
+
+    /// <summary>The built-in shaders by name; materials of other shaders draw as "UI/Default".</summary>
+    public static readonly Dictionary<string, RaylibShaderSource> builtIn = new(StringComparer.Ordinal)
+    {
+        ["UI/Default"] = new(Plain, null, new[] { ("_Color", White) }),
+        ["Sprites/Default"] = new(Plain, null, new[] { ("_Color", White) }),
+        ["UI/UIEffect"] = new(Effect, new[] { ("_TonePower", 1f) }, new[] { ("_Color", White) }),
+        ["UI/Dissolve"] = new(Dissolve, new[] { ("_DissolveThreshold", 0f), ("_DissolveRandom", 0f), ("_EdgeWidth", 0.08f) },
+            new[] { ("_Color", White), ("_EdgeColor", new Vector4(1f, 0.55f, 0.1f, 1f)) }),
+    };
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class CanvasDrawingTests : UiFixture
+{
+    sealed class CountingGraphic : MaskableGraphic
+    {
+        public int populated;
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            populated++;
+            base.OnPopulateMesh(vh);
+        }
+    }
+
+    [Fact]
+    public void AnImageDrawsItsRectangleOnScreen()
+    {
+        var canvas = NewCanvas();
+        var tex = NewTexture("a");
+        AddImage("img", canvas, 100, 50, 200, 80, tex);
+        host.Step();
+
+        var draw = Assert.Single(recorder.draws);
+        Assert.Same(tex, draw.texture);
+        Assert.Equal("UI/Default", draw.material.shader.name);
+        Assert.Equal(6, draw.vertexCount);
+        Assert.Equal(new Engine.Rect(100, 50, 200, 80), Bounds(draw));
+        Assert.Null(draw.clipRect);
+    }
+
+    [Fact]
+    public void SameTextureMergesWhereNothingOfAnotherKindLiesBetween()
+    {
+        var canvas = NewCanvas();
+        Texture2D a = NewTexture("a"), b = NewTexture("b");
+        AddImage("a1", canvas, 0, 0, 100, 100, a);
+        AddImage("b1", canvas, 50, 50, 100, 100, b);    // over a1
+        AddImage("a2", canvas, 400, 0, 100, 100, a);    // apart: joins a1's batch
+        host.Step();
+        Assert.Equal(new[] { "a", "b" }, recorder.draws.Select(d => d.texture.name));
+        Assert.Equal(new[] { 12, 6 }, recorder.draws.Select(d => d.vertexCount));
+
+        // Moved over b1, a2 has to draw after it: three draws, in hierarchy order.
+        ((RectTransform)canvas.transform.GetChild(2)).anchoredPosition = new Vector2(120, 120);
+        host.Step();
+        Assert.Equal(new[] { "a", "b", "a" }, recorder.draws.Select(d => d.texture.name));
+    }
+
+    [Fact]
+    public void HierarchyOrderDecidesWhatIsOnTop()
+    {
+        var canvas = NewCanvas();
+        Texture2D a = NewTexture("a"), b = NewTexture("b");
+        AddImage("under", canvas, 0, 0, 100, 100, a);
+        var over = AddImage("over", canvas, 10, 10, 100, 100, b);
+        host.Step();
+        Assert.Equal(new[] { "a", "b" }, recorder.draws.Select(d => d.texture.name));
+
+        over.transform.SetAsFirstSibling();
+        host.Step();
+        Assert.Equal(new[] { "b", "a" }, recorder.draws.Select(d => d.texture.name));
+    }
+
+    [Fact]
+    public void CanvasesDrawBySortingOrderAndOverridesSortOnTheirOwn()
+    {
+        var high = NewCanvas("high", 10);
+        var low = NewCanvas("low", 1);
+        AddImage("h", high, 0, 0, 10, 10, NewTexture("high"));
+        AddImage("l", low, 0, 0, 10, 10, NewTexture("low"));
+        var nested = Add<Canvas>("nested", low);
+        AddImage("n", nested, 0, 0, 10, 10, NewTexture("nested"));
+        host.Step();
+        // Without its override the nested canvas draws inline with its parent.
+        Assert.Equal(new[] { "low", "nested", "high" }, recorder.draws.Select(d => d.texture.name));
+
+        nested.overrideSorting = true;
+        nested.sortingOrder = 20;
+        host.Step();
+        Assert.Equal(new[] { "low", "high", "nested" }, recorder.draws.Select(d => d.texture.name));
+        Assert.Equal(20, nested.sortingOrder);
+
+        high.sortingOrder = -1;
+        host.Step();
+        Assert.Equal(new[] { "high", "low", "nested" }, recorder.draws.Select(d => d.texture.name));
+    }
+
+    [Fact]
+    public void NothingIsRebuiltWhileNothingChanges()
+    {
+        var canvas = NewCanvas();
+        var g = Add<CountingGraphic>("g", canvas, 0, 0, 50, 50);
+        var other = Add<CountingGraphic>("other", canvas, 100, 0, 50, 50);
+        host.Step();
+        int uploads = recorder.meshUploads;
+        Assert.Equal(1, g.populated);
+
+        host.StepFrames(3);
+        Assert.Equal(1, g.populated);
+        Assert.Equal(uploads, recorder.meshUploads);
+        Assert.Single(recorder.draws);
+
+        g.color = Color.red;
+        host.Step();
+        Assert.Equal(2, g.populated);
+        Assert.Equal(1, other.populated);
+        Assert.Equal(uploads + 1, recorder.meshUploads);
+        Assert.Equal(new Color32(255, 0, 0, 255), recorder.draws[0].vertices[0].color);
+
+        // Moving re-batches the canvas but leaves the graphic's own mesh alone.
+        other.rectTransform.anchoredPosition = new Vector2(300, 0);
+        host.Step();
+        Assert.Equal(1, other.populated);
+        Assert.Equal(uploads + 2, recorder.meshUploads);
+    }
+
+    [Fact]
+    public void DisabledAndInactiveGraphicsAreNotDrawn()
+    {
+        var canvas = NewCanvas();
+        var img = AddImage("img", canvas, 0, 0, 10, 10);
+        var hidden = AddImage("hidden", canvas, 20, 0, 10, 10);
+        hidden.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(6, Assert.Single(recorder.draws).vertexCount);
+
+        img.enabled = false;
+        host.Step();
+        Assert.Empty(recorder.draws);
+
+        hidden.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(new Engine.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
+    }
+
+    [Theory]
+    [InlineData(0.5f, false, 0.25f)]   // nested groups multiply
+    [InlineData(0.5f, true, 0.5f)]     // the inner group ignores the outer one
+    public void CanvasGroupsMultiplyAlphaDownTheTree(float innerAlpha, bool ignoreParents, float expected)
+    {
+        var canvas = NewCanvas();
+        var outer = Add<CanvasGroup>("outer", canvas);
+        outer.alpha = 0.5f;
+        var inner = Add<CanvasGroup>("inner", outer);
+        inner.alpha = innerAlpha;
+        inner.ignoreParentGroups = ignoreParents;
+        var img = AddImage("img", inner, 0, 0, 10, 10);
+        img.color = new Color(1, 1, 1, 1);
+        host.Step();
+        Assert.Equal((byte)MathF.Round(255 * expected), recorder.draws[0].vertices[0].color.a);
+
+        outer.alpha = 1f;
+        inner.alpha = 1f;
+        host.Step();
+        Assert.Equal(255, recorder.draws[0].vertices[0].color.a);
+    }
+
+    [Fact]
+    public void MeshEffectsRewriteTheMeshInComponentOrder()
+    {
+        var canvas = NewCanvas();
+        var img = AddImage("img", canvas, 0, 0, 10, 10);
+        var shadow = img.gameObject.AddComponent<Shadow>();
+        shadow.effectDistance = new Vector2(5, -5);
+        host.Step();
+        var draw = Assert.Single(recorder.draws);
+        Assert.Equal(12, draw.vertexCount);
+        Assert.Equal(new Engine.Rect(0, -5, 15, 15), Bounds(draw));
+        Assert.Equal(new Color32(0, 0, 0, 128), draw.vertices[0].color);   // the shadow comes first, under the image
+
+        img.gameObject.AddComponent<Outline>();
+        host.Step();
+        Assert.Equal(12 * 5, recorder.draws[0].vertexCount);
+
+        shadow.enabled = false;
+        host.Step();
+        Assert.Equal(6 * 5, recorder.draws[0].vertexCount);
+    }
+
+    [Fact]
+    public void ImageTypesBuildTheirMeshes()
+    {
+        var canvas = NewCanvas();
+        var tex = NewTexture("nine", 30);
+        var img = Add<Image>("img", canvas, 0, 0, 100, 60);
+        img.sprite = Sprite.Create(tex, new Engine.Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100, new Vector4(10, 10, 10, 10));
+        img.type = Image.Type.Sliced;
+        host.Step();
+        Assert.Equal(9 * 6, recorder.draws[0].vertexCount);
+        // The corners keep their pixel size (10 units at 100 pixels per unit on a 100-reference canvas).
+        var draw = recorder.draws[0];
+        Assert.Contains(Enumerable.Range(0, draw.vertexCount), i => Vector2.Distance(draw.ScreenPosition(i), new Vector2(90, 50)) < 0.01f);
+
+        img.fillCenter = false;
+        host.Step();
+        Assert.Equal(8 * 6, recorder.draws[0].vertexCount);
+
+        img.type = Image.Type.Filled;
+        img.fillAmount = 0.25f;
+        host.Step();
+        Assert.Equal(new Engine.Rect(0, 0, 25, 60), Bounds(recorder.draws[0]));
+
+        img.SetNativeSize();
+        host.Step();
+        Assert.Equal(new Vector2(30, 30), img.rectTransform.rect.size);
+    }
+}
