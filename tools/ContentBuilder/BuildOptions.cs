@@ -16,13 +16,32 @@ public sealed class BuildOptions
     public string appVersion { get; set; }
     /// <summary>The lowest app version the server's content accepts; null: the app version.</summary>
     public string minAppVersion { get; set; }
+    /// <summary>The version file's "upgradeContent": what the new build brings, for the scripts.</summary>
+    public string upgradeContent { get; set; } = "";
+    /// <summary>The version file's "newVersionDownloadUrl": where the forced-upgrade box sends the player.</summary>
+    public string downloadUrl { get; set; } = "";
+    /// <summary>File of the PEM private key that signs the server manifest; null: the manifest is not signed.</summary>
+    public string signKey { get; set; }
+    /// <summary>
+    /// Publishing adds a content version to a live server tree: the asset folder must be new or hold exactly this
+    /// content (clients mid-update read the old ones, caches keep them forever), the manifest must be signed, and the
+    /// version file switches to the new folder last. The package folder is optional.
+    /// </summary>
+    public bool publish { get; set; }
     public bool help { get; set; }
 
     public const string usage = """
         Usage: ContentBuilder --package DIR [options]
+               ContentBuilder publish --server DIR --sign-key FILE [options]
+               ContentBuilder keygen --private FILE --public FILE
 
         Builds the game's content folder into bundle files (.nimbo3d), the "manifest" and
         "manifestmapping" bundles, the built-in resources bundle, and optionally a server tree.
+
+        publish adds the content as a new version to a served tree: a new asset folder (by default
+        named after the content's digest; a folder once published never changes), its files, the
+        signed manifest, and last the version file that points clients at it. Old folders stay.
+        keygen makes the key pair that signs manifests (the private key readable by its owner only).
 
           --source DIR           content folder laid out like the content paths (default: content)
           --package DIR          package folder the app ships with (required)
@@ -34,16 +53,26 @@ public sealed class BuildOptions
           --asset-dir NAME       server content folder (default: the asset version)
           --app-version TEXT     app version the version file is for (default: --version)
           --min-app-version TEXT lowest app version the content accepts (default: --app-version)
+          --upgrade-content TEXT the version file's "upgradeContent" (default: empty)
+          --download-url URL     the version file's "newVersionDownloadUrl" (default: empty)
+          --sign-key FILE        PEM private key that signs the server manifest into manifest.sig;
+                                 keep it outside the content and output folders, readable by you only
           --help                 show this text
 
-        Exit codes: 0 built, 1 bad content (the message names the file), 2 bad command line.
+        Exit codes: 0 built, 1 bad content or key (the message names the file), 2 bad command line.
         """;
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static BuildOptions Parse(IReadOnlyList<string> args)
     {
         var o = new BuildOptions();
-        for (int i = 0; i < args.Count; i++)
+        int first = 0;
+        if (args.Count > 0 && args[0] == "publish")
+        {
+            o.publish = true;
+            first = 1;
+        }
+        for (int i = first; i < args.Count; i++)
         {
             var arg = args[i];
             if (arg is "--help" or "-h" or "-?") { o.help = true; continue; }
@@ -61,10 +90,20 @@ public sealed class BuildOptions
                 case "--asset-dir": o.assetDir = Segment(arg, value); break;
                 case "--app-version": o.appVersion = Segment(arg, value); break;
                 case "--min-app-version": o.minAppVersion = value; break;
+                case "--upgrade-content": o.upgradeContent = value; break;
+                case "--download-url": o.downloadUrl = value; break;
+                case "--sign-key": o.signKey = value; break;
                 default: throw new ArgumentException($"unknown option {arg}; see --help");
             }
         }
-        if (!o.help && string.IsNullOrWhiteSpace(o.package)) throw new ArgumentException("--package is required; see --help");
+        if (o.help) return o;
+        if (o.publish)
+        {
+            if (string.IsNullOrWhiteSpace(o.server)) throw new ArgumentException("publish needs --server, the served tree; see --help");
+            if (string.IsNullOrWhiteSpace(o.signKey)) throw new ArgumentException("publish needs --sign-key: clients accept only a signed manifest; see --help");
+        }
+        else if (string.IsNullOrWhiteSpace(o.package)) throw new ArgumentException("--package is required; see --help");
+        if (o.signKey != null && o.server == null) throw new ArgumentException("--sign-key signs the server tree's manifest and needs --server; see --help");
         if (o.assetDir == null && o.assetVersion != null) Segment("--asset-version (the server folder unless --asset-dir is given)", o.assetVersion);
         return o;
     }

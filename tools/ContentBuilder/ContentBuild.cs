@@ -25,6 +25,8 @@ public static class ContentBuild
     {
         var source = Path.GetFullPath(options.source);
         if (!Directory.Exists(source)) throw new ContentError("", $"the content folder '{source}' does not exist");
+        var signingKey = options.signKey == null ? null
+            : SigningKey.Load(options.signKey, new[] { source, options.package, options.server }, progress.Line);
         // Templates may name the framework's components; the game registers them the same way.
         TemplateTypes.RegisterAssembly(typeof(ManifestConfig).Assembly);
 
@@ -68,22 +70,32 @@ public static class ContentBuild
         var manifestBundle = TextBundle(manifestName, manifest.ToJson());
 
         var trees = new List<OutputTree>();
+        string assetDir = null;
         try
         {
-            var package = new OutputTree(options.package);
-            trees.Add(package);
-            foreach (var b in compiled.Append(mappingBundle).Append(manifestBundle)) package.Stage(b.name, b.bytes);
+            if (options.package != null)
+            {
+                var package = new OutputTree(options.package);
+                trees.Add(package);
+                foreach (var b in compiled.Append(mappingBundle).Append(manifestBundle)) package.Stage(b.name, b.bytes);
+            }
             if (options.server != null)
             {
-                var assetDir = options.assetDir ?? assetVersion;
+                assetDir = options.assetDir ?? assetVersion;
                 var platformDir = Path.Combine(options.server, options.platform);
-                var served = new OutputTree(Path.Combine(platformDir, assetDir));
+                var servedDir = Path.Combine(platformDir, assetDir);
+                if (options.publish) CheckPublishedFolder(servedDir, $"{options.platform}/{assetDir}", manifestBundle.bytes);
+                // A published folder is never pruned: it holds exactly this content, and clients may be reading it.
+                var served = new OutputTree(servedDir, removeStale: !options.publish, durable: true);
                 trees.Add(served);
+                // The manifest and its signature last, so a folder rewritten in place switches to its new files at once.
                 foreach (var b in content.Append(mappingBundle).Append(manifestBundle)) served.Stage(b.name, b.bytes);
-                var versions = new OutputTree(platformDir, removeStale: false); // other content versions live beside
+                if (signingKey != null) served.Stage(ManifestSignature.fileName, Signature(servedDir, manifestBundle.bytes, signingKey));
+                // The version file is committed after every other tree: a client that reads it finds the whole folder.
+                var versions = new OutputTree(platformDir, removeStale: false, durable: true); // other content versions live beside
                 trees.Add(versions);
                 var appVersion = options.appVersion ?? options.version;
-                versions.Stage($"v{appVersion}.json", VersionFile(options.minAppVersion ?? appVersion, assetDir));
+                versions.Stage($"v{appVersion}.json", VersionFile(options, options.minAppVersion ?? appVersion, assetDir));
             }
             foreach (var t in trees) t.Commit();
         }
@@ -95,9 +107,11 @@ public static class ContentBuild
         long sourceBytes = files.Sum(f => new FileInfo(Path.Combine(source, f)).Length);
         long bytes = compiled.Sum(b => (long)b.bytes.Length) + mappingBundle.bytes.Length + manifestBundle.bytes.Length;
         var result = new BuildResult(compiled.Length + 2, bytes, sourceBytes, assetVersion,
-            trees.Sum(t => t.written), trees.Sum(t => t.unchanged), trees.Sum(t => t.removed));
+            trees.Sum(t => t.written), trees.Sum(t => t.unchanged), trees.Sum(t => t.removed), assetDir);
         progress.Line($"{result.bundles} bundles, {result.bytes / 1024.0 / 1024.0:0.00} MB, asset version {assetVersion}: " +
                       $"{result.written} written, {result.unchanged} unchanged, {result.removed} removed");
+        if (options.publish)
+            progress.Line($"published {options.platform}/{assetDir} (signed); {options.platform}/v{options.appVersion ?? options.version}.json points at it");
         return result;
     }
 
@@ -108,13 +122,40 @@ public static class ContentBuild
         return new CompiledBundle(name, w.ToArray(), Array.Empty<string>(), false);
     }
 
-    static byte[] VersionFile(string minAppVersion, string assetDir) => JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
+    static byte[] VersionFile(BuildOptions options, string minAppVersion, string assetDir) => JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
     {
         ["version"] = minAppVersion,
         ["assetDir"] = assetDir,
-        ["upgradeContent"] = "",
-        ["newVersionDownloadUrl"] = "",
+        ["upgradeContent"] = options.upgradeContent ?? "",
+        ["newVersionDownloadUrl"] = options.downloadUrl ?? "",
     }, new JsonSerializerOptions { WriteIndented = true });
+
+    /// <summary>
+    /// A published folder may be new, or left half-written by an interrupted publish (no version file points at it
+    /// then), or hold this very content; never other content, which clients mid-update and caches still rely on.
+    /// </summary>
+    static void CheckPublishedFolder(string servedDir, string label, byte[] manifestBytes)
+    {
+        var existing = Path.Combine(servedDir, manifestName);
+        if (File.Exists(existing) && !File.ReadAllBytes(existing).AsSpan().SequenceEqual(manifestBytes))
+            throw new ContentError(label, "is already published with other content, and a published folder never changes; " +
+                                          "leave --asset-dir to the content digest or give a new one");
+    }
+
+    /// <summary>
+    /// ECDSA signatures differ on every run; the one already published is kept while it still verifies, so that
+    /// unchanged content leaves the tree byte for byte as it was.
+    /// </summary>
+    static byte[] Signature(string servedDir, byte[] manifestBytes, string privateKeyPem)
+    {
+        var existing = Path.Combine(servedDir, ManifestSignature.fileName);
+        if (File.Exists(existing))
+        {
+            var old = File.ReadAllBytes(existing);
+            if (ManifestSignature.Verify(manifestBytes, old, ManifestSignature.PublicKeyOf(privateKeyPem))) return old;
+        }
+        return ManifestSignature.Sign(manifestBytes, privateKeyPem);
+    }
 
     static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
 

@@ -14,12 +14,18 @@ internal sealed class OutputTree
     readonly HashSet<string> m_produced = new(StringComparer.Ordinal);
 
     readonly bool m_removeStale;
+    readonly bool m_durable;
 
-    /// <param name="removeStale">Whether bundles below the root that the build did not make are deleted on commit.</param>
-    public OutputTree(string root, bool removeStale = true)
+    /// <param name="removeStale">Whether bundles (and a signature) below the root that the build did not make are deleted on commit.</param>
+    /// <param name="durable">
+    /// Whether staged files reach the disk before any is renamed into place. A served tree needs it: after a crash,
+    /// a version file must never point at files whose bytes were still only in memory.
+    /// </param>
+    public OutputTree(string root, bool removeStale = true, bool durable = false)
     {
         m_root = Path.GetFullPath(root);
         m_removeStale = removeStale;
+        m_durable = durable;
     }
 
     public string root => m_root;
@@ -40,7 +46,11 @@ internal sealed class OutputTree
         }
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         var temp = target + tempSuffix;
-        File.WriteAllBytes(temp, bytes);
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            if (m_durable) stream.Flush(flushToDisk: true);
+        }
         m_staged.Add((temp, target));
     }
 
@@ -54,9 +64,9 @@ internal sealed class OutputTree
         }
         m_staged.Clear();
         if (!m_removeStale || !Directory.Exists(m_root)) return;
-        foreach (var file in Directory.EnumerateFiles(m_root, "*" + ContentRules.bundleExtension, SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(m_root, "*", SearchOption.AllDirectories))
         {
-            if (m_produced.Contains(file)) continue;
+            if (m_produced.Contains(file) || !IsBuildOutput(file)) continue;
             File.Delete(file);
             removed++;
         }
@@ -72,6 +82,10 @@ internal sealed class OutputTree
         }
         m_staged.Clear();
     }
+
+    /// <summary>A signature left from a signed build would no longer match the manifest: it goes with the bundles.</summary>
+    static bool IsBuildOutput(string file) =>
+        file.EndsWith(ContentRules.bundleExtension, StringComparison.Ordinal) || Path.GetFileName(file) == ManifestSignature.fileName;
 
     static bool SameBytes(string file, byte[] bytes)
     {

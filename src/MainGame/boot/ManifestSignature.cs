@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+
+/// <summary>
+/// The detached signature of a server manifest: ECDSA on the P-256 curve with SHA-256 over the manifest bundle's
+/// bytes, exactly as they are served. The content builder signs with the private key; the client verifies with the
+/// public key from its launch configuration before it trusts anything the manifest names. The signature file lies
+/// beside the manifest as "manifest.sig" and holds the signature's raw DER bytes (an ASN.1 SEQUENCE of r and s), the
+/// form that common tools read, so a published tree can be checked without this code.
+/// </summary>
+public static class ManifestSignature
+{
+    /// <summary>Name of the signature file beside the manifest, in the same server folder.</summary>
+    public const string fileName = "manifest.sig";
+
+    const string privateLabel = "PRIVATE KEY";
+    const string publicLabel = "PUBLIC KEY";
+    const DSASignatureFormat format = DSASignatureFormat.Rfc3279DerSequence;
+
+    /// <summary>A fresh key pair: the private key as PKCS#8 PEM, the public key as SubjectPublicKeyInfo PEM.</summary>
+    public static (string privateKeyPem, string publicKeyPem) GenerateKeyPair()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        return (key.ExportPkcs8PrivateKeyPem(), key.ExportSubjectPublicKeyInfoPem());
+    }
+
+    /// <summary>The public key (SubjectPublicKeyInfo PEM) that belongs to a private key.</summary>
+    /// <exception cref="ArgumentException">The text is not a P-256 private key.</exception>
+    public static string PublicKeyOf(string privateKeyPem)
+    {
+        using var key = ImportPrivate(privateKeyPem);
+        return key.ExportSubjectPublicKeyInfoPem();
+    }
+
+    /// <summary>Signs the bytes; the result is what "manifest.sig" holds.</summary>
+    /// <exception cref="ArgumentException">The text is not a P-256 private key (PKCS#8 "PRIVATE KEY" PEM).</exception>
+    public static byte[] Sign(ReadOnlySpan<byte> data, string privateKeyPem)
+    {
+        using var key = ImportPrivate(privateKeyPem);
+        return key.SignData(data, HashAlgorithmName.SHA256, format);
+    }
+
+    /// <summary>
+    /// Whether the signature is valid for the bytes under the public key, given as SubjectPublicKeyInfo PEM or as that
+    /// key's DER in base64 (one line, as a JSON setting holds it). Any malformed key or signature, a key of another
+    /// kind or curve, and a private key in place of the public one give false, never an exception.
+    /// </summary>
+    public static bool Verify(ReadOnlySpan<byte> data, ReadOnlySpan<byte> signature, string publicKey)
+    {
+        if (signature.IsEmpty || string.IsNullOrWhiteSpace(publicKey)) return false;
+        try
+        {
+            using var key = ECDsa.Create();
+            var text = publicKey.Trim();
+            if (text.StartsWith("-----", StringComparison.Ordinal))
+            {
+                // A private key would verify too, but one that sits in the client's settings has leaked: refuse it.
+                var pem = PemEncoding.Find(text);
+                if (text[pem.Label] != publicLabel) return false;
+                key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(text[pem.Base64Data]), out _);
+            }
+            else
+            {
+                var der = Convert.FromBase64String(text);
+                key.ImportSubjectPublicKeyInfo(der, out int read);
+                if (read != der.Length) return false;
+            }
+            return IsP256(key) && key.VerifyData(data, signature, HashAlgorithmName.SHA256, format);
+        }
+        catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    static ECDsa ImportPrivate(string privateKeyPem)
+    {
+        if (string.IsNullOrWhiteSpace(privateKeyPem)) throw new ArgumentException("the private key is empty");
+        var key = ECDsa.Create();
+        try
+        {
+            var text = privateKeyPem.Trim();
+            if (!PemEncoding.TryFind(text, out var pem) || text[pem.Label] != privateLabel)
+                throw new ArgumentException($"the private key must be PEM text labelled \"{privateLabel}\" (PKCS#8)");
+            key.ImportPkcs8PrivateKey(Convert.FromBase64String(text[pem.Base64Data]), out _);
+            if (!IsP256(key)) throw new ArgumentException("the private key is not on the P-256 curve");
+            return key;
+        }
+        catch (Exception e) when (e is CryptographicException or FormatException)
+        {
+            key.Dispose();
+            throw new ArgumentException("the private key is not a readable ECDSA key: " + e.Message, e);
+        }
+        catch
+        {
+            key.Dispose();
+            throw;
+        }
+    }
+
+    static bool IsP256(ECDsa key) => key.ExportParameters(false).Curve.Oid?.Value == ECCurve.NamedCurves.nistP256.Oid.Value;
+}
