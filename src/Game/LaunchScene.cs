@@ -3,7 +3,10 @@ using Framework;
 
 namespace Game;
 
-/// <summary>The launch scene: the launcher with its launch record, and the splash with its picture.</summary>
+/// <summary>
+/// The launch scene: the launcher with its launch record, the splash with its picture, and the loader of the
+/// game-logic module that starts Lua when the boot is done. The phone's native layer is the desktop's simulator.
+/// </summary>
 public static class LaunchScene
 {
     /// <summary>Seconds the splash stays at least.</summary>
@@ -11,6 +14,9 @@ public static class LaunchScene
 
     public static void Build(LaunchConfig config)
     {
+        // Before the launcher wakes: it creates the native bridge, which reads the activity object.
+        NativeBridge.currentActivity ??= new DesktopActivity();
+
         // Each object is filled while inactive, so that its creation step sees the values.
         var launcher = new GameObject("Launch");
         launcher.SetActive(false);
@@ -29,6 +35,6 @@ public static class LaunchScene
         splash.delay = SplashDelay;
         splashObject.SetActive(true);
 
-        // The object that loads the game-logic module and starts the scripts joins the scene here.
+        new GameObject("OpenHotUpdate").AddComponent<OpenHotUpdate>();
     }
 }

@@ -12,3 +12,12 @@ end
 
 function Destroy()
 end
+
+-- The framework asks for window scripts and localised texts through these two.
+function GetScript(path)
+    return nil
+end
+
+function GetLanguage(id)
+    return nil
+end

@@ -23,14 +23,42 @@ public sealed partial class GameLoad
         else StartCoroutine(ConfStep());
     }
 
-    void RequestManifest() =>
+    void RequestManifest()
+    {
+        if (string.IsNullOrWhiteSpace(App.publicKey))
+        {
+            // Unsigned content is never taken, and without the key nothing can be checked.
+            const string noKey = "no public key is set (launch configuration \"publicKey\"), so the server's content cannot be checked";
+            Log.Error("GameLoad: the update is refused: " + noKey);
+            ShowRetryBox(137, noKey, RequestManifest);
+            return;
+        }
         LuaHelper.WWWGetByte(ContentUrl(ServerManifestName), OnManifest, RequestTimeout, RequestInterval, RequestAttempts);
+    }
 
     void OnManifest(string error, byte[] bytes)
     {
         if (!string.IsNullOrEmpty(error))
         {
             ShowRetryBox(137, error, RequestManifest);
+            return;
+        }
+        LuaHelper.WWWGetByte(ContentUrl(ManifestSignature.fileName), (sigError, signature) => OnSignature(bytes, sigError, signature),
+            RequestTimeout, RequestInterval, RequestAttempts);
+    }
+
+    void OnSignature(byte[] bytes, string error, byte[] signature)
+    {
+        if (!string.IsNullOrEmpty(error))
+        {
+            ShowRetryBox(137, error, RequestManifest);
+            return;
+        }
+        if (!ManifestSignature.Verify(bytes, signature, App.publicKey))
+        {
+            const string bad = "the server manifest's signature does not verify";
+            Log.Error("GameLoad: " + bad);
+            ShowRetryBox(137, bad, RequestManifest);
             return;
         }
         var manifest = ReadServerManifest(bytes, out var fault);
@@ -68,7 +96,6 @@ public sealed partial class GameLoad
         {
             if (!SandboxFile.IsSafeName(entry.name))
             {
-                Log.Error($"GameLoad: the server manifest names '{entry.name}', which is not a safe content path");
                 fault = $"the server manifest names '{entry.name}', which is not a safe content path";
                 return null;
             }

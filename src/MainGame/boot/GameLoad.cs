@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.UI;
 using Framework.IO;
 using Framework.NimboAsset;
 
@@ -23,7 +24,17 @@ public sealed partial class GameLoad : Behaviour
     [SerializeField] TextAsset m_langAsset;
     [SerializeField] TextAsset m_globalAsset;
     [SerializeField] GameObject m_uiLoading;
+    [SerializeField] Slider m_progress;
+    [SerializeField] Text m_progressValue;
+    [SerializeField] Text m_loadingTips;
     [SerializeField] GameObject m_tipsBox;
+    [SerializeField] Text m_tipsBoxTitle;
+    [SerializeField] Text m_tipsBoxContent;
+    [SerializeField] Button m_tipsBoxSure;
+    [SerializeField] Button m_tipsBoxCancle;
+    [SerializeField] Text m_tipsBoxSureTitle;
+    [SerializeField] Text m_tipsBoxCancleTitle;
+    // The consent panel and the fading notice: the native layer asks for consent, so both stay hidden.
     [SerializeField] GameObject m_personalProtection;
     [SerializeField] GameObject m_tips;
 
@@ -52,21 +63,17 @@ public sealed partial class GameLoad : Behaviour
 
     // ----- what the screen shows -----
 
-    /// <summary>The status line.</summary>
-    internal string loadingTips { get; private set; } = "";
+    void SetLoadingTips(string text) => SetText(m_loadingTips, text);
 
-    /// <summary>The progress bar, 0 to 1.</summary>
-    internal float progress { get; private set; }
+    void SetProgress(float value)
+    {
+        if (m_progress) m_progress.value = Math.Clamp(value, 0f, 1f);
+    }
 
-    internal bool tipsBoxShown { get; private set; }
-    internal string tipsBoxTitle { get; private set; } = "";
-    internal string tipsBoxContent { get; private set; } = "";
-    internal string tipsBoxCancleTitle { get; private set; } = "";
-    internal string tipsBoxSureTitle { get; private set; } = "";
-
-    void SetLoadingTips(string text) => loadingTips = text ?? "";
-
-    void SetProgress(float value) => progress = Math.Clamp(value, 0f, 1f);
+    static void SetText(Text widget, string text)
+    {
+        if (widget) widget.text = text ?? "";
+    }
 
     // ----- start -----
 
@@ -76,6 +83,8 @@ public sealed partial class GameLoad : Behaviour
         SetShown(m_personalProtection, false);
         SetShown(m_tipsBox, false);
         SetShown(m_tips, false);
+        if (m_tipsBoxSure) m_tipsBoxSure.onClick.AddListener(OnTipsBoxSure);
+        if (m_tipsBoxCancle) m_tipsBoxCancle.onClick.AddListener(OnTipsBoxCancle);
     }
 
     protected override void Start() => StartCoroutine(LoadTables());
@@ -93,6 +102,7 @@ public sealed partial class GameLoad : Behaviour
         yield return m_endOfFrame;
         SetShown(m_uiLoading, true);
         SetProgress(0f);
+        SetText(m_progressValue, "");
         SetLoadingTips(UIText(101));
     }
 
@@ -154,12 +164,11 @@ public sealed partial class GameLoad : Behaviour
     public void UpdateTipsBox(bool show, string content, string cancel, string sure, Action<bool> callback)
     {
         SetShown(m_tipsBox, show);
-        tipsBoxShown = show;
         if (!show) return;
-        tipsBoxTitle = UIText(131);
-        tipsBoxContent = content ?? "";
-        tipsBoxCancleTitle = cancel ?? "";
-        tipsBoxSureTitle = sure ?? "";
+        SetText(m_tipsBoxTitle, UIText(131));
+        SetText(m_tipsBoxContent, content);
+        SetText(m_tipsBoxCancleTitle, cancel);
+        SetText(m_tipsBoxSureTitle, sure);
         m_tipsBoxCallback = callback;
     }
 
