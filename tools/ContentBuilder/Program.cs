@@ -33,5 +33,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Staged files are gone again; a server tree's version file still names the folder it named before.
+            Console.Error.WriteLine("ContentBuilder: the build stopped while writing: " + e.Message);
+            return 1;
+        }
     }
 }

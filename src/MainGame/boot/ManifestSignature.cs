@@ -49,21 +49,19 @@ public static class ManifestSignature
         if (signature.IsEmpty || string.IsNullOrWhiteSpace(publicKey)) return false;
         try
         {
-            using var key = ECDsa.Create();
             var text = publicKey.Trim();
+            byte[] der;
             if (text.StartsWith("-----", StringComparison.Ordinal))
             {
                 // A private key would verify too, but one that sits in the client's settings has leaked: refuse it.
                 var pem = PemEncoding.Find(text);
                 if (text[pem.Label] != publicLabel) return false;
-                key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(text[pem.Base64Data]), out _);
+                der = Convert.FromBase64String(text[pem.Base64Data]);
             }
-            else
-            {
-                var der = Convert.FromBase64String(text);
-                key.ImportSubjectPublicKeyInfo(der, out int read);
-                if (read != der.Length) return false;
-            }
+            else der = Convert.FromBase64String(text);
+            using var key = ECDsa.Create();
+            key.ImportSubjectPublicKeyInfo(der, out int read);
+            if (read != der.Length) return false;
             return IsP256(key) && key.VerifyData(data, signature, HashAlgorithmName.SHA256, format);
         }
         catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
