@@ -1,16 +1,46 @@
--- The game's main script: the Lua host runs it first and then calls these functions.
+-- The game's main script. The Lua host loads it with require('Main') and then calls the functions below by name.
+-- Its top level only defines functions: the host is not reachable before Start.
 
+local texts = {}          -- language id -> text, filled by the game's own start-up
+local started = false
+
+-- Once, on the host's first frame.
 function Start()
-    print("Main: started")
+    started = true
 end
 
+-- Every frame: real time since start-up (seconds), frame count, frame delta (seconds).
 function Update(realtime, frameCount, deltaTime)
 end
 
+-- The app was paused (true) or resumed (false).
 function OnApplicationPause(paused)
 end
 
+-- The host is being destroyed.
 function Destroy()
+    started = false
+end
+
+-- The script table of a UI component; the framework passes the script path with dots, e.g. "ui.login.Login".
+function GetScript(path)
+    local ok, script = pcall(require, path)
+    if ok and type(script) == "table" then return script end
+    if not ok then print("GetScript: " .. tostring(script)) end
+    return nil
+end
+
+-- Requests of the game-logic module, with their arguments spread out.
+function OnEvent(name, ...)
+end
+
+-- The text of a language id, or nil when there is none.
+function GetLanguage(id)
+    return texts[id]
+end
+
+-- A sound the game-logic module asks for by name.
+function PlaySound(name)
 end
 
 -- The framework asks for window scripts and localised texts through these two.

@@ -156,6 +156,40 @@ public sealed class BindingTests : LuaTest
     }
 
     [Fact]
+    public void The_registry_keeps_nothing_of_the_runtime_loader()
+    {
+        var lua = Host();
+        Assert.Equal(0L, Eval(lua, "(function() local n = 0 for k in pairs(debug.getregistry()) do if tostring(k):find('luaNet') then n = n + 1 end end return n end)()"));
+    }
+
+    [Fact]
+    public void Managed_calls_work_inside_coroutines()
+    {
+        var lua = Host();
+        var result = Eval(lua, """
+            (function()
+              local co = coroutine.wrap(function()
+                local go = GameObject('InCoroutine')
+                coroutine.yield(go.name)
+                local ok, err = pcall(function() return go.nope end)
+                return tostring(ok) .. ':' .. LuaHelper.Length(go.name)
+              end)
+              return co() .. ',' .. co()
+            end)()
+            """);
+        Assert.Equal("InCoroutine,false:11", result);
+    }
+
+    [Fact]
+    public void Precompiled_chunks_are_refused()
+    {
+        var lua = Host();
+        var bytecode = (string)Eval(lua, "string.dump(function() return 1 end)");
+        Script("res/lua/compiled.bytes", bytecode);
+        Assert.Contains("attempt to load a binary chunk", (string)Eval(lua, "select(2, pcall(require, 'compiled'))"));
+    }
+
+    [Fact]
     public void Getmetatable_does_not_hand_out_the_binding()
     {
         var lua = Host();

@@ -19,7 +19,6 @@ static class InvokerCompiler
     /// <summary>A method or constructor whose arguments start at stack index <paramref name="first"/>.</summary>
     public static Invoker Compile(MethodBase method, string fn, int first)
     {
-        var body = new List<Expression>();
         Expression self = null;
         if (!method.IsStatic && method is MethodInfo)
             self = ReadSelf(method.DeclaringType, fn);

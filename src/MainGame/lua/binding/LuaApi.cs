@@ -16,11 +16,10 @@ static unsafe partial class LuaApi
     public const int RidxGlobals = 2;
     public const int MultRet = -1;
 
-    public const int TNone = -1, TNil = 0, TBoolean = 1, TLightUserData = 2, TNumber = 3, TString = 4,
+    public const int TNil = 0, TBoolean = 1, TLightUserData = 2, TNumber = 3, TString = 4,
         TTable = 5, TFunction = 6, TUserData = 7, TThread = 8;
 
     public const int Ok = 0;
-    public const int GcCollect = 2;
 
     public static int UpvalueIndex(int i) => RegistryIndex - i;
 
@@ -63,14 +62,10 @@ static unsafe partial class LuaApi
     [LibraryImport(Lib)] public static partial int luaL_loadbufferx(IntPtr L, byte* buff, nuint sz, byte* name, byte* mode);
     [LibraryImport(Lib)] public static partial int luaL_ref(IntPtr L, int t);
     [LibraryImport(Lib)] public static partial void luaL_unref(IntPtr L, int t, int r);
-    [LibraryImport(Lib)] public static partial int lua_gc(IntPtr L, int what, int arg);
     [LibraryImport(Lib)] public static partial byte* lua_setupvalue(IntPtr L, int funcindex, int n);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Pop(IntPtr L, int n) => lua_settop(L, -n - 1);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Insert(IntPtr L, int idx) => lua_rotate(L, idx, 1);
 
     public static int PCall(IntPtr L, int nargs, int nresults, int msgh) => lua_pcallk(L, nargs, nresults, msgh, IntPtr.Zero, IntPtr.Zero);
 
@@ -89,11 +84,6 @@ static unsafe partial class LuaApi
         fixed (byte* p = bytes) lua_pushlstring(L, p, (nuint)bytes.Length);
     }
 
-    public static void PushBytes(IntPtr L, ReadOnlySpan<byte> bytes)
-    {
-        fixed (byte* p = bytes) lua_pushlstring(L, p, (nuint)bytes.Length);
-    }
-
     /// <summary>The string at the index, or null when the value is no string (numbers are not converted in place).</summary>
     public static string ToStringRaw(IntPtr L, int idx)
     {
@@ -101,23 +91,6 @@ static unsafe partial class LuaApi
         nuint len;
         byte* p = lua_tolstring(L, idx, &len);
         return p == null ? null : System.Text.Encoding.UTF8.GetString(p, (int)len);
-    }
-
-    public static byte[] ToBytes(IntPtr L, int idx)
-    {
-        if (lua_type(L, idx) != TString) return null;
-        nuint len;
-        byte* p = lua_tolstring(L, idx, &len);
-        return new ReadOnlySpan<byte>(p, (int)len).ToArray();
-    }
-
-    /// <summary>Compares a Lua string with ASCII text without making a managed string.</summary>
-    public static bool StringEquals(IntPtr L, int idx, ReadOnlySpan<byte> ascii)
-    {
-        if (lua_type(L, idx) != TString) return false;
-        nuint len;
-        byte* p = lua_tolstring(L, idx, &len);
-        return new ReadOnlySpan<byte>(p, (int)len).SequenceEqual(ascii);
     }
 
     public static string TypeName(int type) => type switch

@@ -8,6 +8,8 @@ namespace Framework.LuaBinding;
 static unsafe class LuaConvert
 {
     static readonly object g_true = true, g_false = false;
+    /// <summary>Boxes of the small integers that most results are (counts, ids, indices), made once.</summary>
+    static readonly object[] g_smallIntegers = Enumerable.Range(-128, 1152).Select(i => (object)(long)i).ToArray();
 
     // ----- managed to Lua -----
 
@@ -50,7 +52,11 @@ static unsafe class LuaConvert
         {
             case LuaApi.TBoolean: return LuaApi.lua_toboolean(L, idx) != 0 ? g_true : g_false;
             case LuaApi.TNumber:
-                if (LuaApi.lua_isinteger(L, idx) != 0) return LuaApi.lua_tointegerx(L, idx, null);
+                if (LuaApi.lua_isinteger(L, idx) != 0)
+                {
+                    long n = LuaApi.lua_tointegerx(L, idx, null);
+                    return n >= -128 && n < 1024 ? g_smallIntegers[n + 128] : n;
+                }
                 return LuaApi.lua_tonumberx(L, idx, null);
             case LuaApi.TString: return LuaApi.ToStringRaw(L, idx);
             case LuaApi.TTable:

@@ -16,6 +16,9 @@ sealed unsafe class LuaEnv : IDisposable
     /// <summary>Key under which a type table's metatable keeps the number of its type.</summary>
     internal static readonly IntPtr TypeKey = 0x51454C56;
 
+    /// <summary>Free stack slots Lua guarantees to every C call (and the main thread has at start).</summary>
+    const int MinFreeSlots = 20;
+
     readonly NLua.Lua m_lua;
     readonly IntPtr m_L;
     readonly List<LuaCFunction> m_functions = new();
@@ -88,15 +91,19 @@ sealed unsafe class LuaEnv : IDisposable
 
     static void RemoveClrLoader(IntPtr L)
     {
-        // The library's own loader would let a script load any assembly and call any type.
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
-        foreach (var name in new[] { "luanet", "import", "CLRPackage" })
-        {
-            LuaApi.PushString(L, name);
-            LuaApi.lua_pushnil(L);
-            LuaApi.lua_rawset(L, -3);
-        }
-        LuaApi.Pop(L, 1);
+        // The library's own loader would let a script load any assembly and call any type, and its metatables
+        // raise errors from managed code. Nothing here uses either, so both go: the globals and, for scripts that
+        // walk the registry, the library's registry entries.
+        const string code = """
+            local registry = ...
+            luanet, import, CLRPackage = nil, nil, nil
+            for k in pairs(registry) do
+              if type(k) == 'string' and k:sub(1, 7) == 'luaNet_' then registry[k] = nil end
+            end
+            """;
+        LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(code), "=binding", "t");
+        LuaApi.lua_pushvalue(L, LuaApi.RegistryIndex);
+        if (LuaApi.PCall(L, 1, 0, 0) != LuaApi.Ok) throw new InvalidOperationException("cannot remove the runtime loader: " + LuaApi.ToStringRaw(L, -1));
     }
 
     void LoadGlue(IntPtr L)
@@ -205,7 +212,8 @@ sealed unsafe class LuaEnv : IDisposable
         var L = m_L;
         int n = args?.Length ?? 0;
         int top = LuaApi.lua_gettop(L);
-        if (LuaApi.lua_checkstack(L, n + 2) == 0)
+        // Lua keeps a minimum of free slots for every C call; only longer argument lists need the check.
+        if (n > MinFreeSlots - 2 && LuaApi.lua_checkstack(L, n + 2) == 0)
         {
             Log.Error($"Lua: cannot call '{fn.name}': stack overflow");
             return Array.Empty<object>();

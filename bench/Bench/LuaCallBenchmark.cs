@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Framework.LuaBinding;
+using KeraLua;
+
+namespace Bench;
+
+/// <summary>
+/// The cost of crossing between managed code and Lua, each beside the raw Lua C API doing the same work:
+/// a managed call of a Lua function through <see cref="QeluFunction.XCall"/>, and a script calling a
+/// <see cref="LuaHelper"/> static. The library's own reflection-based paths are shown for reference.
+/// </summary>
+public sealed class LuaCallBenchmark : IBenchmark
+{
+    const int Calls = 1_000_000;
+    const int Rounds = 5;
+
+    public string name => "lua";
+
+    public void Run()
+    {
+        using var env = new LuaEnv(ExposedTypes.all);
+        env.DoString("function add(a, b) return a + b end", "=bench", null);
+        var raw = KeraLua.Lua.FromIntPtr(env.state);
+
+        // ---- managed → Lua ----
+        var add = (QeluFunction)env.GetInPath(env.globals, "add");
+        var args = new object[] { 1, 2 };
+        double xcall = Best(() => { for (int i = 0; i < Calls; i++) add.XCall(args); });
+        raw.GetGlobal("add");
+        int addRef = raw.Ref(LuaRegistry.Index);
+        double direct = Best(() =>
+        {
+            for (int i = 0; i < Calls; i++)
+            {
+                raw.RawGetInteger(LuaRegistry.Index, addRef);
+                raw.PushInteger(1);
+                raw.PushInteger(2);
+                raw.PCall(2, 1, 0);
+                raw.ToInteger(-1);
+                raw.Pop(1);
+            }
+        });
+        using var library = new NLua.Lua();
+        library.DoString("function add(a, b) return a + b end");
+        var libraryAdd = library.GetFunction("add");
+        double libraryCall = Best(() => { for (int i = 0; i < Calls; i++) libraryAdd.Call(1, 2); });
+        Print("managed -> Lua, add(1, 2)", "QeluFunction.XCall", xcall, "raw C API", direct);
+        Console.WriteLine($"  {"library LuaFunction.Call",-28} {libraryCall,8:F1} ns   ratio {libraryCall / direct:F2}");
+
+        // ---- Lua → managed ----
+        KeraLua.LuaFunction rawLength = state =>
+        {
+            var l = KeraLua.Lua.FromIntPtr(state);
+            var s = l.ToString(1, false);
+            l.PushInteger(LuaHelper.Length(s));
+            return 1;
+        };
+        raw.Register("rawLength", rawLength);
+        double Loop(LuaEnv e, string body) => Best(() => e.DoString($"local s = 'hello' for i = 1, {Calls} do {body} end", "=bench", null));
+        double empty = Loop(env, "local n = #s");
+        double helper = Loop(env, "local n = LuaHelper.Length(s)") - empty;
+        double rawCall = Loop(env, "local n = rawLength(s)") - empty;
+        library.RegisterFunction("libraryLength", typeof(LuaHelper).GetMethod(nameof(LuaHelper.Length)));
+        double libraryStatic = Best(() => library.DoString($"local s = 'hello' for i = 1, {Calls} do local n = libraryLength(s) end")) - empty;
+        Print("Lua -> managed, Length(s)", "LuaHelper.Length", helper, "raw registered function", rawCall);
+        Console.WriteLine($"  {"library reflection call",-28} {libraryStatic,8:F1} ns   ratio {libraryStatic / rawCall:F2}");
+        GC.KeepAlive(rawLength);
+    }
+
+    static void Print(string title, string ours, double oursNs, string baseline, double baselineNs)
+    {
+        Console.WriteLine(title);
+        Console.WriteLine($"  {ours,-28} {oursNs,8:F1} ns");
+        Console.WriteLine($"  {baseline,-28} {baselineNs,8:F1} ns   ratio {oursNs / baselineNs:F2}");
+    }
+
+    /// <summary>Nanoseconds per call of the best of a few rounds, after one warm-up round.</summary>
+    static double Best(Action round)
+    {
+        round();
+        double best = double.MaxValue;
+        for (int r = 0; r < Rounds; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            round();
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds * 1e6 / Calls);
+        }
+        return best;
+    }
+}

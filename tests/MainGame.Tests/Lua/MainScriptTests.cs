@@ -1,0 +1,32 @@
+namespace MainGame.Tests.Lua;
+
+/// <summary>The shipped main script answers every call the host makes.</summary>
+public sealed class MainScriptTests : LuaTest
+{
+    static string ShippedMain()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var file = Path.Combine(dir.FullName, "content", "res", "lua", "Main.lua");
+            if (File.Exists(file)) return File.ReadAllText(file);
+        }
+        throw new FileNotFoundException("content/res/lua/Main.lua not found above the test folder");
+    }
+
+    [Fact]
+    public void The_shipped_main_script_runs_frames_and_answers_the_host_without_errors()
+    {
+        Script("res/lua/main.bytes", ShippedMain());
+        Script("res/lua/ui/login.bytes", "return { OnLoad = function(self) end }");
+        var lua = StartLua();
+        host.StepFrames(3);
+        lua.OnEvent(new object[] { "login", 1 });
+        lua.PlaySound("click");
+        Assert.NotNull(lua.GetScript("ui/login"));
+        Assert.Null(lua.GetScript("ui/none"));
+        Assert.Null(lua.GetLanguage(1));
+        Assert.True(lua.initFinish);
+        Assert.DoesNotContain(Errors(), e => e.StartsWith("Lua"));
+        lua.OnStopAndDestroy();
+    }
+}
