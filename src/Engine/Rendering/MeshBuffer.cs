@@ -56,6 +56,4 @@ public sealed class MeshBuffer
         count += written;
         version++;
     }
-
-    public ReadOnlySpan<MeshVertex> AsSpan() => m_vertices.AsSpan(0, count);
 }

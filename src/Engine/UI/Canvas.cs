@@ -271,12 +271,17 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
             position = ct.position + Vector3.Transform(new Vector3(0, 0, m_planeDistance), rotation);
             scale = 2f * cam.orthographicSize / h * m_scaleFactor;
         }
-        if (rt.rotation != rotation) rt.rotation = rotation;
+        // Runs every frame: only a real change may move the canvas, or float noise would rebuild it each frame.
+        if (!Near(rt.rotation, rotation)) rt.rotation = rotation;
         var parentScale = rt.parent?.lossyScale ?? Vector3.One;
         var local = new Vector3(Div(scale, parentScale.X), Div(scale, parentScale.Y), Div(scale, parentScale.Z));
-        if (rt.localScale != local) rt.localScale = local;
-        if (rt.position != position) rt.position = position;
+        if (!Near(rt.localScale, local)) rt.localScale = local;
+        if (!Near(rt.position, position)) rt.position = position;
     }
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f * MathF.Max(1f, b.LengthSquared());
+
+    static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
 

@@ -49,7 +49,8 @@ internal sealed class CanvasBatch
     const int MaxGrid = 16;
 
     readonly Canvas m_canvas;
-    readonly List<Entry> m_entries = new();
+    List<Entry> m_entries = new();
+    List<Entry> m_previous = new();
     readonly List<Canvas> m_inline = new();
     readonly List<bool> m_inlineVisible = new();
     readonly List<Batch> m_batches = new();
@@ -64,9 +65,6 @@ internal sealed class CanvasBatch
     /// <summary>A rectangle mask above the canvas clips it, so moving the canvas moves the clip in its space.</summary>
     public bool clippedFromAbove { get; private set; }
 
-    /// <summary>How often the mesh was rebuilt; lets tests see that an unchanged canvas is left alone.</summary>
-    public int rebuildCount { get; private set; }
-
     public int batchCount => m_batches.Count;
 
     public CanvasBatch(Canvas canvas)
@@ -74,11 +72,8 @@ internal sealed class CanvasBatch
         m_canvas = canvas;
     }
 
-    public void MarkListDirty()
-    {
-        m_listDirty = true;
-        meshDirty = true;
-    }
+    /// <summary>Collect again before the next draw; the mesh is rebuilt only if the collection comes out different.</summary>
+    public void MarkListDirty() => m_listDirty = true;
 
     static List<int>[] CreateCells()
     {
@@ -94,8 +89,9 @@ internal sealed class CanvasBatch
         if (!m_listDirty && m_structureSeen == Canvas.structureVersion) return;
         m_listDirty = false;
         m_structureSeen = Canvas.structureVersion;
-        meshDirty = true;
+        (m_previous, m_entries) = (m_entries, m_previous);
         m_entries.Clear();
+        int inlineBefore = m_inline.Count;
         m_inline.Clear();
         m_canvas.m_graphics.Clear();
         var root = m_canvas.transform;
@@ -107,6 +103,20 @@ internal sealed class CanvasBatch
         // The stencil values of masks that close the canvas stay for content drawn just above it (effects and
         // renderers that test against the mask); the next canvas that writes masks clears the buffer anyway.
         while (m_entries.Count > 0 && m_entries[^1].pop != null) m_entries.RemoveAt(m_entries.Count - 1);
+        // Most changes elsewhere (another window opening, say) leave this canvas as it was: keep its mesh then.
+        if (m_inline.Count != inlineBefore || !SameEntries(m_entries, m_previous)) meshDirty = true;
+    }
+
+    static bool SameEntries(List<Entry> a, List<Entry> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            Entry x = a[i], y = b[i];
+            if (x.graphic != y.graphic || x.owner != y.owner || x.pop != y.pop || x.alpha != y.alpha || x.hasClip != y.hasClip || x.clip != y.clip)
+                return false;
+        }
+        return true;
     }
 
     void Visit(Transform t, Canvas owner, float alpha, bool hasClip, Rect clip, in Matrix4x4 worldToUnit, bool isRoot, ref int depth)
@@ -230,7 +240,6 @@ internal sealed class CanvasBatch
         m_cullMaskBuilt = cullMask;
         m_inlineVisible.Clear();
         for (int i = 0; i < m_inline.Count; i++) m_inlineVisible.Add(IsVisible(m_inline[i], cullMask));
-        rebuildCount++;
         Build(cullMask);
     }
 

@@ -82,6 +82,4 @@ internal static class StencilMaterial
         m.SetFloat(StencilState.ColorMaskProperty, s.colorMask);
         e.baseVersion = e.baseMaterial.version;
     }
-
-    internal static int count => s_entries.Count;
 }

@@ -116,6 +116,14 @@ public sealed class CanvasDrawingTests : UiFixture
         host.Step();
         Assert.Equal(1, other.populated);
         Assert.Equal(uploads + 2, recorder.meshUploads);
+
+        // A window opening on a canvas of its own leaves this one's mesh as it was.
+        var window = Add<Canvas>("window", canvas);
+        window.overrideSorting = true;
+        AddImage("content", window, 0, 0, 10, 10);
+        host.Step();
+        Assert.Equal(uploads + 3, recorder.meshUploads);
+        Assert.Equal(2, g.populated);
     }
 
     [Fact]
@@ -135,6 +143,12 @@ public sealed class CanvasDrawingTests : UiFixture
         hidden.gameObject.SetActive(true);
         host.Step();
         Assert.Equal(new Engine.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
+
+        EngineObject.Destroy(canvas.gameObject);
+        host.Step();
+        Assert.Equal(1, recorder.meshesReleased);
+        host.Step();
+        Assert.Empty(recorder.draws);
     }
 
     [Theory]
@@ -207,5 +221,54 @@ public sealed class CanvasDrawingTests : UiFixture
         img.SetNativeSize();
         host.Step();
         Assert.Equal(new Vector2(30, 30), img.rectTransform.rect.size);
+    }
+
+    [Fact]
+    public void AspectTilesAndRawTexturesPlaceTheirQuads()
+    {
+        var canvas = NewCanvas();
+        var tex = NewTexture("wide", 8);
+        var img = Add<Image>("img", canvas, 0, 0, 100, 100);
+        img.sprite = Sprite.Create(tex, new Engine.Rect(0, 0, 8, 4), new Vector2(0.5f, 0.5f));
+        img.preserveAspect = true;
+        img.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        img.rectTransform.anchoredPosition = new Vector2(50, 50);
+        host.Step();
+        // A 2:1 sprite in a square keeps its shape, centred by the pivot.
+        Assert.Equal(new Engine.Rect(0, 25, 100, 50), Bounds(recorder.draws[0]));
+
+        img.preserveAspect = false;
+        img.type = Image.Type.Tiled;
+        img.pixelsPerUnitMultiplier = 0.25f;   // tiles of 32 x 16 units
+        host.Step();
+        Assert.Equal(4 * 7 * 6, recorder.draws[0].vertexCount);
+
+        EngineObject.DestroyImmediate(img.gameObject);
+        var raw = Add<RawImage>("raw", canvas, 10, 10, 40, 20);
+        raw.texture = tex;
+        raw.uvRect = new Engine.Rect(0.5f, 0, 0.5f, 1);
+        host.Step();
+        var draw = Assert.Single(recorder.draws);
+        Assert.Same(tex, draw.texture);
+        Assert.Equal(new Vector2(0.5f, 0), draw.vertices[0].uv);
+        raw.SetNativeSize();
+        Assert.Equal(new Vector2(4, 8), raw.rectTransform.rect.size);
+    }
+
+    [Fact]
+    public void CrossFadesTintOverTime()
+    {
+        var canvas = NewCanvas();
+        var img = AddImage("img", canvas, 0, 0, 10, 10);
+        img.CrossFadeColor(new Color(0, 0, 0, 1), 0.5f, true, true);
+        host.StepFrames(15, 1f / 60);   // a quarter second: halfway
+        Assert.InRange(recorder.draws[0].vertices[0].color.r, 120, 136);
+        host.StepFrames(30, 1f / 60);
+        Assert.Equal(0, recorder.draws[0].vertices[0].color.r);
+        Assert.Equal(Color.white, img.color);   // the graphic's own colour is left alone
+
+        img.CrossFadeAlpha(0.5f, 0, true);
+        host.Step();
+        Assert.Equal(128, recorder.draws[0].vertices[0].color.a);
     }
 }
