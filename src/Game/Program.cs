@@ -1,5 +1,6 @@
 using Engine;
 using Framework;
+using Game.Samples;
 
 namespace Game;
 
@@ -13,9 +14,10 @@ public static class Program
     {
         GameOptions options;
         LaunchConfig config;
+        string sample;
         try
         {
-            options = GameOptions.Parse(args);
+            options = GameOptions.Parse(SampleOption.Take(args, out sample));
         }
         catch (ArgumentException e)
         {
@@ -45,7 +47,8 @@ public static class Program
         }
         using (host)
         {
-            LaunchScene.Build(config);
+            if (sample != null) SampleOption.Build(sample);
+            else LaunchScene.Build(config);
             for (int i = 0; options.frames == 0 || i < options.frames; i++)
             {
                 if (options.screenshot != null && i == options.frames - 1) host.CaptureNextFrame(options.screenshot);
@@ -58,7 +61,7 @@ public static class Program
 
     static int Refuse(string message)
     {
-        Console.Error.WriteLine($"Game: {message}\nOptions of the executable:\n{GameOptions.Usage}");
+        Console.Error.WriteLine($"Game: {message}\nOptions of the executable:\n{GameOptions.Usage}\n{SampleOption.Usage}");
         return 2;
     }
 }

@@ -11,6 +11,8 @@ namespace Engine.Templates;
 /// </summary>
 internal sealed class TemplateValueReader
 {
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> s_fieldsByName = new();
+
     readonly TemplateBuilder m_builder;
 
     public TemplateValueReader(TemplateBuilder builder) => m_builder = builder;
@@ -20,8 +22,13 @@ internal sealed class TemplateValueReader
     {
         var props = m_builder.Props(fields, where);
         if (props.Count == 0) return;
-        var known = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-        foreach (var f in Cloner.FieldsOf(target.GetType())) known[f.Name] = f;
+        var known = s_fieldsByName.GetOrAdd(target.GetType(), static t =>
+        {
+            // A derived class's field hides a base field of the same name, as it does in code.
+            var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+            foreach (var f in Cloner.FieldsOf(t)) map[f.Name] = f;
+            return map;
+        });
         foreach (var (name, value) in props)
         {
             var at = where + "." + name;

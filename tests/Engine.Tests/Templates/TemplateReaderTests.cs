@@ -37,8 +37,11 @@ public class Panel : Behaviour
     public Widget[] widgets;
     public Sprite icon;
     public UIEvent onOpen = new();
+    // Written by the template reader (the first) or by nothing (the second), never by code.
+#pragma warning disable CS0649
     [SerializeField] bool m_hidden;
     bool m_notSerialised;
+#pragma warning restore CS0649
 
     public bool hidden => m_hidden;
     public bool notSerialised => m_notSerialised;

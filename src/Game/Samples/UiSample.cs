@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine;
+using Engine.EventSystems;
+using Engine.Templates;
+using Engine.UI;
+
+namespace Game.Samples;
+
+/// <summary>
+/// A screen of the engine's UI: images, a sliced panel, rich texts in English and Chinese, buttons in each state,
+/// a toggle, a slider, a text entry and a scroll view of 50 items. Its layout is a JSON template read like window
+/// templates are; the code only fills the list and wires the labels that answer the controls.
+/// </summary>
+public static class UiSample
+{
+    public const string TemplateFile = "samples/ui-sample.json";
+    public const int ItemCount = 50;
+
+    /// <summary>Builds the sample into the scene and returns its root (the canvas).</summary>
+    public static GameObject Build()
+    {
+        TemplateTypes.Register<PinnedStateButton>();
+        EngineLoop.clearColor = new Color32(30, 36, 48, 255);
+        if (EventSystem.current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        var art = new SampleArt();
+        var template = TemplateReader.Read(ReadTemplate(), TemplateFile, art.Resolve);
+        var ui = EngineObject.Instantiate(template);
+        EngineObject.DestroyImmediate(template);
+        ui.name = "UISample";
+        FillList(ui.transform.Find("Scroll/Viewport/Content"));
+        Wire(ui.transform);
+        return ui;
+    }
+
+    static byte[] ReadTemplate()
+    {
+        using var stream = typeof(UiSample).Assembly.GetManifestResourceStream("Game.Samples.ui-sample.json")
+            ?? throw new InvalidOperationException($"the sample template {TemplateFile} is not built into the game");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    static void FillList(Transform content)
+    {
+        var itemTemplate = content.Find("ItemTemplate").gameObject;
+        for (int i = 1; i <= ItemCount; i++)
+        {
+            var item = EngineObject.Instantiate(itemTemplate, content);
+            item.name = "Item" + i;
+            item.SetActive(true);
+            item.GetComponent<Image>().color = i % 2 == 0 ? new Color32(70, 80, 106, 255) : new Color32(58, 66, 88, 255);
+            item.GetComponentInChildren<Engine.UI.Text>().text = $"Item {i} · 第{i}项";
+        }
+    }
+
+    static void Wire(Transform ui)
+    {
+        var count = ui.Find("ClickCount").GetComponent<Engine.UI.Text>();
+        int clicks = 0;
+        ui.Find("ClickButton").GetComponent<Button>().onClick.AddListener(() =>
+            count.text = ++clicks == 1 ? "Clicked once" : $"Clicked {clicks} times / 点了{clicks}次");
+
+        var musicLabel = ui.Find("Toggle/Label").GetComponent<Engine.UI.Text>();
+        ui.Find("Toggle").GetComponent<Toggle>().onValueChanged.AddListener(on =>
+            musicLabel.text = on ? "Music on / 音乐" : "Music off / 静音");
+
+        var volume = ui.Find("SliderValue").GetComponent<Engine.UI.Text>();
+        ui.Find("Slider").GetComponent<Slider>().onValueChanged.AddListener(v => volume.text = $"Volume {MathF.Round(v * 100)}%");
+
+        var greeting = ui.Find("Greeting").GetComponent<Engine.UI.Text>();
+        ui.Find("Input").GetComponent<InputField>().onSubmit.AddListener(name =>
+            greeting.text = name.Length == 0 ? "Type a name and press Return" : $"Hello, {name}! 你好！");
+    }
+}
