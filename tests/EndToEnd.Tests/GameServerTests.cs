@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -7,13 +8,13 @@ namespace EndToEnd.Tests;
 public sealed class GameServerTests : IDisposable
 {
     readonly Deployment m_deployment = new();
-    readonly TestSupport.ContentServerFixture m_server;
+    readonly ContentServerFixture m_server;
     readonly Process m_echo;
     readonly int m_port;
 
     public GameServerTests()
     {
-        m_server = new TestSupport.ContentServerFixture(m_deployment.server);
+        m_server = new ContentServerFixture(m_deployment.server);
         m_deployment.Publish();
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

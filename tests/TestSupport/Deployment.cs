@@ -1,7 +1,7 @@
 using ContentBuilder;
 using Engine;
 
-namespace EndToEnd.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// The game's own content, as a developer ships it: a copy of the repository's content folder, built into the package

@@ -5,7 +5,7 @@ using Framework.Event;
 using Framework.NimboAsset;
 using Framework.Pool;
 
-namespace EndToEnd.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// One start of the real app, in this process: the launch configuration read as the executable reads it, the launch
@@ -32,7 +32,7 @@ public sealed class AppStart : IDisposable
               "publicKey": "{{(publicKey ?? deployment.publicKey).Replace("\n", "\\n")}}"
             }
             """;
-        Assert.True(LaunchConfig.TryParse(json, deployment.root, out var config, out var error), error);
+        if (!LaunchConfig.TryParse(json, deployment.root, out var config, out var error)) throw new InvalidOperationException(error);
         config.ApplyToApplication();
         Application.streamingAssetsPath = deployment.package;
         Resources.root = Path.Combine(deployment.package, "resources");
