@@ -14,17 +14,17 @@ namespace TestSupport;
 /// </summary>
 public sealed class AppStart : IDisposable
 {
-    const float FrameDelta = 1f / 30f;
+    public const float FrameDelta = 1f / 30f;
     readonly HeadlessHost m_host;
 
-    public AppStart(Deployment deployment, string dns, string appVersion = Deployment.AppVersion, string publicKey = null)
+    public AppStart(Deployment deployment, string dns, string appVersion = Deployment.AppVersion, string publicKey = null, bool openUpdate = true)
     {
         ResetProcessState();
         m_host = new HeadlessHost();
         Log.writeToConsole = false;
         var json = $$"""
             {
-              "openUpdate": true,
+              "openUpdate": {{(openUpdate ? "true" : "false")}},
               "dns": "{{dns}}",
               "appVersion": "{{appVersion}}",
               "channel": "desktop",

@@ -18,7 +18,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// <summary>The body limit of a new request.</summary>
     public const long DefaultMaxBytes = 256L << 20;
 
-    const int ChunkSize = 81920;
+    const int ChunkSize = 1 << 18;
 
     // One client for the whole process: sockets are pooled and reused across requests. Its own time-out is off
     // because it ends at the headers; each request bounds itself, body included.
@@ -190,7 +190,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         if (length > m_maxBytes) throw TooLarge();
         Interlocked.Exchange(ref m_expected, length ?? -1);
         await using var stream = await response.Content.ReadAsStreamAsync(token);
-        var body = await ReadBoundedAsync(stream, token);
+        var body = length is { } declared ? await ReadDeclaredAsync(stream, declared, token) : await ReadBoundedAsync(stream, token);
         if (!response.IsSuccessStatusCode)
         {
             m_keepFailedBody = true;
@@ -215,6 +215,20 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
         if (buffer.Length > m_maxBytes) throw TooLarge();
         return buffer.ToArray();
+    }
+
+    /// <summary>A body of a declared length (within the limit), read straight into its array; the transport ends it there.</summary>
+    async Task<byte[]> ReadDeclaredAsync(Stream stream, long length, CancellationToken token)
+    {
+        var body = new byte[length];
+        int at = 0, n;
+        while (at < body.Length && (n = await stream.ReadAsync(body.AsMemory(at, Math.Min(ChunkSize, body.Length - at)), token)) > 0)
+        {
+            at += n;
+            Interlocked.Add(ref m_received, n);
+        }
+        if (at < body.Length) throw new WebFailure("Connection closed before the whole body arrived");
+        return body;
     }
 
     async Task<byte[]> ReadFileAsync(CancellationToken token)

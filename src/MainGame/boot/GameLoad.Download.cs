@@ -31,18 +31,6 @@ public sealed partial class GameLoad
         bool asking = false;
         while (queue.Count > 0 || inFlight.Count > 0)
         {
-            if (!asking && inFlight.Count < MaxDownloads && queue.Count > 0)
-            {
-                var entry = queue.First.Value;
-                queue.RemoveFirst();
-                inFlight.Add(Start(entry));
-            }
-
-            double sum = doneKB;
-            foreach (var d in inFlight) sum += d.request.progress * d.sizeKB;
-            shownKB = Math.Max(shownKB, sum);
-            SetProgress(totalKB > 0 ? (float)(shownKB / totalKB) : 1f);
-
             for (int i = inFlight.Count - 1; i >= 0; i--)
             {
                 var d = inFlight[i];
@@ -64,6 +52,19 @@ public sealed partial class GameLoad
                 asking = true;
                 ShowRetryBox(137, error, () => asking = false);
             }
+
+            // After the completions: a slot freed this frame is taken again this frame.
+            if (!asking && inFlight.Count < MaxDownloads && queue.Count > 0)
+            {
+                var entry = queue.First.Value;
+                queue.RemoveFirst();
+                inFlight.Add(Start(entry));
+            }
+
+            double sum = doneKB;
+            foreach (var d in inFlight) sum += d.request.progress * d.sizeKB;
+            shownKB = Math.Max(shownKB, sum);
+            SetProgress(totalKB > 0 ? (float)(shownKB / totalKB) : 1f);
             yield return null;
         }
     }
