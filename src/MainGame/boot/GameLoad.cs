@@ -21,6 +21,7 @@ public sealed partial class GameLoad : Behaviour
 
     static GameLoad g_instance;
 
+#pragma warning disable CS0649 // set from the template
     [SerializeField] TextAsset m_langAsset;
     [SerializeField] TextAsset m_globalAsset;
     [SerializeField] GameObject m_uiLoading;
@@ -37,6 +38,7 @@ public sealed partial class GameLoad : Behaviour
     // The consent panel and the fading notice: the native layer asks for consent, so both stay hidden.
     [SerializeField] GameObject m_personalProtection;
     [SerializeField] GameObject m_tips;
+#pragma warning restore CS0649
 
     readonly Dictionary<string, string> m_langData = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> m_globalData = new(StringComparer.Ordinal);
