@@ -42,12 +42,3 @@ end
 -- A sound the game-logic module asks for by name.
 function PlaySound(name)
 end
-
--- The framework asks for window scripts and localised texts through these two.
-function GetScript(path)
-    return nil
-end
-
-function GetLanguage(id)
-    return nil
-end
