@@ -102,6 +102,25 @@ public class ResourceUpdateTests : BootTest
         Assert.Equal(0, Fetched(Extra));
     }
 
+    [Fact]
+    public void Manifest_that_cannot_be_written_asks_to_try_again_and_is_not_taken_as_done()
+    {
+        Publish(ContentSet.Standard("2"));
+        Directory.CreateDirectory(Path.Combine(sandbox, "manifest.tmp")); // the write's temporary name is taken
+        Start();
+        Assert.True(Pump(() => BoxShown));
+        Assert.StartsWith(gameLoad.UIText(137, "")[..10], BoxContent);
+        Assert.Contains(Errors(), e => e.StartsWith("GameLoad: the server manifest could not be written: ", StringComparison.Ordinal));
+        Assert.False(gameLoad.assetUpdated);
+        Assert.False(GameLoad.openLua);
+
+        Directory.Delete(Path.Combine(sandbox, "manifest.tmp"));
+        Press(true);
+        Assert.True(Pump(Done));
+        Assert.Equal(1, Fetched(ContentSet.MainBundle)); // what arrived before is not fetched again
+        Assert.True(gameLoad.assetUpdated);
+    }
+
     // ----- trust -----
 
     [Fact]
