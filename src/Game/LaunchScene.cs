@@ -3,7 +3,10 @@ using Framework;
 
 namespace Game;
 
-/// <summary>The launch scene: the launcher with its launch record, the splash with its picture, the UI root and the start of the scripts.</summary>
+/// <summary>
+/// The launch scene: the launcher with its launch record, the splash with its picture, the UI root, and the loader
+/// of the game-logic module that starts Lua when the boot is done. The phone's native layer is the desktop's simulator.
+/// </summary>
 public static class LaunchScene
 {
     /// <summary>Seconds the splash stays at least.</summary>
@@ -11,6 +14,9 @@ public static class LaunchScene
 
     public static void Build(LaunchConfig config)
     {
+        // Before the launcher wakes: it creates the native bridge, which reads the activity object.
+        NativeBridge.currentActivity ??= new DesktopActivity();
+
         // Each object is filled while inactive, so that its creation step sees the values.
         var launcher = new GameObject("Launch");
         launcher.SetActive(false);
@@ -33,8 +39,6 @@ public static class LaunchScene
         var uiRoot = Resources.Load<GameObject>("UIRoot");
         if (uiRoot) EngineObject.Instantiate(uiRoot).name = uiRoot.name;
 
-        // The object that loads the game-logic module and starts the scripts joins the scene here; until the boot
-        // pipeline does, the scripts start from the packaged content.
-        new GameObject("ScriptStart").AddComponent<ScriptStart>();
+        new GameObject("OpenHotUpdate").AddComponent<OpenHotUpdate>();
     }
 }

@@ -98,7 +98,9 @@ public sealed class WindowFlowTests : IDisposable
         m_host.input = m_pointer;
         LaunchScene.Build(config);
 
-        Assert.True(RunUntil(() => Current("Lobby") && !GameObject.Find("Splash")), "the lobby did not open after the splash");
+        // The boot runs its pipeline after the splash; the lobby's script then removes the boot screen.
+        Assert.True(RunUntil(() => Current("Lobby") && !GameObject.Find("Splash") && !GameObject.Find("GameLoad")),
+            "the lobby did not open after the boot");
         var lobby = Shoot("1-lobby.png");
         AssertNear(lobby, 40, 40, LobbyBack, "the lobby");
         AssertNear(lobby, 260, 350, ShopButton, "the shop button");

@@ -6,13 +6,16 @@ namespace Engine;
 /// </summary>
 public sealed class Texture2D : Texture
 {
+    /// <summary>The most pixels a texture may have.</summary>
+    public const long MaxPixels = 64L * 1024 * 1024;
+
     Color32[] m_pixels;
     // The block applied since the backend last took it: columns [m_changedX0, m_changedX1), rows [m_changedY0, m_changedY1).
     int m_changedX0, m_changedY0, m_changedX1, m_changedY1;
 
     public Texture2D(int width, int height)
     {
-        if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024)
+        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels)
             throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is out of range");
         this.width = width;
         this.height = height;

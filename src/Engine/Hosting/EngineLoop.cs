@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The frame loop. One <see cref="Step"/> runs a frame: time, input, starts, updates, tasks, late updates, drawing
 /// (draw passes, then the immediate-mode GUI), end-of-frame waits, end-of-frame callbacks and deferred destroys.
-/// Web requests finished off the main thread are published, and asset requests advanced, at the start of the frame.
+/// Web requests finished off the main thread and messages of the native layer are published, and asset requests
+/// advanced, at the start of the frame.
 /// A host owns the loop: the window host paces it in real time, the headless host steps it from tests.
 /// </summary>
 public static class EngineLoop
@@ -50,6 +51,7 @@ public static class EngineLoop
         Time.Reset();
         Input.Reset();
         Application.Reset();
+        NativeBridge.Reset();
         clearColor = Color.black;
         s_paused = false;
         s_host = null;
@@ -67,6 +69,7 @@ public static class EngineLoop
 
         Input.BeginFrame(s_host.input);
         Web.WebRequest.DeliverFinished();
+        NativeBridge.DeliverPending();
         AssetRequestPump.Tick();
         World.RunStarts();
         World.RunCallbacks(CallbackMask.Update);

@@ -1,48 +1,113 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http;
+using System.Net.Http.Headers;
 using System.Net.Sockets;
 
 namespace Engine.Web;
 
 /// <summary>
-/// A GET of a web address (http or https) or of a local file, done off the main thread. Its result becomes visible
-/// on the main thread only: at the start of the next frame, or earlier when a caller polls <see cref="isDone"/>
-/// (a synchronous load spins on it). Failures never throw; they leave an <see cref="error"/> text.
+/// One HTTP request (GET, POST of a form or of bytes, texture download) or a read of a local file, done off the main
+/// thread. Its result becomes visible on the main thread only: at the start of the next frame, or earlier when a
+/// caller polls <see cref="isDone"/> (a synchronous load spins on it). Failures never throw; they leave an
+/// <see cref="error"/> text worded as the platform words it. <see cref="timeout"/> bounds the whole request, body
+/// included, and <see cref="maxBytes"/> bounds the body: at most one byte more is ever read.
 /// </summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
-    // One client for the whole process: sockets are pooled and reused across requests.
-    static readonly HttpClient g_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All });
+    /// <summary>The body limit of a new request.</summary>
+    public const long DefaultMaxBytes = 256L << 20;
+
+    const int ChunkSize = 1 << 18;
+
+    // One client for the whole process: sockets are pooled and reused across requests. Its own time-out is off
+    // because it ends at the headers; each request bounds itself, body included.
+    static readonly HttpClient g_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
     static readonly ConcurrentQueue<WebRequest> g_finished = new();
 
+    readonly HttpMethod m_method;
+    readonly byte[] m_body;
+    readonly string m_contentType;
+    readonly bool m_isTexture;
     CancellationTokenSource m_cancel;
     volatile bool m_finished;
+    volatile bool m_disposed;
     long m_received;
     long m_expected = -1;
     byte[] m_result;
+    bool m_keepFailedBody;
     string m_failure;
     string m_text;
+    int m_width;
+    int m_height;
+    Color32[] m_pixels;
     bool m_applied;
-    bool m_disposed;
+    int m_timeout;
+    long m_maxBytes = DefaultMaxBytes;
 
-    WebRequest(string url) { this.url = url ?? ""; }
+    WebRequest(string url, HttpMethod method, byte[] body, string contentType, bool isTexture)
+    {
+        this.url = url ?? "";
+        m_method = method;
+        m_body = body;
+        m_contentType = contentType;
+        m_isTexture = isTexture;
+    }
 
     /// <summary>A GET that starts with <see cref="SendWebRequest"/>.</summary>
-    public static WebRequest Get(string url) => new(url);
+    public static WebRequest Get(string url) => new(url, HttpMethod.Get, null, null, false);
+
+    /// <summary>A POST of the form's fields, encoded as the form says.</summary>
+    public static WebRequest Post(string url, WWWForm form) =>
+        new(url, HttpMethod.Post, (form ?? new WWWForm()).data, WWWForm.ContentType, false);
+
+    /// <summary>A POST of raw bytes with their content type.</summary>
+    public static WebRequest Post(string url, byte[] body, string contentType = "application/octet-stream") =>
+        new(url, HttpMethod.Post, body ?? Array.Empty<byte>(), string.IsNullOrEmpty(contentType) ? "application/octet-stream" : contentType, false);
+
+    /// <summary>A GET whose body, a PNG or JPEG image, becomes <see cref="texture"/>.</summary>
+    public static WebRequest GetTexture(string url) => new(url, HttpMethod.Get, null, null, true);
 
     public string url { get; }
+
+    public string method => m_method.Method;
 
     /// <summary>Status of an HTTP answer (0 before it, and for local files).</summary>
     public long responseCode { get; private set; }
 
     public bool isSent => m_cancel != null;
 
+    /// <summary>Whole seconds the request may take from send to its last byte; 0 means no limit. Set before sending.</summary>
+    public int timeout
+    {
+        get => m_timeout;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(timeout), value, "timeout must be 0 (none) or a positive number of seconds");
+            m_timeout = value;
+        }
+    }
+
+    /// <summary>The largest body accepted, in bytes; a longer one fails the request. Set before sending.</summary>
+    public long maxBytes
+    {
+        get => m_maxBytes;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(maxBytes), value, "maxBytes must be >= 0");
+            m_maxBytes = value;
+        }
+    }
+
     /// <summary>Starts the request; a second call does nothing.</summary>
     public WebRequest SendWebRequest()
     {
         if (m_cancel != null) return this;
         m_cancel = new CancellationTokenSource();
+        if (m_timeout > 0) m_cancel.CancelAfter(TimeSpan.FromSeconds(m_timeout));
         var token = m_cancel.Token;
         _ = Task.Run(() => RunAsync(token));
         return this;
@@ -67,13 +132,20 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
     }
 
+    /// <summary>Body bytes received so far.</summary>
+    public long downloadedBytes => Interlocked.Read(ref m_received);
+
     /// <summary>Null until done and on success; otherwise the failure as the platform words it.</summary>
     public string error { get; private set; }
 
+    /// <summary>The body on success, and on an HTTP error status the error page; null otherwise.</summary>
     public byte[] bytes { get; private set; }
 
     /// <summary>The body as UTF-8 text; "" while there is none (the text is kept only once there is a body).</summary>
     public string text => bytes == null ? "" : m_text ??= TextAsset.DecodeUtf8(bytes);
+
+    /// <summary>The downloaded image of a texture request that succeeded, else null.</summary>
+    public Texture2D texture { get; private set; }
 
     /// <summary>Stops a request under way and drops its data.</summary>
     public void Dispose()
@@ -89,10 +161,13 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         try
         {
             m_result = IsWebAddress(url) ? await DownloadAsync(token) : await ReadFileAsync(token);
+            // Decoded here, off the main thread; the texture itself is made on the main thread.
+            if (m_isTexture && (!ImageCodec.TryDecode(m_result, out m_width, out m_height, out m_pixels) || (long)m_width * m_height > Texture2D.MaxPixels))
+                throw new WebFailure("Cannot decode the image");
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            m_failure = "Request aborted";
+            m_failure = m_disposed ? "Request aborted" : "Request timeout";
         }
         catch (Exception e)
         {
@@ -104,38 +179,92 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     async Task<byte[]> DownloadAsync(CancellationToken token)
     {
-        using var response = await g_client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token);
+        using var message = new HttpRequestMessage(m_method, url);
+        if (m_body != null)
+        {
+            message.Content = new ByteArrayContent(m_body);
+            message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(m_contentType);
+        }
+        using var response = await g_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
         responseCode = (long)response.StatusCode;
-        if (!response.IsSuccessStatusCode)
-            throw new WebFailure($"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}");
-        Interlocked.Exchange(ref m_expected, response.Content.Headers.ContentLength ?? -1);
+        long? length = response.Content.Headers.ContentLength;
+        if (length > m_maxBytes) throw TooLarge();
+        Interlocked.Exchange(ref m_expected, length ?? -1);
         await using var stream = await response.Content.ReadAsStreamAsync(token);
+        var body = length is { } declared ? await ReadDeclaredAsync(stream, declared, token) : await ReadBoundedAsync(stream, token);
+        if (!response.IsSuccessStatusCode)
+        {
+            m_keepFailedBody = true;
+            m_result = body;
+            throw new WebFailure($"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}");
+        }
+        return body;
+    }
+
+    /// <summary>Reads until the end or one byte past the limit, which fails: an endless body is cut off there.</summary>
+    async Task<byte[]> ReadBoundedAsync(Stream stream, CancellationToken token)
+    {
         var buffer = new MemoryStream();
-        var chunk = new byte[81920];
+        var chunk = new byte[ChunkSize];
+        long allowed = m_maxBytes + 1;
         int n;
-        while ((n = await stream.ReadAsync(chunk, token)) > 0)
+        while (allowed > 0 && (n = await stream.ReadAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, allowed)), token)) > 0)
         {
             buffer.Write(chunk, 0, n);
+            allowed -= n;
             Interlocked.Add(ref m_received, n);
         }
+        if (buffer.Length > m_maxBytes) throw TooLarge();
         return buffer.ToArray();
+    }
+
+    /// <summary>A body of a declared length (within the limit), read straight into its array; the transport ends it there.</summary>
+    async Task<byte[]> ReadDeclaredAsync(Stream stream, long length, CancellationToken token)
+    {
+        var body = new byte[length];
+        int at = 0, n;
+        while (at < body.Length && (n = await stream.ReadAsync(body.AsMemory(at, Math.Min(ChunkSize, body.Length - at)), token)) > 0)
+        {
+            at += n;
+            Interlocked.Add(ref m_received, n);
+        }
+        if (at < body.Length) throw new WebFailure("Connection closed before the whole body arrived");
+        return body;
     }
 
     async Task<byte[]> ReadFileAsync(CancellationToken token)
     {
         var path = url.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(url).LocalPath : url;
         if (!File.Exists(path)) throw new WebFailure("Cannot connect to destination host");
-        return await File.ReadAllBytesAsync(path, token);
+        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);
+        Interlocked.Exchange(ref m_expected, stream.Length);
+        return await ReadBoundedAsync(stream, token);
     }
+
+    WebFailure TooLarge() => new($"Received data exceeds the limit of {m_maxBytes} bytes");
 
     /// <summary>Publishes the background result; main thread only, and once.</summary>
     void Apply()
     {
         if (m_applied) return;
         m_applied = true;
-        if (m_failure != null) error = m_failure;
-        else if (!m_disposed) bytes = m_result;
+        if (m_failure != null)
+        {
+            error = m_failure;
+            if (m_keepFailedBody && !m_disposed) bytes = m_result;
+        }
+        else if (!m_disposed)
+        {
+            bytes = m_result;
+            if (m_isTexture)
+            {
+                texture = new Texture2D(m_width, m_height);
+                texture.SetPixels32(m_pixels);
+                texture.Apply();
+            }
+        }
         m_result = null;
+        m_pixels = null;
         SetDone();
     }
 

@@ -27,7 +27,12 @@ public sealed class SplashTests : FrameworkTest
     readonly GameObject m_parent = new("Canvas");
     readonly GameObject m_picture = new("Picture");
 
-    public SplashTests() => TemplateReaders.Register(Format, new BootScreenReader());
+    public SplashTests()
+    {
+        TemplateReaders.Register(Format, new BootScreenReader());
+        // The boot screen's pipeline reads the launch record, which the launcher installs before any splash runs.
+        App.Init(new AppInfo());
+    }
 
     public override void Dispose()
     {

@@ -16,4 +16,9 @@ function Lobby:OnLoad()
     end)
 end
 
+-- The lobby is the game's first screen: once it shows, the boot screen goes.
+function Lobby:OnShow()
+    LuaHelper.DestroyGameLoad()
+end
+
 return Lobby

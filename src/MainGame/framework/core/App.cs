@@ -26,6 +26,8 @@ public static class App
     public static int port { get; set; }
     /// <summary>Switches on the frame-rate overlay of the launcher.</summary>
     public static bool showGUI { get; set; }
+    /// <summary>The key a server manifest's signature must verify against (see <see cref="ManifestSignature.Verify"/>); "" for none.</summary>
+    public static string publicKey { get; set; } = "";
 
     /// <summary>Takes the launch record; bundles are the only content source, so both bundle switches are forced on.</summary>
     public static void Init(AppInfo data)
@@ -175,5 +177,6 @@ public static class App
         host = null;
         port = 0;
         showGUI = false;
+        publicKey = "";
     }
 }

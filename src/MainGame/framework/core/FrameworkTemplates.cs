@@ -3,13 +3,10 @@ using Engine.Templates;
 
 namespace Framework;
 
-/// <summary>
-/// Templates name the framework's components (windows, reference holders, widgets) beside the engine's. They are
-/// allowed as soon as the framework is loaded, so that no template, built in or downloaded, is read before.
-/// </summary>
-static class FrameworkTemplates
+/// <summary>Makes the framework's components known to templates as soon as the framework is loaded.</summary>
+internal static class FrameworkTemplates
 {
-    // A library initialiser is what this is for: the registration must not depend on which class is touched first.
+    // Whoever loads the framework (the game, the content builder, a test) may read a template next.
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255

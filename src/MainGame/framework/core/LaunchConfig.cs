@@ -130,6 +130,7 @@ public sealed class LaunchConfig
         if (info.m_productName.Length > 0) Application.productName = info.m_productName;
         Application.targetFrameRate = targetFrameRate;
         App.showGUI = showGUI;
+        App.publicKey = publicKey;
     }
 
     void ReadFile(string path, bool required)

@@ -1,0 +1,47 @@
+using Engine;
+
+/// <summary>
+/// The sandbox files that the update writes, named by server manifest entries. A name from the server must be a
+/// plain relative path: not absolute, no "..", no backslash, no drive, no control character. Every write resolves
+/// its full path and requires it to lie under the sandbox root, and replaces the old file through a temporary one.
+/// </summary>
+public static class SandboxFile
+{
+    /// <summary>True for a name the update may write: a relative path with "/" separators that stays in its folder.</summary>
+    public static bool IsSafeName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name[0] == '/' || name.Contains("..", StringComparison.Ordinal)) return false;
+        foreach (char c in name)
+            if (c == '\\' || c == ':' || char.IsControl(c)) return false;
+        return !Path.IsPathRooted(name);
+    }
+
+    /// <summary>The full path of the sandbox file <paramref name="name"/>, or null (logged) when it would not lie under the sandbox.</summary>
+    public static string GetPath(string name)
+    {
+        if (IsSafeName(name))
+        {
+            var root = Path.GetFullPath(PathUtil.persistentDataPath);
+            var full = Path.GetFullPath(Path.Combine(root, name));
+            if (full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return full;
+        }
+        Log.Error($"SandboxFile: refusing the name '{name}': it would leave the sandbox folder");
+        return null;
+    }
+
+    /// <summary>Writes the file (folders made as needed); null on success, else why it failed. A refused name writes nothing.</summary>
+    public static string Write(string name, byte[] bytes)
+    {
+        var path = GetPath(name);
+        if (path == null) return $"the name '{name}' would leave the sandbox folder";
+        try
+        {
+            Util.WriteAllBytes(path, bytes);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The sample game-logic module, started by a real boot, talking to the echo game server over loopback.</summary>
+public sealed class GameServerTests : IDisposable
+{
+    readonly Deployment m_deployment = new();
+    readonly ContentServerFixture m_server;
+    readonly Process m_echo;
+    readonly int m_port;
+
+    public GameServerTests()
+    {
+        m_server = new ContentServerFixture(m_deployment.server);
+        m_deployment.Publish();
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(Deployment.RepositoryRoot(), "tools", "EchoServer", "bin", BuildConfiguration, "net10.0", "EchoServer.dll"));
+        m_echo = Process.Start(start)!;
+        var line = m_echo.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+        m_port = int.Parse(Regex.Match(line ?? "", @"127\.0\.0\.1:(\d+)").Groups[1].Value);
+    }
+
+    static string BuildConfiguration => AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
+
+    public void Dispose()
+    {
+        if (!m_echo.HasExited) m_echo.Kill();
+        m_echo.Dispose();
+        m_server.Dispose();
+        m_deployment.Dispose();
+    }
+
+    [Fact]
+    public void Module_connects_sends_and_hears_its_messages_back_and_reports_a_lost_connection()
+    {
+        using var app = new AppStart(m_deployment, m_server.url);
+        Assert.True(app.RunUntil(() => app.luaStarted));
+        var module = LuaHelper.hotUpdateWarp;
+
+        bool? connected = null;
+        var heard = new List<(int code, string text)>();
+        bool lost = false;
+        module.ListenRecieve((code, text) => heard.Add((code, text)));
+        module.SetExceptionAction(() => lost = true);
+        module.Connect("127.0.0.1", m_port, ok => connected = ok);
+        Assert.True(app.RunUntil(() => connected != null, 20));
+        Assert.True(connected);
+        Assert.True(module.Connected());
+
+        module.Send(1001, "你好，服务器");
+        module.Send(-2, "");
+        Assert.True(app.RunUntil(() => heard.Count == 2, 20));
+        Assert.Equal(new[] { (1001, "你好，服务器"), (-2, "") }, heard);
+
+        m_echo.Kill();
+        Assert.True(app.RunUntil(() => lost, 20));
+        module.DisConnect();
+        Assert.False(module.Connected());
+
+        bool? refused = null;
+        module.Connect("127.0.0.1", m_port, ok => refused = ok);
+        Assert.True(app.RunUntil(() => refused != null, 20));
+        Assert.False(refused);
+    }
+}

@@ -1,0 +1,107 @@
+using Engine;
+using Engine.UI;
+using Framework;
+using Framework.Event;
+using Framework.NimboAsset;
+using Framework.Pool;
+
+namespace TestSupport;
+
+/// <summary>
+/// One start of the real app, in this process: the launch configuration read as the executable reads it, the launch
+/// scene the executable builds, frames stepped on a headless host (fixed steps, a moment of wall time each for the
+/// network). Disposing it ends the run; the next start begins from the state a fresh process has, save the sandbox.
+/// </summary>
+public sealed class AppStart : IDisposable
+{
+    public const float FrameDelta = 1f / 30f;
+    readonly HeadlessHost m_host;
+
+    public AppStart(Deployment deployment, string dns, string appVersion = Deployment.AppVersion, string publicKey = null, bool openUpdate = true)
+    {
+        ResetProcessState();
+        m_host = new HeadlessHost();
+        Log.writeToConsole = false;
+        var json = $$"""
+            {
+              "openUpdate": {{(openUpdate ? "true" : "false")}},
+              "dns": "{{dns}}",
+              "appVersion": "{{appVersion}}",
+              "channel": "desktop",
+              "sandbox": "{{deployment.sandbox.Replace("\\", "/")}}",
+              "publicKey": "{{(publicKey ?? deployment.publicKey).Replace("\n", "\\n")}}"
+            }
+            """;
+        if (!LaunchConfig.TryParse(json, deployment.root, out var config, out var error)) throw new InvalidOperationException(error);
+        config.ApplyToApplication();
+        Application.streamingAssetsPath = deployment.package;
+        Resources.root = Path.Combine(deployment.package, "resources");
+        Game.LaunchScene.Build(config);
+    }
+
+    public HeadlessHost host => m_host;
+
+    /// <summary>True once the Lua host has run the main script's "Start".</summary>
+    public bool luaStarted => global::Lua.hasInstance && global::Lua.instance.initFinish;
+
+    /// <summary>A global of the scripts' environment, as text.</summary>
+    public string LuaGlobal(string name) =>
+        global::Lua.instance.env.DoString("return " + name, "=test", null) is { Length: > 0 } r ? r[0]?.ToString() : null;
+
+    public bool boxShown => GameLoad.instance && GameLoad.instance.transform.Find("TipsBox").gameObject.activeSelf;
+
+    public string boxContent => Widget<Text>("TipsBox/Panel/Content").text;
+
+    public string status => Widget<Text>("Loading/Tips").text;
+
+    public string UIText(int id, params object[] args) => GameLoad.instance.UIText(id, args);
+
+    T Widget<T>(string path) where T : Component => GameLoad.instance.transform.Find(path).GetComponent<T>();
+
+    public void Press(bool sure) => Widget<Button>(sure ? "TipsBox/Panel/Sure" : "TipsBox/Panel/Cancle").onClick.Invoke();
+
+    /// <summary>Steps frames until the condition holds; false after <paramref name="seconds"/> of wall time.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition()) return true;
+            m_host.Step(FrameDelta);
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            m_host.Step(FrameDelta);
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        ResetProcessState();
+        Log.writeToConsole = true;
+    }
+
+    /// <summary>Everything a process starts without: the framework's statics and singletons.</summary>
+    static void ResetProcessState()
+    {
+        App.Reset();
+        Debugger.Reset();
+        Util.ResetGuid();
+        Log.filterLevel = LogType.Log;
+        Schedule.ResetInstance();
+        AssetManager.ResetInstance();
+        PoolManager.ResetInstance();
+        SpriteManager.ResetInstance();
+        GameLoad.ResetStatics();
+        global::Lua.ResetInstance();
+        LuaHelper.hotUpdateWarp = null;
+    }
+}
