@@ -4,6 +4,7 @@ using Engine;
 using Engine.Web;
 using Framework;
 using Framework.NimboAsset;
+using Framework.UI;
 
 /// <summary>
 /// Web requests with a bounded number of attempts. Each call reports exactly once, through its callback, after the
@@ -15,7 +16,7 @@ public static partial class LuaHelper
     /// <summary>The least pause between two attempts of a picture download.</summary>
     const float SpriteRetryInterval = 1.0f;
 
-    static Behaviour requestHost => WWWHost.instance;
+    static Behaviour requestHost => UIManager.instance;
 
     public static WWWForm GetWWWForm() => new();
 

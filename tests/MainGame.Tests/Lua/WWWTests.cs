@@ -119,7 +119,7 @@ public class WWWTests : NetworkTest
         int reports = 0;
         LuaHelper.WWWGetText(server.url + "/v", (_, _) => reports++, 5, 0.5f, 3);
         Assert.True(Pump(() => m_arrivals.Count == 1));
-        EngineObject.Destroy(WWWHost.instance.gameObject);
+        EngineObject.Destroy(Framework.UI.UIManager.instance.gameObject);
         PumpFrames(60);
         Assert.Equal(0, reports);
         Assert.Single(m_arrivals);

@@ -35,6 +35,20 @@ public sealed class UIBaseTests : UITest
         Assert.Equal(new[] { "Layered.OnShow back", "Activated.OnShow" }, Calls());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_switches_itself_off_on_its_first_frame_until_the_boot_hands_over(bool openLua)
+    {
+        GameLoad.openLua = openLua;
+        Dialog("Early");
+        Start();
+        manager.ShowUIImmediate("Early", null);
+        var window = manager.GetUIBase("Early");
+        host.Step();
+        Assert.Equal(openLua, window.enabled);
+    }
+
     [Fact]
     public void A_fixed_sorting_order_wins_over_layer_and_place()
     {

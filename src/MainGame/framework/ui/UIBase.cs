@@ -55,6 +55,12 @@ public class UIBase : UIToLua
         set => m_uiIndex = value;
     }
 
+    /// <summary>A window that comes up before the boot hands over to the scripts stays switched off.</summary>
+    protected override void Start()
+    {
+        if (!GameLoad.openLua) enabled = false;
+    }
+
     /// <summary>Insets the window for a notch, gives it its canvas and binds its script; the script's "OnLoad" runs.</summary>
     public virtual void OnLoad()
     {
