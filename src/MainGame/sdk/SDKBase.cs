@@ -13,11 +13,12 @@ public abstract class SDKBase
     /// <summary>Runs before any outgoing call.</summary>
     public virtual void Init() { }
 
-    /// <summary>Stores the listener; if a privacy report has already come, calls it at once with "true".</summary>
+    /// <summary>Stores the listener; if a privacy report has already come, calls it at once with that report.</summary>
     public void PrivacyListen(Action<string> callback)
     {
         privacyCallBack = callback;
-        if (!string.IsNullOrEmpty(privacyState)) callback?.Invoke("true");
+        // The stored report itself, so that a refusal is never heard as consent.
+        if (!string.IsNullOrEmpty(privacyState)) callback?.Invoke(privacyState);
     }
 
     /// <summary>The native layer's privacy report: kept as the state, then passed to the listener.</summary>

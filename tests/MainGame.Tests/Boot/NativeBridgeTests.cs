@@ -6,7 +6,7 @@ namespace MainGame.Tests.Boot;
 public class NativeBridgeTests : FrameworkTest
 {
     [Fact]
-    public void Privacy_report_reaches_the_listener_and_a_later_listener_hears_true()
+    public void Privacy_report_reaches_the_listener_and_a_later_listener_hears_the_stored_report()
     {
         var activity = new DesktopActivity("false");
         NativeBridge.currentActivity = activity;
@@ -19,11 +19,11 @@ public class NativeBridgeTests : FrameworkTest
 
         var later = new List<string>();
         SDKManager.instance.PrivacyListen(later.Add);
-        Assert.Equal(new[] { "true" }, later); // a report has come, whatever it said
+        Assert.Equal(new[] { "false" }, later); // the stored refusal, not a consent
 
         activity.Send("AgreePrivacy", "true");
         host.Step();
-        Assert.Equal(new[] { "true", "true" }, later); // the listener stays
+        Assert.Equal(new[] { "false", "true" }, later); // the listener stays
         Assert.Equal(new[] { "false" }, heard);         // replaced
     }
 
