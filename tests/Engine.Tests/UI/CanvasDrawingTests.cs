@@ -195,6 +195,26 @@ public sealed class CanvasDrawingTests : UiFixture
         Assert.Equal(6 * 5, recorder.draws[0].vertexCount);
     }
 
+    sealed class ThrowingEffect : BaseMeshEffect
+    {
+        public override void ModifyMesh(VertexHelper vh) => throw new InvalidOperationException("broken effect");
+    }
+
+    [Fact]
+    public void AMeshEffectThatThrowsIsLoggedAndTheOtherGraphicsStillDraw()
+    {
+        using var log = new Engine.Tests.Assets.LogRecorder();
+        var canvas = NewCanvas();
+        var broken = AddImage("broken", canvas, 0, 0, 10, 10);
+        broken.gameObject.AddComponent<ThrowingEffect>();
+        AddImage("fine", canvas, 20, 0, 10, 10);
+        host.Step();
+        Assert.Contains(log.errors, e => e.Contains("broken effect"));
+        Assert.Equal(new Engine.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
+        host.Step();
+        Assert.Single(log.errors);   // the failed rebuild is not retried every frame
+    }
+
     [Fact]
     public void ImageTypesBuildTheirMeshes()
     {
