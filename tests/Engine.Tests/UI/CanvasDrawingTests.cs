@@ -228,6 +228,12 @@ public sealed class CanvasDrawingTests : UiFixture
         // The corners keep their pixel size (10 units at 100 pixels per unit on a 100-reference canvas).
         var draw = recorder.draws[0];
         Assert.Contains(Enumerable.Range(0, draw.vertexCount), i => Vector2.Distance(draw.ScreenPosition(i), new Vector2(90, 50)) < 0.01f);
+        // A canvas reference of 50 makes each sprite pixel half a unit: the corners shrink to 5 units.
+        canvas.referencePixelsPerUnit = 50;
+        host.Step();
+        draw = recorder.draws[0];
+        Assert.Contains(Enumerable.Range(0, draw.vertexCount), i => Vector2.Distance(draw.ScreenPosition(i), new Vector2(95, 55)) < 0.01f);
+        canvas.referencePixelsPerUnit = 100;
 
         img.fillCenter = false;
         host.Step();
