@@ -75,6 +75,20 @@ public sealed class LayoutTests : UiFixture
         Assert.Equal((50f, 5f, 100f, 20f), Box(b));
     }
 
+    [Fact]
+    public void AGraphicResizedFromOutsideMovesItsSiblings()
+    {
+        var g = Group<VerticalLayoutGroup>(200, 300);
+        g.childControlWidth = g.childControlHeight = false;
+        g.childForceExpandHeight = false;
+        var a = AddImage("a", g, 0, 0, 100, 20);
+        var b = AddImage("b", g, 0, 0, 100, 20);
+        host.Step();
+        a.rectTransform.sizeDelta = new Vector2(100, 50);
+        host.Step();
+        Assert.Equal((10f, 55f, 100f, 20f), Box(b.rectTransform));
+    }
+
     [Theory]
     [InlineData(GridLayoutGroup.Constraint.Flexible, 0, 3)]
     [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 2, 2)]
