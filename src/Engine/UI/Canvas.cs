@@ -85,7 +85,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
             if (!m_activeState) return;
             UpdateRootPlacement();
             // Texts rasterise their glyphs at the canvas's pixel density: a new scale lays them out again.
-            SetGraphicsVerticesDirty();
+            SetGraphicsDirty(false);
         }
     }
 
@@ -98,14 +98,18 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
             if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(referencePixelsPerUnit), value, "referencePixelsPerUnit must be finite and > 0");
             if (m_referencePixelsPerUnit == value) return;
             m_referencePixelsPerUnit = value;
-            // Sliced borders and tiles are measured in sprite pixels over this reference.
-            if (m_activeState) SetGraphicsVerticesDirty();
+            // Image sizes, borders and tiles are measured in sprite pixels over this reference.
+            if (m_activeState) SetGraphicsDirty(true);
         }
     }
 
-    void SetGraphicsVerticesDirty()
+    void SetGraphicsDirty(bool layout)
     {
-        foreach (var g in GetComponentsInChildren<Graphic>()) g.SetVerticesDirty();
+        foreach (var g in GetComponentsInChildren<Graphic>())
+        {
+            g.SetVerticesDirty();
+            if (layout) g.SetLayoutDirty();
+        }
     }
 
     public bool isRootCanvas => parentCanvas == null;
