@@ -1,12 +1,17 @@
+using Engine.Rendering;
+
 namespace Engine.EventSystems;
 
-/// <summary>Orders hits topmost first: by raycaster priority, sorting layer and order, drawing depth, then distance.</summary>
+/// <summary>Orders hits topmost first: by the depth of their cameras, raycaster priority, sorting layer and order, drawing depth, then distance.</summary>
 internal static class RaycastOrder
 {
     public static int Compare(RaycastResult a, RaycastResult b)
     {
         if (a.module != b.module && a.module != null && b.module != null)
         {
+            // A later camera draws over an earlier one, whatever the sorting orders of the canvases it draws.
+            Camera ca = a.module.eventCamera, cb = b.module.eventCamera;
+            if (ca != cb && ca != null && cb != null && ca.depth != cb.depth) return cb.depth.CompareTo(ca.depth);
             int c = b.module.sortOrderPriority.CompareTo(a.module.sortOrderPriority);
             if (c != 0) return c;
             c = b.module.renderOrderPriority.CompareTo(a.module.renderOrderPriority);

@@ -46,8 +46,9 @@ internal sealed class TemplateValueReader
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType) throw Expected(where, TypeName(type), e);
-            return null;
+            // Only strings and references may be empty: a component trusts its lists, events and settings objects to exist.
+            if (type == typeof(string) || typeof(EngineObject).IsAssignableFrom(type) || type == typeof(object)) return null;
+            throw Expected(where, TypeName(type), e);
         }
         if (type == typeof(string)) return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected(where, "a string", e);
         if (type == typeof(bool)) return m_builder.Bool(e, where);

@@ -85,7 +85,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
             if (!m_activeState) return;
             UpdateRootPlacement();
             // Texts rasterise their glyphs at the canvas's pixel density: a new scale lays them out again.
-            foreach (var g in GetComponentsInChildren<Graphic>()) g.SetVerticesDirty();
+            SetGraphicsDirty(false);
         }
     }
 
@@ -96,7 +96,19 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
         set
         {
             if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(referencePixelsPerUnit), value, "referencePixelsPerUnit must be finite and > 0");
+            if (m_referencePixelsPerUnit == value) return;
             m_referencePixelsPerUnit = value;
+            // Image sizes, borders and tiles are measured in sprite pixels over this reference.
+            if (m_activeState) SetGraphicsDirty(true);
+        }
+    }
+
+    void SetGraphicsDirty(bool layout)
+    {
+        foreach (var g in GetComponentsInChildren<Graphic>())
+        {
+            g.SetVerticesDirty();
+            if (layout) g.SetLayoutDirty();
         }
     }
 

@@ -31,7 +31,10 @@ internal static class CanvasUpdateRegistry
             {
                 var g = s_graphics[i];
                 g.m_queued = false;
-                if (!g.m_destroyed && g.IsActive()) g.Rebuild();
+                if (g.m_destroyed || !g.IsActive()) continue;
+                // A graphic or mesh effect that throws loses its own mesh, not every canvas's update for good.
+                try { g.Rebuild(); }
+                catch (Exception e) { Log.Exception(e); }
             }
             s_graphics.Clear();
             StencilMaterial.RefreshChanged();

@@ -260,7 +260,13 @@ public abstract class Graphic : UIBehaviour
         LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
     }
 
-    protected override void OnRectTransformDimensionsChange() => SetVerticesDirty();
+    protected override void OnRectTransformDimensionsChange()
+    {
+        SetVerticesDirty();
+        // A size set from outside moves the siblings of a layout group (and a text's wrapped height); sizes that
+        // layout itself sets are not queued again.
+        SetLayoutDirty();
+    }
 
     internal override void InternalTransformMoved()
     {

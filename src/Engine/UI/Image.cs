@@ -45,7 +45,7 @@ public class Image : MaskableGraphic, ILayoutElement
     public Type type
     {
         get => m_type;
-        set { if (m_type == value) return; m_type = value; SetVerticesDirty(); }
+        set { if (m_type == value) return; m_type = value; SetVerticesDirty(); SetLayoutDirty(); }
     }
 
     public bool preserveAspect

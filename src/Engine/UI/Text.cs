@@ -43,9 +43,10 @@ public class Text : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>Never null: a template may leave the stored string null, which shows as no text.</summary>
     public virtual string text
     {
-        get => m_text;
+        get => m_text ?? "";
         set
         {
             value ??= "";
@@ -135,7 +136,7 @@ public class Text : MaskableGraphic, ILayoutElement
     }
 
     /// <summary>The layout the mesh was built from: its quads, lines and characters in pixels (divide by <see cref="pixelsPerUnit"/>).</summary>
-    public TextGenerator cachedTextGenerator => m_textCache ??= new TextGenerator(m_text.Length);
+    public TextGenerator cachedTextGenerator => m_textCache ??= new TextGenerator(m_text?.Length ?? 0);
 
     /// <summary>The layout that answers preferred sizes, apart so that measuring never disturbs the drawn layout.</summary>
     public TextGenerator cachedTextGeneratorForLayout => m_layoutCache ??= new TextGenerator();

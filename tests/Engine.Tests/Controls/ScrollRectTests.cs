@@ -132,6 +132,19 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void ASecondFingerNeitherTakesOverNorEndsTheDragOfTheFirst()
+    {
+        var s = NewList();
+        m_ui.Drag(new Vector2(200, 150), new Vector2(200, 250), 10, lift: false);
+        Assert.Equal(90f, Y(s), 3);
+        m_ui.Drag(new Vector2(200, 350), new Vector2(200, 250), 10, lift: false, id: 1);
+        Assert.Equal(90f, Y(s), 3);
+        m_ui.Lift(1);
+        m_ui.Touch(200, 280);
+        Assert.Equal(120f, Y(s), 3);
+    }
+
+    [Fact]
     public void SliderInsideTheContentKeepsItsDrag()
     {
         var s = NewList();

@@ -86,6 +86,30 @@ public sealed class GraphicRaycastTests : IDisposable
     }
 
     [Fact]
+    public void ACanvasOfALaterCameraIsHitFirstWhateverTheSortingOrders()
+    {
+        Canvas CameraCanvas(string name, float cameraDepth, int order)
+        {
+            var cam = new GameObject(name + "Camera").AddComponent<Engine.Rendering.Camera>();
+            cam.orthographicSize = 360;
+            cam.depth = cameraDepth;
+            var c = m_ui.NewCanvas(name, order);
+            c.renderMode = RenderMode.ScreenSpaceCamera;
+            c.worldCamera = cam;
+            return c;
+        }
+        var early = CameraCanvas("early", 0, 10);
+        var late = CameraCanvas("late", 5, 0);
+        m_ui.ImageBox("underneath", 0, 0, 400, 400, early.transform);
+        m_ui.ImageBox("onTop", 0, 0, 400, 400, late.transform);
+        m_ui.Step();
+        Assert.Equal("onTop", m_ui.HitAt(100, 100).name);
+        late.worldCamera.depth = -1;
+        m_ui.Step();
+        Assert.Equal("underneath", m_ui.HitAt(100, 100).name);
+    }
+
+    [Fact]
     public void PressesReachHandlersThroughTheCanvas()
     {
         var button = m_ui.ImageBox("button", 100, 100, 200, 80);

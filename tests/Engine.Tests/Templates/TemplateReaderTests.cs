@@ -192,6 +192,12 @@ public sealed class TemplateReaderTests : IDisposable
         "bad.json: R > Panel.margins.weight: expected a whole number")]
     [InlineData("""{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "palette": { "names": ["a", 2] } } } ] } }""",
         "bad.json: R > Panel.palette.names[1]: expected a string, found the number 2")]
+    [InlineData("""{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "palette": null } } ] } }""",
+        "bad.json: R > Panel.palette: expected Palette, found null")]
+    [InlineData("""{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "onOpen": null } } ] } }""",
+        "bad.json: R > Panel.onOpen: expected UIEvent, found null")]
+    [InlineData("""{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "palette": { "names": null } } } ] } }""",
+        "bad.json: R > Panel.palette.names: expected List<string>, found null")]
     [InlineData("""{ "version": 1, "root": { "name": "R", "children": [ { "name": "A", "components": [ { "type": "Panel", "fields": { "closeObject": { "ref": "B/C" } } } ] } ] } }""",
         "bad.json: R/A > Panel.closeObject: no object at path 'B/C'")]
     [InlineData("""{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "closeWidget": { "ref": "" } } } ] } }""",

@@ -121,6 +121,19 @@ public sealed class TextGraphicTests : IDisposable
     }
 
     [Fact]
+    public void ATemplateTextLeftNullDrawsNothingInsteadOfStoppingTheCanvasUpdate()
+    {
+        const string json = """{ "version": 1, "root": { "name": "R", "rectTransform": {}, "components": [ { "type": "Canvas" }, { "type": "Text", "fields": { "m_text": null } } ] } }""";
+        var text = EngineObject.Instantiate(Engine.Templates.TemplateReader.Read(json, "label.json")).GetComponent<TextGraphic>();
+        var (_, other) = Make("drawn");
+        m_host.Step();
+        Assert.Equal("", text.text);
+        Assert.Equal(0, text.preferredWidth);
+        Assert.Equal(0, text.cachedTextGenerator.vertexCount);
+        Assert.Equal(5 * 4, other.cachedTextGenerator.vertexCount);
+    }
+
+    [Fact]
     public void AnAtlasRebuildLaysTextsOutAgain()
     {
         var previous = GlyphAtlas.shared;

@@ -195,6 +195,26 @@ public sealed class CanvasDrawingTests : UiFixture
         Assert.Equal(6 * 5, recorder.draws[0].vertexCount);
     }
 
+    sealed class ThrowingEffect : BaseMeshEffect
+    {
+        public override void ModifyMesh(VertexHelper vh) => throw new InvalidOperationException("broken effect");
+    }
+
+    [Fact]
+    public void AMeshEffectThatThrowsIsLoggedAndTheOtherGraphicsStillDraw()
+    {
+        using var log = new Engine.Tests.Assets.LogRecorder();
+        var canvas = NewCanvas();
+        var broken = AddImage("broken", canvas, 0, 0, 10, 10);
+        broken.gameObject.AddComponent<ThrowingEffect>();
+        AddImage("fine", canvas, 20, 0, 10, 10);
+        host.Step();
+        Assert.Contains(log.errors, e => e.Contains("broken effect"));
+        Assert.Equal(new Engine.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
+        host.Step();
+        Assert.Single(log.errors);   // the failed rebuild is not retried every frame
+    }
+
     [Fact]
     public void ImageTypesBuildTheirMeshes()
     {
@@ -208,6 +228,12 @@ public sealed class CanvasDrawingTests : UiFixture
         // The corners keep their pixel size (10 units at 100 pixels per unit on a 100-reference canvas).
         var draw = recorder.draws[0];
         Assert.Contains(Enumerable.Range(0, draw.vertexCount), i => Vector2.Distance(draw.ScreenPosition(i), new Vector2(90, 50)) < 0.01f);
+        // A canvas reference of 50 makes each sprite pixel half a unit: the corners shrink to 5 units.
+        canvas.referencePixelsPerUnit = 50;
+        host.Step();
+        draw = recorder.draws[0];
+        Assert.Contains(Enumerable.Range(0, draw.vertexCount), i => Vector2.Distance(draw.ScreenPosition(i), new Vector2(95, 55)) < 0.01f);
+        canvas.referencePixelsPerUnit = 100;
 
         img.fillCenter = false;
         host.Step();

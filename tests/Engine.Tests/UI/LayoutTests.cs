@@ -75,6 +75,37 @@ public sealed class LayoutTests : UiFixture
         Assert.Equal((50f, 5f, 100f, 20f), Box(b));
     }
 
+    [Fact]
+    public void AGraphicResizedFromOutsideMovesItsSiblings()
+    {
+        var g = Group<VerticalLayoutGroup>(200, 300);
+        g.childControlWidth = g.childControlHeight = false;
+        g.childForceExpandHeight = false;
+        var a = AddImage("a", g, 0, 0, 100, 20);
+        var b = AddImage("b", g, 0, 0, 100, 20);
+        host.Step();
+        a.rectTransform.sizeDelta = new Vector2(100, 50);
+        host.Step();
+        Assert.Equal((10f, 55f, 100f, 20f), Box(b.rectTransform));
+    }
+
+    [Fact]
+    public void AnImagesTypeAndItsCanvasReferenceChangeItsPreferredSize()
+    {
+        var g = Group<VerticalLayoutGroup>(200, 300);
+        g.childForceExpandHeight = false;
+        var img = AddImage("img", g, 0, 0, 10, 10);
+        img.sprite = Sprite.Create(NewTexture("nine", 16), new Engine.Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 100, new Vector4(4, 4, 4, 4));
+        host.Step();
+        Assert.Equal(16, img.rectTransform.rect.height);
+        img.type = Image.Type.Sliced;   // sliced, it asks for its borders only
+        host.Step();
+        Assert.Equal(8, img.rectTransform.rect.height);
+        g.transform.parent.GetComponent<Canvas>().referencePixelsPerUnit = 50;
+        host.Step();
+        Assert.Equal(4, img.rectTransform.rect.height);
+    }
+
     [Theory]
     [InlineData(GridLayoutGroup.Constraint.Flexible, 0, 3)]
     [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 2, 2)]

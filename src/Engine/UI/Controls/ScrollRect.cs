@@ -32,6 +32,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     Vector2 m_contentStartPosition;
     Vector2 m_velocity;
     bool m_dragging;
+    int m_dragPointer;   // the finger that drags; others neither take the content over nor end its drag
     bool m_scrolling;
     // Bounds in the viewport's local space: the view's rectangle, and the content's (grown to at least the view).
     Vector2 m_viewMin, m_viewMax, m_contentMin, m_contentMax;
@@ -164,22 +165,23 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (!MayDrag(eventData) || m_Content == null) return;
+        if (m_dragging || !MayDrag(eventData) || m_Content == null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
         RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out m_pointerStartLocalCursor);
         m_contentStartPosition = m_Content.anchoredPosition;
         m_dragging = true;
+        m_dragPointer = eventData.pointerId;
     }
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
-        if (eventData.button == PointerEventData.InputButton.Left) m_dragging = false;
+        if (eventData.button == PointerEventData.InputButton.Left && eventData.pointerId == m_dragPointer) m_dragging = false;
     }
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!m_dragging || !MayDrag(eventData) || m_Content == null) return;
+        if (!m_dragging || eventData.pointerId != m_dragPointer || !MayDrag(eventData) || m_Content == null) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out var cursor)) return;
         UpdateBounds();
         var position = m_contentStartPosition + (cursor - m_pointerStartLocalCursor);
