@@ -35,8 +35,11 @@ public abstract class UpdateBenchmarkBase : IBenchmark
         return (deployment, new ContentServerFixture(deployment.server), dir);
     }
 
-    /// <summary>One start on an empty sandbox: seconds and frames from the first download to the last (status 106 to 107).</summary>
-    protected static (double seconds, int frames) UpdateOnce(Deployment deployment, ContentServerFixture server)
+    /// <summary>
+    /// One start on an empty sandbox: seconds and frames from the first download to the last (status 106 to 107).
+    /// Unpaced, frames follow each other at once, which shows what the downloads cost apart from the frame rate.
+    /// </summary>
+    protected static (double seconds, int frames) UpdateOnce(Deployment deployment, ContentServerFixture server, bool paced = true)
     {
         foreach (var entry in Directory.GetFileSystemEntries(deployment.sandbox))
             if (Directory.Exists(entry)) Directory.Delete(entry, true); else File.Delete(entry);
@@ -63,17 +66,17 @@ public abstract class UpdateBenchmarkBase : IBenchmark
             if (app.boxShown) throw new InvalidOperationException("the update stopped at a message box: " + app.boxContent);
             next += FrameSeconds;
             var wait = next - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (paced && wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         throw new TimeoutException("the update did not finish within 300 s");
     }
 
-    protected static (double seconds, int frames) BestUpdate(Deployment deployment, ContentServerFixture server)
+    protected static (double seconds, int frames) BestUpdate(Deployment deployment, ContentServerFixture server, bool paced = true)
     {
         var best = (seconds: double.MaxValue, frames: 0);
         for (int run = 0; run <= Runs; run++)
         {
-            var r = UpdateOnce(deployment, server);
+            var r = UpdateOnce(deployment, server, paced);
             if (run > 0 && r.seconds < best.seconds) best = r; // the first run pays for the JIT
         }
         return best;
@@ -106,6 +109,10 @@ public sealed class UpdateThroughputBenchmark : UpdateBenchmarkBase
                 Console.WriteLine($"  update: {mb:0} MB in {seconds * 1000:0} ms over {frames} frames, {mb / seconds:0} MB/s");
                 Console.WriteLine($"  curl --parallel-max 3: {curl * 1000:0} ms, {mb / curl:0} MB/s");
                 Console.WriteLine($"  update / curl throughput: {curl / seconds:0.00} (goal >= 0.8)");
+                // One new download per frame caps a paced update at 60 starts a second; without pacing the same
+                // code shows what its downloads themselves cost.
+                var unpaced = BestUpdate(deployment, server, paced: false);
+                Console.WriteLine($"  unpaced frames: {mb:0} MB in {unpaced.seconds * 1000:0} ms over {unpaced.frames} frames, update / curl {curl / unpaced.seconds:0.00}");
             }
         }
     }

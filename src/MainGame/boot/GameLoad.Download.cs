@@ -16,6 +16,8 @@ public sealed partial class GameLoad
         public Manifest entry;
         public WebRequest request;
         public float sizeKB;
+        // Checking and writing a file runs off the main thread, so that large files cost no frames.
+        public Task<string> store;
     }
 
     /// <summary>
@@ -26,17 +28,28 @@ public sealed partial class GameLoad
     {
         var queue = new LinkedList<Manifest>(updates);
         var inFlight = new List<Transfer>(MaxDownloads);
+        var storing = new List<Transfer>(MaxDownloads);
         var failures = new Dictionary<string, int>(StringComparer.Ordinal);
         double doneKB = 0, shownKB = 0;
         bool asking = false;
-        while (queue.Count > 0 || inFlight.Count > 0)
+        while (queue.Count > 0 || inFlight.Count > 0 || storing.Count > 0)
         {
+            // A finished download frees its slot at once; its file is checked and written in the background.
             for (int i = inFlight.Count - 1; i >= 0; i--)
             {
                 var d = inFlight[i];
                 if (!d.request.isDone) continue;
                 inFlight.RemoveAt(i);
-                var error = Store(d);
+                d.store = Task.Run(() => Store(d));
+                storing.Add(d);
+            }
+
+            for (int i = storing.Count - 1; i >= 0; i--)
+            {
+                var d = storing[i];
+                if (!d.store.IsCompleted) continue;
+                storing.RemoveAt(i);
+                var error = d.store.IsCompletedSuccessfully ? d.store.Result : d.store.Exception?.GetBaseException().Message;
                 d.request.Dispose();
                 if (error == null)
                 {
@@ -63,6 +76,7 @@ public sealed partial class GameLoad
 
             double sum = doneKB;
             foreach (var d in inFlight) sum += d.request.progress * d.sizeKB;
+            foreach (var d in storing) sum += d.sizeKB;
             shownKB = Math.Max(shownKB, sum);
             SetProgress(totalKB > 0 ? (float)(shownKB / totalKB) : 1f);
             yield return null;
@@ -78,7 +92,7 @@ public sealed partial class GameLoad
         return new Transfer { entry = entry, request = request, sizeKB = entry.size / 1024f };
     }
 
-    /// <summary>Writes a finished download that matches its entry; null on success, else why it failed.</summary>
+    /// <summary>Writes a finished download that matches its entry; null on success, else why it failed. Runs on a worker thread.</summary>
     static string Store(Transfer d)
     {
         var r = d.request;
