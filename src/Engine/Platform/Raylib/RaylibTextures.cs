@@ -52,6 +52,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
         if (device != null && (device.texture.Width != image.width || device.texture.Height != image.height))
         {
             RL.UnloadTexture(device.texture);
+            // Forget the unloaded copy at once, so that a failed upload below cannot unload it a second time.
+            image.nativeHandle = null;
             device = null;
         }
         var (x, y, w, h) = image.TakeChangedBlock();
