@@ -19,6 +19,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public const long DefaultMaxBytes = 256L << 20;
 
     const int ChunkSize = 1 << 18;
+    const int MaxTimeoutSeconds = (int)(uint.MaxValue / 1000 - 1);
 
     // One client for the whole process: sockets are pooled and reused across requests. Its own time-out is off
     // because it ends at the headers; each request bounds itself, body included.
@@ -107,7 +108,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     {
         if (m_cancel != null) return this;
         m_cancel = new CancellationTokenSource();
-        if (m_timeout > 0) m_cancel.CancelAfter(TimeSpan.FromSeconds(m_timeout));
+        // The timer cannot run longer than about 49 days; a longer time-out is as good as that.
+        if (m_timeout > 0) m_cancel.CancelAfter(TimeSpan.FromSeconds(Math.Min(m_timeout, MaxTimeoutSeconds)));
         var token = m_cancel.Token;
         _ = Task.Run(() => RunAsync(token));
         return this;
@@ -188,17 +190,23 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         using var response = await g_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
         responseCode = (long)response.StatusCode;
         long? length = response.Content.Headers.ContentLength;
-        if (length > m_maxBytes) throw TooLarge();
-        Interlocked.Exchange(ref m_expected, length ?? -1);
-        await using var stream = await response.Content.ReadAsStreamAsync(token);
-        var body = length is { } declared ? await ReadDeclaredAsync(stream, declared, token) : await ReadBoundedAsync(stream, token);
         if (!response.IsSuccessStatusCode)
         {
+            // The status is the error, whatever its page: the page is kept as the body only when it fits the limit.
             m_keepFailedBody = true;
-            m_result = body;
+            try { m_result = length > m_maxBytes ? null : await ReadBodyAsync(response, length, token); }
+            catch (WebFailure) { m_result = null; }
             throw new WebFailure($"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}");
         }
-        return body;
+        if (length > m_maxBytes) throw TooLarge();
+        return await ReadBodyAsync(response, length, token);
+    }
+
+    async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, long? length, CancellationToken token)
+    {
+        Interlocked.Exchange(ref m_expected, length ?? -1);
+        await using var stream = await response.Content.ReadAsStreamAsync(token);
+        return length is { } declared ? await ReadDeclaredAsync(stream, declared, token) : await ReadBoundedAsync(stream, token);
     }
 
     /// <summary>Reads until the end or one byte past the limit, which fails: an endless body is cut off there.</summary>

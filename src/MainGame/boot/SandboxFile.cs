@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>
 /// The sandbox files that the update writes, named by server manifest entries. A name from the server must be a
-/// plain relative path: not absolute, no "..", no backslash, no drive, no control character. Every write resolves
+/// plain relative path: not absolute, no "..", no backslash, no drive, no control character, no empty or "." part. Every write resolves
 /// its full path and requires it to lie under the sandbox root, and replaces the old file through a temporary one.
 /// </summary>
 public static class SandboxFile
@@ -10,9 +10,12 @@ public static class SandboxFile
     /// <summary>True for a name the update may write: a relative path with "/" separators that stays in its folder.</summary>
     public static bool IsSafeName(string name)
     {
-        if (string.IsNullOrEmpty(name) || name[0] == '/' || name.Contains("..", StringComparison.Ordinal)) return false;
+        if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal)) return false;
         foreach (char c in name)
             if (c == '\\' || c == ':' || char.IsControl(c)) return false;
+        // An empty or "." part names a folder, never a file: every write of it would fail, and the update never end.
+        foreach (var part in name.Split('/'))
+            if (part.Length == 0 || part == ".") return false;
         return !Path.IsPathRooted(name);
     }
 

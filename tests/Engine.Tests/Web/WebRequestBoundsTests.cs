@@ -114,6 +114,35 @@ public class WebRequestBoundsTests
         Assert.Equal(1000, exact.bytes.Length);
     }
 
+    [Theory]
+    [InlineData("/declared")]
+    [InlineData("/chunked")]
+    public void Error_status_is_named_even_when_its_page_passes_the_body_limit(string path)
+    {
+        using var server = new LoopbackServer(async c =>
+        {
+            c.Response.StatusCode = 404;
+            if (c.Request.Path == "/declared") c.Response.ContentLength = 5000;
+            await c.Response.Body.WriteAsync(new byte[5000]);
+        });
+        var r = WebRequest.Get(server.url + path);
+        r.maxBytes = 100;
+        Finish(r.SendWebRequest());
+        Assert.Equal("HTTP/1.1 404 Not Found", r.error);
+        Assert.Null(r.bytes);
+    }
+
+    [Fact]
+    public void Largest_time_out_is_taken_and_the_request_still_completes()
+    {
+        using var server = new LoopbackServer(c => LoopbackServer.Send(c, Encoding.UTF8.GetBytes("ok")));
+        var r = WebRequest.Get(server.url + "/x");
+        r.timeout = int.MaxValue;
+        Finish(r.SendWebRequest());
+        Assert.Null(r.error);
+        Assert.Equal("ok", r.text);
+    }
+
     [Fact]
     public void Progress_follows_the_received_part_of_a_declared_length()
     {

@@ -190,6 +190,8 @@ public class ResourceUpdateTests : BootTest
     [InlineData("C:/evil.nimbo3d")]
     [InlineData("res/a\u0001.nimbo3d")]
     [InlineData("res/a\0.nimbo3d")]
+    [InlineData(".")]
+    [InlineData("res/")]
     [InlineData("")]
     public void Manifest_naming_a_file_outside_the_sandbox_is_refused_whole_and_nothing_is_written(string name)
     {

@@ -14,6 +14,9 @@ public class SandboxFileTests : FrameworkTest
     [InlineData("a\tb", false)]
     [InlineData("a\u007Fb", false)]
     [InlineData("a\0b", false)]
+    [InlineData(".", false)]
+    [InlineData("res/.", false)]
+    [InlineData("res/", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Only_plain_relative_names_may_be_written(string name, bool safe)
