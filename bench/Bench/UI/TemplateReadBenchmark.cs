@@ -24,7 +24,7 @@ public sealed class TemplateReadBenchmark : IBenchmark
             sb.Append($$"""
                 { "name": "Row{{i}}", "rectTransform": { "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "anchoredPosition": [0, {{-i * 40}}], "sizeDelta": [0, 40] },
                   "components": [ { "type": "Image", "fields": { "m_color": "#3A7BD5" } },
-                                  { "type": "Button", "fields": { "m_TargetGraphic": { "ref": "Row{{i}}", "component": "Image" } } } ],
+                                  { "type": "Button", "fields": { "m_targetGraphic": { "ref": "Row{{i}}", "component": "Image" } } } ],
                   "children": [ { "name": "Label", "rectTransform": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
                                   "components": [ { "type": "Text", "fields": { "m_text": "Row {{i}}", "m_fontSize": 20 } } ] },
                                 { "name": "Icon", "rectTransform": { "sizeDelta": [32, 32] }, "components": [ { "type": "Image" } ] } ] }

@@ -12,9 +12,9 @@ public class EventSystem : Behaviour
 {
     static readonly List<EventSystem> s_systems = new();
 
-    [SerializeField] GameObject m_FirstSelected;
+    [SerializeField] GameObject m_firstSelected;
     [SerializeField] bool m_sendNavigationEvents = true;
-    [SerializeField] int m_DragThreshold = 10;
+    [SerializeField] int m_dragThreshold = 10;
 
     GameObject m_currentSelected;
     PointerInput m_pointers;
@@ -33,8 +33,8 @@ public class EventSystem : Behaviour
     /// <summary>Pixels a pressed pointer must travel before a drag begins.</summary>
     public int pixelDragThreshold
     {
-        get => m_DragThreshold;
-        set => m_DragThreshold = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(pixelDragThreshold), value, "pixelDragThreshold must be >= 0");
+        get => m_dragThreshold;
+        set => m_dragThreshold = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(pixelDragThreshold), value, "pixelDragThreshold must be >= 0");
     }
 
     /// <summary>Whether Return sends a submit event to the selected object.</summary>
@@ -47,8 +47,8 @@ public class EventSystem : Behaviour
     /// <summary>The object selected when the event system starts.</summary>
     public GameObject firstSelectedGameObject
     {
-        get => m_FirstSelected;
-        set => m_FirstSelected = value;
+        get => m_firstSelected;
+        set => m_firstSelected = value;
     }
 
     public GameObject currentSelectedGameObject => m_currentSelected ? m_currentSelected : null;
@@ -112,7 +112,7 @@ public class EventSystem : Behaviour
 
     protected override void Start()
     {
-        if (m_FirstSelected) SetSelectedGameObject(m_FirstSelected);
+        if (m_firstSelected) SetSelectedGameObject(m_firstSelected);
     }
 
     protected override void OnDisable()
@@ -132,7 +132,7 @@ public class EventSystem : Behaviour
 
     /// <summary>True when a pointer moved from its press position far enough to start a drag.</summary>
     internal bool ShouldStartDrag(Vector2 pressPosition, Vector2 position, bool useThreshold) =>
-        !useThreshold || (pressPosition - position).LengthSquared() >= (float)m_DragThreshold * m_DragThreshold;
+        !useThreshold || (pressPosition - position).LengthSquared() >= (float)m_dragThreshold * m_dragThreshold;
 
     public override string ToString() => $"{name} (EventSystem, selected {currentSelectedGameObject?.name ?? "nothing"})";
 }

@@ -21,28 +21,28 @@ public class EventTrigger : Behaviour,
         public TriggerEvent callback = new();
     }
 
-    [SerializeField] List<Entry> m_Delegates = new();
+    [SerializeField] List<Entry> m_delegates = new();
 
     public List<Entry> triggers
     {
-        get => m_Delegates;
-        set => m_Delegates = value ?? throw new ArgumentNullException(nameof(triggers));
+        get => m_delegates;
+        set => m_delegates = value ?? throw new ArgumentNullException(nameof(triggers));
     }
 
     /// <summary>Adds an entry for that kind of event and returns its callback, for listeners to be added to.</summary>
     public TriggerEvent Add(EventTriggerType kind)
     {
         var entry = new Entry { eventID = kind };
-        m_Delegates.Add(entry);
+        m_delegates.Add(entry);
         return entry.callback;
     }
 
     void Raise(EventTriggerType kind, BaseEventData data)
     {
         // By index: a callback may add entries; those answer from the next event on.
-        for (int i = 0, n = m_Delegates.Count; i < n && i < m_Delegates.Count; i++)
+        for (int i = 0, n = m_delegates.Count; i < n && i < m_delegates.Count; i++)
         {
-            var entry = m_Delegates[i];
+            var entry = m_delegates[i];
             if (entry != null && entry.eventID == kind) entry.callback?.Invoke(data);
         }
     }

@@ -11,7 +11,7 @@ namespace Engine.EventSystems;
 /// </summary>
 public class GraphicRaycaster : BaseRaycaster
 {
-    [SerializeField] bool m_IgnoreReversedGraphics = true;
+    [SerializeField] bool m_ignoreReversedGraphics = true;
 
     Canvas m_canvas;
     readonly List<Graphic> m_hits = new();
@@ -19,8 +19,8 @@ public class GraphicRaycaster : BaseRaycaster
     /// <summary>Whether graphics turned to face away from the camera are left out.</summary>
     public bool ignoreReversedGraphics
     {
-        get => m_IgnoreReversedGraphics;
-        set => m_IgnoreReversedGraphics = value;
+        get => m_ignoreReversedGraphics;
+        set => m_ignoreReversedGraphics = value;
     }
 
     Canvas canvas => m_canvas != null && !m_canvas.destroyed ? m_canvas : m_canvas = GetComponent<Canvas>();
@@ -45,7 +45,7 @@ public class GraphicRaycaster : BaseRaycaster
             var g = graphics[i];
             if (!g.raycastTarget || g.depth < 0 || !g.isActiveAndEnabled) continue;
             if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, point, cam)) continue;
-            if (m_IgnoreReversedGraphics && FacesAway(g, cam)) continue;
+            if (m_ignoreReversedGraphics && FacesAway(g, cam)) continue;
             if (!g.Raycast(point, cam)) continue;
             m_hits.Add(g);
         }

@@ -32,13 +32,18 @@ internal sealed class TemplateValueReader
         foreach (var (name, value) in props)
         {
             var at = where + "." + name;
-            if (!known.TryGetValue(name, out var field))
-            {
-                var list = known.Count == 0 ? "it has none" : "known: " + string.Join(", ", known.Keys);
-                throw m_builder.Error(at, $"unknown field '{name}' of {TypeName(target.GetType())} ({list})");
-            }
+            if (!known.TryGetValue(name, out var field)) throw UnknownField(known, name, target.GetType(), at);
             field.SetValue(target, Read(value, field.FieldType, field.GetValue(target), at));
         }
+    }
+
+    /// <summary>Names match exactly; a name that differs only in case (an older spelling, say) is pointed to the right one.</summary>
+    TemplateException UnknownField(Dictionary<string, FieldInfo> known, string name, Type type, string at)
+    {
+        var meant = known.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+        var hint = meant == null ? "" : $"; did you mean '{meant}'?";
+        var list = known.Count == 0 ? "it has none" : "known: " + string.Join(", ", known.Keys);
+        return m_builder.Error(at, $"unknown field '{name}' of {TypeName(type)} ({list}){hint}");
     }
 
     /// <summary>A value of <paramref name="type"/>; structs and classes start from <paramref name="current"/>.</summary>

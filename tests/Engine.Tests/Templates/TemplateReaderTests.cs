@@ -238,6 +238,19 @@ public sealed class TemplateReaderTests : IDisposable
         Assert.Empty(World.rootObjects);
     }
 
+    [Theory]
+    [InlineData("Button", "m_TargetGraphic", "m_targetGraphic")]
+    [InlineData("Toggle", "m_IsOn", "m_isOn")]
+    [InlineData("EventSystem", "m_DragThreshold", "m_dragThreshold")]
+    [InlineData("Panel", "Count", "count")]
+    public void AFieldSpeltInAnotherCaseIsRefusedAndPointedToItsName(string type, string written, string meant)
+    {
+        var json = "{ \"version\": 1, \"root\": { \"name\": \"R\", \"components\": [ { \"type\": \"" + type + "\", \"fields\": { \"" + written + "\": 1 } } ] } }";
+        var e = Assert.Throws<TemplateException>(() => TemplateReader.Read(json, "old.json"));
+        Assert.StartsWith($"old.json: R > {type}.{written}: unknown field '{written}' of {type} (known: ", e.Message);
+        Assert.EndsWith($"; did you mean '{meant}'?", e.Message);
+    }
+
     [Fact]
     public void AssetReferencesNeedAResolverAndTheRightType()
     {

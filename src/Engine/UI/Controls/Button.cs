@@ -10,19 +10,19 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     [Serializable]
     public class ButtonClickedEvent : UIEvent { }
 
-    // Capitalised so that subclasses (the framework's buttons) can declare their own m_onClick.
-    [SerializeField] ButtonClickedEvent m_OnClick = new();
+    // A subclass that declares its own m_onClick (a rate-limited click, say) hides this one from templates.
+    [SerializeField] ButtonClickedEvent m_onClick = new();
 
     public ButtonClickedEvent onClick
     {
-        get => m_OnClick;
-        set => m_OnClick = value ?? throw new ArgumentNullException(nameof(onClick));
+        get => m_onClick;
+        set => m_onClick = value ?? throw new ArgumentNullException(nameof(onClick));
     }
 
     void Press()
     {
         if (!IsActive() || !IsInteractable()) return;
-        m_OnClick.Invoke();
+        m_onClick.Invoke();
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)

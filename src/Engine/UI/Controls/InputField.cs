@@ -24,19 +24,19 @@ public class InputField : Selectable, IPointerClickHandler
     const float RepeatDelay = 0.5f;
     const float RepeatInterval = 0.05f;
 
-    [SerializeField] Text m_TextComponent;
-    [SerializeField] Graphic m_Placeholder;
-    [SerializeField] ContentType m_ContentType = ContentType.Standard;
-    [SerializeField] int m_CharacterLimit;
-    [SerializeField] bool m_ReadOnly;
-    [SerializeField] char m_AsteriskChar = '*';
-    [SerializeField] float m_CaretBlinkRate = 0.85f;
-    [SerializeField] float m_CaretWidth = 2f;
-    [SerializeField] Color m_CaretColor = new(50 / 255f, 50 / 255f, 50 / 255f, 1f);
-    [SerializeField] string m_Text = "";
-    [SerializeField] SubmitEvent m_OnSubmit = new();
-    [SerializeField] SubmitEvent m_OnEndEdit = new();
-    [SerializeField] OnChangeEvent m_OnValueChanged = new();
+    [SerializeField] Text m_textComponent;
+    [SerializeField] Graphic m_placeholder;
+    [SerializeField] ContentType m_contentType = ContentType.Standard;
+    [SerializeField] int m_characterLimit;
+    [SerializeField] bool m_readOnly;
+    [SerializeField] char m_asteriskChar = '*';
+    [SerializeField] float m_caretBlinkRate = 0.85f;
+    [SerializeField] float m_caretWidth = 2f;
+    [SerializeField] Color m_caretColor = new(50 / 255f, 50 / 255f, 50 / 255f, 1f);
+    [SerializeField] string m_text = "";
+    [SerializeField] SubmitEvent m_onSubmit = new();
+    [SerializeField] SubmitEvent m_onEndEdit = new();
+    [SerializeField] OnChangeEvent m_onValueChanged = new();
 
     bool m_focused;
     string m_originalText = "";
@@ -49,7 +49,7 @@ public class InputField : Selectable, IPointerClickHandler
 
     public string text
     {
-        get => m_Text;
+        get => m_text;
         set => SetText(value, true);
     }
 
@@ -57,61 +57,61 @@ public class InputField : Selectable, IPointerClickHandler
 
     public Text textComponent
     {
-        get => m_TextComponent;
-        set { m_TextComponent = value; UpdateLabel(); }
+        get => m_textComponent;
+        set { m_textComponent = value; UpdateLabel(); }
     }
 
     /// <summary>Shown while the text is empty.</summary>
     public Graphic placeholder
     {
-        get => m_Placeholder;
-        set { m_Placeholder = value; UpdateLabel(); }
+        get => m_placeholder;
+        set { m_placeholder = value; UpdateLabel(); }
     }
 
     public ContentType contentType
     {
-        get => m_ContentType;
-        set { m_ContentType = value; SetText(m_Text, true); UpdateLabel(); }
+        get => m_contentType;
+        set { m_contentType = value; SetText(m_text, true); UpdateLabel(); }
     }
 
     /// <summary>The most characters (UTF-16 units) the text may hold; 0 for no limit.</summary>
     public int characterLimit
     {
-        get => m_CharacterLimit;
+        get => m_characterLimit;
         set
         {
-            m_CharacterLimit = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(characterLimit), value, "characterLimit must be >= 0");
-            SetText(m_Text, true);
+            m_characterLimit = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(characterLimit), value, "characterLimit must be >= 0");
+            SetText(m_text, true);
         }
     }
 
     /// <summary>A read-only field can be focused, but its text does not change by typing or pasting.</summary>
-    public bool readOnly { get => m_ReadOnly; set => m_ReadOnly = value; }
+    public bool readOnly { get => m_readOnly; set => m_readOnly = value; }
 
-    public char asteriskChar { get => m_AsteriskChar; set { m_AsteriskChar = value; UpdateLabel(); } }
+    public char asteriskChar { get => m_asteriskChar; set { m_asteriskChar = value; UpdateLabel(); } }
 
     /// <summary>Blinks per second; 0 keeps the caret shown.</summary>
     public float caretBlinkRate
     {
-        get => m_CaretBlinkRate;
-        set => m_CaretBlinkRate = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(caretBlinkRate), value, "caretBlinkRate must be finite and >= 0");
+        get => m_caretBlinkRate;
+        set => m_caretBlinkRate = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(caretBlinkRate), value, "caretBlinkRate must be finite and >= 0");
     }
 
     public float caretWidth
     {
-        get => m_CaretWidth;
-        set => m_CaretWidth = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(caretWidth), value, "caretWidth must be finite and > 0");
+        get => m_caretWidth;
+        set => m_caretWidth = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(caretWidth), value, "caretWidth must be finite and > 0");
     }
 
-    public Color caretColor { get => m_CaretColor; set => m_CaretColor = value; }
+    public Color caretColor { get => m_caretColor; set => m_caretColor = value; }
 
     /// <summary>Raised with the text when Return ends the edit.</summary>
-    public SubmitEvent onSubmit { get => m_OnSubmit; set => m_OnSubmit = value ?? throw new ArgumentNullException(nameof(onSubmit)); }
+    public SubmitEvent onSubmit { get => m_onSubmit; set => m_onSubmit = value ?? throw new ArgumentNullException(nameof(onSubmit)); }
 
     /// <summary>Raised with the text whenever an edit ends: Return, Escape, or the selection moving elsewhere.</summary>
-    public SubmitEvent onEndEdit { get => m_OnEndEdit; set => m_OnEndEdit = value ?? throw new ArgumentNullException(nameof(onEndEdit)); }
+    public SubmitEvent onEndEdit { get => m_onEndEdit; set => m_onEndEdit = value ?? throw new ArgumentNullException(nameof(onEndEdit)); }
 
-    public OnChangeEvent onValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value ?? throw new ArgumentNullException(nameof(onValueChanged)); }
+    public OnChangeEvent onValueChanged { get => m_onValueChanged; set => m_onValueChanged = value ?? throw new ArgumentNullException(nameof(onValueChanged)); }
 
     public bool isFocused => m_focused;
 
@@ -119,20 +119,20 @@ public class InputField : Selectable, IPointerClickHandler
     public int caretPosition
     {
         get => m_caret;
-        set { m_caret = Math.Clamp(value, 0, m_Text.Length); RestartBlink(); }
+        set { m_caret = Math.Clamp(value, 0, m_text.Length); RestartBlink(); }
     }
 
     /// <summary>Whether the caret is drawn this frame (focused, and in the shown half of its blink).</summary>
-    public bool caretVisible => m_focused && (m_CaretBlinkRate <= 0 || (Time.unscaledTime - m_blinkStart) * m_CaretBlinkRate % 1f < 0.5f);
+    public bool caretVisible => m_focused && (m_caretBlinkRate <= 0 || (Time.unscaledTime - m_blinkStart) * m_caretBlinkRate % 1f < 0.5f);
 
     void SetText(string value, bool sendCallback)
     {
         value = Accepted(value ?? "");
-        if (value == m_Text) { UpdateLabel(); return; }
-        m_Text = value;
-        m_caret = Math.Min(m_caret, m_Text.Length);
+        if (value == m_text) { UpdateLabel(); return; }
+        m_text = value;
+        m_caret = Math.Min(m_caret, m_text.Length);
         UpdateLabel();
-        if (sendCallback) m_OnValueChanged.Invoke(m_Text);
+        if (sendCallback) m_onValueChanged.Invoke(m_text);
     }
 
     /// <summary>The part of <paramref name="value"/> this field accepts: valid characters, up to the limit.</summary>
@@ -141,7 +141,7 @@ public class InputField : Selectable, IPointerClickHandler
         var sb = new System.Text.StringBuilder(value.Length);
         foreach (var ch in value)
         {
-            if (m_CharacterLimit > 0 && sb.Length >= m_CharacterLimit) break;
+            if (m_characterLimit > 0 && sb.Length >= m_characterLimit) break;
             if (Validate(sb.ToString(), sb.Length, ch) != '\0') sb.Append(ch);
         }
         // A limit that falls between the halves of a surrogate pair drops the orphan.
@@ -154,7 +154,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (char.IsControl(ch)) return '\0';
         bool digit = ch is >= '0' and <= '9';
-        switch (m_ContentType)
+        switch (m_contentType)
         {
             case ContentType.IntegerNumber:
                 if (digit) return pos == 0 && current.StartsWith('-') ? '\0' : ch;
@@ -172,23 +172,23 @@ public class InputField : Selectable, IPointerClickHandler
         }
     }
 
-    bool masked => m_ContentType is ContentType.Password or ContentType.Pin;
+    bool masked => m_contentType is ContentType.Password or ContentType.Pin;
 
     void UpdateLabel()
     {
-        if (m_TextComponent != null)
+        if (m_textComponent != null)
         {
             // Typed text is shown as typed: a "<b>" the player enters is not markup.
-            m_TextComponent.supportRichText = false;
-            m_TextComponent.text = masked ? new string(m_AsteriskChar, m_Text.Length) : m_Text;
+            m_textComponent.supportRichText = false;
+            m_textComponent.text = masked ? new string(m_asteriskChar, m_text.Length) : m_text;
         }
-        if (m_Placeholder != null) m_Placeholder.enabled = m_Text.Length == 0;
+        if (m_placeholder != null) m_placeholder.enabled = m_text.Length == 0;
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        m_Text ??= "";
+        m_text ??= "";
         UpdateLabel();
     }
 
@@ -201,10 +201,10 @@ public class InputField : Selectable, IPointerClickHandler
     /// <summary>Starts editing: the caret goes to the end of the text and starts blinking.</summary>
     public void ActivateInputField()
     {
-        if (m_focused || !IsActive() || !IsInteractable() || m_TextComponent == null) return;
+        if (m_focused || !IsActive() || !IsInteractable() || m_textComponent == null) return;
         m_focused = true;
-        m_originalText = m_Text;
-        m_caret = m_Text.Length;
+        m_originalText = m_text;
+        m_caret = m_text.Length;
         m_repeatKey = KeyCode.None;
         RestartBlink();
         EnsureCaret();
@@ -216,7 +216,7 @@ public class InputField : Selectable, IPointerClickHandler
         if (!m_focused) return;
         m_focused = false;
         if (m_caretGraphic) m_caretGraphic.color = Color.clear;
-        m_OnEndEdit.Invoke(m_Text);
+        m_onEndEdit.Invoke(m_text);
     }
 
     void RestartBlink() => m_blinkStart = Time.unscaledTime;
@@ -257,7 +257,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (!m_focused || !m_caretGraphic) return;
         PlaceCaret();
-        m_caretGraphic.color = caretVisible ? m_CaretColor : Color.clear;
+        m_caretGraphic.color = caretVisible ? m_caretColor : Color.clear;
     }
 
     void ProcessKeys()
@@ -265,7 +265,7 @@ public class InputField : Selectable, IPointerClickHandler
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
         if (ctrl && Input.GetKeyDown(KeyCode.V)) Insert(Application.clipboard);
         if (Input.GetKeyDown(KeyCode.Home)) caretPosition = 0;
-        if (Input.GetKeyDown(KeyCode.End)) caretPosition = m_Text.Length;
+        if (Input.GetKeyDown(KeyCode.End)) caretPosition = m_text.Length;
         if (Repeats(KeyCode.Backspace)) Backspace();
         if (Repeats(KeyCode.Delete)) ForwardDelete();
         if (Repeats(KeyCode.LeftArrow)) caretPosition = m_caret - StepBefore(m_caret);
@@ -302,24 +302,24 @@ public class InputField : Selectable, IPointerClickHandler
 
     void Submit()
     {
-        m_OnSubmit.Invoke(m_Text);
+        m_onSubmit.Invoke(m_text);
         DeactivateInputField();
     }
 
     void Insert(string input)
     {
-        if (m_ReadOnly || string.IsNullOrEmpty(input)) return;
-        var sb = new System.Text.StringBuilder(m_Text);
+        if (m_readOnly || string.IsNullOrEmpty(input)) return;
+        var sb = new System.Text.StringBuilder(m_text);
         int caret = m_caret;
         for (int i = 0; i < input.Length; i++)
         {
             char ch = input[i];
             bool pair = char.IsHighSurrogate(ch) && i + 1 < input.Length && char.IsLowSurrogate(input[i + 1]);
             int units = pair ? 2 : 1;
-            if (m_CharacterLimit > 0 && sb.Length + units > m_CharacterLimit) break;
+            if (m_characterLimit > 0 && sb.Length + units > m_characterLimit) break;
             if (pair)
             {
-                if (m_ContentType is ContentType.Standard or ContentType.Password) { sb.Insert(caret, input.AsSpan(i, 2)); caret += 2; }
+                if (m_contentType is ContentType.Standard or ContentType.Password) { sb.Insert(caret, input.AsSpan(i, 2)); caret += 2; }
                 i++;
                 continue;
             }
@@ -336,39 +336,39 @@ public class InputField : Selectable, IPointerClickHandler
 
     void Backspace()
     {
-        if (m_ReadOnly || m_caret == 0) return;
+        if (m_readOnly || m_caret == 0) return;
         int n = StepBefore(m_caret);
         m_caret -= n;
         RestartBlink();
-        SetText(m_Text.Remove(m_caret, n), true);
+        SetText(m_text.Remove(m_caret, n), true);
     }
 
     void ForwardDelete()
     {
-        if (m_ReadOnly || m_caret >= m_Text.Length) return;
+        if (m_readOnly || m_caret >= m_text.Length) return;
         RestartBlink();
-        SetText(m_Text.Remove(m_caret, StepAfter(m_caret)), true);
+        SetText(m_text.Remove(m_caret, StepAfter(m_caret)), true);
     }
 
     /// <summary>UTF-16 units of the character before <paramref name="pos"/>: 2 for a surrogate pair.</summary>
-    int StepBefore(int pos) => pos >= 2 && char.IsSurrogatePair(m_Text[pos - 2], m_Text[pos - 1]) ? 2 : pos > 0 ? 1 : 0;
+    int StepBefore(int pos) => pos >= 2 && char.IsSurrogatePair(m_text[pos - 2], m_text[pos - 1]) ? 2 : pos > 0 ? 1 : 0;
 
-    int StepAfter(int pos) => pos + 1 < m_Text.Length && char.IsSurrogatePair(m_Text[pos], m_Text[pos + 1]) ? 2 : pos < m_Text.Length ? 1 : 0;
+    int StepAfter(int pos) => pos + 1 < m_text.Length && char.IsSurrogatePair(m_text[pos], m_text[pos + 1]) ? 2 : pos < m_text.Length ? 1 : 0;
 
     // ----- caret -----
 
     /// <summary>The caret graphic lives under the text, stretched like it, so both share one local space.</summary>
     void EnsureCaret()
     {
-        if (m_caretGraphic && m_caretGraphic.transform.parent == m_TextComponent.transform) return;
+        if (m_caretGraphic && m_caretGraphic.transform.parent == m_textComponent.transform) return;
         m_caretGraphic = null;
-        foreach (Transform child in m_TextComponent.transform.children)
+        foreach (Transform child in m_textComponent.transform.children)
             if (child.GetComponent<InputCaret>() is { } found) { m_caretGraphic = found; break; }
         if (m_caretGraphic == null)
         {
             var go = new GameObject("Caret", typeof(RectTransform));
-            go.layer = m_TextComponent.gameObject.layer;
-            go.transform.SetParent(m_TextComponent.transform, false);
+            go.layer = m_textComponent.gameObject.layer;
+            go.transform.SetParent(m_textComponent.transform, false);
             m_caretGraphic = go.AddComponent<InputCaret>();
             m_caretGraphic.raycastTarget = false;
         }
@@ -377,11 +377,11 @@ public class InputField : Selectable, IPointerClickHandler
 
     TextGenerator Layout(out TextGenerationSettings settings)
     {
-        var rt = m_TextComponent.rectTransform;
-        settings = m_TextComponent.GetGenerationSettings(rt.rect.size);
+        var rt = m_textComponent.rectTransform;
+        settings = m_textComponent.GetGenerationSettings(rt.rect.size);
         settings.richText = false;
         m_layout ??= new TextGenerator();
-        m_layout.Populate(m_TextComponent.text, settings);
+        m_layout.Populate(m_textComponent.text, settings);
         return m_layout;
     }
 
@@ -391,8 +391,8 @@ public class InputField : Selectable, IPointerClickHandler
         var layout = Layout(out var s);
         float ppu = s.scaleFactor > 0 ? s.scaleFactor : 1f;
         var chars = layout.characters;
-        var size = m_TextComponent.rectTransform.rect.size * ppu;
-        float lineHeight = layout.lineCount > 0 ? layout.lines[0].height : m_TextComponent.fontSize * ppu;
+        var size = m_textComponent.rectTransform.rect.size * ppu;
+        float lineHeight = layout.lineCount > 0 ? layout.lines[0].height : m_textComponent.fontSize * ppu;
         float x, top;
         if (chars.Count > 0)
         {
@@ -407,14 +407,14 @@ public class InputField : Selectable, IPointerClickHandler
             x = -s.pivot.X * size.X + column * 0.5f * size.X;
             top = (1 - s.pivot.Y) * size.Y - row * 0.5f * (size.Y - lineHeight);
         }
-        return new Rect(x / ppu, (top - lineHeight) / ppu, m_CaretWidth, lineHeight / ppu);
+        return new Rect(x / ppu, (top - lineHeight) / ppu, m_caretWidth, lineHeight / ppu);
     }
 
     void PlaceCaret()
     {
         var r = CaretRect();
         var rt = m_caretGraphic.rectTransform;
-        var pivot = m_TextComponent.rectTransform.pivot;
+        var pivot = m_textComponent.rectTransform.pivot;
         // Anchored at the text's pivot: the caret's local numbers are the text's.
         rt.anchorMin = rt.anchorMax = pivot;
         rt.pivot = Vector2.Zero;
@@ -425,21 +425,21 @@ public class InputField : Selectable, IPointerClickHandler
     /// <summary>The caret place nearest a screen point on the text.</summary>
     int CaretIndexAt(Vector2 screenPoint, Rendering.Camera cam)
     {
-        if (m_TextComponent == null || m_Text.Length == 0) return 0;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(m_TextComponent.rectTransform, screenPoint, cam, out var local)) return m_caret;
+        if (m_textComponent == null || m_text.Length == 0) return 0;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(m_textComponent.rectTransform, screenPoint, cam, out var local)) return m_caret;
         var layout = Layout(out var s);
         float x = local.X * (s.scaleFactor > 0 ? s.scaleFactor : 1f);
         var chars = layout.characters;
         int best = 0;
         float bestDistance = float.MaxValue;
-        for (int i = 0; i <= chars.Count && i <= m_Text.Length; i++)
+        for (int i = 0; i <= chars.Count && i <= m_text.Length; i++)
         {
             float cx = i < chars.Count ? chars[i].cursorPos.X : chars[^1].cursorPos.X + chars[^1].charWidth;
             float d = MathF.Abs(cx - x);
             if (d < bestDistance) { bestDistance = d; best = i; }
         }
         // Never between the halves of a surrogate pair.
-        if (best > 0 && best < m_Text.Length && char.IsSurrogatePair(m_Text[best - 1], m_Text[best])) best--;
+        if (best > 0 && best < m_text.Length && char.IsSurrogatePair(m_text[best - 1], m_text[best])) best--;
         return best;
     }
 }

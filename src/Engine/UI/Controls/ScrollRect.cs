@@ -17,16 +17,16 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     [Serializable]
     public class ScrollRectEvent : UIEvent<Vector2> { }
 
-    [SerializeField] RectTransform m_Content;
-    [SerializeField] bool m_Horizontal = true;
-    [SerializeField] bool m_Vertical = true;
-    [SerializeField] MovementType m_MovementType = MovementType.Elastic;
-    [SerializeField] float m_Elasticity = 0.1f;
-    [SerializeField] bool m_Inertia = true;
-    [SerializeField] float m_DecelerationRate = 0.135f;
-    [SerializeField] float m_ScrollSensitivity = 1f;
-    [SerializeField] RectTransform m_Viewport;
-    [SerializeField] ScrollRectEvent m_OnValueChanged = new();
+    [SerializeField] RectTransform m_content;
+    [SerializeField] bool m_horizontal = true;
+    [SerializeField] bool m_vertical = true;
+    [SerializeField] MovementType m_movementType = MovementType.Elastic;
+    [SerializeField] float m_elasticity = 0.1f;
+    [SerializeField] bool m_inertia = true;
+    [SerializeField] float m_decelerationRate = 0.135f;
+    [SerializeField] float m_scrollSensitivity = 1f;
+    [SerializeField] RectTransform m_viewport;
+    [SerializeField] ScrollRectEvent m_onValueChanged = new();
 
     Vector2 m_pointerStartLocalCursor;
     Vector2 m_contentStartPosition;
@@ -42,47 +42,47 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public RectTransform content
     {
-        get => m_Content;
-        set => m_Content = value;
+        get => m_content;
+        set => m_content = value;
     }
 
     /// <summary>The rectangle the content is seen through; the scroll view's own when none is set.</summary>
     public RectTransform viewport
     {
-        get => m_Viewport;
-        set => m_Viewport = value;
+        get => m_viewport;
+        set => m_viewport = value;
     }
 
-    public bool horizontal { get => m_Horizontal; set => m_Horizontal = value; }
-    public bool vertical { get => m_Vertical; set => m_Vertical = value; }
-    public MovementType movementType { get => m_MovementType; set => m_MovementType = value; }
-    public bool inertia { get => m_Inertia; set => m_Inertia = value; }
+    public bool horizontal { get => m_horizontal; set => m_horizontal = value; }
+    public bool vertical { get => m_vertical; set => m_vertical = value; }
+    public MovementType movementType { get => m_movementType; set => m_movementType = value; }
+    public bool inertia { get => m_inertia; set => m_inertia = value; }
 
     /// <summary>Seconds the elastic pull-back takes, roughly.</summary>
     public float elasticity
     {
-        get => m_Elasticity;
-        set => m_Elasticity = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(elasticity), value, "elasticity must be finite and >= 0");
+        get => m_elasticity;
+        set => m_elasticity = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(elasticity), value, "elasticity must be finite and >= 0");
     }
 
     /// <summary>The fraction of its velocity the content keeps after one second of inertia (0..1).</summary>
     public float decelerationRate
     {
-        get => m_DecelerationRate;
-        set => m_DecelerationRate = value is >= 0 and <= 1 ? value : throw new ArgumentOutOfRangeException(nameof(decelerationRate), value, "decelerationRate must be within 0..1");
+        get => m_decelerationRate;
+        set => m_decelerationRate = value is >= 0 and <= 1 ? value : throw new ArgumentOutOfRangeException(nameof(decelerationRate), value, "decelerationRate must be within 0..1");
     }
 
     /// <summary>Units the content moves per unit of mouse wheel.</summary>
     public float scrollSensitivity
     {
-        get => m_ScrollSensitivity;
-        set => m_ScrollSensitivity = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(scrollSensitivity), value, "scrollSensitivity must be finite");
+        get => m_scrollSensitivity;
+        set => m_scrollSensitivity = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(scrollSensitivity), value, "scrollSensitivity must be finite");
     }
 
     public ScrollRectEvent onValueChanged
     {
-        get => m_OnValueChanged;
-        set => m_OnValueChanged = value ?? throw new ArgumentNullException(nameof(onValueChanged));
+        get => m_onValueChanged;
+        set => m_onValueChanged = value ?? throw new ArgumentNullException(nameof(onValueChanged));
     }
 
     /// <summary>Units per second the content moves by inertia.</summary>
@@ -92,7 +92,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         set => m_velocity = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : throw new ArgumentOutOfRangeException(nameof(velocity), value, "velocity must be finite");
     }
 
-    protected RectTransform viewRect => m_Viewport != null ? m_Viewport : rectTransform;
+    protected RectTransform viewRect => m_viewport != null ? m_viewport : rectTransform;
 
     /// <summary>Where the view is over the content: (0, 0) at its left and bottom edges, (1, 1) at its right and top.</summary>
     public Vector2 normalizedPosition
@@ -125,17 +125,17 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     protected virtual void SetNormalizedPosition(float value, int axis)
     {
         if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(normalizedPosition), value, "normalizedPosition must be finite");
-        if (m_Content == null) return;
+        if (m_content == null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
         float hidden = A(m_contentMax - m_contentMin, axis) - A(m_viewMax - m_viewMin, axis);
         float wantedMin = A(m_viewMin, axis) - value * hidden;
-        var position = m_Content.anchoredPosition;
+        var position = m_content.anchoredPosition;
         float moved = A(position, axis) + wantedMin - A(m_contentMin, axis);
         if (MathF.Abs(moved - A(position, axis)) > 0.01f)
         {
             position = With(position, axis, moved);
-            m_Content.anchoredPosition = position;
+            m_content.anchoredPosition = position;
             m_velocity = With(m_velocity, axis, 0);
             UpdateBounds();
         }
@@ -165,11 +165,11 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (m_dragging || !MayDrag(eventData) || m_Content == null) return;
+        if (m_dragging || !MayDrag(eventData) || m_content == null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
         RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out m_pointerStartLocalCursor);
-        m_contentStartPosition = m_Content.anchoredPosition;
+        m_contentStartPosition = m_content.anchoredPosition;
         m_dragging = true;
         m_dragPointer = eventData.pointerId;
     }
@@ -181,14 +181,14 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!m_dragging || eventData.pointerId != m_dragPointer || !MayDrag(eventData) || m_Content == null) return;
+        if (!m_dragging || eventData.pointerId != m_dragPointer || !MayDrag(eventData) || m_content == null) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out var cursor)) return;
         UpdateBounds();
         var position = m_contentStartPosition + (cursor - m_pointerStartLocalCursor);
         // Past the bounds the content follows the pointer less and less: a rubber band, not a wall.
-        var offset = CalculateOffset(position - m_Content.anchoredPosition);
+        var offset = CalculateOffset(position - m_content.anchoredPosition);
         position += offset;
-        if (m_MovementType == MovementType.Elastic)
+        if (m_movementType == MovementType.Elastic)
         {
             var view = m_viewMax - m_viewMin;
             if (offset.X != 0) position.X -= RubberDelta(offset.X, view.X);
@@ -199,55 +199,55 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public virtual void OnScroll(PointerEventData data)
     {
-        if (!IsActive() || m_Content == null) return;
+        if (!IsActive() || m_content == null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
         var delta = data.scrollDelta;
         // The wheel turned away from the player shows what lies further down: the content moves up.
         delta.Y = -delta.Y;
-        if (m_Vertical && !m_Horizontal)
+        if (m_vertical && !m_horizontal)
         {
             if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X;
             delta.X = 0;
         }
-        if (m_Horizontal && !m_Vertical)
+        if (m_horizontal && !m_vertical)
         {
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
             delta.Y = 0;
         }
         if (data.IsScrolling()) m_scrolling = true;
-        var position = m_Content.anchoredPosition + delta * m_ScrollSensitivity;
-        if (m_MovementType == MovementType.Clamped) position += CalculateOffset(position - m_Content.anchoredPosition);
+        var position = m_content.anchoredPosition + delta * m_scrollSensitivity;
+        if (m_movementType == MovementType.Clamped) position += CalculateOffset(position - m_content.anchoredPosition);
         SetContentAnchoredPosition(position);
         UpdateBounds();
     }
 
     protected virtual void SetContentAnchoredPosition(Vector2 position)
     {
-        var current = m_Content.anchoredPosition;
-        if (!m_Horizontal) position.X = current.X;
-        if (!m_Vertical) position.Y = current.Y;
+        var current = m_content.anchoredPosition;
+        if (!m_horizontal) position.X = current.X;
+        if (!m_vertical) position.Y = current.Y;
         if (position == current) return;
-        m_Content.anchoredPosition = position;
+        m_content.anchoredPosition = position;
         UpdateBounds();
     }
 
     protected override void LateUpdate()
     {
-        if (m_Content == null) return;
+        if (m_content == null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
         float dt = Time.unscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         if (!m_dragging && (offset != Vector2.Zero || m_velocity != Vector2.Zero) && dt > 0)
         {
-            var position = m_Content.anchoredPosition;
+            var position = m_content.anchoredPosition;
             for (int axis = 0; axis < 2; axis++)
             {
                 float v = A(m_velocity, axis);
-                if (m_MovementType == MovementType.Elastic && A(offset, axis) != 0)
+                if (m_movementType == MovementType.Elastic && A(offset, axis) != 0)
                 {
-                    float smooth = m_scrolling ? m_Elasticity * 3f : m_Elasticity;
+                    float smooth = m_scrolling ? m_elasticity * 3f : m_elasticity;
                     float p = A(position, axis), target = p + A(offset, axis);
                     float next = Mathf.SmoothDamp(p, target, ref v, smooth, float.PositiveInfinity, dt);
                     if (MathF.Abs(v) < 1)
@@ -258,29 +258,29 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                     }
                     position = With(position, axis, next);
                 }
-                else if (m_Inertia)
+                else if (m_inertia)
                 {
-                    v *= MathF.Pow(m_DecelerationRate, dt);
+                    v *= MathF.Pow(m_decelerationRate, dt);
                     if (MathF.Abs(v) < 1) v = 0;
                     position = With(position, axis, A(position, axis) + v * dt);
                 }
                 else v = 0;
                 m_velocity = With(m_velocity, axis, v);
             }
-            if (m_MovementType == MovementType.Clamped) position += CalculateOffset(position - m_Content.anchoredPosition);
+            if (m_movementType == MovementType.Clamped) position += CalculateOffset(position - m_content.anchoredPosition);
             SetContentAnchoredPosition(position);
         }
-        if (m_dragging && m_Inertia && dt > 0)
+        if (m_dragging && m_inertia && dt > 0)
         {
-            var measured = (m_Content.anchoredPosition - m_prevPosition) / dt;
+            var measured = (m_content.anchoredPosition - m_prevPosition) / dt;
             m_velocity = Vector2.Lerp(m_velocity, measured, MathF.Min(dt * 10, 1));
         }
-        var now = m_Content.anchoredPosition;
+        var now = m_content.anchoredPosition;
         if (!m_hasPrev || now != m_prevPosition || m_viewMin != m_prevViewMin || m_viewMax != m_prevViewMax
             || m_contentMin != m_prevContentMin || m_contentMax != m_prevContentMax)
         {
-            m_OnValueChanged.Invoke(normalizedPosition);
-            m_prevPosition = m_Content.anchoredPosition;
+            m_onValueChanged.Invoke(normalizedPosition);
+            m_prevPosition = m_content.anchoredPosition;
             m_prevViewMin = m_viewMin; m_prevViewMax = m_viewMax;
             m_prevContentMin = m_contentMin; m_prevContentMax = m_contentMax;
             m_hasPrev = true;
@@ -297,13 +297,13 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         var view = viewRect.rect;
         m_viewMin = view.min;
         m_viewMax = view.max;
-        if (m_Content == null)
+        if (m_content == null)
         {
             m_contentMin = m_contentMax = Vector2.Zero;
             return;
         }
         var corners = m_corners;
-        m_Content.GetWorldCorners(corners);
+        m_content.GetWorldCorners(corners);
         var toView = viewRect.worldToLocalMatrix;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -315,7 +315,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
         // Content smaller than the view grows around its pivot to the view's size, so that it rests where its
         // pivot puts it (a top-pivoted list rests at the top) rather than anywhere within the view.
-        var pivot = m_Content.pivot;
+        var pivot = m_content.pivot;
         var size = max - min;
         var centre = (min + max) / 2;
         var excess = (m_viewMax - m_viewMin) - size;
@@ -329,16 +329,16 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     Vector2 CalculateOffset(Vector2 delta)
     {
         var offset = Vector2.Zero;
-        if (m_MovementType == MovementType.Unrestricted) return offset;
+        if (m_movementType == MovementType.Unrestricted) return offset;
         var min = m_contentMin;
         var max = m_contentMax;
-        if (m_Horizontal)
+        if (m_horizontal)
         {
             min.X += delta.X; max.X += delta.X;
             if (min.X > m_viewMin.X) offset.X = m_viewMin.X - min.X;
             else if (max.X < m_viewMax.X) offset.X = m_viewMax.X - max.X;
         }
-        if (m_Vertical)
+        if (m_vertical)
         {
             min.Y += delta.Y; max.Y += delta.Y;
             if (max.Y < m_viewMax.Y) offset.Y = m_viewMax.Y - max.Y;

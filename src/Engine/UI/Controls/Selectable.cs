@@ -13,10 +13,10 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     protected enum SelectionState { Normal = 0, Highlighted = 1, Pressed = 2, Selected = 3, Disabled = 4 }
 
-    [SerializeField] Transition m_Transition = Transition.ColorTint;
-    [SerializeField] ColorBlock m_Colors = ColorBlock.defaultColorBlock;
-    [SerializeField] Graphic m_TargetGraphic;
-    [SerializeField] bool m_Interactable = true;
+    [SerializeField] Transition m_transition = Transition.ColorTint;
+    [SerializeField] ColorBlock m_colors = ColorBlock.defaultColorBlock;
+    [SerializeField] Graphic m_targetGraphic;
+    [SerializeField] bool m_interactable = true;
 
     bool m_groupsAllowInteraction = true;
 
@@ -26,21 +26,21 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     public Transition transition
     {
-        get => m_Transition;
-        set { if (m_Transition == value) return; m_Transition = value; OnSetProperty(); }
+        get => m_transition;
+        set { if (m_transition == value) return; m_transition = value; OnSetProperty(); }
     }
 
     public ColorBlock colors
     {
-        get => m_Colors;
+        get => m_colors;
         set
         {
             if (!float.IsFinite(value.colorMultiplier) || value.colorMultiplier < 0)
                 throw new ArgumentOutOfRangeException(nameof(colors), value.colorMultiplier, "colors.colorMultiplier must be finite and >= 0");
             if (!float.IsFinite(value.fadeDuration) || value.fadeDuration < 0)
                 throw new ArgumentOutOfRangeException(nameof(colors), value.fadeDuration, "colors.fadeDuration must be finite and >= 0");
-            if (m_Colors == value) return;
-            m_Colors = value;
+            if (m_colors == value) return;
+            m_colors = value;
             OnSetProperty();
         }
     }
@@ -48,25 +48,25 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>The graphic the state tints apply to; the graphic on the same object unless set.</summary>
     public Graphic targetGraphic
     {
-        get => m_TargetGraphic;
-        set { if (m_TargetGraphic == value) return; m_TargetGraphic = value; OnSetProperty(); }
+        get => m_targetGraphic;
+        set { if (m_targetGraphic == value) return; m_targetGraphic = value; OnSetProperty(); }
     }
 
     /// <summary>The control's own switch; <see cref="IsInteractable"/> also asks the canvas groups above it.</summary>
     public virtual bool interactable
     {
-        get => m_Interactable;
+        get => m_interactable;
         set
         {
-            if (m_Interactable == value) return;
-            m_Interactable = value;
+            if (m_interactable == value) return;
+            m_interactable = value;
             var events = EventSystem.current;
             if (!value && events != null && events.currentSelectedGameObject == gameObject) events.SetSelectedGameObject(null);
             OnSetProperty();
         }
     }
 
-    public virtual bool IsInteractable() => m_Interactable && CanvasGroup.AllowsInteraction(transform);
+    public virtual bool IsInteractable() => m_interactable && CanvasGroup.AllowsInteraction(transform);
 
     protected SelectionState currentSelectionState
     {
@@ -82,7 +82,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     protected override void Awake()
     {
-        if (m_TargetGraphic == null) m_TargetGraphic = GetComponent<Graphic>();
+        if (m_targetGraphic == null) m_targetGraphic = GetComponent<Graphic>();
     }
 
     protected override void OnEnable()
@@ -113,27 +113,27 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     protected virtual void InstantClearState()
     {
         isPointerInside = isPointerDown = hasSelection = false;
-        if (m_Transition == Transition.ColorTint) StartColorTween(Color.white, true);
+        if (m_transition == Transition.ColorTint) StartColorTween(Color.white, true);
     }
 
     protected virtual void DoStateTransition(SelectionState state, bool instant)
     {
-        if (m_Transition != Transition.ColorTint || !gameObject.activeInHierarchy) return;
+        if (m_transition != Transition.ColorTint || !gameObject.activeInHierarchy) return;
         var tint = state switch
         {
-            SelectionState.Highlighted => m_Colors.highlightedColor,
-            SelectionState.Pressed => m_Colors.pressedColor,
-            SelectionState.Selected => m_Colors.selectedColor,
-            SelectionState.Disabled => m_Colors.disabledColor,
-            _ => m_Colors.normalColor,
+            SelectionState.Highlighted => m_colors.highlightedColor,
+            SelectionState.Pressed => m_colors.pressedColor,
+            SelectionState.Selected => m_colors.selectedColor,
+            SelectionState.Disabled => m_colors.disabledColor,
+            _ => m_colors.normalColor,
         };
-        StartColorTween(tint * m_Colors.colorMultiplier, instant);
+        StartColorTween(tint * m_colors.colorMultiplier, instant);
     }
 
     void StartColorTween(Color target, bool instant)
     {
-        if (m_TargetGraphic == null) return;
-        m_TargetGraphic.CrossFadeColor(target, instant ? 0f : m_Colors.fadeDuration, true, true);
+        if (m_targetGraphic == null) return;
+        m_targetGraphic.CrossFadeColor(target, instant ? 0f : m_colors.fadeDuration, true, true);
     }
 
     void EvaluateAndTransition()

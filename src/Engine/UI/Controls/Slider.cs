@@ -17,71 +17,71 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     [Serializable]
     public class SliderEvent : UIEvent<float> { }
 
-    [SerializeField] RectTransform m_FillRect;
-    [SerializeField] RectTransform m_HandleRect;
-    [SerializeField] Direction m_Direction = Direction.LeftToRight;
-    [SerializeField] float m_MinValue;
-    [SerializeField] float m_MaxValue = 1f;
-    [SerializeField] bool m_WholeNumbers;
-    [SerializeField] float m_Value;
-    [SerializeField] SliderEvent m_OnValueChanged = new();
+    [SerializeField] RectTransform m_fillRect;
+    [SerializeField] RectTransform m_handleRect;
+    [SerializeField] Direction m_direction = Direction.LeftToRight;
+    [SerializeField] float m_minValue;
+    [SerializeField] float m_maxValue = 1f;
+    [SerializeField] bool m_wholeNumbers;
+    [SerializeField] float m_value;
+    [SerializeField] SliderEvent m_onValueChanged = new();
 
     Vector2 m_offset;
 
     public RectTransform fillRect
     {
-        get => m_FillRect;
-        set { m_FillRect = value; UpdateVisuals(); }
+        get => m_fillRect;
+        set { m_fillRect = value; UpdateVisuals(); }
     }
 
     public RectTransform handleRect
     {
-        get => m_HandleRect;
-        set { m_HandleRect = value; UpdateVisuals(); }
+        get => m_handleRect;
+        set { m_handleRect = value; UpdateVisuals(); }
     }
 
     public Direction direction
     {
-        get => m_Direction;
-        set { m_Direction = value; UpdateVisuals(); }
+        get => m_direction;
+        set { m_direction = value; UpdateVisuals(); }
     }
 
     public float minValue
     {
-        get => m_MinValue;
-        set { m_MinValue = Finite(value, nameof(minValue)); Set(m_Value, true); UpdateVisuals(); }
+        get => m_minValue;
+        set { m_minValue = Finite(value, nameof(minValue)); Set(m_value, true); UpdateVisuals(); }
     }
 
     public float maxValue
     {
-        get => m_MaxValue;
-        set { m_MaxValue = Finite(value, nameof(maxValue)); Set(m_Value, true); UpdateVisuals(); }
+        get => m_maxValue;
+        set { m_maxValue = Finite(value, nameof(maxValue)); Set(m_value, true); UpdateVisuals(); }
     }
 
     /// <summary>Whether the value is rounded to whole numbers.</summary>
     public bool wholeNumbers
     {
-        get => m_WholeNumbers;
-        set { m_WholeNumbers = value; Set(m_Value, true); UpdateVisuals(); }
+        get => m_wholeNumbers;
+        set { m_wholeNumbers = value; Set(m_value, true); UpdateVisuals(); }
     }
 
     /// <summary>The value, kept within the range (and whole when <see cref="wholeNumbers"/> is set).</summary>
     public virtual float value
     {
-        get => m_WholeNumbers ? MathF.Round(m_Value) : m_Value;
+        get => m_wholeNumbers ? MathF.Round(m_value) : m_value;
         set => Set(Finite(value, nameof(value)), true);
     }
 
     public float normalizedValue
     {
-        get => m_MinValue == m_MaxValue ? 0 : Mathf.InverseLerp(m_MinValue, m_MaxValue, value);
-        set => this.value = Mathf.Lerp(m_MinValue, m_MaxValue, Finite(value, nameof(normalizedValue)));
+        get => m_minValue == m_maxValue ? 0 : Mathf.InverseLerp(m_minValue, m_maxValue, value);
+        set => this.value = Mathf.Lerp(m_minValue, m_maxValue, Finite(value, nameof(normalizedValue)));
     }
 
     public SliderEvent onValueChanged
     {
-        get => m_OnValueChanged;
-        set => m_OnValueChanged = value ?? throw new ArgumentNullException(nameof(onValueChanged));
+        get => m_onValueChanged;
+        set => m_onValueChanged = value ?? throw new ArgumentNullException(nameof(onValueChanged));
     }
 
     /// <summary>True while the pointer that pressed the slider is held.</summary>
@@ -92,31 +92,31 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     static float Finite(float v, string name) =>
         float.IsFinite(v) ? v : throw new ArgumentOutOfRangeException(name, v, $"{name} must be a finite number");
 
-    int axis => m_Direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
-    bool reverse => m_Direction is Direction.RightToLeft or Direction.TopToBottom;
+    int axis => m_direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
+    bool reverse => m_direction is Direction.RightToLeft or Direction.TopToBottom;
 
     static RectTransform Container(RectTransform r) => r != null ? r.parent as RectTransform : null;
 
     float ClampValue(float input)
     {
-        float lo = MathF.Min(m_MinValue, m_MaxValue), hi = MathF.Max(m_MinValue, m_MaxValue);
+        float lo = MathF.Min(m_minValue, m_maxValue), hi = MathF.Max(m_minValue, m_maxValue);
         float v = Math.Clamp(input, lo, hi);
-        return m_WholeNumbers ? MathF.Round(v) : v;
+        return m_wholeNumbers ? MathF.Round(v) : v;
     }
 
     protected virtual void Set(float input, bool sendCallback)
     {
         float v = ClampValue(input);
-        if (m_Value == v) return;
-        m_Value = v;
+        if (m_value == v) return;
+        m_value = v;
         UpdateVisuals();
-        if (sendCallback) m_OnValueChanged.Invoke(v);
+        if (sendCallback) m_onValueChanged.Invoke(v);
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        Set(m_Value, false);
+        Set(m_value, false);
         UpdateVisuals();
     }
 
@@ -132,20 +132,20 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     void UpdateVisuals()
     {
         float n = reverse ? 1f - normalizedValue : normalizedValue;
-        if (Container(m_FillRect) != null)
+        if (Container(m_fillRect) != null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             if (reverse) Set(ref min, axis, n); else Set(ref max, axis, n);
-            m_FillRect.anchorMin = min;
-            m_FillRect.anchorMax = max;
+            m_fillRect.anchorMin = min;
+            m_fillRect.anchorMax = max;
         }
-        if (Container(m_HandleRect) != null)
+        if (Container(m_handleRect) != null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             Set(ref min, axis, n);
             Set(ref max, axis, n);
-            m_HandleRect.anchorMin = min;
-            m_HandleRect.anchorMax = max;
+            m_handleRect.anchorMin = min;
+            m_handleRect.anchorMax = max;
         }
     }
 
@@ -160,7 +160,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     void UpdateDrag(PointerEventData e, Rendering.Camera cam)
     {
-        var area = Container(m_HandleRect) ?? Container(m_FillRect);
+        var area = Container(m_handleRect) ?? Container(m_fillRect);
         if (area == null || Get(area.rect.size, axis) <= 0) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, e.position, cam, out var local)) return;
         local -= area.rect.position;
@@ -176,8 +176,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         m_offset = Vector2.Zero;
         var cam = eventData.pressEventCamera;
         // Pressing the handle itself keeps the grip where it is instead of jumping to the pointer.
-        if (Container(m_HandleRect) != null && RectTransformUtility.RectangleContainsScreenPoint(m_HandleRect, eventData.position, cam)
-            && RectTransformUtility.ScreenPointToLocalPointInRectangle(m_HandleRect, eventData.position, cam, out var inHandle))
+        if (Container(m_handleRect) != null && RectTransformUtility.RectangleContainsScreenPoint(m_handleRect, eventData.position, cam)
+            && RectTransformUtility.ScreenPointToLocalPointInRectangle(m_handleRect, eventData.position, cam, out var inHandle))
             m_offset = inHandle;
         else UpdateDrag(eventData, cam);
     }

@@ -20,14 +20,14 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>The check mark, visible while on.</summary>
     public Graphic graphic;
     public ToggleEvent onValueChanged = new();
-    [SerializeField] ToggleGroup m_Group;
-    [SerializeField] bool m_IsOn;
+    [SerializeField] ToggleGroup m_group;
+    [SerializeField] bool m_isOn;
 
     const float FadeDuration = 0.1f;
 
     public bool isOn
     {
-        get => m_IsOn;
+        get => m_isOn;
         set => Set(value, true);
     }
 
@@ -35,7 +35,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     public ToggleGroup group
     {
-        get => m_Group;
+        get => m_group;
         set
         {
             SetToggleGroup(value, true);
@@ -46,7 +46,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     protected override void OnEnable()
     {
         base.OnEnable();
-        SetToggleGroup(m_Group, false);
+        SetToggleGroup(m_group, false);
         PlayEffect(true);
     }
 
@@ -59,32 +59,32 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Moves the toggle to another group; <paramref name="remember"/> false only leaves the current one.</summary>
     void SetToggleGroup(ToggleGroup newGroup, bool remember)
     {
-        if (m_Group != null) m_Group.UnregisterToggle(this);
-        if (remember) m_Group = newGroup;
+        if (m_group != null) m_group.UnregisterToggle(this);
+        if (remember) m_group = newGroup;
         if (newGroup == null || !IsActive()) return;
         newGroup.RegisterToggle(this);
-        if (m_IsOn) newGroup.NotifyToggleOn(this);
+        if (m_isOn) newGroup.NotifyToggleOn(this);
     }
 
     void Set(bool value, bool sendCallback)
     {
-        if (m_IsOn == value) return;
-        m_IsOn = value;
-        if (m_Group != null && m_Group.IsActive() && IsActive())
+        if (m_isOn == value) return;
+        m_isOn = value;
+        if (m_group != null && m_group.IsActive() && IsActive())
         {
             // The last toggle that is on stays on unless its group allows none.
-            if (!m_IsOn && !m_Group.allowSwitchOff && !m_Group.AnyTogglesOn()) m_IsOn = true;
-            else if (m_IsOn) m_Group.NotifyToggleOn(this, sendCallback);
+            if (!m_isOn && !m_group.allowSwitchOff && !m_group.AnyTogglesOn()) m_isOn = true;
+            else if (m_isOn) m_group.NotifyToggleOn(this, sendCallback);
         }
-        if (m_IsOn != value) return;
+        if (m_isOn != value) return;
         PlayEffect(toggleTransition == ToggleTransition.None);
-        if (sendCallback) onValueChanged.Invoke(m_IsOn);
+        if (sendCallback) onValueChanged.Invoke(m_isOn);
     }
 
     void PlayEffect(bool instant)
     {
         if (graphic == null) return;
-        graphic.CrossFadeAlpha(m_IsOn ? 1f : 0f, instant ? 0f : FadeDuration, true);
+        graphic.CrossFadeAlpha(m_isOn ? 1f : 0f, instant ? 0f : FadeDuration, true);
     }
 
     void InternalToggle()

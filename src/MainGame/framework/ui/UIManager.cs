@@ -30,7 +30,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     // Set in the scene.
     [SerializeField] Camera m_uiCamera = null;
     [SerializeField] RectTransform m_uiRoot = null;
-    [SerializeField] RectTransform m_Temp = null;
+    [SerializeField] RectTransform m_temp = null;
     [SerializeField] RectTransform m_background = null;
     [SerializeField] RectTransform m_default = null;
     [SerializeField] RectTransform m_popup = null;
@@ -48,7 +48,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
 
     public Camera uiCamera => m_uiCamera;
     public RectTransform uiRoot => m_uiRoot;
-    public RectTransform Temp => m_Temp;
+    public RectTransform Temp => m_temp;
 
     /// <summary>The design resolution: the reference resolution of the canvas scaler beside the manager.</summary>
     public Vector2 resolution => m_resolution;
@@ -61,7 +61,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
         m_windowPool = PoolManager.instance.Get<Pool<UIWindowData>>();
         m_pool = PoolManager.instance.Get<Pool<UIData>>();
         m_uiParent = new[] { m_background, m_default, m_popup, m_top };
-        if (m_Temp) m_Temp.gameObject.SetActive(false);
+        if (m_temp) m_temp.gameObject.SetActive(false);
         if (GetComponent<CanvasScaler>() is { } scaler) m_resolution = scaler.referenceResolution;
     }
 

@@ -20,7 +20,7 @@ sealed unsafe class LuaEnv : IDisposable
     const int MinFreeSlots = 20;
 
     readonly NLua.Lua m_lua;
-    readonly IntPtr m_L;
+    readonly IntPtr m_state;
     readonly List<LuaCFunction> m_functions = new();
     readonly ConcurrentQueue<int> m_released = new();
     int m_glueRef;
@@ -30,10 +30,10 @@ sealed unsafe class LuaEnv : IDisposable
     public LuaEnv(IEnumerable<Type> exposedTypes)
     {
         m_lua = new NLua.Lua();
-        m_L = m_lua.State.Handle;
+        m_state = m_lua.State.Handle;
         objects = new ObjectStore(this);
         types = new TypeRegistry(this, exposedTypes);
-        var L = m_L;
+        var L = m_state;
         RemoveClrLoader(L);
         LoadGlue(L);
         objects.Init(L);
@@ -53,7 +53,7 @@ sealed unsafe class LuaEnv : IDisposable
         LuaApi.Pop(L, 1);
     }
 
-    public IntPtr state => m_L;
+    public IntPtr state => m_state;
     public bool disposed => m_disposed;
     public ObjectStore objects { get; }
     public TypeRegistry types { get; }
@@ -64,25 +64,25 @@ sealed unsafe class LuaEnv : IDisposable
     {
         get
         {
-            LuaApi.lua_rawgeti(m_L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
-            return new LuaTableRef(this, m_L);
+            LuaApi.lua_rawgeti(m_state, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+            return new LuaTableRef(this, m_state);
         }
     }
 
     public LuaTableRef NewTable()
     {
-        LuaApi.lua_createtable(m_L, 0, 0);
-        return new LuaTableRef(this, m_L);
+        LuaApi.lua_createtable(m_state, 0, 0);
+        return new LuaTableRef(this, m_state);
     }
 
     /// <summary>Gives a table a metatable (both tables of this environment).</summary>
     public void SetMetatable(LuaTableRef table, LuaTableRef metatable)
     {
         if (m_disposed) return;
-        table.Push(m_L);
-        metatable.Push(m_L);
-        LuaApi.lua_setmetatable(m_L, -2);
-        LuaApi.Pop(m_L, 1);
+        table.Push(m_state);
+        metatable.Push(m_state);
+        LuaApi.lua_setmetatable(m_state, -2);
+        LuaApi.Pop(m_state, 1);
     }
 
     internal void Own(LuaCFunction fn) => m_functions.Add(fn);
@@ -160,7 +160,7 @@ sealed unsafe class LuaEnv : IDisposable
     /// <summary>Adds a searcher for <c>require</c> right after the preload table: module name → chunk bytes or null.</summary>
     public void AddModuleSearcher(Func<string, byte[]> load)
     {
-        var L = m_L;
+        var L = m_state;
         var searcher = new LuaLambda(this, "require", l =>
         {
             var name = LuaApi.ToStringRaw(l, 1);
@@ -203,13 +203,13 @@ sealed unsafe class LuaEnv : IDisposable
         return 2;
     }
 
-    public void Push(object value) => LuaConvert.Push(this, m_L, value);
+    public void Push(object value) => LuaConvert.Push(this, m_state, value);
 
     /// <summary>Calls a function with the arguments; a Lua error is logged with its traceback and gives no results.</summary>
     public object[] Call(LuaFunctionRef fn, object[] args)
     {
         if (m_disposed) return Array.Empty<object>();
-        var L = m_L;
+        var L = m_state;
         int n = args?.Length ?? 0;
         int top = LuaApi.lua_gettop(L);
         // Lua keeps a minimum of free slots for every C call; only longer argument lists need the check.
@@ -231,7 +231,7 @@ sealed unsafe class LuaEnv : IDisposable
     public void Call(LuaFunctionRef fn, double a, long b, double c)
     {
         if (m_disposed) return;
-        var L = m_L;
+        var L = m_state;
         int top = LuaApi.lua_gettop(L);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
         fn.Push(L);
@@ -244,7 +244,7 @@ sealed unsafe class LuaEnv : IDisposable
     /// <summary>Runs a chunk of Lua source with the given environment table; returns its results, or null on error.</summary>
     public object[] DoString(string source, string chunkName, LuaTableRef environment)
     {
-        var L = m_L;
+        var L = m_state;
         int top = LuaApi.lua_gettop(L);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
         if (LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(source), chunkName, "t") != LuaApi.Ok)
@@ -282,7 +282,7 @@ sealed unsafe class LuaEnv : IDisposable
     public object GetInPath(object table, string path)
     {
         if (m_disposed || table is not LuaTableRef t || t.m_env != this || string.IsNullOrEmpty(path)) return null;
-        var L = m_L;
+        var L = m_state;
         int top = LuaApi.lua_gettop(L);
         int handler = PushGlue(L, "getpath");
         t.Push(L);
@@ -302,7 +302,7 @@ sealed unsafe class LuaEnv : IDisposable
     public void SetInPath(LuaTableRef table, string path, object value)
     {
         if (m_disposed || table == null || string.IsNullOrEmpty(path)) return;
-        var L = m_L;
+        var L = m_state;
         int top = LuaApi.lua_gettop(L);
         table.Push(L);
         int start = 0;
@@ -351,7 +351,7 @@ sealed unsafe class LuaEnv : IDisposable
         int n = 0;
         while (m_released.TryDequeue(out int r))
         {
-            LuaApi.luaL_unref(m_L, LuaApi.RegistryIndex, r);
+            LuaApi.luaL_unref(m_state, LuaApi.RegistryIndex, r);
             n++;
         }
         return n;
