@@ -10,7 +10,7 @@ namespace Game;
 public sealed class GameOptions
 {
     public int frames { get; private set; }
-    public string screenshot { get; private set; }
+    public string? screenshot { get; private set; }
     /// <summary>The arguments for the launch configuration, with --size spelled out.</summary>
     public List<string> rest { get; } = new();
 

@@ -15,7 +15,7 @@ public static class Program
     {
         GameOptions options;
         LaunchConfig config;
-        string sample;
+        string? sample;
         try
         {
             options = GameOptions.Parse(SampleOption.Take(args, out sample));

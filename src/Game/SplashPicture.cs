@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public sealed class SplashPicture : Behaviour, IDrawPass
 {
-    public Texture2D picture { get; set; }
+    public Texture2D? picture { get; set; }
 
     public int order => 1000;
 

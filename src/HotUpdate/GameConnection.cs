@@ -9,13 +9,13 @@ namespace HotUpdate;
 /// </summary>
 public sealed class GameConnection
 {
-    TcpClient m_client;
-    NetworkStream m_stream;
-    CancellationTokenSource m_stop;
+    TcpClient? m_client;
+    NetworkStream? m_stream;
+    CancellationTokenSource? m_stop;
     readonly object m_sendLock = new();
 
-    public Action<int, string> onReceive;
-    public Action onException;
+    public Action<int, string>? onReceive;
+    public Action? onException;
 
     public bool connected => m_client is { Connected: true } && m_stream != null;
 

@@ -16,14 +16,14 @@ public sealed class HotUpdateWrap : HotUpdateWrapBase
     readonly GameConnection m_connection = new();
     readonly HashSet<GameObject> m_mainBattles = new();
     readonly HashSet<GameObject> m_guaJiBattles = new();
-    Dictionary<string, JsonElement> m_config;
+    Dictionary<string, JsonElement>? m_config;
     bool m_globalLogic;
 
-    public IReadOnlyDictionary<string, JsonElement> config => m_config;
+    public IReadOnlyDictionary<string, JsonElement>? config => m_config;
     public bool globalLogicRunning => m_globalLogic;
     public bool IsMainBattle(GameObject go) => m_mainBattles.Contains(go);
     public bool IsGuaJiBattle(GameObject go) => m_guaJiBattles.Contains(go);
-    public string lastLuaEvent { get; private set; }
+    public string? lastLuaEvent { get; private set; }
 
     public override void HotUpdateInit()
     {

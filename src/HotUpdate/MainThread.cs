@@ -7,7 +7,7 @@ namespace HotUpdate;
 public sealed class MainThread : Behaviour
 {
     static readonly ConcurrentQueue<Action> g_work = new();
-    static MainThread g_instance;
+    static MainThread? g_instance;
 
     public static void Ensure()
     {

@@ -14,7 +14,7 @@ public static class MessageFrame
     /// <summary>The longest text a frame may carry; a longer length in a header means a broken stream.</summary>
     public const int MaxBodyBytes = 1 << 20;
 
-    public static byte[] Encode(short code, string text)
+    public static byte[] Encode(short code, string? text)
     {
         var body = Encoding.UTF8.GetBytes(text ?? "");
         if (body.Length > MaxBodyBytes) throw new ArgumentException($"a message carries at most {MaxBodyBytes} bytes of text", nameof(text));

@@ -5,7 +5,7 @@ namespace HotUpdate;
 /// <summary>A character of the sample game: a scene object under its parent that keeps what it was made with.</summary>
 public sealed class Role : LifeBase
 {
-    GameObject m_go;
+    GameObject? m_go;
     int m_sortingOrder;
 
     public int skinId { get; private set; }
@@ -21,7 +21,7 @@ public sealed class Role : LifeBase
         return role;
     }
 
-    public override GameObject GetSceneObject() => m_go;
+    public override GameObject? GetSceneObject() => m_go;
 
     public override void SetSortingOrder(int order) => m_sortingOrder = order;
 

@@ -103,9 +103,9 @@ internal sealed class AssetCompiler
         w.AddSprite(a.name, a.assetPath, a.assetPath, rect, new Vector2(pivot[0], pivot[1]), meta.pixelsPerUnit, new Vector4(border[0], border[1], border[2], border[3]));
     }
 
-    ImageMeta ReadMeta(string file) => File.Exists(Path.Combine(m_sourceRoot, file)) ? ParseJson<ImageMeta>(file, Read(file)) : null;
+    ImageMeta? ReadMeta(string file) => File.Exists(Path.Combine(m_sourceRoot, file)) ? ParseJson<ImageMeta>(file, Read(file)) : null;
 
-    void AddAudio(BundleWriter w, SourceAsset a, byte[] bytes)
+    static void AddAudio(BundleWriter w, SourceAsset a, byte[] bytes)
     {
         var extension = Path.GetExtension(a.assetPath);
         if (!AudioProbe.TryRead(bytes, extension, out var info))

@@ -1,27 +1,29 @@
+using System.Buffers;
+
 namespace ContentBuilder;
 
 /// <summary>What to build from where; read from the command line.</summary>
 public sealed class BuildOptions
 {
     public string source { get; set; } = "content";
-    public string package { get; set; }
-    public string server { get; set; }
+    public string? package { get; set; }
+    public string? server { get; set; }
     public string platform { get; set; } = "Android";
     public string version { get; set; } = "1.0.0";
     /// <summary>Null: a digest of the content, so it changes exactly when the content does.</summary>
-    public string assetVersion { get; set; }
+    public string? assetVersion { get; set; }
     /// <summary>Null: the asset version.</summary>
-    public string assetDir { get; set; }
+    public string? assetDir { get; set; }
     /// <summary>The app version whose version file the server tree gets ("v{appVersion}.json"); null: <see cref="version"/>.</summary>
-    public string appVersion { get; set; }
+    public string? appVersion { get; set; }
     /// <summary>The lowest app version the server's content accepts; null: the app version.</summary>
-    public string minAppVersion { get; set; }
+    public string? minAppVersion { get; set; }
     /// <summary>The version file's "upgradeContent": what the new build brings, for the scripts.</summary>
     public string upgradeContent { get; set; } = "";
     /// <summary>The version file's "newVersionDownloadUrl": where the forced-upgrade box sends the player.</summary>
     public string downloadUrl { get; set; } = "";
     /// <summary>File of the PEM private key that signs the server manifest; null: the manifest is not signed.</summary>
-    public string signKey { get; set; }
+    public string? signKey { get; set; }
     /// <summary>
     /// Publishing adds a content version to a live server tree: the asset folder must be new or hold exactly this
     /// content (clients mid-update read the old ones, caches keep them forever), the manifest must be signed, and the
@@ -108,10 +110,12 @@ public sealed class BuildOptions
         return o;
     }
 
+    static readonly SearchValues<char> s_separators = SearchValues.Create("/\\:");
+
     /// <summary>Values that become one folder or file name of the server tree must stay one name.</summary>
     static string Segment(string option, string value)
     {
-        if (value.Length == 0 || value is "." or ".." || value.IndexOfAny(new[] { '/', '\\', ':' }) >= 0 || value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        if (value.Length == 0 || value is "." or ".." || value.AsSpan().IndexOfAny(s_separators) >= 0 || value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
             throw new ArgumentException($"{option} '{value}' must be a single folder name");
         return value;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -66,11 +67,11 @@ public static class ContentBuild
         var assetVersion = options.assetVersion ?? Digest(content.Append(mappingBundle));
         var manifest = new ManifestConfig { version = options.version, assetVersion = assetVersion };
         foreach (var b in content.Append(mappingBundle).OrderBy(b => b.name, StringComparer.Ordinal))
-            manifest.Add(new Manifest { name = b.name, MD5 = Md5(b.bytes), size = b.bytes.LongLength, dependencies = b.dependencies.ToList() });
+            manifest.Add(new Manifest { name = b.name, MD5 = Util.GetMD5(b.bytes), size = b.bytes.LongLength, dependencies = b.dependencies.ToList() });
         var manifestBundle = TextBundle(manifestName, manifest.ToJson());
 
         var trees = new List<OutputTree>();
-        string assetDir = null;
+        string? assetDir = null;
         try
         {
             if (options.package != null)
@@ -128,7 +129,9 @@ public static class ContentBuild
         ["assetDir"] = assetDir,
         ["upgradeContent"] = options.upgradeContent ?? "",
         ["newVersionDownloadUrl"] = options.downloadUrl ?? "",
-    }, new JsonSerializerOptions { WriteIndented = true });
+    }, s_indented);
+
+    static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
 
     /// <summary>
     /// A published folder may be new, or left half-written by an interrupted publish (no version file points at it
@@ -157,9 +160,8 @@ public static class ContentBuild
         return ManifestSignature.Sign(manifestBytes, privateKeyPem);
     }
 
-    static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
-
     /// <summary>A short digest of every served bundle's name and bytes.</summary>
+    [SuppressMessage("Security", "CA5351", Justification = "a content fingerprint that names a folder, not a safeguard: the manifest's signature protects the content")]
     static string Digest(IEnumerable<CompiledBundle> bundles)
     {
         using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);

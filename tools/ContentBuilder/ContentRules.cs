@@ -106,7 +106,7 @@ internal static class ContentRules
     }
 
     /// <summary>The atlas folder ("…/name.atlas") that holds the file, or null.</summary>
-    static string AtlasFolder(string lower)
+    static string? AtlasFolder(string lower)
     {
         int end = lower.LastIndexOf('/');
         while (end > 0)

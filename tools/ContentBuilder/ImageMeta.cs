@@ -14,7 +14,7 @@ internal sealed class ImageMeta
     /// <summary>Nine-slice border in pixels: left, bottom, right, top.</summary>
     public float[] border { get; set; } = { 0, 0, 0, 0 };
     /// <summary>The sprite's rectangle in pixels (x, y from the bottom left, width, height); the whole image by default.</summary>
-    public float[] rect { get; set; }
+    public float[]? rect { get; set; }
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
     public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
 }

@@ -19,7 +19,7 @@ public static class KeyGen
     /// <summary>The command line after "keygen"; returns the exit code (0 made, 1 refused, 2 bad command line).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string privatePath = null, publicPath = null;
+        string? privatePath = null, publicPath = null;
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] is "--help" or "-h" or "-?")

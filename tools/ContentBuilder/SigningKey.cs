@@ -8,10 +8,10 @@ internal static class SigningKey
 {
     /// <summary>The key's PEM text; throws <see cref="ContentError"/> naming the file when it cannot be used.</summary>
     /// <param name="warn">Told when the file is readable by other users: the key still works, but should not.</param>
-    public static string Load(string path, IEnumerable<string> guardedFolders, Action<string> warn)
+    public static string Load(string path, IEnumerable<string?> guardedFolders, Action<string> warn)
     {
         var full = Path.GetFullPath(path);
-        foreach (var folder in guardedFolders.Where(f => f != null).Select(Path.GetFullPath))
+        foreach (var folder in guardedFolders.OfType<string>().Select(Path.GetFullPath))
         {
             if (IsInside(full, folder))
                 throw new ContentError(path, $"the signing key lies inside '{folder}', whose files are shipped or served; keep it outside");

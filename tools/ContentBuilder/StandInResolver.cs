@@ -16,7 +16,7 @@ internal sealed class StandInResolver
 
     public List<string> references { get; } = new();
 
-    public EngineObject Resolve(string contentPath, Type type)
+    public EngineObject? Resolve(string contentPath, Type type)
     {
         if (string.IsNullOrEmpty(contentPath) || !m_index.TryGet(contentPath, out var asset, out _)) return null;
         references.Add(contentPath.ToLowerInvariant());

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -12,13 +13,13 @@ namespace ContentServer;
 /// middleware answers with lengths, ETag and Last-Modified validators and byte ranges; in front of it a path check
 /// and a request log. Version files are sent with "no-cache" so that caches in between ask again every time.
 /// </summary>
-public static class ContentServerApp
+public static partial class ContentServerApp
 {
     public const string logCategory = "ContentServer";
 
     /// <param name="configure">Changes to the host before it is built (tests swap the log for their own).</param>
     /// <param name="beforeFiles">Middleware run after the path check, just before the files (tests inject faults there).</param>
-    public static WebApplication Create(ServerOptions options, Action<WebApplicationBuilder> configure = null, Action<IApplicationBuilder> beforeFiles = null)
+    public static WebApplication Create(ServerOptions options, Action<WebApplicationBuilder>? configure = null, Action<IApplicationBuilder>? beforeFiles = null)
     {
         var root = Path.GetFullPath(options.root);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>(), ContentRootPath = root });
@@ -52,8 +53,8 @@ public static class ContentServerApp
         {
             foreach (var address in Addresses(app))
             {
-                log.LogInformation("serving {Root} at {Address}", root, address);
-                if (!IsLoopback(address)) log.LogWarning("{Address} is reachable from other machines", address);
+                LogServing(log, root, address);
+                if (!IsLoopback(address)) LogReachable(log, address);
             }
         });
         return app;
@@ -72,12 +73,22 @@ public static class ContentServerApp
         }
         finally
         {
+            var elapsed = Stopwatch.GetElapsedTime(started);
             var response = context.Response;
-            log.LogInformation("{Client} \"{Method} {Path}\" {Status} {Length} {Milliseconds:0.0}ms",
-                context.Connection.RemoteIpAddress, context.Request.Method, context.Request.Path.Value, response.StatusCode,
-                response.ContentLength?.ToString() ?? "-", Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var length = response.ContentLength?.ToString(CultureInfo.InvariantCulture) ?? "-";
+            LogServed(log, context.Connection.RemoteIpAddress, context.Request.Method, context.Request.Path.Value, response.StatusCode,
+                length, elapsed.TotalMilliseconds);
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "serving {Root} at {Address}")]
+    static partial void LogServing(ILogger log, string root, string address);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Address} is reachable from other machines")]
+    static partial void LogReachable(ILogger log, string address);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Client} \"{Method} {Path}\" {Status} {Length} {Milliseconds:0.0}ms")]
+    static partial void LogServed(ILogger log, IPAddress? client, string method, string? path, int status, string length, double milliseconds);
 
     static Task CheckPath(HttpContext context, Func<Task> next)
     {

@@ -9,7 +9,7 @@ internal static class ServedPath
 {
     public enum Verdict { Serve, Malformed, Hidden }
 
-    public static Verdict Judge(string path)
+    public static Verdict Judge(string? path)
     {
         if (string.IsNullOrEmpty(path) || path[0] != '/') return Verdict.Malformed;
         var segments = path[1..].Split('/');

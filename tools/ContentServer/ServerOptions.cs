@@ -7,7 +7,7 @@ public sealed class ServerOptions
     public const string defaultUrls = "http://127.0.0.1:8080";
 
     /// <summary>The server tree: "{platform}/v{appVersion}.json" and "{platform}/{assetDir}/..." below it.</summary>
-    public string root { get; set; }
+    public string root { get; set; } = "";
     /// <summary>Addresses to listen on, separated by ";".</summary>
     public string urls { get; set; } = defaultUrls;
     public bool help { get; set; }

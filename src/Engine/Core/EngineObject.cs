@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -25,9 +27,9 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed (immediately, or at the end of the frame it was queued in).</summary>
     public bool destroyed => m_destroyed;
 
-    public static bool IsNullOrDestroyed(EngineObject obj) => obj is null || obj.m_destroyed;
+    public static bool IsNullOrDestroyed([NotNullWhen(false)] EngineObject obj) => obj is null || obj.m_destroyed;
 
-    public static implicit operator bool(EngineObject obj) => obj is not null && !obj.m_destroyed;
+    public static implicit operator bool([NotNullWhen(true)] EngineObject obj) => obj is not null && !obj.m_destroyed;
 
     /// <summary>Destroys at the end of the current frame (or after <paramref name="delay"/> seconds of game time).</summary>
     public static void Destroy(EngineObject obj, float delay = 0f)

@@ -43,7 +43,7 @@ public sealed class SampleArt
     }
 
     /// <summary>The asset at a content path, for the template reader.</summary>
-    public EngineObject Resolve(string contentPath, Type type) =>
+    public EngineObject? Resolve(string contentPath, Type type) =>
         m_assets.TryGetValue(contentPath, out var asset) && type.IsInstanceOfType(asset) ? asset : null;
 
     void AddSprite(string file, int size, int border, Func<int, int, int, Color32> pixel)

@@ -18,7 +18,7 @@ public static class SampleOption
     public const string Usage = "  --sample NAME     show a sample screen instead of the game (ui)";
 
     /// <summary>The arguments without the flag, and the sample it names (null when there is none).</summary>
-    public static string[] Take(string[] args, out string sample)
+    public static string[] Take(string[] args, out string? sample)
     {
         sample = null;
         int i = Array.IndexOf(args, Flag);
