@@ -73,10 +73,24 @@ public sealed class PublishTests : IDisposable
         Assert.Contains("already exists", output);
         Assert.Equal(1, Run(new[] { "keygen", "--private", other, "--public", key + ".pub" }, out _));
         Assert.Equal(1, Run(new[] { "keygen", "--private", other, "--public", other }, out _));
-        Assert.Equal(1, Run(new[] { "keygen", "--private", Path.Combine(m_dir, "none", "k.pem"), "--public", other + ".pub" }, out _));
         Assert.Equal(2, Run(new[] { "keygen", "--private", other }, out _));
         Assert.Equal(privatePem, File.ReadAllText(key));
         Assert.Equal(new[] { "sign.pem", "sign.pem.pub" }, Directory.GetFiles(Path.GetDirectoryName(key)!).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void KeygenMakesMissingFoldersForItsOwnerOnly()
+    {
+        var home = Path.Combine(m_dir, "home");
+        var privateKey = Path.Combine(home, ".config", "nimbo", "sign.pem");
+        var publicKey = Path.Combine(home, "public", "sign.pub");
+        Assert.Equal(0, Run(new[] { "keygen", "--private", privateKey, "--public", publicKey }, out var output));
+        Assert.Equal(File.ReadAllText(publicKey), ManifestSignature.PublicKeyOf(File.ReadAllText(privateKey)));
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        foreach (var made in new[] { home, Path.Combine(home, ".config"), Path.GetDirectoryName(privateKey)!, Path.GetDirectoryName(publicKey)! })
+            Assert.True(File.GetUnixFileMode(made) == ownerOnly, $"{made}: {File.GetUnixFileMode(made)}");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(privateKey));
     }
 
     [Fact]

@@ -3,7 +3,8 @@ namespace ContentBuilder;
 /// <summary>
 /// Makes the key pair that signs server manifests. The private key file is created readable and writable by its
 /// owner only, in the same call that creates it, so it is never readable by others even for a moment; no existing
-/// file is ever replaced (losing a signing key would strand every installed client).
+/// file is ever replaced (losing a signing key would strand every installed client). Missing folders on the way are
+/// made for the owner only (0700), as a key folder such as ~/.config/nimbo usually does not exist yet.
 /// </summary>
 public static class KeyGen
 {
@@ -12,8 +13,9 @@ public static class KeyGen
 
         Makes an ECDSA P-256 key pair for signing server manifests: the private key (PKCS#8 PEM,
         mode 0600) for --sign-key, the public key (SubjectPublicKeyInfo PEM) for the client's
-        launch configuration "publicKey". Existing files are never overwritten. Keep the private
-        key out of the repository and out of every folder that is shipped or served.
+        launch configuration "publicKey". Missing folders are created, readable by you only (0700).
+        Existing files are never overwritten. Keep the private key out of the repository and out
+        of every folder that is shipped or served.
         """;
 
     /// <summary>The command line after "keygen"; returns the exit code (0 made, 1 refused, 2 bad command line).</summary>
@@ -67,6 +69,8 @@ public static class KeyGen
         string current = privatePath;
         try
         {
+            CreateFolderOf(privateFull);
+            CreateFolderOf(publicFull);
             WriteNew(privateFull, privatePem, ownerOnly: true, made);
             current = publicPath;
             WriteNew(publicFull, publicPem, ownerOnly: false, made);
@@ -83,6 +87,19 @@ public static class KeyGen
     /// <summary>The key's DER in base64 on one line, the form a JSON setting holds without line breaks.</summary>
     public static string OneLine(string publicPem) =>
         string.Concat(publicPem.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith("-----", StringComparison.Ordinal)));
+
+    /// <summary>Makes the missing folders above <paramref name="path"/>, outermost first, each for the owner only.</summary>
+    static void CreateFolderOf(string path)
+    {
+        var missing = new Stack<string>();
+        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder) && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+            missing.Push(folder);
+        foreach (var folder in missing)
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
 
     static void WriteNew(string path, string text, bool ownerOnly, List<string> made)
     {
