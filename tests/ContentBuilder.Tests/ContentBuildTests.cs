@@ -203,6 +203,21 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal(before.Where(f => !f.StartsWith("content/")), BuildFixture.Snapshot(m_fx.root).Where(f => !f.StartsWith("content/")));
     }
 
+    [Theory]
+    [InlineData(new[] { "--app-version", "1.2" }, null)]
+    [InlineData(new[] { "--app-version", "1.2.3", "--min-app-version", "1.0" }, null)]
+    [InlineData(new[] { "--version", "2.0.1" }, null)]
+    [InlineData(new[] { "--app-version", "1" }, "--app-version '1' must be major.minor")]
+    [InlineData(new[] { "--app-version", "1.2.3.4" }, "--app-version '1.2.3.4' must be major.minor")]
+    [InlineData(new[] { "--version", "release-7" }, "--version (the app version unless --app-version is given) 'release-7' must be")]
+    [InlineData(new[] { "--app-version", "1.2", "--min-app-version", "1.x" }, "--min-app-version '1.x' must be")]
+    public void ServerVersionsHaveTheFormTheClientReads(string[] versions, string message)
+    {
+        string[] args = ["--package", "p", "--server", "s", .. versions];
+        if (message == null) BuildOptions.Parse(args);
+        else Assert.Contains(message, Assert.Throws<ArgumentException>(() => BuildOptions.Parse(args)).Message);
+    }
+
     [Fact]
     public void CommandLineHelpAndUsageErrors()
     {

@@ -53,8 +53,10 @@ public sealed class BuildOptions
           --version TEXT         manifest "version" (default: 1.0.0)
           --asset-version TEXT   manifest "assetVersion" (default: a digest of the content)
           --asset-dir NAME       server content folder (default: the asset version)
-          --app-version TEXT     app version the version file is for (default: --version)
-          --min-app-version TEXT lowest app version the content accepts (default: --app-version)
+          --app-version X.Y[.Z]  app version the version file is for (default: --version)
+          --min-app-version X.Y[.Z]
+                                 lowest app version the content accepts (default: --app-version);
+                                 clients compare major and minor
           --upgrade-content TEXT the version file's "upgradeContent" (default: empty)
           --download-url URL     the version file's "newVersionDownloadUrl" (default: empty)
           --sign-key FILE        PEM private key that signs the server manifest into manifest.sig;
@@ -107,7 +109,18 @@ public sealed class BuildOptions
         else if (string.IsNullOrWhiteSpace(o.package)) throw new ArgumentException("--package is required; see --help");
         if (o.signKey != null && o.server == null) throw new ArgumentException("--sign-key signs the server tree's manifest and needs --server; see --help");
         if (o.assetDir == null && o.assetVersion != null) Segment("--asset-version (the server folder unless --asset-dir is given)", o.assetVersion);
+        if (o.server != null)
+        {
+            // The client compares these with its own version and refuses a version file it cannot read.
+            AppVersionValue(o.appVersion != null ? "--app-version" : "--version (the app version unless --app-version is given)", o.appVersion ?? o.version);
+            if (o.minAppVersion != null) AppVersionValue("--min-app-version", o.minAppVersion);
+        }
         return o;
+    }
+
+    static void AppVersionValue(string option, string value)
+    {
+        if (!AppVersion.TryParse(value, out _, out _)) throw new ArgumentException($"{option} '{value}' must be {AppVersion.form}");
     }
 
     static readonly SearchValues<char> s_separators = SearchValues.Create("/\\:");

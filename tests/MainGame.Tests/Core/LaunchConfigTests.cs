@@ -50,6 +50,8 @@ public sealed class LaunchConfigTests : FrameworkTest
     [InlineData("--target-frame-rate", "-1", "targetFrameRate")]
     [InlineData("--open-update", "maybe", "maybe")]
     [InlineData("--app-version", "1.x", "--app-version")]
+    [InlineData("--app-version", "1", "--app-version")]
+    [InlineData("--app-version", "1.2.3.4", "--app-version")]
     [InlineData("--sandbox", null, "--sandbox needs a value")]
     [InlineData("--config", "missing.json", "does not exist")]
     [InlineData("--config", "bad\0name.json", "--config")]

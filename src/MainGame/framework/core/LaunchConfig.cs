@@ -22,7 +22,7 @@ public sealed class LaunchConfig
     public string sandboxPath { get; private set; }
     /// <summary>Full path of the font file of all text, the GUI's and the UI's, or null for the system font.</summary>
     public string fontPath { get; private set; }
-    /// <summary>The application's version (integers joined by dots), or null for the build's own.</summary>
+    /// <summary>The application's version (major.minor or major.minor.patch), or null for the build's own.</summary>
     public string appVersion { get; private set; }
     /// <summary>The key that a server manifest's signature must verify against (base64 or PEM text), or "".</summary>
     public string publicKey { get; private set; } = "";
@@ -235,8 +235,8 @@ public sealed class LaunchConfig
                 return text.TrimEnd('/');
             case Kind.Version:
                 if (string.IsNullOrWhiteSpace(text)) return null;
-                if (!text.Split('.').All(part => part.Length > 0 && part.All(char.IsAsciiDigit)))
-                    throw new LaunchConfigException($"{where} must be integers joined by dots, such as 1.2.0, not \"{text}\"");
+                if (!AppVersion.TryParse(text, out _, out _))
+                    throw new LaunchConfigException($"{where} must be {AppVersion.form}, not \"{text}\"");
                 return text;
             default:
                 return text ?? "";
