@@ -48,52 +48,51 @@ public sealed class AssetBundle : EngineObject
 
     // ----- opening -----
 
-    public static AssetBundle LoadFromFile(string path)
-    {
-        if (string.IsNullOrEmpty(path))
-        {
-            Log.Error("AssetBundle: LoadFromFile was given no path");
-            return null;
-        }
-        return Open(path, () => BundleSource.FromFile(path));
-    }
+    public static AssetBundle LoadFromFile(string path) => Logged(path, OpenFile(path));
 
     /// <summary>Opens a bundle held in memory. The bundle keeps <paramref name="binary"/>: do not change it afterwards.</summary>
-    public static AssetBundle LoadFromMemory(byte[] binary)
+    public static AssetBundle LoadFromMemory(byte[] binary) => Logged("<memory>", OpenMemory(binary));
+
+    /// <summary>
+    /// Opens the file in a later frame (or as soon as the request is polled or its bundle is read). A failure is not
+    /// logged: the request's <see cref="AssetBundleCreateRequest.error"/> says why, for its owner to report.
+    /// </summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path) => new(() => OpenFile(path));
+
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] binary) => new(() => OpenMemory(binary));
+
+    static AssetBundle Logged(string what, (AssetBundle bundle, string error) opened)
     {
-        if (binary == null)
-        {
-            Log.Error("AssetBundle: LoadFromMemory was given no bytes");
-            return null;
-        }
-        return Open("<memory>", () => BundleSource.FromMemory(binary));
+        if (opened.bundle == null) Log.Error($"AssetBundle '{what}': {opened.error}");
+        return opened.bundle;
     }
 
-    /// <summary>Opens the file in a later frame (or as soon as the request is polled or its bundle is read).</summary>
-    public static AssetBundleCreateRequest LoadFromFileAsync(string path) => new(() => LoadFromFile(path));
+    static (AssetBundle, string) OpenFile(string path) =>
+        string.IsNullOrEmpty(path) ? (null, "LoadFromFile was given no path") : Open(() => BundleSource.FromFile(path));
 
-    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] binary) => new(() => LoadFromMemory(binary));
+    static (AssetBundle, string) OpenMemory(byte[] binary) =>
+        binary == null ? (null, "LoadFromMemory was given no bytes") : Open(() => BundleSource.FromMemory(binary));
 
-    static AssetBundle Open(string what, Func<BundleSource> makeSource)
+    /// <summary>The open bundle and "", or null and why it did not open.</summary>
+    static (AssetBundle, string) Open(Func<BundleSource> makeSource)
     {
         try
         {
             var source = makeSource();
-            return new AssetBundle(source, BundleToc.Read(source));
+            return (new AssetBundle(source, BundleToc.Read(source)), "");
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Log.Error($"AssetBundle '{what}': the file does not exist");
+            return (null, "the file does not exist");
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"AssetBundle '{what}': {e.Message}");
+            return (null, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"AssetBundle '{what}': the file cannot be read ({e.Message})");
+            return (null, $"the file cannot be read ({e.Message})");
         }
-        return null;
     }
 
     // ----- queries -----

@@ -2,14 +2,15 @@ namespace Engine;
 
 /// <summary>
 /// The opening of a bundle. It completes in the next frame, or at once when polled or when <see cref="assetBundle"/>
-/// is read; a file that cannot be opened completes with a null bundle (and a logged error).
+/// is read; a file that cannot be opened completes with a null bundle and the reason in <see cref="error"/>.
 /// </summary>
 public sealed class AssetBundleCreateRequest : AsyncOperation, IPumpedOperation
 {
-    Func<AssetBundle> m_open;
+    Func<(AssetBundle, string)> m_open;
     AssetBundle m_bundle;
+    string m_error = "";
 
-    internal AssetBundleCreateRequest(Func<AssetBundle> open)
+    internal AssetBundleCreateRequest(Func<(AssetBundle, string)> open)
     {
         m_open = open;
         AssetRequestPump.Add(this);
@@ -25,6 +26,16 @@ public sealed class AssetBundleCreateRequest : AsyncOperation, IPumpedOperation
         }
     }
 
+    /// <summary>Why the bundle did not open ("" while opening and once open). Reading it finishes the open.</summary>
+    public string error
+    {
+        get
+        {
+            Advance();
+            return m_error;
+        }
+    }
+
     public override bool isDone => Advance();
 
     public bool Advance()
@@ -33,7 +44,7 @@ public sealed class AssetBundleCreateRequest : AsyncOperation, IPumpedOperation
         {
             var open = m_open;
             m_open = null;
-            m_bundle = open();
+            (m_bundle, m_error) = open();
             SetDone();
         }
         return base.isDone;

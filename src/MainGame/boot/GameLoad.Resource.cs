@@ -40,6 +40,7 @@ public sealed partial class GameLoad
     {
         if (!string.IsNullOrEmpty(error))
         {
+            Log.Error($"GameLoad: the server manifest ({ContentUrl(ServerManifestName)}) could not be fetched: {error}");
             ShowRetryBox(137, error, RequestManifest);
             return;
         }
@@ -51,6 +52,7 @@ public sealed partial class GameLoad
     {
         if (!string.IsNullOrEmpty(error))
         {
+            Log.Error($"GameLoad: the server manifest's signature ({ContentUrl(ManifestSignature.fileName)}) could not be fetched: {error}");
             ShowRetryBox(137, error, RequestManifest);
             return;
         }

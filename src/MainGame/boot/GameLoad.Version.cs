@@ -19,16 +19,15 @@ public sealed partial class GameLoad
         else StartCoroutine(ResourceStep());
     }
 
-    void RequestVersion()
-    {
-        var url = $"{App.dns}/{App.platformTag}/v{App.innerVersion}.json";
-        LuaHelper.WWWGetText(url, OnVersion, RequestTimeout, RequestInterval, RequestAttempts);
-    }
+    static string VersionUrl => $"{App.dns}/{App.platformTag}/v{App.innerVersion}.json";
+
+    void RequestVersion() => LuaHelper.WWWGetText(VersionUrl, OnVersion, RequestTimeout, RequestInterval, RequestAttempts);
 
     void OnVersion(string error, string body)
     {
         if (!string.IsNullOrEmpty(error))
         {
+            Log.Error($"GameLoad: the version check ({VersionUrl}) failed: {error}");
             ShowRetryBox(136, error, RequestVersion);
             return;
         }
@@ -48,6 +47,9 @@ public sealed partial class GameLoad
             StartCoroutine(ResourceStep());
             return;
         }
+        Log.Warning(serverVersion == null
+            ? "GameLoad: the version file names no \"version\"; the boot stops at the forced-upgrade box"
+            : $"GameLoad: the server needs app version {serverVersion} or later and this is {App.innerVersion}; the boot stops at the forced-upgrade box");
         ShowUpgradeBox();
     }
 

@@ -242,7 +242,7 @@ public sealed partial class GameLoad : Behaviour
     static bool Loaded(AsyncAsset handle)
     {
         if (string.IsNullOrEmpty(handle.error)) return true;
-        Log.Error(handle.error);
+        Log.Error($"GameLoad: {handle.url} could not be loaded, the boot stops here: {handle.error}");
         return false;
     }
 

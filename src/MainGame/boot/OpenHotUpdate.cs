@@ -86,6 +86,7 @@ public sealed class OpenHotUpdate : Behaviour
         {
             Log.Info($"Load File {handle.fullUrl} of result ：{handle.error}");
             if (ok) loaded(handle.bytes);
+            else Log.Error($"OpenHotUpdate: the code module {file} could not be loaded, the game cannot start: {handle.error}");
         });
     }
 

@@ -160,7 +160,8 @@ public sealed class AssetBundleTests : IDisposable
         m_host.Step();
         Assert.True(request.isDone);
         Assert.Null(request.assetBundle);
-        Assert.Equal(2, m_log.errors.Count);
+        Assert.Contains(reason, request.error);
+        Assert.Single(m_log.errors); // the request's owner reports it
     }
 
     [Fact]
@@ -174,7 +175,8 @@ public sealed class AssetBundleTests : IDisposable
         m_host.Step();
         Assert.Equal(1, completions);
         Assert.Null(request.assetBundle);
-        Assert.Contains(m_log.errors, e => e.Contains(path) && e.Contains("does not exist"));
+        Assert.Equal("the file does not exist", request.error);
+        Assert.Empty(m_log.errors);
         Assert.Null(AssetBundle.LoadFromMemory(null));
         Assert.Null(AssetBundle.LoadFromFile("bad\0name.nimbo3d"));
         Assert.Contains(m_log.errors, e => e.Contains("cannot be read"));

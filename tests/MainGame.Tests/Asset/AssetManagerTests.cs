@@ -268,9 +268,14 @@ public sealed class AssetManagerTests : AssetTest
         StepUntil(() => m_calls.Count == 1);
         Assert.False(m_calls[0].ok, what);
         Assert.Equal("unknown error", handle.error);
-        Assert.Equal(6, CountErrors(location + " Error: Unknow"));
-        // Seven opens in all: each logs why the engine could not open the file.
-        lock (logged) Assert.Equal(7, logged.Count(l => l.level == LogType.Error && l.text.StartsWith($"AssetBundle '{location}'", StringComparison.Ordinal)));
+        // Seven opens in all, and one line for the load that says why and how often it was tried.
+        lock (logged)
+        {
+            var error = Assert.Single(logged, l => l.level == LogType.Error);
+            Assert.StartsWith(location + " Error: Unknow (", error.text);
+            Assert.EndsWith("; 7 attempts)", error.text);
+            Assert.Contains(what == "missing" ? "the file does not exist" : "", error.text);
+        }
         Assert.Null(handle.mainAsset);
         Assert.Equal("", handle.text);
     }

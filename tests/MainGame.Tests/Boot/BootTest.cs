@@ -128,9 +128,11 @@ public abstract class BootTest : NetworkTest
     /// <summary>Presses a button of the message box as a click does.</summary>
     protected void Press(bool sure) => Widget<Button>(sure ? "TipsBox/Panel/Sure" : "TipsBox/Panel/Cancle").onClick.Invoke();
 
-    protected string[] Errors()
+    protected string[] Errors() => Logged(LogType.Error);
+
+    protected string[] Logged(LogType level)
     {
-        lock (logged) return logged.Where(l => l.level == LogType.Error).Select(l => l.text).ToArray();
+        lock (logged) return logged.Where(l => l.level == level).Select(l => l.text).ToArray();
     }
 
     /// <summary>Relative paths of every file in the sandbox.</summary>

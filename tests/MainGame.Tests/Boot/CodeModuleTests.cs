@@ -145,7 +145,9 @@ public class CodeModuleTests : BootTest
         PumpFrames(40);
         Assert.False(GameLoad.openLua);
         Assert.Equal(gameLoad.UIText(108), Status);
-        Assert.NotEmpty(Errors());
+        Assert.True(Pump(() => Errors().Any(e => e.StartsWith("GameLoad: ", StringComparison.Ordinal))));
+        Assert.Contains("could not be loaded, the boot stops here: unknown error", Errors().Single(e => e.StartsWith("GameLoad: ", StringComparison.Ordinal)));
+        Assert.Single(Errors(), e => e.Contains(" Error: Unknow (the file does not exist; 7 attempts)"));
     }
 
     [Fact]

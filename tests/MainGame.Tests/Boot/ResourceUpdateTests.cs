@@ -131,6 +131,7 @@ public class ResourceUpdateTests : BootTest
         Start();
         Assert.True(Pump(() => BoxShown));
         Assert.Equal(gameLoad.UIText(137, "HTTP/1.1 404 Not Found"), BoxContent);
+        Assert.Contains($"GameLoad: the server manifest's signature ({App.dns}{ContentPath(ManifestSignature.fileName)}) could not be fetched: HTTP/1.1 404 Not Found", Errors());
         Assert.Equal(0, Fetched(ContentSet.ConfBundle));
         Assert.Empty(SandboxFiles());
     }

@@ -33,7 +33,13 @@ public class VersionCheckTests : BootTest
         Assert.Equal(goesOn, AskedForManifest());
         Assert.Equal(!goesOn, BoxShown);
         Assert.Equal("assets1", App.assetDir); // stored either way
-        if (goesOn) return;
+        var stopped = Logged(LogType.Warning).Where(w => w.Contains("forced-upgrade")).ToArray();
+        if (goesOn)
+        {
+            Assert.Empty(stopped);
+            return;
+        }
+        Assert.Equal(new[] { $"GameLoad: the server needs app version {server} or later and this is {app}; the boot stops at the forced-upgrade box" }, stopped);
         Assert.Equal(gameLoad.UIText(135), BoxContent);
         Assert.Equal((gameLoad.UIText(132), gameLoad.UIText(134)), (BoxCancle, BoxSure));
     }
@@ -98,6 +104,7 @@ public class VersionCheckTests : BootTest
         Assert.Equal(3, server.CountRequests(VersionPath()));
         Assert.Equal(gameLoad.UIText(136, "HTTP/1.1 404 Not Found"), BoxContent);
         Assert.Equal((gameLoad.UIText(132), gameLoad.UIText(133)), (BoxCancle, BoxSure));
+        Assert.Equal(new[] { $"GameLoad: the version check ({App.dns}{VersionPath()}) failed: HTTP/1.1 404 Not Found" }, Errors());
 
         Press(true);
         Assert.False(BoxShown);
