@@ -9,7 +9,7 @@ namespace ContentServer.Tests;
 /// <summary>The server over a small tree, with a secret beside the root and a dotfile inside it that must never be served.</summary>
 public sealed class ContentServerTests : IDisposable
 {
-    const string secret = "TOP-SECRET";
+    const string Secret = "TOP-SECRET";
     readonly string m_dir = Directory.CreateTempSubdirectory("content-server").FullName;
     readonly byte[] m_bundle = Enumerable.Range(0, 1000).Select(i => (byte)(i * 7)).ToArray();
     readonly ContentServerFixture m_server;
@@ -22,9 +22,9 @@ public sealed class ContentServerTests : IDisposable
         Write(root, "Android/a1/manifest", m_bundle[..300]);
         Write(root, "Android/a1/manifest.sig", m_bundle[..70]);
         Write(root, "Android/a1/res/lua/main.nimbo3d", m_bundle);
-        Write(root, "Android/a1/.env", Encoding.UTF8.GetBytes(secret));
-        Write(root, ".git/config", Encoding.UTF8.GetBytes(secret));
-        Write(m_dir, "secret.txt", Encoding.UTF8.GetBytes(secret));
+        Write(root, "Android/a1/.env", Encoding.UTF8.GetBytes(Secret));
+        Write(root, ".git/config", Encoding.UTF8.GetBytes(Secret));
+        Write(m_dir, "secret.txt", Encoding.UTF8.GetBytes(Secret));
         m_server = new ContentServerFixture(root);
         m_http.BaseAddress = new Uri(m_server.url);
     }
@@ -118,7 +118,7 @@ public sealed class ContentServerTests : IDisposable
     {
         var (status, body) = await RawGet(target);
         Assert.True(status is 400 or 404, $"{target}: {status}");
-        Assert.DoesNotContain(secret, body);
+        Assert.DoesNotContain(Secret, body);
         Assert.DoesNotContain("<html", body, StringComparison.OrdinalIgnoreCase); // no listing either
     }
 

@@ -51,7 +51,7 @@ public sealed class PublishAndServeTests : IDisposable
         var baseUrl = $"{fx.url}/Android/{assetDir}/";
 
         var manifestBytes = await m_http.GetByteArrayAsync(baseUrl + "manifest");
-        var signature = await m_http.GetByteArrayAsync(baseUrl + ManifestSignature.fileName);
+        var signature = await m_http.GetByteArrayAsync(baseUrl + ManifestSignature.FileName);
         Assert.True(ManifestSignature.Verify(manifestBytes, signature, publicKey));
         Assert.True(ManifestSignature.Verify(manifestBytes, signature, KeyGen.OneLine(publicKey))); // the launch configuration's form
 

@@ -108,7 +108,7 @@ public sealed class PublishTests : IDisposable
             }, version.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()));
         }
         var dir = Path.Combine(platform, first.assetDir);
-        Assert.True(ManifestSignature.Verify(File.ReadAllBytes(Path.Combine(dir, "manifest")), File.ReadAllBytes(Path.Combine(dir, ManifestSignature.fileName)), PublicKey()));
+        Assert.True(ManifestSignature.Verify(File.ReadAllBytes(Path.Combine(dir, "manifest")), File.ReadAllBytes(Path.Combine(dir, ManifestSignature.FileName)), PublicKey()));
         Assert.Empty(Directory.EnumerateFiles(server, "*.building", SearchOption.AllDirectories));
 
         // Unchanged content: the same folder, and not one byte of the tree changes (the signature is kept, not remade).
@@ -211,7 +211,7 @@ public sealed class PublishTests : IDisposable
         var options = Options("dev");
         options.publish = false;
         ContentBuild.Run(options, TextWriter.Null);
-        var signature = Path.Combine(platform, "dev", ManifestSignature.fileName);
+        var signature = Path.Combine(platform, "dev", ManifestSignature.FileName);
         Assert.True(File.Exists(signature));
         EditScript("print('two')\n");
         options.signKey = null;

@@ -8,7 +8,7 @@ namespace Game.Tests;
 public sealed class LaunchScreenTests : IDisposable
 {
     // Colours of the splash picture: the sky at its top and bottom rows, and the cloud in the middle.
-    static readonly (int r, int g, int b) SkyTop = (34, 84, 186), SkyBottom = (118, 186, 246);
+    static readonly (int r, int g, int b) s_skyTop = (34, 84, 186), s_skyBottom = (118, 186, 246);
 
     readonly TempFolder m_folder = new();
 
@@ -32,8 +32,8 @@ public sealed class LaunchScreenTests : IDisposable
         var shot = Run(out _, "--frames", "120", "--size", $"{width}x{height}");
 
         Assert.Equal((width, height), (shot.width, shot.height));
-        Assert.True(Screenshot.Near(shot[5, top + 2], SkyTop.r, SkyTop.g, SkyTop.b), $"top of the sky is {shot[5, top + 2]}");
-        Assert.True(Screenshot.Near(shot[5, top + 357], SkyBottom.r, SkyBottom.g, SkyBottom.b), $"bottom of the sky is {shot[5, top + 357]}");
+        Assert.True(Screenshot.Near(shot[5, top + 2], s_skyTop.r, s_skyTop.g, s_skyTop.b), $"top of the sky is {shot[5, top + 2]}");
+        Assert.True(Screenshot.Near(shot[5, top + 357], s_skyBottom.r, s_skyBottom.g, s_skyBottom.b), $"bottom of the sky is {shot[5, top + 357]}");
         Assert.True(Screenshot.Near(shot[320, top + 200], 255, 255, 255, 4), $"the cloud is {shot[320, top + 200]}");
         if (top > 0)
         {
@@ -77,7 +77,7 @@ public sealed class LaunchScreenTests : IDisposable
     {
         var shot = Run(out _, "--frames", "20", "--size", "640x360");
         Assert.Equal(0, shot.Count(0, 0, 200, 210, c => IsGreen(c) || IsRed(c)));
-        Assert.True(Screenshot.Near(shot[4, 4], SkyTop.r, SkyTop.g, SkyTop.b), $"the corner is {shot[4, 4]}");
+        Assert.True(Screenshot.Near(shot[4, 4], s_skyTop.r, s_skyTop.g, s_skyTop.b), $"the corner is {shot[4, 4]}");
     }
 
     [DisplayFact]

@@ -14,8 +14,8 @@ namespace Game.Tests;
 public sealed class WindowFlowTests : IDisposable
 {
     // The window's colours, from the templates in content/res/ui/mold.
-    static readonly (int r, int g, int b) LobbyBack = (30, 58, 95), ShopButton = (243, 156, 18), ShopBack = (108, 52, 131),
-        CloseButton = (192, 57, 43), NoticePanel = (236, 240, 241), LobbyDimmed = (12, 23, 38);
+    static readonly (int r, int g, int b) s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_shopBack = (108, 52, 131),
+        s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38);
 
     /// <summary>The left button, held or not, at a point given from the window's top-left corner.</summary>
     sealed class ScriptedPointer : IInputSource
@@ -102,31 +102,31 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(RunUntil(() => Current("Lobby") && !GameObject.Find("Splash") && !GameObject.Find("GameLoad")),
             "the lobby did not open after the boot");
         var lobby = Shoot("1-lobby.png");
-        AssertNear(lobby, 40, 40, LobbyBack, "the lobby");
-        AssertNear(lobby, 260, 350, ShopButton, "the shop button");
+        AssertNear(lobby, 40, 40, s_lobbyBack, "the lobby");
+        AssertNear(lobby, 260, 350, s_shopButton, "the shop button");
 
         Click(420, 400);
         Assert.True(RunUntil(() => Current("Shop")), "the shop button opened nothing");
         Assert.False(LuaHelper.IsShowUI("Lobby"));
         var shop = Shoot("2-shop.png");
-        AssertNear(shop, 40, 40, ShopBack, "the shop");
-        AssertNear(shop, 1010, 50, CloseButton, "the close button");
+        AssertNear(shop, 40, 40, s_shopBack, "the shop");
+        AssertNear(shop, 1010, 50, s_closeButton, "the close button");
         Assert.True(shop.Count(1000, 40, 1240, 140, c => c.r > 200 && c.g > 200 && c.b > 200) > 200, "the close button's label is not on it");
         Assert.True(shop.Count(340, 110, 940, 210, c => c.r > 200 && c.g > 200 && c.b > 200) > 500, "the shop's title, set by its script, is not drawn");
 
         Click(1120, 90);
         Assert.True(RunUntil(() => Current("Lobby") && !LuaHelper.IsShowUI("Shop")), "closing the shop did not return to the lobby");
-        AssertNear(Shoot("3-back-to-lobby.png"), 40, 40, LobbyBack, "the lobby again");
+        AssertNear(Shoot("3-back-to-lobby.png"), 40, 40, s_lobbyBack, "the lobby again");
 
         Click(860, 400);
         Assert.True(RunUntil(() => LuaHelper.IsShowUI("Notice")), "the notice button opened nothing");
         Assert.True(Current("Lobby"), "a dialog changed the current window");
         var notice = Shoot("4-notice.png");
-        AssertNear(notice, 40, 40, LobbyDimmed, "the lobby beneath the dialog");
-        AssertNear(notice, 340, 220, NoticePanel, "the dialog's panel");
+        AssertNear(notice, 40, 40, s_lobbyDimmed, "the lobby beneath the dialog");
+        AssertNear(notice, 340, 220, s_noticePanel, "the dialog's panel");
 
         Click(640, 450);
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Notice")), "the OK button did not close the notice");
-        AssertNear(Shoot("5-notice-closed.png"), 40, 40, LobbyBack, "the lobby after the dialog");
+        AssertNear(Shoot("5-notice-closed.png"), 40, 40, s_lobbyBack, "the lobby after the dialog");
     }
 }

@@ -147,7 +147,7 @@ public sealed class ContentServerFixture : IDisposable
 
         public LineLog(ContentServerFixture owner) => m_owner = owner;
 
-        public ILogger CreateLogger(string categoryName) => categoryName == ContentServerApp.logCategory ? this : Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+        public ILogger CreateLogger(string categoryName) => categoryName == ContentServerApp.LogCategory ? this : Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 
         public IDisposable BeginScope<TState>(TState state) where TState : notnull => null;
 

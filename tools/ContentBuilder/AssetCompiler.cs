@@ -91,8 +91,8 @@ internal sealed class AssetCompiler
     {
         var probe = new Texture2D(1, 1);
         if (!probe.LoadImage(bytes)) throw new ContentError(a.file, "is not a readable PNG or JPEG image");
-        var meta = ReadMeta(a.file + ContentRules.metaExtension) ?? new ImageMeta();
-        var where = a.file + ContentRules.metaExtension;
+        var meta = ReadMeta(a.file + ContentRules.MetaExtension) ?? new ImageMeta();
+        var where = a.file + ContentRules.MetaExtension;
         var pivot = Floats(meta.pivot, 2, where, "pivot");
         var border = Floats(meta.border, 4, where, "border");
         var rect = meta.rect == null ? new Rect(0, 0, probe.width, probe.height) : ToRect(Floats(meta.rect, 4, where, "rect"));

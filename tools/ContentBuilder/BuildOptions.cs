@@ -32,7 +32,7 @@ public sealed class BuildOptions
     public bool publish { get; set; }
     public bool help { get; set; }
 
-    public const string usage = """
+    public const string Usage = """
         Usage: ContentBuilder --package DIR [options]
                ContentBuilder publish --server DIR --sign-key FILE [options]
                ContentBuilder keygen --private FILE --public FILE
@@ -120,7 +120,7 @@ public sealed class BuildOptions
 
     static void AppVersionValue(string option, string value)
     {
-        if (!AppVersion.TryParse(value, out _, out _)) throw new ArgumentException($"{option} '{value}' must be {AppVersion.form}");
+        if (!AppVersion.TryParse(value, out _, out _)) throw new ArgumentException($"{option} '{value}' must be {AppVersion.Form}");
     }
 
     static readonly SearchValues<char> s_separators = SearchValues.Create("/\\:");

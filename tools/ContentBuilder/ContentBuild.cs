@@ -15,8 +15,8 @@ namespace ContentBuilder;
 /// </summary>
 public static class ContentBuild
 {
-    public const string manifestName = "manifest";
-    public const string mappingName = "manifestmapping";
+    public const string ManifestName = "manifest";
+    public const string MappingName = "manifestmapping";
 
     /// <summary>Builds; throws <see cref="ContentError"/> naming the file at fault, having written nothing.</summary>
     public static BuildResult Run(BuildOptions options, TextWriter output, bool interactive = false) =>
@@ -62,13 +62,13 @@ public static class ContentBuild
         var mapping = new ManifestMappingConfig();
         var pairs = plans.Where(p => !p.builtIn).SelectMany(p => p.assets.Select(a => (a.assetPath, p.name)));
         foreach (var (assetPath, bundle) in pairs.OrderBy(p => p.assetPath, StringComparer.Ordinal)) mapping.Add(assetPath, bundle);
-        var mappingBundle = TextBundle(mappingName, mapping.ToJson());
+        var mappingBundle = TextBundle(MappingName, mapping.ToJson());
 
         var assetVersion = options.assetVersion ?? Digest(content.Append(mappingBundle));
         var manifest = new ManifestConfig { version = options.version, assetVersion = assetVersion };
         foreach (var b in content.Append(mappingBundle).OrderBy(b => b.name, StringComparer.Ordinal))
             manifest.Add(new Manifest { name = b.name, MD5 = Util.GetMD5(b.bytes), size = b.bytes.LongLength, dependencies = b.dependencies.ToList() });
-        var manifestBundle = TextBundle(manifestName, manifest.ToJson());
+        var manifestBundle = TextBundle(ManifestName, manifest.ToJson());
 
         var trees = new List<OutputTree>();
         string? assetDir = null;
@@ -91,7 +91,7 @@ public static class ContentBuild
                 trees.Add(served);
                 // The manifest and its signature last, so a folder rewritten in place switches to its new files at once.
                 foreach (var b in content.Append(mappingBundle).Append(manifestBundle)) served.Stage(b.name, b.bytes);
-                if (signingKey != null) served.Stage(ManifestSignature.fileName, Signature(servedDir, manifestBundle.bytes, signingKey));
+                if (signingKey != null) served.Stage(ManifestSignature.FileName, Signature(servedDir, manifestBundle.bytes, signingKey));
                 // The version file is committed after every other tree: a client that reads it finds the whole folder.
                 var versions = new OutputTree(platformDir, removeStale: false, durable: true); // other content versions live beside
                 trees.Add(versions);
@@ -139,7 +139,7 @@ public static class ContentBuild
     /// </summary>
     static void CheckPublishedFolder(string servedDir, string label, byte[] manifestBytes)
     {
-        var existing = Path.Combine(servedDir, manifestName);
+        var existing = Path.Combine(servedDir, ManifestName);
         if (File.Exists(existing) && !File.ReadAllBytes(existing).AsSpan().SequenceEqual(manifestBytes))
             throw new ContentError(label, "is already published with other content, and a published folder never changes; " +
                                           "leave --asset-dir to the content digest or give a new one");
@@ -151,7 +151,7 @@ public static class ContentBuild
     /// </summary>
     static byte[] Signature(string servedDir, byte[] manifestBytes, string privateKeyPem)
     {
-        var existing = Path.Combine(servedDir, ManifestSignature.fileName);
+        var existing = Path.Combine(servedDir, ManifestSignature.FileName);
         if (File.Exists(existing))
         {
             var old = File.ReadAllBytes(existing);
@@ -178,8 +178,8 @@ public static class ContentBuild
         var all = new HashSet<string>(files, StringComparer.Ordinal);
         foreach (var f in files)
         {
-            if (!f.EndsWith(ContentRules.metaExtension, StringComparison.OrdinalIgnoreCase)) continue;
-            var image = f[..^ContentRules.metaExtension.Length];
+            if (!f.EndsWith(ContentRules.MetaExtension, StringComparison.OrdinalIgnoreCase)) continue;
+            var image = f[..^ContentRules.MetaExtension.Length];
             if (!all.Contains(image) || ContentRules.KindOf(image.ToLowerInvariant()) != AssetKind.Texture)
                 throw new ContentError(f, "a .meta file describes the image of its name, and there is no such image");
         }

@@ -9,13 +9,13 @@ namespace ContentBuilder;
 /// </summary>
 internal static class ContentRules
 {
-    public const string bundleExtension = ".nimbo3d";
-    public const string resourcesFolder = "resources/";
-    public const string metaExtension = ".meta";
-    const string windowFolder = "res/ui/mold/";
-    const string luaFolder = "res/lua/";
-    const string moduleFolder = "res/hotupdate/";
-    const string atlasSuffix = ".atlas";
+    public const string BundleExtension = ".nimbo3d";
+    public const string ResourcesFolder = "resources/";
+    public const string MetaExtension = ".meta";
+    const string WindowFolder = "res/ui/mold/";
+    const string LuaFolder = "res/lua/";
+    const string ModuleFolder = "res/hotupdate/";
+    const string AtlasSuffix = ".atlas";
 
     /// <summary>The bundles for the given source files (relative paths with "/"), sorted by name.</summary>
     public static List<BundlePlan> Plan(IEnumerable<string> files)
@@ -23,7 +23,7 @@ internal static class ContentRules
         var plans = new Dictionary<string, BundlePlan>(StringComparer.Ordinal);
         foreach (var file in files.OrderBy(f => f, StringComparer.Ordinal))
         {
-            if (file.EndsWith(metaExtension, StringComparison.OrdinalIgnoreCase)) continue; // read with its image
+            if (file.EndsWith(MetaExtension, StringComparison.OrdinalIgnoreCase)) continue; // read with its image
             var (bundle, asset, builtIn, atlas) = Place(file);
             if (!plans.TryGetValue(bundle, out var plan))
             {
@@ -31,7 +31,7 @@ internal static class ContentRules
                 if (atlas)
                 {
                     // The atlas itself, named after its folder less ".atlas", is the bundle's main asset.
-                    var dir = bundle[..^bundleExtension.Length];
+                    var dir = bundle[..^BundleExtension.Length];
                     var folder = file[..dir.Length];
                     plan.assets.Add(new SourceAsset(folder, dir, Stem(folder), AssetKind.SpriteAtlas));
                 }
@@ -48,59 +48,59 @@ internal static class ContentRules
         var kind = KindOf(lower);
         var name = Stem(file);
 
-        if (lower.StartsWith(resourcesFolder, StringComparison.Ordinal))
+        if (lower.StartsWith(ResourcesFolder, StringComparison.Ordinal))
         {
             // Built-in resources are asked for by their path below the folder, without extension.
-            var resName = WithoutExtension(file[resourcesFolder.Length..]);
-            return (resourcesFolder + Engine.Resources.bundleFileName, new SourceAsset(file, lower, resName, kind), true, false);
+            var resName = WithoutExtension(file[ResourcesFolder.Length..]);
+            return (ResourcesFolder + Engine.Resources.BundleFileName, new SourceAsset(file, lower, resName, kind), true, false);
         }
 
         var atlasDir = AtlasFolder(lower);
         if (atlasDir != null)
         {
             if (kind != AssetKind.Texture) throw new ContentError(file, "a sprite atlas folder holds only PNG or JPEG images");
-            return (atlasDir + bundleExtension, new SourceAsset(file, lower, name, kind), false, true);
+            return (atlasDir + BundleExtension, new SourceAsset(file, lower, name, kind), false, true);
         }
 
-        if (lower.StartsWith(windowFolder, StringComparison.Ordinal))
+        if (lower.StartsWith(WindowFolder, StringComparison.Ordinal))
         {
-            var rest = lower[windowFolder.Length..];
+            var rest = lower[WindowFolder.Length..];
             int slash = rest.IndexOf('/');
             if (slash > 0)
             {
                 // A window's folder is one bundle; its template of the folder's name stands for the window itself.
                 var window = rest[..slash];
                 bool isMain = rest == $"{window}/{window}.mold";
-                var assetPath = isMain ? $"{windowFolder}{window}.mold" : lower;
-                return ($"{windowFolder}{window}{bundleExtension}", new SourceAsset(file, assetPath, name, kind), false, false);
+                var assetPath = isMain ? $"{WindowFolder}{window}.mold" : lower;
+                return ($"{WindowFolder}{window}{BundleExtension}", new SourceAsset(file, assetPath, name, kind), false, false);
             }
         }
 
-        if (lower.StartsWith(luaFolder, StringComparison.Ordinal) && (lower.EndsWith(".lua", StringComparison.Ordinal) || lower.EndsWith(".bytes", StringComparison.Ordinal)))
+        if (lower.StartsWith(LuaFolder, StringComparison.Ordinal) && (lower.EndsWith(".lua", StringComparison.Ordinal) || lower.EndsWith(".bytes", StringComparison.Ordinal)))
         {
             var module = WithoutExtension(lower);
-            return (module + bundleExtension, new SourceAsset(file, module + ".bytes", name, AssetKind.Text), false, false);
+            return (module + BundleExtension, new SourceAsset(file, module + ".bytes", name, AssetKind.Text), false, false);
         }
 
-        if (lower.StartsWith(moduleFolder, StringComparison.Ordinal))
+        if (lower.StartsWith(ModuleFolder, StringComparison.Ordinal))
         {
             // "res/hotupdate/{file}.bytes" in "res/hotupdate/{file}.nimbo3d", {file} keeping its own extension (".dll").
             var module = lower.EndsWith(".bytes", StringComparison.Ordinal) ? lower[..^".bytes".Length] : lower;
             var moduleName = module[(module.LastIndexOf('/') + 1)..];
-            return (module + bundleExtension, new SourceAsset(file, module + ".bytes", moduleName, AssetKind.Text), false, false);
+            return (module + BundleExtension, new SourceAsset(file, module + ".bytes", moduleName, AssetKind.Text), false, false);
         }
 
-        return (WithoutExtension(lower) + bundleExtension, new SourceAsset(file, lower, name, kind), false, false);
+        return (WithoutExtension(lower) + BundleExtension, new SourceAsset(file, lower, name, kind), false, false);
     }
 
     /// <summary>Main asset first: a window's own template, otherwise templates before the rest; then by path.</summary>
     static void Order(BundlePlan plan)
     {
-        var main = plan.name[..^bundleExtension.Length] + ".mold";
+        var main = plan.name[..^BundleExtension.Length] + ".mold";
         plan.assets.Sort((a, b) =>
         {
-            int rank(SourceAsset s) => s.assetPath == main || s.kind == AssetKind.SpriteAtlas ? 0 : s.kind == AssetKind.Template ? 1 : 2;
-            int c = rank(a).CompareTo(rank(b));
+            int Rank(SourceAsset s) => s.assetPath == main || s.kind == AssetKind.SpriteAtlas ? 0 : s.kind == AssetKind.Template ? 1 : 2;
+            int c = Rank(a).CompareTo(Rank(b));
             return c != 0 ? c : StringComparer.Ordinal.Compare(a.assetPath, b.assetPath);
         });
     }
@@ -112,7 +112,7 @@ internal static class ContentRules
         while (end > 0)
         {
             var dir = lower[..end];
-            if (dir.EndsWith(atlasSuffix, StringComparison.Ordinal) && dir.Length > atlasSuffix.Length && dir[^(atlasSuffix.Length + 1)] != '/') return dir;
+            if (dir.EndsWith(AtlasSuffix, StringComparison.Ordinal) && dir.Length > AtlasSuffix.Length && dir[^(AtlasSuffix.Length + 1)] != '/') return dir;
             end = dir.LastIndexOf('/');
         }
         return null;

@@ -8,7 +8,7 @@ namespace ContentBuilder;
 /// </summary>
 public static class KeyGen
 {
-    public const string usage = """
+    public const string Usage = """
         Usage: ContentBuilder keygen --private FILE --public FILE
 
         Makes an ECDSA P-256 key pair for signing server manifests: the private key (PKCS#8 PEM,
@@ -26,7 +26,7 @@ public static class KeyGen
         {
             if (args[i] is "--help" or "-h" or "-?")
             {
-                output.WriteLine(usage);
+                output.WriteLine(Usage);
                 return 0;
             }
             if (i + 1 >= args.Count) return UsageError(error, $"{args[i]} needs a value (or is unknown)");

@@ -7,7 +7,7 @@ namespace ContentBuilder;
 /// </summary>
 internal sealed class OutputTree
 {
-    const string tempSuffix = ".building";
+    const string TempSuffix = ".building";
 
     readonly string m_root;
     readonly List<(string temp, string target)> m_staged = new();
@@ -45,7 +45,7 @@ internal sealed class OutputTree
             return;
         }
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        var temp = target + tempSuffix;
+        var temp = target + TempSuffix;
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);
@@ -85,7 +85,7 @@ internal sealed class OutputTree
 
     /// <summary>A signature left from a signed build would no longer match the manifest: it goes with the bundles.</summary>
     static bool IsBuildOutput(string file) =>
-        file.EndsWith(ContentRules.bundleExtension, StringComparison.Ordinal) || Path.GetFileName(file) == ManifestSignature.fileName;
+        file.EndsWith(ContentRules.BundleExtension, StringComparison.Ordinal) || Path.GetFileName(file) == ManifestSignature.FileName;
 
     static bool SameBytes(string file, byte[] bytes)
     {

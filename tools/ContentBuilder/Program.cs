@@ -17,7 +17,7 @@ public static class Program
         }
         if (options.help)
         {
-            Console.WriteLine(BuildOptions.usage);
+            Console.WriteLine(BuildOptions.Usage);
             return 0;
         }
         // The engine's log would otherwise echo every image decode; the builder reports for itself.

@@ -6,7 +6,7 @@ namespace ContentBuilder;
 /// </summary>
 internal sealed class ProgressBar
 {
-    const int width = 30;
+    const int Width = 30;
     readonly TextWriter m_out;
     readonly bool m_interactive;
     readonly object m_lock = new();
@@ -27,8 +27,8 @@ internal sealed class ProgressBar
             int percent = total == 0 ? 100 : done * 100 / total;
             if (m_interactive)
             {
-                int filled = percent * width / 100;
-                var text = $"[{new string('#', filled)}{new string('.', width - filled)}] {percent,3}% {done}/{total} {label}";
+                int filled = percent * Width / 100;
+                var text = $"[{new string('#', filled)}{new string('.', Width - filled)}] {percent,3}% {done}/{total} {label}";
                 var columns = Console.IsOutputRedirected ? 120 : Math.Max(40, Console.WindowWidth);
                 m_out.Write("\r" + (text.Length >= columns ? text[..(columns - 1)] : text.PadRight(columns - 1)));
                 if (done == total) m_out.WriteLine();

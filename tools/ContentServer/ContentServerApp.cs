@@ -15,7 +15,7 @@ namespace ContentServer;
 /// </summary>
 public static partial class ContentServerApp
 {
-    public const string logCategory = "ContentServer";
+    public const string LogCategory = "ContentServer";
 
     /// <param name="configure">Changes to the host before it is built (tests swap the log for their own).</param>
     /// <param name="beforeFiles">Middleware run after the path check, just before the files (tests inject faults there).</param>
@@ -34,7 +34,7 @@ public static partial class ContentServerApp
         configure?.Invoke(builder);
 
         var app = builder.Build();
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(logCategory);
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
         app.Use((context, next) => LogRequest(context, next, log));
         app.Use(CheckPath);
         beforeFiles?.Invoke(app);

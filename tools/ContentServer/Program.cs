@@ -16,7 +16,7 @@ public static class Program
         }
         if (options.help)
         {
-            Console.WriteLine(ServerOptions.usage);
+            Console.WriteLine(ServerOptions.Usage);
             return 0;
         }
         using var app = ContentServerApp.Create(options);

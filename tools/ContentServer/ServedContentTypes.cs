@@ -8,12 +8,12 @@ namespace ContentServer;
 /// </summary>
 internal sealed class ServedContentTypes : IContentTypeProvider
 {
-    public const string json = "application/json";
-    public const string binary = "application/octet-stream";
+    public const string Json = "application/json";
+    public const string Binary = "application/octet-stream";
 
     public bool TryGetContentType(string subpath, out string contentType)
     {
-        contentType = subpath.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? json : binary;
+        contentType = subpath.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? Json : Binary;
         return true;
     }
 }

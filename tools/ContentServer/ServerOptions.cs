@@ -4,15 +4,15 @@ namespace ContentServer;
 public sealed class ServerOptions
 {
     /// <summary>Loopback only unless told otherwise: a content server on every interface is a deliberate choice.</summary>
-    public const string defaultUrls = "http://127.0.0.1:8080";
+    public const string DefaultUrls = "http://127.0.0.1:8080";
 
     /// <summary>The server tree: "{platform}/v{appVersion}.json" and "{platform}/{assetDir}/..." below it.</summary>
     public string root { get; set; } = "";
     /// <summary>Addresses to listen on, separated by ";".</summary>
-    public string urls { get; set; } = defaultUrls;
+    public string urls { get; set; } = DefaultUrls;
     public bool help { get; set; }
 
-    public const string usage = """
+    public const string Usage = """
         Usage: ContentServer --root DIR [--urls URLS]
 
         Serves a server tree made by the content builder over HTTP: files only (no listings, no

@@ -10,7 +10,7 @@ namespace Engine;
 public sealed class AssetBundle : EngineObject
 {
     /// <summary>Payload bytes an asynchronous load decodes per step (at least one asset), so big bundles span frames.</summary>
-    internal static int sliceBytes = 1 << 20;
+    internal static int s_sliceBytes = 1 << 20;
 
     readonly BundleSource m_source;
     readonly BundleToc m_toc;

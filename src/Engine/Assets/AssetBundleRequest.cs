@@ -51,7 +51,7 @@ public sealed class AssetBundleRequest : AsyncOperation, IPumpedOperation
     public bool Advance()
     {
         if (base.isDone) return true;
-        long budget = AssetBundle.sliceBytes;
+        long budget = AssetBundle.s_sliceBytes;
         while (m_next < m_entries.Length && !m_bundle.unloaded)
         {
             int i = m_entries[m_next++];

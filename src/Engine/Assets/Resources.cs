@@ -2,12 +2,12 @@ namespace Engine;
 
 /// <summary>
 /// Resources built into the app package: the content builder packs the source folder "resources/" into one bundle,
-/// <see cref="bundleFileName"/> in <see cref="root"/>. A resource is named by its path below that folder without the
+/// <see cref="BundleFileName"/> in <see cref="root"/>. A resource is named by its path below that folder without the
 /// extension ("GameLoad", "ui/logo"); letter case is ignored. The bundle opens on first use and stays open.
 /// </summary>
 public static class Resources
 {
-    public const string bundleFileName = "resources.nimbo3d";
+    public const string BundleFileName = "resources.nimbo3d";
 
     static string s_root;
     static AssetBundle s_bundle;
@@ -54,7 +54,7 @@ public static class Resources
     static AssetBundle Bundle()
     {
         if (s_bundle) return s_bundle;
-        s_bundle = AssetBundle.LoadFromFile(Path.Combine(root, bundleFileName));
+        s_bundle = AssetBundle.LoadFromFile(Path.Combine(root, BundleFileName));
         return s_bundle;
     }
 

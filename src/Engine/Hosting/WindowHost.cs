@@ -72,8 +72,8 @@ public sealed class WindowHost : EngineHost
     {
         double until = clock.now + seconds;
         // Sleep is coarse: sleep most of the wait, then yield until the moment comes.
-        const double Margin = 0.002;
-        if (seconds > Margin) Thread.Sleep(TimeSpan.FromSeconds(seconds - Margin));
+        const double margin = 0.002;
+        if (seconds > margin) Thread.Sleep(TimeSpan.FromSeconds(seconds - margin));
         while (clock.now < until) Thread.Yield();
     }
 

@@ -13,7 +13,7 @@ internal static class SystemFonts
     static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(10);
 
     /// <summary>The program asked; tests name one that does not exist to see lookups fail.</summary>
-    internal static string command = "fc-match";
+    internal static string s_command = "fc-match";
 
     /// <summary>One answer of fontconfig: the file, the face inside it and the face's family names.</summary>
     public readonly record struct Match(string path, int index, string[] families);
@@ -26,7 +26,7 @@ internal static class SystemFonts
     public static bool TryMatch(string pattern, out Match match, out string error)
     {
         match = default;
-        var start = new ProcessStartInfo(command)
+        var start = new ProcessStartInfo(s_command)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -44,7 +44,7 @@ internal static class SystemFonts
             if (!process.WaitForExit(s_timeout))
             {
                 process.Kill();
-                error = $"{command} did not answer within {s_timeout.TotalSeconds} s";
+                error = $"{s_command} did not answer within {s_timeout.TotalSeconds} s";
                 return false;
             }
             var lines = output.Result.Split('\n');
@@ -67,7 +67,7 @@ internal static class SystemFonts
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            error = $"cannot run {command} ({e.Message}); install fontconfig or name a font file";
+            error = $"cannot run {s_command} ({e.Message}); install fontconfig or name a font file";
             return false;
         }
     }

@@ -23,11 +23,11 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     // One client for the whole process: sockets are pooled and reused across requests. Its own time-out is off
     // because it ends at the headers; each request bounds itself, body included.
-    static readonly HttpClient g_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    static readonly HttpClient s_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
-    static readonly ConcurrentQueue<WebRequest> g_finished = new();
+    static readonly ConcurrentQueue<WebRequest> s_finished = new();
 
     readonly HttpMethod m_method;
     readonly byte[] m_body;
@@ -176,7 +176,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             m_failure = Describe(e);
         }
         m_finished = true;
-        g_finished.Enqueue(this);
+        s_finished.Enqueue(this);
     }
 
     async Task<byte[]> DownloadAsync(CancellationToken token)
@@ -187,7 +187,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             message.Content = new ByteArrayContent(m_body);
             message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(m_contentType);
         }
-        using var response = await g_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
+        using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
         responseCode = (long)response.StatusCode;
         long? length = response.Content.Headers.ContentLength;
         if (!response.IsSuccessStatusCode)
@@ -279,7 +279,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// <summary>Publishes every request that finished since the last frame; the frame loop calls it first thing.</summary>
     internal static void DeliverFinished()
     {
-        while (g_finished.TryDequeue(out var request)) request.Apply();
+        while (s_finished.TryDequeue(out var request)) request.Apply();
     }
 
     static bool IsWebAddress(string url) =>

@@ -8,7 +8,7 @@ using System.Globalization;
 public static class AppVersion
 {
     /// <summary>The accepted form, for messages.</summary>
-    public const string form = "major.minor or major.minor.patch (whole numbers, such as 1.2 or 1.2.0)";
+    public const string Form = "major.minor or major.minor.patch (whole numbers, such as 1.2 or 1.2.0)";
 
     /// <summary>Major and minor; false unless the text has the accepted form.</summary>
     public static bool TryParse(string version, out int major, out int minor)

@@ -9,7 +9,10 @@ public sealed partial class GameLoad
 
     static bool g_openAOT;
     static bool g_openLua;
+    // The framework's documented names for this state, kept although the style for statics is g_.
+#pragma warning disable IDE1006
     static AsyncAsset m_confAsync;
+#pragma warning restore IDE1006
 
     /// <summary>Raised when the code modules may load; the code-module loader clears it when it acts on it.</summary>
     public static bool openAOT { get => g_openAOT; set => g_openAOT = value; }

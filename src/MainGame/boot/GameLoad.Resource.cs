@@ -44,7 +44,7 @@ public sealed partial class GameLoad
             ShowRetryBox(137, error, RequestManifest);
             return;
         }
-        LuaHelper.WWWGetByte(ContentUrl(ManifestSignature.fileName), (sigError, signature) => OnSignature(bytes, sigError, signature),
+        LuaHelper.WWWGetByte(ContentUrl(ManifestSignature.FileName), (sigError, signature) => OnSignature(bytes, sigError, signature),
             RequestTimeout, RequestInterval, RequestAttempts);
     }
 
@@ -52,7 +52,7 @@ public sealed partial class GameLoad
     {
         if (!string.IsNullOrEmpty(error))
         {
-            Log.Error($"GameLoad: the server manifest's signature ({ContentUrl(ManifestSignature.fileName)}) could not be fetched: {error}");
+            Log.Error($"GameLoad: the server manifest's signature ({ContentUrl(ManifestSignature.FileName)}) could not be fetched: {error}");
             ShowRetryBox(137, error, RequestManifest);
             return;
         }

@@ -69,7 +69,7 @@ public sealed partial class GameLoad
         if (!root.TryGetPropertyValue("version", out var value)) return true;
         version = TextOf(value);
         if (AppVersion.TryParse(version, out _, out _)) return true;
-        fault = $"the version file's \"version\" {value?.ToJsonString() ?? "null"} is not " + AppVersion.form;
+        fault = $"the version file's \"version\" {value?.ToJsonString() ?? "null"} is not " + AppVersion.Form;
         return false;
     }
 

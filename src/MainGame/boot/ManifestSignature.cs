@@ -10,11 +10,11 @@ using System.Security.Cryptography;
 public static class ManifestSignature
 {
     /// <summary>Name of the signature file beside the manifest, in the same server folder.</summary>
-    public const string fileName = "manifest.sig";
+    public const string FileName = "manifest.sig";
 
-    const string privateLabel = "PRIVATE KEY";
-    const string publicLabel = "PUBLIC KEY";
-    const DSASignatureFormat format = DSASignatureFormat.Rfc3279DerSequence;
+    const string PrivateLabel = "PRIVATE KEY";
+    const string PublicLabel = "PUBLIC KEY";
+    const DSASignatureFormat Format = DSASignatureFormat.Rfc3279DerSequence;
 
     /// <summary>A fresh key pair: the private key as PKCS#8 PEM, the public key as SubjectPublicKeyInfo PEM.</summary>
     public static (string privateKeyPem, string publicKeyPem) GenerateKeyPair()
@@ -36,7 +36,7 @@ public static class ManifestSignature
     public static byte[] Sign(ReadOnlySpan<byte> data, string privateKeyPem)
     {
         using var key = ImportPrivate(privateKeyPem);
-        return key.SignData(data, HashAlgorithmName.SHA256, format);
+        return key.SignData(data, HashAlgorithmName.SHA256, Format);
     }
 
     /// <summary>
@@ -55,14 +55,14 @@ public static class ManifestSignature
             {
                 // A private key would verify too, but one that sits in the client's settings has leaked: refuse it.
                 var pem = PemEncoding.Find(text);
-                if (text[pem.Label] != publicLabel) return false;
+                if (text[pem.Label] != PublicLabel) return false;
                 der = Convert.FromBase64String(text[pem.Base64Data]);
             }
             else der = Convert.FromBase64String(text);
             using var key = ECDsa.Create();
             key.ImportSubjectPublicKeyInfo(der, out int read);
             if (read != der.Length) return false;
-            return IsP256(key) && key.VerifyData(data, signature, HashAlgorithmName.SHA256, format);
+            return IsP256(key) && key.VerifyData(data, signature, HashAlgorithmName.SHA256, Format);
         }
         catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
         {
@@ -77,8 +77,8 @@ public static class ManifestSignature
         try
         {
             var text = privateKeyPem.Trim();
-            if (!PemEncoding.TryFind(text, out var pem) || text[pem.Label] != privateLabel)
-                throw new ArgumentException($"the private key must be PEM text labelled \"{privateLabel}\" (PKCS#8)");
+            if (!PemEncoding.TryFind(text, out var pem) || text[pem.Label] != PrivateLabel)
+                throw new ArgumentException($"the private key must be PEM text labelled \"{PrivateLabel}\" (PKCS#8)");
             key.ImportPkcs8PrivateKey(Convert.FromBase64String(text[pem.Base64Data]), out _);
             if (!IsP256(key)) throw new ArgumentException("the private key is not on the P-256 curve");
             return key;

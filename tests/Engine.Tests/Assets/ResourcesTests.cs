@@ -19,7 +19,7 @@ public sealed class ResourcesTests : IDisposable
         var w = new BundleWriter("resources");
         w.AddTemplate("GameLoad", "resources/gameload.mold", "named", Encoding.UTF8.GetBytes("GameLoad"), null);
         w.AddText("lang/zh", "resources/lang/zh.json", Encoding.UTF8.GetBytes("{}"));
-        File.WriteAllBytes(Path.Combine(m_dir, Resources.bundleFileName), w.ToArray());
+        File.WriteAllBytes(Path.Combine(m_dir, Resources.BundleFileName), w.ToArray());
         Resources.root = m_dir;
     }
 
@@ -60,6 +60,6 @@ public sealed class ResourcesTests : IDisposable
         m_host.Step();
         Assert.True(request.isDone);
         Assert.Null(request.asset);
-        Assert.Contains(m_log.errors, e => e.Contains(Path.Combine(m_dir, "elsewhere", Resources.bundleFileName)));
+        Assert.Contains(m_log.errors, e => e.Contains(Path.Combine(m_dir, "elsewhere", Resources.BundleFileName)));
     }
 }

@@ -7,7 +7,7 @@ public sealed class SelectableTests : IDisposable
     readonly UiScene m_ui = new();
     public void Dispose() => m_ui.Dispose();
 
-    static readonly Color Normal = Color.white, Highlighted = Color.yellow, Pressed = Color.red, Selected = Color.green, Disabled = Color.gray;
+    static readonly Color s_normal = Color.white, s_highlighted = Color.yellow, s_pressed = Color.red, s_selected = Color.green, s_disabled = Color.gray;
 
     Button NewButton(float x, float y, out Image image, float fade = 0)
     {
@@ -15,8 +15,8 @@ public sealed class SelectableTests : IDisposable
         var b = image.gameObject.AddComponent<Button>();
         b.colors = new ColorBlock
         {
-            normalColor = Normal, highlightedColor = Highlighted, pressedColor = Pressed, selectedColor = Selected,
-            disabledColor = Disabled, colorMultiplier = 1, fadeDuration = fade,
+            normalColor = s_normal, highlightedColor = s_highlighted, pressedColor = s_pressed, selectedColor = s_selected,
+            disabledColor = s_disabled, colorMultiplier = 1, fadeDuration = fade,
         };
         return b;
     }
@@ -37,7 +37,7 @@ public sealed class SelectableTests : IDisposable
         m_ui.input.Release(); m_ui.Step(); Look();
         m_ui.Hover(900, 600); Look();
         m_ui.Tap(900, 600); Look();   // pressing nothing ends the selection
-        Assert.Equal(new[] { Normal, Highlighted, Pressed, Selected, Selected, Normal }, seen);
+        Assert.Equal(new[] { s_normal, s_highlighted, s_pressed, s_selected, s_selected, s_normal }, seen);
         Assert.Equal(1, clicks);
     }
 
@@ -48,13 +48,13 @@ public sealed class SelectableTests : IDisposable
         int clicks = 0;
         b.onClick.AddListener(() => clicks++);
         b.interactable = false;
-        Assert.Equal(Disabled, image.crossFadeColor);
+        Assert.Equal(s_disabled, image.crossFadeColor);
         m_ui.Tap(150, 150);
         b.interactable = true;
         var group = m_ui.canvas.gameObject.AddComponent<CanvasGroup>();
         group.interactable = false;
         m_ui.Step();
-        Assert.Equal(Disabled, image.crossFadeColor);
+        Assert.Equal(s_disabled, image.crossFadeColor);
         m_ui.Tap(150, 150);
         Assert.Equal(0, clicks);
         group.interactable = true;
@@ -72,7 +72,7 @@ public sealed class SelectableTests : IDisposable
         var mid = image.crossFadeColor;
         Assert.True(mid.g < 1 && mid.g > 0, $"one frame into the fade the tint is between normal and pressed, was {mid}");
         m_ui.Step(6);
-        Assert.Equal(Pressed, image.crossFadeColor);
+        Assert.Equal(s_pressed, image.crossFadeColor);
     }
 
     [Fact]

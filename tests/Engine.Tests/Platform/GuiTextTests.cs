@@ -13,7 +13,7 @@ public sealed class GuiTextTests : IDisposable
     public void Dispose()
     {
         Log.messageReceived -= Record;
-        SystemFonts.command = "fc-match";
+        SystemFonts.s_command = "fc-match";
         Font.defaultFontPath = null;
         Font.ResetDefaults();
         Directory.Delete(m_folder, true);
@@ -34,7 +34,7 @@ public sealed class GuiTextTests : IDisposable
     public void WithoutAnyOtherFontTheWindowsBuiltInFontDraws()
     {
         Font.defaultFontPath = Path.Combine(m_folder, "missing.ttf");
-        SystemFonts.command = "fc-match-is-not-installed";
+        SystemFonts.s_command = "fc-match-is-not-installed";
         Font.ResetDefaults();
         var shot = Path.Combine(m_folder, "frame.png");
         using (var host = new WindowHost(new WindowSettings { width = 200, height = 100, resizable = false }))

@@ -18,7 +18,7 @@ public sealed class FontTests : IDisposable
     public void Dispose()
     {
         Log.messageReceived -= Record;
-        SystemFonts.command = "fc-match";
+        SystemFonts.s_command = "fc-match";
         Font.builtInFontFile = m_builtIn;
         Font.defaultFontPath = null;
         Font.ResetDefaults();
@@ -98,7 +98,7 @@ public sealed class FontTests : IDisposable
     public void WithoutFontconfigLookupsReportItAndFallBackToTheDefaultFont()
     {
         Font.defaultFontPath = SystemFontPath();
-        SystemFonts.command = "fc-match-is-not-installed";
+        SystemFonts.s_command = "fc-match-is-not-installed";
         Font.ResetDefaults();
         var font = Font.FindSystemFont("DejaVu Sans");
         Assert.Same(Font.defaultFont, font);
@@ -112,7 +112,7 @@ public sealed class FontTests : IDisposable
     [Fact]
     public void WithoutASystemFontTheBuiltInFontServesWithAWarning()
     {
-        SystemFonts.command = "fc-match-is-not-installed";
+        SystemFonts.s_command = "fc-match-is-not-installed";
         Font.ResetDefaults();
         Assert.Null(Font.defaultFont);
 

@@ -17,7 +17,7 @@ public sealed class GuiTextLayoutTests : IDisposable
     {
         Font.defaultFontPath = null;
         Font.builtInFontFile = m_builtIn;
-        SystemFonts.command = "fc-match";
+        SystemFonts.s_command = "fc-match";
         Font.ResetDefaults();
         Directory.Delete(Path.GetDirectoryName(m_file), true);
     }
@@ -56,7 +56,7 @@ public sealed class GuiTextLayoutTests : IDisposable
     {
         Font.defaultFontPath = null;
         Font.builtInFontFile = null;
-        SystemFonts.command = "fc-match-is-not-installed";
+        SystemFonts.s_command = "fc-match-is-not-installed";
         Font.ResetDefaults();
         var layout = new GuiTextLayout();
         Assert.False(layout.Layout("H", 8));

@@ -88,7 +88,7 @@ public abstract class BootTest : NetworkTest
         foreach (var (name, bytes) in set.files) served[ContentPath(name, dir)] = bytes;
         var manifest = manifestBundle ?? set.ManifestBundle();
         served[ContentPath("manifest", dir)] = manifest;
-        served[ContentPath(ManifestSignature.fileName, dir)] = ManifestSignature.Sign(manifest, privateKey);
+        served[ContentPath(ManifestSignature.FileName, dir)] = ManifestSignature.Sign(manifest, privateKey);
     }
 
     // ----- the boot screen -----

@@ -127,11 +127,11 @@ public class ResourceUpdateTests : BootTest
     public void Missing_signature_shows_the_retry_box_and_nothing_is_fetched()
     {
         Publish(ContentSet.Standard("2"));
-        served.TryRemove(ContentPath(ManifestSignature.fileName), out _);
+        served.TryRemove(ContentPath(ManifestSignature.FileName), out _);
         Start();
         Assert.True(Pump(() => BoxShown));
         Assert.Equal(gameLoad.UIText(137, "HTTP/1.1 404 Not Found"), BoxContent);
-        Assert.Contains($"GameLoad: the server manifest's signature ({App.dns}{ContentPath(ManifestSignature.fileName)}) could not be fetched: HTTP/1.1 404 Not Found", Errors());
+        Assert.Contains($"GameLoad: the server manifest's signature ({App.dns}{ContentPath(ManifestSignature.FileName)}) could not be fetched: HTTP/1.1 404 Not Found", Errors());
         Assert.Equal(0, Fetched(ContentSet.ConfBundle));
         Assert.Empty(SandboxFiles());
     }
@@ -150,13 +150,13 @@ public class ResourceUpdateTests : BootTest
                 served[ContentPath("manifest")] = next.ManifestBundle(ContentSet.Standard("3").Manifest());
                 break;
             case "signature":
-                var sig = (byte[])served[ContentPath(ManifestSignature.fileName)].Clone();
+                var sig = (byte[])served[ContentPath(ManifestSignature.FileName)].Clone();
                 sig[^1] ^= 1;
-                served[ContentPath(ManifestSignature.fileName)] = sig;
+                served[ContentPath(ManifestSignature.FileName)] = sig;
                 break;
             default:
                 var (otherPrivate, _) = ManifestSignature.GenerateKeyPair();
-                served[ContentPath(ManifestSignature.fileName)] = ManifestSignature.Sign(served[ContentPath("manifest")], otherPrivate);
+                served[ContentPath(ManifestSignature.FileName)] = ManifestSignature.Sign(served[ContentPath("manifest")], otherPrivate);
                 break;
         }
         Start();

@@ -56,10 +56,10 @@ public class VersionCheckTests : BootTest
 
     [Theory]
     [InlineData("[1]", "the version file is not a JSON object")]
-    [InlineData("""{"version":"abc"}""", "the version file's \"version\" \"abc\" is not " + AppVersion.form)]
-    [InlineData("""{"version":"3"}""", "the version file's \"version\" \"3\" is not " + AppVersion.form)]
-    [InlineData("""{"version":"1.0.x"}""", "the version file's \"version\" \"1.0.x\" is not " + AppVersion.form)]
-    [InlineData("""{"version":"1.0.0.0"}""", "the version file's \"version\" \"1.0.0.0\" is not " + AppVersion.form)]
+    [InlineData("""{"version":"abc"}""", "the version file's \"version\" \"abc\" is not " + AppVersion.Form)]
+    [InlineData("""{"version":"3"}""", "the version file's \"version\" \"3\" is not " + AppVersion.Form)]
+    [InlineData("""{"version":"1.0.x"}""", "the version file's \"version\" \"1.0.x\" is not " + AppVersion.Form)]
+    [InlineData("""{"version":"1.0.0.0"}""", "the version file's \"version\" \"1.0.0.0\" is not " + AppVersion.Form)]
     public void Unreadable_version_file_asks_to_try_again_and_says_why(string body, string fault)
     {
         served[VersionPath()] = Encoding.UTF8.GetBytes(body);

@@ -9,7 +9,7 @@ namespace MainGame.Tests.Core;
 
 public sealed class LaunchTests : FrameworkTest
 {
-    static readonly Color Green = new(0, 1, 0, 1), Red = new(1, 0, 0, 1);
+    static readonly Color g_green = new(0, 1, 0, 1), g_red = new(1, 0, 0, 1);
 
     Launch CreateLauncher(Action<AppInfo> fill = null)
     {
@@ -84,7 +84,7 @@ public sealed class LaunchTests : FrameworkTest
         StepAtRate(45, 1f, 44, 1f / 128);
         Assert.Equal(45f, LogViewer.frameRate);
         var fps = Assert.Single(host.recorder.guiTexts, t => t.text.StartsWith("FPS:"));
-        Assert.Equal(("FPS:45", 36, Red), (fps.text, fps.fontSize, fps.color));
+        Assert.Equal(("FPS:45", 36, g_red), (fps.text, fps.fontSize, fps.color));
         Assert.Contains(host.recorder.guiRects, r => r.rect.width == 160 && r.rect.height == 160);
     }
 
@@ -96,8 +96,8 @@ public sealed class LaunchTests : FrameworkTest
         StepAtRate(91, 2f, 90, 1f / 256);
         Assert.Equal(45.5f, LogViewer.frameRate);
         var fps = Assert.Single(host.recorder.guiTexts, t => t.text.StartsWith("FPS:"));
-        Assert.Equal(("FPS:45", Green), (fps.text, fps.color));
-        Assert.Equal(Green, Assert.Single(host.recorder.guiTexts, t => t.text == "LOG").color);
+        Assert.Equal(("FPS:45", g_green), (fps.text, fps.color));
+        Assert.Equal(g_green, Assert.Single(host.recorder.guiTexts, t => t.text == "LOG").color);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class SplashTests : FrameworkTest
         Directory.CreateDirectory(folder);
         var w = new BundleWriter("resources");
         w.AddTemplate("GameLoad", "resources/gameload.mold", Format, Array.Empty<byte>(), null);
-        File.WriteAllBytes(Path.Combine(folder, Resources.bundleFileName), w.ToArray());
+        File.WriteAllBytes(Path.Combine(folder, Resources.BundleFileName), w.ToArray());
         Resources.root = folder;
     }
 

@@ -93,15 +93,15 @@ void main()
     finalColor = c;
 }";
 
-    static readonly Vector4 White = Vector4.One;
+    static readonly Vector4 s_white = Vector4.One;
 
     /// <summary>The built-in shaders by name; materials of other shaders draw as "UI/Default".</summary>
     public static readonly Dictionary<string, RaylibShaderSource> builtIn = new(StringComparer.Ordinal)
     {
-        ["UI/Default"] = new(Plain, null, new[] { ("_Color", White) }),
-        ["Sprites/Default"] = new(Plain, null, new[] { ("_Color", White) }),
-        ["UI/UIEffect"] = new(Effect, new[] { ("_TonePower", 1f) }, new[] { ("_Color", White) }),
+        ["UI/Default"] = new(Plain, null, new[] { ("_Color", s_white) }),
+        ["Sprites/Default"] = new(Plain, null, new[] { ("_Color", s_white) }),
+        ["UI/UIEffect"] = new(Effect, new[] { ("_TonePower", 1f) }, new[] { ("_Color", s_white) }),
         ["UI/Dissolve"] = new(Dissolve, new[] { ("_DissolveThreshold", 0f), ("_DissolveRandom", 0f), ("_EdgeWidth", 0.08f) },
-            new[] { ("_Color", White), ("_EdgeColor", new Vector4(1f, 0.55f, 0.1f, 1f)) }),
+            new[] { ("_Color", s_white), ("_EdgeColor", new Vector4(1f, 0.55f, 0.1f, 1f)) }),
     };
 }

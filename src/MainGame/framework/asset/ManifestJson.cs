@@ -10,7 +10,7 @@ namespace Framework.IO;
 /// </summary>
 internal static class ManifestJson
 {
-    static readonly JsonSerializerOptions s_options = new()
+    static readonly JsonSerializerOptions g_options = new()
     {
         // Paths may hold any letters; they are written as they are rather than as \u escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -25,7 +25,7 @@ internal static class ManifestJson
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(text, s_options) ?? new T();
+            return JsonSerializer.Deserialize<T>(text, g_options) ?? new T();
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -41,5 +41,5 @@ internal static class ManifestJson
             if (value == null) table.Remove(key);
     }
 
-    public static string Write<T>(T document) => JsonSerializer.Serialize(document, s_options);
+    public static string Write<T>(T document) => JsonSerializer.Serialize(document, g_options);
 }

@@ -9,6 +9,8 @@ using Framework.IO;
 /// </summary>
 public static class App
 {
+    // The framework's documented names for this state, kept although the style for statics is g_.
+#pragma warning disable IDE1006
     static AppInfo m_info;
     static string m_assetDir = "";
     static string m_address = "";
@@ -20,6 +22,7 @@ public static class App
     static ManifestConfig m_manifest = new();
     // Prepared: the two boot scripts resolve before any mapping text is installed.
     static ManifestMappingConfig m_manifestMapping = new(true);
+#pragma warning restore IDE1006
 
     public static string nextState { get; set; }
     public static string host { get; set; }

@@ -20,8 +20,11 @@ public sealed class Debugger : Singleton<Debugger>
         public string stacktrace;
     }
 
+    // The framework's documented names for this state, kept although the style for statics is g_.
+#pragma warning disable IDE1006
     static LogType m_logType = LogType.Log;
     static readonly List<Log> m_logs = new();
+#pragma warning restore IDE1006
 
     /// <summary>The level given to <see cref="Start"/>; setting it does not change the engine's filter.</summary>
     public static LogType logType

@@ -15,7 +15,10 @@ public sealed class Launch : Behaviour
 
     // Filled from the launch configuration before the launcher's object is activated.
     [SerializeField] AppInfo m_data = new();
+    // The framework's documented name for the overlay's style, kept although private fields are m_camel.
+#pragma warning disable IDE1006
     readonly GUIStyle fontStyle = new();
+#pragma warning restore IDE1006
 
     public AppInfo data => m_data;
 

@@ -42,7 +42,7 @@ public sealed class LaunchConfig
         public string flag { get; } = flagName ?? "--" + string.Concat(key.Select(c => char.IsUpper(c) ? "-" + char.ToLowerInvariant(c) : c.ToString()));
     }
 
-    static readonly Setting[] s_settings =
+    static readonly Setting[] g_settings =
     {
         new("productName", Kind.Text, (c, v) => c.info.m_productName = (string)v),
         new("assetVersion", Kind.Text, (c, v) => c.info.m_assetVersion = (string)v),
@@ -69,7 +69,7 @@ public sealed class LaunchConfig
     /// <summary>The flags, one a line, for a usage message.</summary>
     public static string usage =>
         "  --config PATH   the launch configuration file (default: " + DefaultFileName + " beside the app)\n" +
-        string.Join("\n", s_settings.Select(s => $"  {s.flag} {ValueHint(s.kind)}"));
+        string.Join("\n", g_settings.Select(s => $"  {s.flag} {ValueHint(s.kind)}"));
 
     /// <summary>
     /// Reads the file named by --config (else <paramref name="defaultPath"/>, which may be missing) and applies the
@@ -160,7 +160,7 @@ public sealed class LaunchConfig
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new LaunchConfigException($"{name} must hold one JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var s = Array.Find(s_settings, x => x.key == p.Name);
+                var s = Array.Find(g_settings, x => x.key == p.Name);
                 if (s == null)
                 {
                     m_warnings.Add($"{name}: unknown key \"{p.Name}\" ignored");
@@ -177,7 +177,7 @@ public sealed class LaunchConfig
         {
             var arg = args[i];
             if (arg == "--config") { i++; continue; }
-            var s = Array.Find(s_settings, x => x.flag == arg);
+            var s = Array.Find(g_settings, x => x.flag == arg);
             if (s == null) throw new LaunchConfigException($"unknown option \"{arg}\"; the options are:\n{usage}");
             string value;
             if (s.kind == Kind.Flag)
@@ -236,7 +236,7 @@ public sealed class LaunchConfig
             case Kind.Version:
                 if (string.IsNullOrWhiteSpace(text)) return null;
                 if (!AppVersion.TryParse(text, out _, out _))
-                    throw new LaunchConfigException($"{where} must be {AppVersion.form}, not \"{text}\"");
+                    throw new LaunchConfigException($"{where} must be {AppVersion.Form}, not \"{text}\"");
                 return text;
             default:
                 return text ?? "";

@@ -11,7 +11,7 @@ namespace Framework.LuaBinding;
 static class InvokerCompiler
 {
     static readonly ParameterExpression g_env = Expression.Parameter(typeof(LuaEnv), "env");
-    static readonly ParameterExpression g_L = Expression.Parameter(typeof(IntPtr), "L");
+    static readonly ParameterExpression g_state = Expression.Parameter(typeof(IntPtr), "L");
     static readonly ParameterExpression g_argc = Expression.Parameter(typeof(int), "argc");
 
     static MethodInfo M(string name) => typeof(LuaConvert).GetMethod(name) ?? typeof(InvokerCompiler).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static);
@@ -31,7 +31,7 @@ static class InvokerCompiler
             bool isParams = i == ps.Length - 1 && p.IsDefined(typeof(ParamArrayAttribute));
             if (isParams)
             {
-                args[i] = Expression.Convert(Expression.Call(M(nameof(ReadParams)), g_env, g_L, idx,
+                args[i] = Expression.Convert(Expression.Call(M(nameof(ReadParams)), g_env, g_state, idx,
                     Expression.Subtract(g_argc, Expression.Constant(i)), Expression.Constant(p.ParameterType), Expression.Constant(i + 1), Expression.Constant(fn)), p.ParameterType);
                 continue;
             }
@@ -83,31 +83,31 @@ static class InvokerCompiler
                 Expression.Assign(copy, ReadSelf(owner, fn)),
                 Expression.Assign(Access(copy, member), value),
                 Expression.Call(Expression.Property(g_env, nameof(LuaEnv.objects)), typeof(ObjectStore).GetMethod(nameof(ObjectStore.Replace)),
-                    Expression.Call(Expression.Property(g_env, nameof(LuaEnv.objects)), typeof(ObjectStore).GetMethod(nameof(ObjectStore.SlotAt)), g_L, Expression.Constant(1)),
+                    Expression.Call(Expression.Property(g_env, nameof(LuaEnv.objects)), typeof(ObjectStore).GetMethod(nameof(ObjectStore.SlotAt)), g_state, Expression.Constant(1)),
                     Expression.Convert(copy, typeof(object))));
         }
         else
             body = Expression.Assign(Access(ReadSelf(owner, fn), member), value);
-        return Expression.Lambda<Invoker>(Expression.Block(body, Expression.Constant(0)), g_env, g_L, g_argc).Compile();
+        return Expression.Lambda<Invoker>(Expression.Block(body, Expression.Constant(0)), g_env, g_state, g_argc).Compile();
     }
 
     static Expression Access(Expression self, MemberInfo member) =>
         member is FieldInfo f ? Expression.Field(self, f) : Expression.Property(self, (PropertyInfo)member);
 
     static Expression ReadSelf(Type type, string fn) =>
-        Expression.Convert(Expression.Call(M(nameof(ReadSelfObject)), g_env, g_L, Expression.Constant(type), Expression.Constant(fn)), type);
+        Expression.Convert(Expression.Call(M(nameof(ReadSelfObject)), g_env, g_state, Expression.Constant(type), Expression.Constant(fn)), type);
 
     static Expression ReadValue(Type type, Expression idx, int pos, string fn)
     {
         var p = Expression.Constant(pos);
         var f = Expression.Constant(fn);
-        if (type == typeof(string)) return Expression.Call(M(nameof(LuaConvert.ReadString)), g_L, idx, p, f);
-        if (type == typeof(bool)) return Expression.Call(M(nameof(LuaConvert.ReadBoolean)), g_L, idx, p, f);
-        if (type == typeof(int)) return Expression.Call(M(nameof(LuaConvert.ReadInt32)), g_L, idx, p, f);
-        if (type == typeof(long)) return Expression.Call(M(nameof(LuaConvert.ReadInteger)), g_L, idx, p, f);
-        if (type == typeof(double)) return Expression.Call(M(nameof(LuaConvert.ReadNumber)), g_L, idx, p, f);
-        if (type == typeof(float)) return Expression.Call(M(nameof(LuaConvert.ReadSingle)), g_L, idx, p, f);
-        return Expression.Convert(Expression.Call(M(nameof(LuaConvert.Read)), g_env, g_L, idx, Expression.Constant(type), p, f), type);
+        if (type == typeof(string)) return Expression.Call(M(nameof(LuaConvert.ReadString)), g_state, idx, p, f);
+        if (type == typeof(bool)) return Expression.Call(M(nameof(LuaConvert.ReadBoolean)), g_state, idx, p, f);
+        if (type == typeof(int)) return Expression.Call(M(nameof(LuaConvert.ReadInt32)), g_state, idx, p, f);
+        if (type == typeof(long)) return Expression.Call(M(nameof(LuaConvert.ReadInteger)), g_state, idx, p, f);
+        if (type == typeof(double)) return Expression.Call(M(nameof(LuaConvert.ReadNumber)), g_state, idx, p, f);
+        if (type == typeof(float)) return Expression.Call(M(nameof(LuaConvert.ReadSingle)), g_state, idx, p, f);
+        return Expression.Convert(Expression.Call(M(nameof(LuaConvert.Read)), g_env, g_state, idx, Expression.Constant(type), p, f), type);
     }
 
     /// <summary>Pushes the result of <paramref name="call"/> (if any) and returns the count of results.</summary>
@@ -117,18 +117,18 @@ static class InvokerCompiler
         Expression body;
         if (t == typeof(void)) body = Expression.Block(call, Expression.Constant(0));
         else body = Expression.Block(Push(call), Expression.Constant(1));
-        return Expression.Lambda<Invoker>(body, g_env, g_L, g_argc).Compile();
+        return Expression.Lambda<Invoker>(body, g_env, g_state, g_argc).Compile();
     }
 
     static Expression Push(Expression value)
     {
         var t = value.Type;
-        if (t == typeof(bool)) return Expression.Call(M(nameof(LuaConvert.PushBoolean)), g_L, value);
-        if (t == typeof(string)) return Expression.Call(M(nameof(LuaConvert.PushString)), g_L, value);
-        if (t == typeof(float) || t == typeof(double)) return Expression.Call(M(nameof(LuaConvert.PushNumber)), g_L, Expression.Convert(value, typeof(double)));
+        if (t == typeof(bool)) return Expression.Call(M(nameof(LuaConvert.PushBoolean)), g_state, value);
+        if (t == typeof(string)) return Expression.Call(M(nameof(LuaConvert.PushString)), g_state, value);
+        if (t == typeof(float) || t == typeof(double)) return Expression.Call(M(nameof(LuaConvert.PushNumber)), g_state, Expression.Convert(value, typeof(double)));
         if (t.IsEnum || (t.IsPrimitive && t != typeof(char) && t != typeof(IntPtr) && t != typeof(UIntPtr) && t != typeof(ulong)))
-            return Expression.Call(M(nameof(LuaConvert.PushInteger)), g_L, Expression.Convert(value, typeof(long)));
-        return Expression.Call(M(nameof(LuaConvert.Push)), g_env, g_L, Expression.Convert(value, typeof(object)));
+            return Expression.Call(M(nameof(LuaConvert.PushInteger)), g_state, Expression.Convert(value, typeof(long)));
+        return Expression.Call(M(nameof(LuaConvert.Push)), g_env, g_state, Expression.Convert(value, typeof(object)));
     }
 
     static object ReadSelfObject(LuaEnv env, IntPtr L, Type type, string fn)

@@ -12,9 +12,9 @@ namespace Framework.LuaBinding;
 sealed unsafe class LuaEnv : IDisposable
 {
     /// <summary>Light userdata that marks a failed managed call (followed by its message).</summary>
-    internal static readonly IntPtr ErrorMarker = 0x51454C55;
+    internal const nint ErrorMarker = 0x51454C55;
     /// <summary>Key under which a type table's metatable keeps the number of its type.</summary>
-    internal static readonly IntPtr TypeKey = 0x51454C56;
+    internal const nint TypeKey = 0x51454C56;
 
     /// <summary>Free stack slots Lua guarantees to every C call (and the main thread has at start).</summary>
     const int MinFreeSlots = 20;
