@@ -49,6 +49,28 @@ public sealed class MeshBuffer
         return m_vertices.AsSpan(count, extra);
     }
 
+    /// <summary>The span of vertices <paramref name="start"/> to <paramref name="start"/> + <paramref name="length"/> to overwrite in place.</summary>
+    public Span<MeshVertex> Edit(int start, int length)
+    {
+        if (start < 0 || length < 0 || start + length > count) throw new ArgumentOutOfRangeException(nameof(start), $"vertices {start}+{length} leave a mesh of {count}");
+        version++;
+        return m_vertices.AsSpan(start, length);
+    }
+
+    /// <summary>
+    /// Swaps in <paramref name="vertices"/>, of which the first <paramref name="used"/> are the new contents; the
+    /// old array comes back for the caller to fill next time.
+    /// </summary>
+    public void Replace(ref MeshVertex[] vertices, int used)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        if (used < 0 || used > vertices.Length) throw new ArgumentOutOfRangeException(nameof(used));
+        (m_vertices, vertices) = (vertices, m_vertices);
+        if (m_vertices.Length < 3) Array.Resize(ref m_vertices, 3);
+        count = used;
+        version++;
+    }
+
     /// <summary>Takes <paramref name="written"/> vertices filled through <see cref="Reserve"/>.</summary>
     public void Commit(int written)
     {

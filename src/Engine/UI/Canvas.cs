@@ -223,12 +223,12 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
         (u.m_batch ??= new CanvasBatch(u)).MarkListDirty();
     }
 
-    /// <summary>A graphic changed its mesh, material or place: the batches are built again.</summary>
-    internal void MarkMeshDirty()
+    /// <summary>A graphic changed its mesh, material, colour or place: the batches redo it.</summary>
+    internal void MarkGraphicDirty(Graphic g)
     {
         if (!m_activeState) return;
         var u = unit;
-        (u.m_batch ??= new CanvasBatch(u)).meshDirty = true;
+        (u.m_batch ??= new CanvasBatch(u)).MarkGraphicDirty(g);
     }
 
     internal static void OnHierarchyOrderChanged(RectTransform t)

@@ -24,12 +24,16 @@ public abstract class Graphic : UIBehaviour
     internal Material m_renderMaterial;
     internal bool m_queued;
     internal int m_depth = -1;
+    internal int m_batchSlot = -1;
     bool m_vertsDirty = true;
     bool m_materialDirty = true;
     Canvas m_canvas;
     int m_canvasVersion = -1;
     Color m_tint = Color.white;
     Coroutine m_tween;
+
+    /// <summary>The batch slot of a graphic its canvas draws twice (a mask's, which restores the stencil after its content).</summary>
+    internal const int DrawnTwice = -2;
 
     /// <summary>The material of graphics that set none: the plain "UI/Default" shader.</summary>
     public static Material defaultGraphicMaterial =>
@@ -157,13 +161,13 @@ public abstract class Graphic : UIBehaviour
             if (comps[i] is IMeshModifier mod && !comps[i].m_destroyed) mod.ModifyMesh(vh);
         m_localBounds = vh.FillMesh(m_localMesh);
         vh.Clear();
-        canvas?.MarkMeshDirty();
+        canvas?.MarkGraphicDirty(this);
     }
 
     protected virtual void UpdateMaterial()
     {
         m_renderMaterial = materialForRendering;
-        canvas?.MarkMeshDirty();
+        canvas?.MarkGraphicDirty(this);
     }
 
     /// <summary>Fills the mesh; the default is one quad over the rectangle in <see cref="color"/>.</summary>
@@ -244,7 +248,7 @@ public abstract class Graphic : UIBehaviour
     {
         if (m_tint == c) return;
         m_tint = c;
-        canvas?.MarkMeshDirty();
+        canvas?.MarkGraphicDirty(this);
     }
 
     protected override void OnEnable()
@@ -270,7 +274,7 @@ public abstract class Graphic : UIBehaviour
 
     internal override void InternalTransformMoved()
     {
-        if (m_activeState) canvas?.MarkMeshDirty();
+        if (m_activeState) canvas?.MarkGraphicDirty(this);
     }
 
     internal override void OnParentChanged()

@@ -1,0 +1,422 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Building the batched mesh. Every drawn graphic gets a batch depth: the lowest that keeps it above everything
+/// it overlaps and came before it (an earlier overlapping graphic of the same batch key shares its depth, one of
+/// another key pushes it one deeper). The mesh holds the graphics by depth, then by batch key in the order each
+/// key first shows at that depth, then in hierarchy order; neighbours of one key draw as one batch, and what ends
+/// up on top never changes. A change to a few graphics redoes only their vertices and the depths they can reach
+/// through overlaps; the result is the same as building everything again.
+/// </summary>
+internal sealed partial class CanvasBatch
+{
+    struct Batch
+    {
+        public int start, count, key;
+    }
+
+    readonly struct Key : IEquatable<Key>
+    {
+        public readonly Material material;
+        public readonly Texture texture;
+        public readonly bool hasClip;
+        public readonly Rect clip;
+
+        public Key(Material material, Texture texture, bool hasClip, Rect clip)
+        {
+            this.material = material;
+            this.texture = texture;
+            this.hasClip = hasClip;
+            this.clip = hasClip ? clip : default;
+        }
+
+        public bool Equals(Key o) => ReferenceEquals(material, o.material) && ReferenceEquals(texture, o.texture) && hasClip == o.hasClip && clip == o.clip;
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(material), RuntimeHelpers.GetHashCode(texture), hasClip, clip);
+    }
+
+    /// <summary>Above this share of the graphics changing in one frame, building everything again is cheaper.</summary>
+    const int FullRebuildShare = 4;
+
+    // Scratch space shared by all canvases: batches are built on the main thread, one canvas at a time.
+    static readonly List<MeshVertex> s_staging = new();
+    static readonly PriorityQueue<int, int> s_work = new();
+    static readonly Dictionary<long, int> s_groupOf = new();
+    static int[] s_groupKey = new int[16], s_groupHead = new int[16], s_groupTail = new int[16], s_groupNext = new int[16];
+    static int[] s_levelHead = new int[16], s_levelTail = new int[16];
+
+    readonly List<Batch> m_batches = new();
+    readonly List<Key> m_keys = new();
+    readonly Dictionary<Key, int> m_keyIndex = new();
+    readonly OverlapGrid m_grid = new();
+    readonly MeshBuffer m_mesh = new(256);
+    readonly List<Graphic> m_changed = new();
+    MeshVertex[] m_spare = new MeshVertex[256];
+    // Per entry, by its place in hierarchy order: batch key (-1 when not drawn), bounds in the canvas's space,
+    // depth, where its vertices sit in the mesh, where fresh vertices wait in the staging list (-1: none),
+    // the next entry of its group while assembling, and whether it waits for its depth to be checked.
+    int[] m_key = new int[64], m_depth = new int[64], m_start = new int[64], m_count = new int[64], m_stage = new int[64], m_next = new int[64];
+    Rect[] m_bounds = new Rect[64];
+    bool[] m_queued = new bool[64];
+    bool m_rebuild = true;
+    int m_cullMaskBuilt;
+    bool m_writesStencil;
+
+    public int batchCount => m_batches.Count;
+
+    /// <summary>Builds everything again before the next draw.</summary>
+    public void MarkAllDirty()
+    {
+        m_rebuild = true;
+        m_changed.Clear();
+    }
+
+    /// <summary>A graphic's mesh, material, colour or place changed: only it is redone, unless too many changed.</summary>
+    public void MarkGraphicDirty(Graphic g)
+    {
+        if (m_rebuild) return;
+        if (m_changed.Count * FullRebuildShare >= m_entries.Count + 8) MarkAllDirty();
+        else m_changed.Add(g);
+    }
+
+    /// <summary>Inline canvases whose layer the drawing camera leaves out are skipped; a change of that rebuilds.</summary>
+    bool InlineVisibilityChanged(int cullMask)
+    {
+        if (m_inline.Count != m_inlineVisible.Count) return true;
+        for (int i = 0; i < m_inline.Count; i++)
+            if (m_inlineVisible[i] != IsVisible(m_inline[i], cullMask)) return true;
+        return false;
+    }
+
+    static bool IsVisible(Canvas c, int cullMask) => (cullMask & (1 << c.gameObject.layer)) != 0;
+
+    public void EnsureMesh(int cullMask)
+    {
+        EnsureList();
+        if (cullMask != m_cullMaskBuilt || InlineVisibilityChanged(cullMask)) MarkAllDirty();
+        if (!m_rebuild)
+        {
+            if (m_changed.Count == 0) return;
+            bool updated = Update(cullMask);
+            m_changed.Clear();
+            if (updated) return;
+        }
+        m_rebuild = false;
+        m_cullMaskBuilt = cullMask;
+        m_inlineVisible.Clear();
+        for (int i = 0; i < m_inline.Count; i++) m_inlineVisible.Add(IsVisible(m_inline[i], cullMask));
+        Build(cullMask);
+    }
+
+    void Build(int cullMask)
+    {
+        int n = m_entries.Count;
+        Grow(n);
+        var worldToUnit = m_canvas.transform.worldToLocalMatrix;
+        s_staging.Clear();
+        m_keys.Clear();
+        m_keyIndex.Clear();
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        int drawn = 0;
+        for (int i = 0; i < n; i++)
+        {
+            m_stage[i] = s_staging.Count;
+            int key = m_key[i] = Evaluate(i, cullMask, worldToUnit, out m_bounds[i], out m_count[i]);
+            if (key < 0) continue;
+            var b = m_bounds[i];
+            xMin = MathF.Min(xMin, b.xMin); yMin = MathF.Min(yMin, b.yMin);
+            xMax = MathF.Max(xMax, b.xMax); yMax = MathF.Max(yMax, b.yMax);
+            drawn++;
+        }
+        m_grid.Reset(drawn > 0 ? Rect.MinMaxRect(xMin, yMin, xMax, yMax) : default, drawn);
+        for (int i = 0; i < n; i++)
+        {
+            if (m_key[i] < 0) continue;
+            m_depth[i] = DepthOf(i);
+            m_grid.Add(i, m_bounds[i]);
+        }
+        Assemble(n);
+    }
+
+    /// <summary>Redoes the changed graphics; false when the change needs everything built again.</summary>
+    bool Update(int cullMask)
+    {
+        int n = m_entries.Count;
+        var worldToUnit = m_canvas.transform.worldToLocalMatrix;
+        // A graphic that left the collected list, or draws twice (a mask's), is left to a full build.
+        for (int c = 0; c < m_changed.Count; c++)
+        {
+            var g = m_changed[c];
+            int i = g.m_batchSlot;
+            if (i < 0 || i >= n || m_entries[i].graphic != g) return false;
+        }
+        s_staging.Clear();
+        bool relayout = false;
+        for (int c = 0; c < m_changed.Count; c++)
+        {
+            int i = m_changed[c].m_batchSlot;
+            if (m_stage[i] >= 0) continue;
+            m_stage[i] = s_staging.Count;
+            int key = Evaluate(i, cullMask, worldToUnit, out var bounds, out int count);
+            if (count != m_count[i]) relayout = true;
+            m_count[i] = count;
+            if (key == m_key[i] && (key < 0 || bounds == m_bounds[i])) continue;
+            relayout = true;
+            if (m_key[i] >= 0)
+            {
+                m_grid.Remove(i, m_bounds[i]);
+                QueueAbove(i, m_bounds[i]);
+            }
+            m_key[i] = key;
+            m_bounds[i] = bounds;
+            if (key < 0) continue;
+            m_grid.Add(i, bounds);
+            QueueAbove(i, bounds);
+            Queue(i);
+        }
+        SettleDepths();
+        if (relayout)
+        {
+            Assemble(n);
+            return true;
+        }
+        var staged = CollectionsMarshal.AsSpan(s_staging);
+        for (int c = 0; c < m_changed.Count; c++)
+        {
+            int i = m_changed[c].m_batchSlot;
+            if (m_stage[i] < 0) continue;
+            if (m_key[i] >= 0) staged.Slice(m_stage[i], m_count[i]).CopyTo(m_mesh.Edit(m_start[i], m_count[i]));
+            m_stage[i] = -1;
+        }
+        return true;
+    }
+
+    /// <summary>Checks the queued entries in hierarchy order; an entry whose depth moves queues the later ones it overlaps.</summary>
+    void SettleDepths()
+    {
+        while (s_work.TryDequeue(out int i, out _))
+        {
+            m_queued[i] = false;
+            if (m_key[i] < 0) continue;
+            int depth = DepthOf(i);
+            if (depth == m_depth[i]) continue;
+            m_depth[i] = depth;
+            QueueAbove(i, m_bounds[i]);
+        }
+    }
+
+    void Queue(int i)
+    {
+        if (m_queued[i]) return;
+        m_queued[i] = true;
+        s_work.Enqueue(i, i);
+    }
+
+    /// <summary>Queues every drawn entry after <paramref name="i"/> that overlaps <paramref name="r"/>.</summary>
+    void QueueAbove(int i, Rect r)
+    {
+        foreach (var cell in m_grid.Cells(r))
+            for (int k = 0; k < cell.Count; k++)
+            {
+                int j = cell[k];
+                if (j > i && r.Overlaps(m_bounds[j])) Queue(j);
+            }
+    }
+
+    int DepthOf(int i)
+    {
+        var b = m_bounds[i];
+        int depth = 0, key = m_key[i];
+        foreach (var cell in m_grid.Cells(b))
+            for (int k = 0; k < cell.Count; k++)
+            {
+                int j = cell[k];
+                if (j >= i || !b.Overlaps(m_bounds[j])) continue;
+                int d = m_depth[j] + (m_key[j] == key ? 0 : 1);
+                if (d > depth) depth = d;
+            }
+        return depth;
+    }
+
+    /// <summary>
+    /// The batch key of entry <paramref name="i"/>, with its vertices in the canvas's space appended to the staging
+    /// list, or -1 when it draws nothing.
+    /// </summary>
+    int Evaluate(int i, int cullMask, in Matrix4x4 worldToUnit, out Rect bounds, out int count)
+    {
+        bounds = default;
+        count = 0;
+        var entry = m_entries[i];
+        var g = entry.graphic;
+        if (g == null || g.m_destroyed || !g.m_activeState) return -1;
+        if (entry.owner != m_canvas && !OwnerVisible(entry.owner, cullMask)) return -1;
+        var local = g.m_localMesh;
+        if (local.Count == 0) return -1;
+        var m = g.transform.localToWorldMatrix * worldToUnit;
+        var box = TransformRect(g.m_localBounds, m);
+        if (entry.hasClip && !box.Overlaps(entry.clip)) return -1;
+        var material = entry.pop != null ? entry.pop.popMaterial : g.m_renderMaterial ?? g.material;
+        if (material == null) return -1;
+        AppendTransformed(local, m, g.crossFadeColor, entry.alpha, s_staging);
+        bounds = box;
+        count = local.Count;
+        return KeyOf(new Key(material, g.mainTexture, entry.hasClip, entry.clip));
+    }
+
+    int KeyOf(in Key key)
+    {
+        if (m_keyIndex.TryGetValue(key, out int index)) return index;
+        m_keys.Add(key);
+        m_keyIndex.Add(key, m_keys.Count - 1);
+        return m_keys.Count - 1;
+    }
+
+    /// <summary>
+    /// Lays the mesh out again from the depths and keys: vertices of entries with fresh ones come from the staging
+    /// list, the others from where they sat in the mesh before.
+    /// </summary>
+    void Assemble(int n)
+    {
+        s_groupOf.Clear();
+        int groups = 0, levels = 0, total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int key = m_key[i];
+            if (key < 0)
+            {
+                m_stage[i] = -1;
+                continue;
+            }
+            int depth = m_depth[i];
+            m_next[i] = -1;
+            total += m_count[i];
+            long id = ((long)depth << 32) | (uint)key;
+            if (s_groupOf.TryGetValue(id, out int g))
+            {
+                m_next[s_groupTail[g]] = i;
+                s_groupTail[g] = i;
+                continue;
+            }
+            g = groups++;
+            GrowGroups(groups);
+            s_groupOf.Add(id, g);
+            s_groupKey[g] = key;
+            s_groupHead[g] = s_groupTail[g] = i;
+            s_groupNext[g] = -1;
+            if (depth >= levels)
+            {
+                GrowLevels(depth + 1);
+                for (int d = levels; d <= depth; d++) s_levelHead[d] = -1;
+                levels = depth + 1;
+            }
+            if (s_levelHead[depth] < 0) s_levelHead[depth] = g;
+            else s_groupNext[s_levelTail[depth]] = g;
+            s_levelTail[depth] = g;
+        }
+
+        if (m_spare.Length < total) m_spare = new MeshVertex[Math.Max(total, m_spare.Length * 2)];
+        var target = m_spare.AsSpan();
+        var old = m_mesh.vertices.AsSpan();
+        var staged = CollectionsMarshal.AsSpan(s_staging);
+        m_batches.Clear();
+        m_writesStencil = false;
+        int written = 0;
+        for (int d = 0; d < levels; d++)
+            for (int g = s_levelHead[d]; g >= 0; g = s_groupNext[g])
+            {
+                int key = s_groupKey[g];
+                if (m_batches.Count == 0 || m_batches[^1].key != key)
+                {
+                    var st = StencilState.Of(m_keys[key].material);
+                    m_writesStencil |= st.enabled && st.operation != StencilOp.Keep;
+                    m_batches.Add(new Batch { start = written, key = key });
+                }
+                int first = written;
+                for (int i = s_groupHead[g]; i >= 0; i = m_next[i])
+                {
+                    int count = m_count[i];
+                    var source = m_stage[i] >= 0 ? staged.Slice(m_stage[i], count) : old.Slice(m_start[i], count);
+                    source.CopyTo(target.Slice(written));
+                    m_start[i] = written;
+                    m_stage[i] = -1;
+                    written += count;
+                }
+                var b = m_batches[^1];
+                b.count += written - first;
+                m_batches[^1] = b;
+            }
+        m_mesh.Replace(ref m_spare, written);
+    }
+
+    static bool OwnerVisible(Canvas owner, int cullMask)
+    {
+        for (var c = owner; c != null && !c.isDrawUnit; c = c.parentCanvas)
+            if (!IsVisible(c, cullMask)) return false;
+        return true;
+    }
+
+    static void AppendTransformed(List<MeshVertex> local, in Matrix4x4 m, Color tint, float alpha, List<MeshVertex> staging)
+    {
+        bool plain = alpha >= 1f && tint == Color.white;
+        float tr = tint.r, tg = tint.g, tb = tint.b, ta = tint.a * Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < local.Count; i++)
+        {
+            var v = local[i];
+            v.position = Vector3.Transform(v.position, m);
+            if (!plain)
+            {
+                var c = v.color;
+                v.color = new Color32(Scale(c.r, tr), Scale(c.g, tg), Scale(c.b, tb), Scale(c.a, ta));
+            }
+            staging.Add(v);
+        }
+    }
+
+    static byte Scale(byte b, float f) => (byte)Math.Clamp(MathF.Round(b * f), 0f, 255f);
+
+    static Rect TransformRect(Rect r, in Matrix4x4 m)
+    {
+        var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        var b = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+        return Rect.MinMaxRect(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    void Grow(int n)
+    {
+        if (m_key.Length >= n) return;
+        int size = Math.Max(n, m_key.Length * 2);
+        Array.Resize(ref m_key, size);
+        Array.Resize(ref m_depth, size);
+        Array.Resize(ref m_start, size);
+        Array.Resize(ref m_count, size);
+        Array.Resize(ref m_stage, size);
+        Array.Resize(ref m_next, size);
+        Array.Resize(ref m_bounds, size);
+        Array.Resize(ref m_queued, size);
+    }
+
+    static void GrowGroups(int n)
+    {
+        if (s_groupKey.Length >= n) return;
+        int size = s_groupKey.Length * 2;
+        Array.Resize(ref s_groupKey, size);
+        Array.Resize(ref s_groupHead, size);
+        Array.Resize(ref s_groupTail, size);
+        Array.Resize(ref s_groupNext, size);
+    }
+
+    static void GrowLevels(int n)
+    {
+        if (s_levelHead.Length >= n) return;
+        int size = Math.Max(n, s_levelHead.Length * 2);
+        Array.Resize(ref s_levelHead, size);
+        Array.Resize(ref s_levelTail, size);
+    }
+}

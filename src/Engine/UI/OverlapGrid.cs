@@ -1,0 +1,107 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A uniform grid of item rectangles for finding the items a rectangle overlaps. Its cell count follows the
+/// population it is sized for (about two items per cell), so a search stays local at any count; rectangles
+/// outside the sized area go to the border cells, which keeps results exact and only costs speed.
+/// </summary>
+internal sealed class OverlapGrid
+{
+    const int MaxSide = 512;
+
+    List<int>[] m_cells = Array.Empty<List<int>>();
+    int m_columns, m_rows;
+    float m_x, m_y, m_cellWidth, m_cellHeight;
+
+    /// <summary>Empties the grid and sizes its cells for <paramref name="population"/> items spread over <paramref name="area"/>.</summary>
+    public void Reset(Rect area, int population)
+    {
+        float w = MathF.Max(area.width, 1e-3f), h = MathF.Max(area.height, 1e-3f);
+        float side = MathF.Sqrt(w * h / Math.Max(1, population / 2));
+        m_columns = Math.Clamp((int)MathF.Ceiling(w / side), 1, MaxSide);
+        m_rows = Math.Clamp((int)MathF.Ceiling(h / side), 1, MaxSide);
+        m_x = area.x;
+        m_y = area.y;
+        m_cellWidth = w / m_columns;
+        m_cellHeight = h / m_rows;
+        int cells = m_columns * m_rows;
+        if (m_cells.Length < cells)
+        {
+            int old = m_cells.Length;
+            Array.Resize(ref m_cells, cells);
+            for (int i = old; i < cells; i++) m_cells[i] = new List<int>();
+        }
+        for (int i = 0; i < cells; i++) m_cells[i].Clear();
+    }
+
+    public void Add(int item, Rect r)
+    {
+        Span(r, out int x0, out int x1, out int y0, out int y1);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++) m_cells[y * m_columns + x].Add(item);
+    }
+
+    public void Remove(int item, Rect r)
+    {
+        Span(r, out int x0, out int x1, out int y0, out int y1);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var cell = m_cells[y * m_columns + x];
+                int at = cell.IndexOf(item);
+                if (at < 0) continue;
+                cell[at] = cell[^1];
+                cell.RemoveAt(cell.Count - 1);
+            }
+    }
+
+    /// <summary>
+    /// The cells a rectangle touches, each a list of candidate items; an item spanning several cells is listed in
+    /// each, and candidates need their own overlap test.
+    /// </summary>
+    public CellRange Cells(Rect r)
+    {
+        Span(r, out int x0, out int x1, out int y0, out int y1);
+        return new CellRange(this, x0, x1, y0, y1);
+    }
+
+    void Span(Rect r, out int x0, out int x1, out int y0, out int y1)
+    {
+        x0 = Column(r.xMin); x1 = Column(r.xMax);
+        y0 = Row(r.yMin); y1 = Row(r.yMax);
+    }
+
+    int Column(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp((v - m_x) / m_cellWidth, 0f, m_columns - 1);
+
+    int Row(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp((v - m_y) / m_cellHeight, 0f, m_rows - 1);
+
+    /// <summary>The cells of a rectangle, enumerated without allocating.</summary>
+    public struct CellRange
+    {
+        readonly OverlapGrid m_grid;
+        readonly int m_x0, m_x1, m_y1;
+        int m_x, m_y;
+
+        internal CellRange(OverlapGrid grid, int x0, int x1, int y0, int y1)
+        {
+            m_grid = grid;
+            m_x0 = x0; m_x1 = x1; m_y1 = y1;
+            m_x = x0 - 1;
+            m_y = y0;
+        }
+
+        public readonly CellRange GetEnumerator() => this;
+
+        public readonly List<int> Current => m_grid.m_cells[m_y * m_grid.m_columns + m_x];
+
+        public bool MoveNext()
+        {
+            if (++m_x > m_x1)
+            {
+                m_x = m_x0;
+                m_y++;
+            }
+            return m_y <= m_y1;
+        }
+    }
+}
