@@ -48,6 +48,12 @@ public sealed class AppStart : IDisposable
     public string LuaGlobal(string name) =>
         global::Lua.instance.env.DoString("return " + name, "=test", null) is { Length: > 0 } r ? r[0]?.ToString() : null;
 
+    /// <summary>True while the boot screen is on screen (it goes when the scripts hand over).</summary>
+    public bool bootScreenUp => GameLoad.instance;
+
+    /// <summary>The current full-screen window, or null.</summary>
+    public string currentWindow => Framework.UI.UIManager.hasInstance ? Framework.UI.UIManager.instance.GetCurrentWindowName() : null;
+
     public bool boxShown => GameLoad.instance && GameLoad.instance.transform.Find("TipsBox").gameObject.activeSelf;
 
     public string boxContent => Widget<Text>("TipsBox/Panel/Content").text;

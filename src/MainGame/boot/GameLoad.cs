@@ -6,6 +6,7 @@ using Engine;
 using Engine.UI;
 using Framework.IO;
 using Framework.NimboAsset;
+using Framework.UI;
 
 /// <summary>
 /// The boot screen: a loading panel with a progress bar and a status line, and a two-button message box. Once the
@@ -16,6 +17,8 @@ using Framework.NimboAsset;
 public sealed partial class GameLoad : Behaviour
 {
     const int TableEntriesPerFrame = 10;
+    /// <summary>How long the boot screen may stay over a shown window before the log asks for the hand-over.</summary>
+    public const float HandOverWarningSeconds = 5f;
     const string ManifestAsset = "manifest.json";
     const string MappingAsset = "manifestmapping.json";
 
@@ -45,6 +48,8 @@ public sealed partial class GameLoad : Behaviour
     readonly WaitForEndOfFrame m_endOfFrame = new();
     Action<bool> m_tipsBoxCallback;
     bool m_versionStepEntered;
+    float m_windowShownAt = -1f;
+    bool m_handOverWarned;
 
     /// <summary>The registered boot screen, or null.</summary>
     internal static GameLoad instance => g_instance ? g_instance : null;
@@ -90,6 +95,22 @@ public sealed partial class GameLoad : Behaviour
     }
 
     protected override void Start() => StartCoroutine(LoadTables());
+
+    /// <summary>
+    /// The scripts end the boot screen themselves, once their first window shows. One that forgets leaves it over
+    /// the game for good, so a few seconds after a window shows the log says which call is missing (once).
+    /// </summary>
+    protected override void Update()
+    {
+        if (m_handOverWarned || !UIManager.hasInstance || UIManager.instance.GetCurrentWindowName() is not { } window) return;
+        if (m_windowShownAt < 0f) m_windowShownAt = Time.time;
+        else if (Time.time - m_windowShownAt >= HandOverWarningSeconds)
+        {
+            m_handOverWarned = true;
+            Log.Warning($"GameLoad: the boot screen is still up {HandOverWarningSeconds:0} s after the window {window} showed; " +
+                        $"the first window's script ends it with LuaHelper.{nameof(LuaHelper.DestroyGameLoad)}() (in its OnShow)");
+        }
+    }
 
     static void SetShown(GameObject go, bool shown)
     {

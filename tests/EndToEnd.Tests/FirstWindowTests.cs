@@ -1,0 +1,58 @@
+using Engine;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The scripts' first window, from published content through the real boot and Lua host.</summary>
+public sealed class FirstWindowTests : IDisposable
+{
+    readonly Deployment m_deployment = new();
+    readonly ContentServerFixture m_server;
+    readonly List<(string text, LogType level)> m_logged = new();
+
+    public FirstWindowTests()
+    {
+        m_server = new ContentServerFixture(m_deployment.server);
+        Log.messageReceived += Record;
+    }
+
+    public void Dispose()
+    {
+        Log.messageReceived -= Record;
+        m_server.Dispose();
+        m_deployment.Dispose();
+    }
+
+    void Record(string text, string trace, LogType level)
+    {
+        lock (m_logged) m_logged.Add((text, level));
+    }
+
+    string[] Logged(LogType level)
+    {
+        lock (m_logged) return m_logged.Where(l => l.level == level).Select(l => l.text).ToArray();
+    }
+
+    static Action<string> EditLobby(string from, string to) => src =>
+    {
+        var lobby = Path.Combine(src, "res", "lua", "ui", "Lobby.lua");
+        var text = File.ReadAllText(lobby);
+        Assert.Contains(from, text);
+        File.WriteAllText(lobby, text.Replace(from, to));
+    };
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_boot_screen_left_over_the_first_window_is_reported_naming_the_call(bool handsOver)
+    {
+        if (!handsOver) m_deployment.Publish(EditLobby("    LuaHelper.DestroyGameLoad()\n", ""));
+        using var app = new AppStart(m_deployment, m_server.url, openUpdate: !handsOver);
+        Assert.True(app.RunUntil(() => app.currentWindow == "Lobby"), "no lobby; status: " + app.status);
+        app.RunFrames((int)((GameLoad.HandOverWarningSeconds + 1) / AppStart.FrameDelta));
+        var warnings = Logged(LogType.Warning).Where(w => w.Contains("boot screen")).ToArray();
+        Assert.Equal(!handsOver, app.bootScreenUp);
+        if (handsOver) Assert.Empty(warnings);
+        else Assert.Contains("LuaHelper.DestroyGameLoad()", Assert.Single(warnings));
+    }
+}
