@@ -10,20 +10,22 @@ public sealed class WindowHost : EngineHost
     readonly RaylibWindow m_window;
     readonly RaylibBackend m_backend;
     readonly RaylibPlatform m_platform;
+    readonly RaylibInput m_input;
     FramePacer m_pacer;
     double m_firstFrameAt, m_lastFrameAt;
     bool m_focused = true;
 
     public WindowHost(WindowSettings settings) : this(OpenWindow(settings)) { }
 
-    WindowHost(RaylibWindow window) : this(window, new RaylibBackend(window), new RaylibPlatform(window)) { }
+    WindowHost(RaylibWindow window) : this(window, new RaylibBackend(window), new RaylibPlatform(window), new RaylibInput()) { }
 
-    WindowHost(RaylibWindow window, RaylibBackend backend, RaylibPlatform platform)
-        : base(new StopwatchClock(), backend, new RaylibInput(), platform)
+    WindowHost(RaylibWindow window, RaylibBackend backend, RaylibPlatform platform, RaylibInput input)
+        : base(new StopwatchClock(), backend, input, platform)
     {
         m_window = window;
         m_backend = backend;
         m_platform = platform;
+        m_input = input;
     }
 
     /// <summary>Frames run so far.</summary>
@@ -57,6 +59,7 @@ public sealed class WindowHost : EngineHost
         if (frameCount == 0) m_firstFrameAt = now;
         m_lastFrameAt = now;
         Step(m_pacer.BeginFrame(now));
+        m_input.Collect(); // the events that showing the frame polled
         frameCount++;
         return true;
     }
@@ -68,13 +71,25 @@ public sealed class WindowHost : EngineHost
             if (!RunFrame()) break;
     }
 
+    /// <summary>
+    /// Waits, polling the window's events about every millisecond so that the presses and releases of a click
+    /// shorter than a frame each come in a poll of their own.
+    /// </summary>
     void Wait(double seconds)
     {
         double until = clock.now + seconds;
-        // Sleep is coarse: sleep most of the wait, then yield until the moment comes.
+        // Sleep is coarse: sleep in short steps, then yield until the moment comes.
         const double margin = 0.002;
-        if (seconds > margin) Thread.Sleep(TimeSpan.FromSeconds(seconds - margin));
-        while (clock.now < until) Thread.Yield();
+        for (double left = seconds; left > 0; left = until - clock.now)
+        {
+            if (left <= margin)
+            {
+                Thread.Yield();
+                continue;
+            }
+            m_input.PollEvents();
+            Thread.Sleep(1);
+        }
     }
 
     protected override void OnDispose()

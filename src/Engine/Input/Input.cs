@@ -12,6 +12,9 @@ public static class Input
     static readonly InputState s_before = new();
     static readonly List<Touch> s_touches = new(4);
     static readonly Dictionary<int, Vector2> s_lastTouchPositions = new();
+    const int ButtonCount = 3;
+    /// <summary>Presses and releases of each button since the last frame, alternating from its held state then.</summary>
+    static readonly int[] s_edges = new int[ButtonCount];
     static bool s_cancelTouches;
 
     public static bool multiTouchEnabled { get; set; } = true;
@@ -22,8 +25,10 @@ public static class Input
     public static bool mousePresent => true;
 
     public static bool GetMouseButton(int button) => Button(s_now, button);
-    public static bool GetMouseButtonDown(int button) => Button(s_now, button) && !Button(s_before, button);
-    public static bool GetMouseButtonUp(int button) => !Button(s_now, button) && Button(s_before, button);
+    /// <summary>Pressed since the last frame, even when it was released again before this one.</summary>
+    public static bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && Presses(button) > 0;
+    /// <summary>Released since the last frame, even when it was pressed again before this one.</summary>
+    public static bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && s_edges[button] - Presses(button) > 0;
 
     public static bool GetKey(KeyCode key) => s_now.keysHeld.Contains(key);
     public static bool GetKeyDown(KeyCode key) => s_now.keysHeld.Contains(key) && !s_before.keysHeld.Contains(key);
@@ -33,7 +38,7 @@ public static class Input
         get
         {
             foreach (var k in s_now.keysHeld) if (!s_before.keysHeld.Contains(k)) return true;
-            for (int i = 0; i < 3; i++) if (GetMouseButtonDown(i)) return true;
+            for (int i = 0; i < ButtonCount; i++) if (GetMouseButtonDown(i)) return true;
             return false;
         }
     }
@@ -57,12 +62,29 @@ public static class Input
 
     static bool Button(InputState s, int b) => (uint)b < (uint)s.mouseButtons.Length && s.mouseButtons[b];
 
+    /// <summary>Of a button's edges this frame, the presses: every other one, starting with the first when it was up.</summary>
+    static int Presses(int b) => s_before.mouseButtons[b] ? s_edges[b] / 2 : (s_edges[b] + 1) / 2;
+
+    /// <summary>
+    /// The edges between the held state of the last frame and this one: as many as the source counted, and always
+    /// an odd number when the held state changed and an even one when it did not.
+    /// </summary>
+    static int Edges(int b)
+    {
+        int counted = s_now.mousePresses[b] + s_now.mouseReleases[b];
+        bool changed = s_now.mouseButtons[b] != s_before.mouseButtons[b];
+        return (counted % 2 == 1) == changed ? counted : counted + 1;
+    }
+
     internal static void BeginFrame(IInputSource source)
     {
         s_now.CopyTo(s_before);
         s_now.typed = "";
         s_now.scrollDelta = Vector2.Zero;
+        Array.Clear(s_now.mousePresses);
+        Array.Clear(s_now.mouseReleases);
         source?.Poll(s_now);
+        for (int b = 0; b < ButtonCount; b++) s_edges[b] = Edges(b);
         BuildTouches();
     }
 
@@ -84,12 +106,14 @@ public static class Input
         }
         else
         {
-            bool now = s_now.mouseButtons[0], before = s_before.mouseButtons[0];
+            // Every press and release of the frame is a touch of its own, in order: a click shorter than a frame is
+            // a touch that begins and ends in it (Began, then Ended), and two such clicks are two of those.
+            bool down = s_before.mouseButtons[0];
             var delta = s_now.mousePosition - s_before.mousePosition;
-            touchesFromMouse = now || before;
-            if (now && !before) AddTouch(0, s_now.mousePosition, Vector2.Zero, TouchPhase.Began);
-            else if (now) AddTouch(0, s_now.mousePosition, delta, delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary);
-            else if (before) AddTouch(0, s_now.mousePosition, delta, TouchPhase.Ended);
+            touchesFromMouse = down || s_edges[0] > 0;
+            for (int e = 0; e < s_edges[0]; e++, down = !down)
+                AddTouch(0, s_now.mousePosition, down ? delta : Vector2.Zero, down ? TouchPhase.Ended : TouchPhase.Began);
+            if (s_edges[0] == 0 && down) AddTouch(0, s_now.mousePosition, delta, delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary);
         }
         if (s_cancelTouches)
         {
@@ -116,6 +140,7 @@ public static class Input
         new InputState().CopyTo(s_before);
         s_touches.Clear();
         s_lastTouchPositions.Clear();
+        Array.Clear(s_edges);
         s_cancelTouches = false;
         touchesFromMouse = false;
         multiTouchEnabled = true;

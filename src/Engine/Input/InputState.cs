@@ -9,6 +9,12 @@ public sealed class InputState
     public Vector2 mousePosition;
     /// <summary>Held state of mouse buttons 0 (left), 1 (right) and 2 (middle).</summary>
     public readonly bool[] mouseButtons = new bool[3];
+    /// <summary>
+    /// Presses and releases of each button since the last frame. A click shorter than a frame leaves the held state as
+    /// it was, so only these say it happened; a source that counts nothing gets the edges its held state implies.
+    /// </summary>
+    public readonly int[] mousePresses = new int[3];
+    public readonly int[] mouseReleases = new int[3];
     public Vector2 scrollDelta;
     /// <summary>Characters typed since the last frame.</summary>
     public string typed = "";
@@ -20,6 +26,8 @@ public sealed class InputState
     {
         other.mousePosition = mousePosition;
         Array.Copy(mouseButtons, other.mouseButtons, mouseButtons.Length);
+        Array.Copy(mousePresses, other.mousePresses, mousePresses.Length);
+        Array.Copy(mouseReleases, other.mouseReleases, mouseReleases.Length);
         other.scrollDelta = scrollDelta;
         other.typed = typed;
         other.keysHeld.Clear();

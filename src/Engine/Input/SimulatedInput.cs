@@ -12,8 +12,28 @@ public sealed class SimulatedInput : IInputSource
     public InputState state => m_state;
 
     public void MoveMouse(Vector2 screenPoint) => m_state.mousePosition = screenPoint;
-    public void Press(int button = 0) => m_state.mouseButtons[button] = true;
-    public void Release(int button = 0) => m_state.mouseButtons[button] = false;
+
+    /// <summary>Presses a button; pressed and released again before the next frame, it still counts as a click.</summary>
+    public void Press(int button = 0)
+    {
+        if (m_state.mouseButtons[button]) return;
+        m_state.mouseButtons[button] = true;
+        m_state.mousePresses[button]++;
+    }
+
+    public void Release(int button = 0)
+    {
+        if (!m_state.mouseButtons[button]) return;
+        m_state.mouseButtons[button] = false;
+        m_state.mouseReleases[button]++;
+    }
+
+    /// <summary>A press and a release between two frames, as a fast (or automated) click gives.</summary>
+    public void Click(int button = 0)
+    {
+        Press(button);
+        Release(button);
+    }
     public void Scroll(Vector2 delta) => m_pendingScroll += delta;
     public void Type(string text) => m_pendingText += text;
     public void HoldKey(KeyCode key, bool held = true) { if (held) m_state.keysHeld.Add(key); else m_state.keysHeld.Remove(key); }
@@ -33,5 +53,7 @@ public sealed class SimulatedInput : IInputSource
         m_pendingText = "";
         m_pendingScroll = Vector2.Zero;
         m_state.CopyTo(into);
+        Array.Clear(m_state.mousePresses);
+        Array.Clear(m_state.mouseReleases);
     }
 }

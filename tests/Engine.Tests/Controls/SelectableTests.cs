@@ -41,6 +41,22 @@ public sealed class SelectableTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ClicksShorterThanAFrameEachClick(int clicksInOneFrame)
+    {
+        var b = NewButton(100, 100, out _);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        m_ui.Hover(150, 150);
+        for (int i = 0; i < clicksInOneFrame; i++) m_ui.input.Click();
+        m_ui.Step();
+        Assert.Equal(clicksInOneFrame, clicks);
+        m_ui.Step();
+        Assert.Equal(clicksInOneFrame, clicks);
+    }
+
     [Fact]
     public void NonInteractableButtonsAndGroupsTakeNoClicks()
     {

@@ -34,4 +34,43 @@ public sealed class InputTests : IDisposable
         m_host.Step();
         Assert.Equal(new[] { TouchPhase.Stationary }, Phases());
     }
+
+    /// <summary>Presses ("p") and releases ("r") of the left button between two frames, from its state in the first.</summary>
+    [Theory]
+    [InlineData(false, "pr", new[] { TouchPhase.Began, TouchPhase.Ended }, true, true)]
+    [InlineData(false, "prpr", new[] { TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended }, true, true)]
+    [InlineData(false, "prp", new[] { TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began }, true, true)]
+    [InlineData(true, "rp", new[] { TouchPhase.Ended, TouchPhase.Began }, true, true)]
+    [InlineData(true, "r", new[] { TouchPhase.Ended }, false, true)]
+    [InlineData(false, "p", new[] { TouchPhase.Began }, true, false)]
+    [InlineData(true, "", new[] { TouchPhase.Stationary }, false, false)]
+    [InlineData(false, "", new TouchPhase[0], false, false)]
+    public void EveryPressAndReleaseBetweenTwoFramesIsATouchOfItsOwn(bool heldBefore, string edges, TouchPhase[] phases, bool down, bool up)
+    {
+        var input = m_host.simulatedInput;
+        if (heldBefore) input.Press();
+        m_host.Step();
+        foreach (var e in edges)
+            if (e == 'p') input.Press();
+            else input.Release();
+        m_host.Step();
+        Assert.Equal(phases, Engine.Input.touches.Select(t => t.phase).ToArray());
+        Assert.Equal((down, up), (Engine.Input.GetMouseButtonDown(0), Engine.Input.GetMouseButtonUp(0)));
+        Assert.Equal(phases.Length > 0, Engine.Input.touchesFromMouse);
+    }
+
+    /// <summary>A source that reports only what is held still gets the edges that its held state implies.</summary>
+    [Fact]
+    public void HeldStateAloneStillGivesItsEdges()
+    {
+        var state = m_host.simulatedInput.state;
+        state.mouseButtons[1] = true;
+        m_host.Step();
+        Assert.True(Engine.Input.GetMouseButtonDown(1));
+        m_host.Step();
+        Assert.False(Engine.Input.GetMouseButtonDown(1));
+        state.mouseButtons[1] = false;
+        m_host.Step();
+        Assert.True(Engine.Input.GetMouseButtonUp(1));
+    }
 }

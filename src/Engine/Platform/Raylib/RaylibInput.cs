@@ -8,25 +8,54 @@ namespace Engine;
 /// <summary>
 /// Input from the window: mouse, wheel, typed characters and held keys. The desktop window has no touch screen
 /// (what Raylib reports as touch there mirrors the mouse), so no touches are read and the frame loop turns the left
-/// button into finger 0.
+/// button into finger 0. Raylib keeps only the held state of a button per event poll, so a click shorter than a
+/// frame would vanish between two frames: the host polls events while it waits for the next frame and
+/// <see cref="Collect"/> counts the presses and releases (and gathers the wheel and the typed text) of every poll.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     static readonly (KeyCode key, KeyboardKey raylib)[] s_keys = BuildKeyTable();
+    static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     readonly StringBuilder m_typed = new();
+    readonly int[] m_presses = new int[s_buttons.Length];
+    readonly int[] m_releases = new int[s_buttons.Length];
+    Vector2 m_wheel;
+
+    /// <summary>Polls the window's events now, between frames, and collects what they brought.</summary>
+    public void PollEvents()
+    {
+        RL.PollInputEvents();
+        Collect();
+    }
+
+    /// <summary>Takes what the last event poll brought; once after every poll (drawing a frame polls too).</summary>
+    public void Collect()
+    {
+        for (int i = 0; i < s_buttons.Length; i++)
+        {
+            if (RL.IsMouseButtonPressed(s_buttons[i])) m_presses[i]++;
+            if (RL.IsMouseButtonReleased(s_buttons[i])) m_releases[i]++;
+        }
+        m_wheel += RL.GetMouseWheelMoveV();
+        for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+            if (Rune.IsValid(c)) m_typed.Append(char.ConvertFromUtf32(c));
+    }
 
     public void Poll(InputState state)
     {
         state.mousePosition = ToBottomLeft(RL.GetMousePosition(), RL.GetScreenHeight());
-        state.mouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        state.mouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        state.mouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
-        state.scrollDelta = RL.GetMouseWheelMoveV();
-
-        m_typed.Clear();
-        for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
-            if (Rune.IsValid(c)) m_typed.Append(char.ConvertFromUtf32(c));
+        for (int i = 0; i < s_buttons.Length; i++)
+        {
+            state.mouseButtons[i] = RL.IsMouseButtonDown(s_buttons[i]);
+            state.mousePresses[i] = m_presses[i];
+            state.mouseReleases[i] = m_releases[i];
+        }
+        Array.Clear(m_presses);
+        Array.Clear(m_releases);
+        state.scrollDelta = m_wheel;
+        m_wheel = Vector2.Zero;
         state.typed = m_typed.ToString();
+        m_typed.Clear();
 
         state.keysHeld.Clear();
         foreach (var (key, raylib) in s_keys)
