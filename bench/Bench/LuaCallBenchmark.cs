@@ -18,7 +18,7 @@ public sealed class LuaCallBenchmark : IBenchmark
 
     public void Run()
     {
-        using var env = new LuaEnv(ExposedTypes.all);
+        using var env = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
         env.DoString("function add(a, b) return a + b end", "=bench", null);
         var raw = KeraLua.Lua.FromIntPtr(env.state);
 

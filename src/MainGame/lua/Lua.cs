@@ -40,7 +40,8 @@ public sealed class Lua : ScenicSingleton<Lua>
     protected override void Create()
     {
         base.Create();
-        m_luaEnv = new LuaEnv(ExposedTypes.all);
+        m_luaEnv = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
+        m_luaEnv.watchdog.limit = TimeSpan.FromSeconds(App.scriptTimeLimit);
         SetDefineSymbols(App.scriptingDefineSymbols);
         m_luaEnv.AddModuleSearcher(LoadScript);
         m_table = m_luaEnv.NewTable();

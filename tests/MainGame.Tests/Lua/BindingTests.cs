@@ -1,4 +1,5 @@
 using Engine;
+using Framework.LuaBinding;
 
 namespace MainGame.Tests.Lua;
 
@@ -128,10 +129,22 @@ public sealed class BindingTests : LuaTest
         Assert.Matches("has no member|attempt to index", result);
     }
 
+    /// <summary>Scripts have no way to the registry; these tests hand it to them as the global "registry".</summary>
+    static void ExposeRegistry(global::Lua lua)
+    {
+        var L = lua.env.state;
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        LuaApi.PushString(L, "registry");
+        LuaApi.lua_pushvalue(L, LuaApi.RegistryIndex);
+        LuaApi.lua_rawset(L, -3);
+        LuaApi.Pop(L, 1);
+    }
+
     [Fact]
     public void No_route_through_the_registry_or_metatables_reaches_files_or_processes()
     {
         var lua = Host();
+        ExposeRegistry(lua);
         // Every function the registry or the binding's metatables hold is tried on the names of dangerous types.
         var reached = Eval(lua, """
             (function()
@@ -145,7 +158,7 @@ public sealed class BindingTests : LuaTest
                   end
                 end
               end
-              for _, v in pairs(debug.getregistry()) do
+              for _, v in pairs(registry) do
                 if type(v) == 'function' then try(v) end
                 if type(v) == 'table' then for _, f in pairs(v) do if type(f) == 'function' then try(f) end end end
               end
@@ -159,7 +172,8 @@ public sealed class BindingTests : LuaTest
     public void The_registry_keeps_nothing_of_the_runtime_loader()
     {
         var lua = Host();
-        Assert.Equal(0L, Eval(lua, "(function() local n = 0 for k in pairs(debug.getregistry()) do if tostring(k):find('luaNet') then n = n + 1 end end return n end)()"));
+        ExposeRegistry(lua);
+        Assert.Equal(0L, Eval(lua, "(function() local n = 0 for k in pairs(registry) do if tostring(k):find('luaNet') then n = n + 1 end end return n end)()"));
     }
 
     [Fact]
@@ -184,8 +198,7 @@ public sealed class BindingTests : LuaTest
     public void Precompiled_chunks_are_refused()
     {
         var lua = Host();
-        var bytecode = (string)Eval(lua, "string.dump(function() return 1 end)");
-        Script("res/lua/compiled.bytes", bytecode);
+        Script("res/lua/compiled.bytes", Bytecode.Dump("return 1"));
         Assert.Contains("attempt to load a binary chunk", (string)Eval(lua, "select(2, pcall(require, 'compiled'))"));
     }
 

@@ -15,11 +15,13 @@ public abstract class LuaTest : FrameworkTest
     }
 
     /// <summary>Stores a script under its asset path, e.g. "res/lua/main.bytes".</summary>
-    protected void Script(string assetPath, string source)
+    protected void Script(string assetPath, string source) => Script(assetPath, System.Text.Encoding.UTF8.GetBytes(source));
+
+    protected void Script(string assetPath, byte[] chunk)
     {
         var bundleName = assetPath.Replace(".bytes", ".nimbo3d");
         var writer = new BundleWriter(bundleName);
-        writer.AddText(Path.GetFileNameWithoutExtension(assetPath), assetPath, Util.SimpleEncrypt(System.Text.Encoding.UTF8.GetBytes(source)));
+        writer.AddText(Path.GetFileNameWithoutExtension(assetPath), assetPath, Util.SimpleEncrypt(chunk));
         var file = Path.Combine(sandbox, bundleName);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, writer.ToArray());

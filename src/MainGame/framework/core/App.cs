@@ -31,6 +31,9 @@ public static class App
     public static bool showGUI { get; set; }
     /// <summary>The key a server manifest's signature must verify against (see <see cref="ManifestSignature.Verify"/>); "" for none.</summary>
     public static string publicKey { get; set; } = "";
+    /// <summary>Seconds a call into the scripts may run before it is stopped with a Lua error; 0 for no limit.</summary>
+    public static double scriptTimeLimit { get; set; } = DefaultScriptTimeLimit;
+    public const double DefaultScriptTimeLimit = 5;
 
     /// <summary>Takes the launch record; bundles are the only content source, so both bundle switches are forced on.</summary>
     public static void Init(AppInfo data)
@@ -181,5 +184,6 @@ public static class App
         port = 0;
         showGUI = false;
         publicKey = "";
+        scriptTimeLimit = DefaultScriptTimeLimit;
     }
 }

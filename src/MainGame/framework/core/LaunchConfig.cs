@@ -26,6 +26,8 @@ public sealed class LaunchConfig
     public string appVersion { get; private set; }
     /// <summary>The key that a server manifest's signature must verify against (base64 or PEM text), or "".</summary>
     public string publicKey { get; private set; } = "";
+    /// <summary>Seconds a call into the scripts may run before it is stopped; 0 for no limit.</summary>
+    public int scriptTimeLimit { get; private set; } = (int)App.DefaultScriptTimeLimit;
     public int targetFrameRate { get; private set; } = 60;
     public int windowWidth { get; private set; } = 1280;
     public int windowHeight { get; private set; } = 720;
@@ -61,6 +63,7 @@ public sealed class LaunchConfig
         new("font", Kind.Path, (c, v) => c.fontPath = (string)v),
         new("appVersion", Kind.Version, (c, v) => c.appVersion = (string)v),
         new("publicKey", Kind.Text, (c, v) => c.publicKey = (string)v),
+        new("scriptTimeLimit", Kind.Number, (c, v) => c.scriptTimeLimit = Range((int)v, 0, 3600, "scriptTimeLimit")),
         new("targetFrameRate", Kind.Number, (c, v) => c.targetFrameRate = Range((int)v, 0, 1000, "targetFrameRate")),
         new("windowWidth", Kind.Number, (c, v) => c.windowWidth = Range((int)v, 64, 16384, "windowWidth")),
         new("windowHeight", Kind.Number, (c, v) => c.windowHeight = Range((int)v, 64, 16384, "windowHeight")),
@@ -131,6 +134,7 @@ public sealed class LaunchConfig
         Application.targetFrameRate = targetFrameRate;
         App.showGUI = showGUI;
         App.publicKey = publicKey;
+        App.scriptTimeLimit = scriptTimeLimit;
     }
 
     void ReadFile(string path, bool required)

@@ -10,24 +10,41 @@ using Framework.UI;
 namespace Framework.LuaBinding;
 
 /// <summary>
-/// Every managed type the scripts can see, each as a global under its simple name. Scripts are downloaded code,
-/// so this list is the whole of the runtime they reach: add a type here when the scripts need it, never a
-/// namespace or an assembly.
+/// Every managed type the scripts can see, each as a global under its simple name, and the members that differ
+/// for scripts. Scripts are downloaded code, so this is the whole of the runtime they reach: add a type here
+/// when the scripts need it, never a namespace or an assembly.
 /// </summary>
 static class ExposedTypes
 {
-    public static readonly Type[] all =
-    {
-        // the script API and the host itself (the scripts' "self")
-        typeof(LuaHelper), typeof(Lua),
-        // framework
-        typeof(App), typeof(Debugger), typeof(PathUtil), typeof(Util),
-        typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
-        typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx),
-        typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase),
-        // engine
-        typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
-        typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
-        typeof(Vector2), typeof(Vector3), typeof(Color),
-    };
+    public static readonly ScriptSurface surface = new(
+        types: new[]
+        {
+            // the script API and the host itself (the scripts' "self")
+            typeof(LuaHelper), typeof(Lua),
+            // framework
+            typeof(App), typeof(Debugger), typeof(PathUtil), typeof(Util),
+            typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
+            typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx),
+            typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase),
+            // engine
+            typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
+            typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
+            typeof(Vector2), typeof(Vector3), typeof(Color),
+        },
+        // The host's wiring and the boot's own operations.
+        hidden: new[]
+        {
+            (typeof(UIReference), nameof(UIReference.g_getReferenceTable)), (typeof(UIToLua), nameof(UIToLua.g_getScriptTable)),
+            (typeof(TextEx), nameof(TextEx.g_getLanguage)), (typeof(UIBase), nameof(UIBase.g_getInPath)),
+            (typeof(LuaHelper), nameof(LuaHelper.g_getLuaTable)), (typeof(LuaHelper), nameof(LuaHelper.g_hotUpdateWarp)),
+            (typeof(App), nameof(App.Init)), (typeof(App), nameof(App.Update)),
+        },
+        // What the update trusts, and the handles scripts use but must not replace.
+        readOnly: new[]
+        {
+            (typeof(App), nameof(App.publicKey)), (typeof(App), nameof(App.url)), (typeof(App), nameof(App.dns)),
+            (typeof(App), nameof(App.assetVersion)), (typeof(App), nameof(App.scriptTimeLimit)), (typeof(LuaHelper), nameof(LuaHelper.getLuaTable)),
+            (typeof(LuaHelper), nameof(LuaHelper.hotUpdateWarp)),
+        },
+        standIns: new[] { (typeof(Util), typeof(ScriptUtil)) });
 }

@@ -4,9 +4,10 @@ using Engine;
 namespace Framework.LuaBinding;
 
 /// <summary>
-/// One Lua state with the binding installed: Lua's standard libraries, the exposed types as globals under their
-/// simple names, and nothing of the runtime beyond them. The loader of managed assemblies and types that the
-/// underlying library installs is removed, so a script can reach only what is exposed here.
+/// One Lua state with the binding installed: Lua's standard libraries, confined (<see cref="LuaConfinement"/>),
+/// the exposed types as globals under their simple names, and nothing of the runtime beyond them. The loader of
+/// managed assemblies and types that the underlying library installs is removed, so a script can reach only what
+/// is exposed here.
 /// All calls happen on the main thread; only the release queue is touched by finalisers on other threads.
 /// </summary>
 sealed unsafe class LuaEnv : IDisposable
@@ -27,15 +28,22 @@ sealed unsafe class LuaEnv : IDisposable
     int m_tracebackRef;
     volatile bool m_disposed;
 
-    public LuaEnv(IEnumerable<Type> exposedTypes)
+    /// <param name="surface">What scripts see of the managed side.</param>
+    /// <param name="resolvePath">
+    /// (path a script names, whether it writes) → the real path to use; throws <see cref="UnauthorizedAccessException"/>
+    /// with the reason for a path scripts may not use.
+    /// </param>
+    public LuaEnv(ScriptSurface surface, Func<string, bool, string> resolvePath)
     {
         m_lua = new NLua.Lua();
         m_state = m_lua.State.Handle;
+        this.surface = surface;
         objects = new ObjectStore(this);
-        types = new TypeRegistry(this, exposedTypes);
+        types = new TypeRegistry(this, surface.types);
         var L = m_state;
         RemoveClrLoader(L);
         LoadGlue(L);
+        Confine(L, resolvePath);
         objects.Init(L);
         commonMetamethods = new (string, LuaCFunction)[]
         {
@@ -55,6 +63,9 @@ sealed unsafe class LuaEnv : IDisposable
 
     public IntPtr state => m_state;
     public bool disposed => m_disposed;
+    public ScriptSurface surface { get; }
+    /// <summary>The time limit of each call into the scripts.</summary>
+    public Watchdog watchdog { get; } = new();
     public ObjectStore objects { get; }
     public TypeRegistry types { get; }
     internal (string key, LuaCFunction fn)[] commonMetamethods { get; }
@@ -122,6 +133,33 @@ sealed unsafe class LuaEnv : IDisposable
         m_tracebackRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
         m_glueRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
         LuaApi.lua_settop(L, top);
+    }
+
+    void Confine(IntPtr L, Func<string, bool, string> resolvePath)
+    {
+        if (LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(LuaConfinement.Source), "=binding", "t") != LuaApi.Ok)
+            throw new InvalidOperationException("confinement does not compile: " + LuaApi.ToStringRaw(L, -1));
+        LuaApi.lua_pushlightuserdata(L, ErrorMarker);
+        new LuaLambda(this, "resolve", l =>
+        {
+            try
+            {
+                LuaApi.PushString(l, resolvePath(LuaApi.ToStringRaw(l, 1), LuaApi.lua_toboolean(l, 2) != 0));
+                return 1;
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                return PushError(l, e.Message);
+            }
+        }).Push(L);
+        new LuaLambda(this, "os.exit", l =>
+        {
+            Log.Error($"Lua: os.exit({LuaApi.ToStringRaw(l, 1)}) is not available to scripts; the game goes on\n{LuaApi.ToStringRaw(l, 2)}");
+            return 0;
+        }).Push(L);
+        new LuaLambda(this, "watchdog", l => watchdog.overdue is { } message ? PushError(l, message) : 0).Push(L);
+        LuaApi.lua_pushinteger(L, LuaConfinement.HookCount);
+        if (LuaApi.PCall(L, 5, 0, 0) != LuaApi.Ok) throw new InvalidOperationException("confinement failed: " + LuaApi.ToStringRaw(L, -1));
     }
 
     /// <summary>Pushes the traceback handler and a glue function; returns the handler's index for <see cref="CallGlue"/>.</summary>
@@ -221,7 +259,7 @@ sealed unsafe class LuaEnv : IDisposable
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
         fn.Push(L);
         for (int i = 0; i < n; i++) LuaConvert.Push(this, L, args[i]);
-        return Finish(L, LuaApi.PCall(L, n, LuaApi.MultRet, top + 1), top, fn.name);
+        return Finish(L, Run(L, n, LuaApi.MultRet, top + 1, fn.name), top, fn.name);
     }
 
     /// <summary>
@@ -238,7 +276,7 @@ sealed unsafe class LuaEnv : IDisposable
         LuaApi.lua_pushnumber(L, a);
         LuaApi.lua_pushinteger(L, b);
         LuaApi.lua_pushnumber(L, c);
-        Finish(L, LuaApi.PCall(L, 3, 0, top + 1), top, fn.name);
+        Finish(L, Run(L, 3, 0, top + 1, fn.name), top, fn.name);
     }
 
     /// <summary>Runs a chunk of Lua source with the given environment table; returns its results, or null on error.</summary>
@@ -258,7 +296,16 @@ sealed unsafe class LuaEnv : IDisposable
             environment.Push(L);
             LuaApi.lua_setupvalue(L, -2, 1);
         }
-        return Finish(L, LuaApi.PCall(L, 0, LuaApi.MultRet, top + 1), top, chunkName);
+        return Finish(L, Run(L, 0, LuaApi.MultRet, top + 1, chunkName), top, chunkName);
+    }
+
+    /// <summary>A protected call of script code under the watchdog.</summary>
+    int Run(IntPtr L, int nargs, int nresults, int handler, string what)
+    {
+        watchdog.Enter(what);
+        int status = LuaApi.PCall(L, nargs, nresults, handler);
+        watchdog.Leave();
+        return status;
     }
 
     object[] Finish(IntPtr L, int status, int top, string what)
@@ -287,7 +334,7 @@ sealed unsafe class LuaEnv : IDisposable
         int handler = PushGlue(L, "getpath");
         t.Push(L);
         LuaApi.PushString(L, path);
-        if (LuaApi.PCall(L, 2, 1, handler) != LuaApi.Ok)
+        if (Run(L, 2, 1, handler, path) != LuaApi.Ok)
         {
             Log.Error($"Lua error in path '{path}': {LuaApi.ToStringRaw(L, -1)}");
             LuaApi.lua_settop(L, top);

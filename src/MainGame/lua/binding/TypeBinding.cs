@@ -83,12 +83,14 @@ sealed unsafe class TypeBinding
             return ArrayElement(L, isSet);
         var key = LuaApi.ToStringRaw(L, 2);
         if (key == null) return m_env.PushError(L, $"{type.Name} has no member '{LuaApi.TypeName(LuaApi.lua_type(L, 2))}'");
+        var surface = m_env.surface;
+        if (surface.IsHidden(type, key)) return m_env.PushError(L, $"{type.Name} has no member '{key}'");
         var flags = BindingFlags.Public | (isStatic ? BindingFlags.Static | BindingFlags.FlattenHierarchy : BindingFlags.Instance);
         var members = type.GetMember(key, MemberTypes.Method | MemberTypes.Property | MemberTypes.Field, flags);
         string full = $"{type.Name}.{key}";
         if (members.Length > 0 && members.All(m => m is MethodInfo))
         {
-            var methods = members.Cast<MethodInfo>().Where(MethodGroup.IsBindable).ToArray();
+            var methods = members.Cast<MethodInfo>().Where(MethodGroup.IsBindable).Select(m => surface.StandIn(type, m)).ToArray();
             if (methods.Length == 0 || isSet) return m_env.PushError(L, isSet ? $"{full} is a method and cannot be assigned" : $"{full} cannot be called from Lua");
             LuaApi.lua_pushinteger(L, LuaGlue.Method);
             new MethodGroup(m_env, full, methods, isStatic ? 1 : 2).Push(L);
@@ -99,6 +101,7 @@ sealed unsafe class TypeBinding
         if (isSet)
         {
             bool writable = member is FieldInfo f ? !f.IsInitOnly && !f.IsLiteral : ((PropertyInfo)member).SetMethod is { IsPublic: true };
+            writable &= !surface.IsReadOnly(type, key);
             if (!writable) return m_env.PushError(L, $"{full} is read-only");
             LuaApi.lua_pushinteger(L, LuaGlue.Setter);
             new BoundAccessor(m_env, full, InvokerCompiler.CompileSetter(member, full)).Push(L);

@@ -1,0 +1,127 @@
+namespace Framework.LuaBinding;
+
+/// <summary>
+/// What Lua's standard libraries keep once the environment is confined. Scripts arrive from the network, so they
+/// keep the libraries games use (string, table, math, utf8, coroutine, the clocks of os, debug's tracebacks) and
+/// lose whatever reaches the machine: processes, native libraries, bytecode, files outside the allowed folders,
+/// the end of the process. A watchdog hook on every Lua thread stops a call that runs past its time.
+/// The chunk runs once, before any script, with the managed services it needs as arguments.
+/// </summary>
+static class LuaConfinement
+{
+    /// <summary>Lua instructions between two checks of the watchdog's clock.</summary>
+    public const int HookCount = 10_000;
+
+    public const string Source = """
+local ERR, resolve, exited, overdue, COUNT = ...
+local error, type, select, rawget, tostring, pairs = error, type, select, rawget, tostring, pairs
+local io, os, package, debug, coroutine, string = io, os, package, debug, coroutine, string
+local open, lines, input, output, remove, rename = io.open, io.lines, io.input, io.output, os.remove, os.rename
+local load0, setmetatable0, pcall0, xpcall0 = load, setmetatable, pcall, xpcall
+local create, wrap, resume = coroutine.create, coroutine.wrap, coroutine.resume
+local sethook, traceback = debug.sethook, debug.traceback
+
+-- A path a script names becomes the real path it may use, or a Lua error at the script's line.
+local function checked(what, path, write, level)
+  if type(path) ~= "string" then
+    error(("bad argument #1 to '%s' (string expected, got %s)"):format(what, type(path)), level)
+  end
+  local real, e = resolve(path, write)
+  if real == ERR then error(what .. ": " .. e, level) end
+  return real
+end
+
+local function writes(mode) return type(mode) == "string" and mode:find("[wa+]") ~= nil end
+
+io.open = function(path, mode) return open(checked("io.open", path, writes(mode), 3), mode) end
+io.lines = function(path, ...)
+  if path == nil then return lines(nil, ...) end
+  return lines(checked("io.lines", path, false, 3), ...)
+end
+io.input = function(file)
+  if type(file) == "string" then return input(checked("io.input", file, false, 3)) end
+  return input(file)
+end
+io.output = function(file)
+  if type(file) == "string" then return output(checked("io.output", file, true, 3)) end
+  return output(file)
+end
+io.popen, io.tmpfile = nil, nil
+
+os.execute, os.getenv, os.tmpname, os.setlocale = nil, nil, nil, nil
+os.exit = function(code) exited(tostring(code), traceback("os.exit", 2)) end
+os.remove = function(path) return remove(checked("os.remove", path, true, 3)) end
+os.rename = function(from, to) return rename(checked("os.rename", from, true, 3), checked("os.rename", to, true, 3)) end
+
+-- Only text chunks: malformed bytecode can corrupt the interpreter.
+string.dump = nil
+load = function(chunk, name, mode, ...)
+  if select("#", ...) > 0 then return load0(chunk, name, "t", ...) end
+  return load0(chunk, name, "t")
+end
+local function loadpath(what, path, level, ...)
+  if type(path) ~= "string" then
+    error(("bad argument #1 to '%s' (file name expected: scripts cannot read standard input)"):format(what), level)
+  end
+  local f, e = open(checked(what, path, false, level + 1), "rb")
+  if not f then return nil, e end
+  local text = f:read("a")
+  f:close()
+  if select("#", ...) > 0 then return load0(text, "@" .. path, "t", ...) end
+  return load0(text, "@" .. path, "t")
+end
+loadfile = function(path, mode, ...)
+  local f, e = loadpath("loadfile", path, 3, ...)
+  return f, e
+end
+dofile = function(path)
+  local f, e = loadpath("dofile", path, 3)
+  if not f then error(e, 2) end
+  return f()
+end
+
+-- require answers only from the preload table and the content's loader, which the host adds.
+package.loadlib, package.searchpath = nil, nil
+package.path, package.cpath = "", ""
+local searchers = package.searchers
+for i = #searchers, 2, -1 do searchers[i] = nil end
+
+-- Finalisers run with hooks off, where the watchdog cannot stop a runaway loop.
+setmetatable = function(t, mt)
+  if type(mt) == "table" and rawget(mt, "__gc") ~= nil then
+    error("setmetatable: scripts cannot give tables a __gc metamethod", 2)
+  end
+  return setmetatable0(t, mt)
+end
+
+-- The watchdog: a count hook asks the managed clock; an overdue call gets an error where it runs, and no
+-- pcall, xpcall or resume inside that call can swallow it.
+local function hook()
+  local r, e = overdue()
+  if r == ERR then error(e, 2) end
+end
+local function rethrow(ok, ...)
+  if not ok and overdue() == ERR then error((...), 0) end
+  return ok, ...
+end
+pcall = function(f, ...) return rethrow(pcall0(f, ...)) end
+xpcall = function(f, handler, ...)
+  if type(handler) ~= "function" then return xpcall0(f, handler, ...) end
+  -- A handler of the watchdog's error would run with hooks off: it is skipped.
+  return rethrow(xpcall0(f, function(e) if overdue() == ERR then return e end return handler(e) end, ...))
+end
+local function hooked(f)
+  if type(f) ~= "function" then return f end
+  return function(...) sethook(hook, "", COUNT) return f(...) end
+end
+coroutine.create = function(f) return create(hooked(f)) end
+coroutine.wrap = function(f) return wrap(hooked(f)) end
+coroutine.resume = function(co, ...) return rethrow(resume(co, ...)) end
+sethook(hook, "", COUNT)
+
+-- debug keeps what tracebacks need; the rest reaches upvalues, metatables and the registry.
+for k in pairs(debug) do
+  if k ~= "traceback" and k ~= "getinfo" then debug[k] = nil end
+end
+""";
+}
