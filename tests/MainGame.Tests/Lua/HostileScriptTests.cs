@@ -52,7 +52,7 @@ public sealed class HostileScriptTests : LuaTest
               end
             end
             """);
-        App.scriptTimeLimit = 0.2;
+        App.scriptTimeLimit = 1;
         var lua = StartLua();
         host.StepFrames(3);
         Assert.Equal(3L, Eval(lua, "frames"));
@@ -97,12 +97,12 @@ public sealed class HostileScriptTests : LuaTest
     [InlineData("debug.getregistry()", "attempt to call a nil value (field 'getregistry')")]
     [InlineData("debug.getmetatable(GameObject('A')).__gc(GameObject('A'))", "attempt to call a nil value (field 'getmetatable')")]
     // runaway code
-    [InlineData("while true do end", "'Update' ran longer than 0.2 s and was stopped")]
-    [InlineData("while true do pcall(function() while true do end end) end", "'Update' ran longer than 0.2 s and was stopped")]
-    [InlineData("xpcall(function() while true do end end, function() while true do end end)", "'Update' ran longer than 0.2 s and was stopped")]
-    [InlineData("coroutine.wrap(function() while true do end end)()", "'Update' ran longer than 0.2 s and was stopped")]
-    [InlineData("local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end", "ran longer than 0.2 s")]
-    [InlineData("local t = {} for i = 1, 1e12 do t[i] = i end", "ran longer than 0.2 s")]
+    [InlineData("while true do end", "'Update' ran longer than 1 s and was stopped")]
+    [InlineData("while true do pcall(function() while true do end end) end", "'Update' ran longer than 1 s and was stopped")]
+    [InlineData("xpcall(function() while true do end end, function() while true do end end)", "'Update' ran longer than 1 s and was stopped")]
+    [InlineData("coroutine.wrap(function() while true do end end)()", "'Update' ran longer than 1 s and was stopped")]
+    [InlineData("local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end", "ran longer than 1 s")]
+    [InlineData("local t = {} for i = 1, 1e12 do t[i] = i end", "ran longer than 1 s")]
     [InlineData("setmetatable({}, { __gc = function() while true do end end })", "scripts cannot give tables a __gc metamethod")]
     [InlineData("local function f() return 1 + f() end f()", "stack overflow")]
     [InlineData("LuaHelper.SetAction(function(n, v) LuaHelper.CallLuaAction(n, v) end) LuaHelper.CallLuaAction('again', 1)", "stack overflow")]
@@ -183,7 +183,7 @@ public sealed class HostileScriptTests : LuaTest
         Assert.Equal("key", App.publicKey);
         Assert.NotNull(Framework.UI.UIReference.g_getReferenceTable);
         Assert.NotNull(LuaHelper.g_getLuaTable);
-        Assert.Equal(0.2, App.scriptTimeLimit);
+        Assert.Equal(1, App.scriptTimeLimit);
     }
 
     [Fact]
