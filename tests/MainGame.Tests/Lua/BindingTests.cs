@@ -132,12 +132,12 @@ public sealed class BindingTests : LuaTest
     /// <summary>Scripts have no way to the registry; these tests hand it to them as the global "registry".</summary>
     static void ExposeRegistry(global::Lua lua)
     {
-        var L = lua.env.state;
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
-        LuaApi.PushString(L, "registry");
-        LuaApi.lua_pushvalue(L, LuaApi.RegistryIndex);
-        LuaApi.lua_rawset(L, -3);
-        LuaApi.Pop(L, 1);
+        var state = lua.env.state;
+        LuaApi.lua_rawgeti(state, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        LuaApi.PushString(state, "registry");
+        LuaApi.lua_pushvalue(state, LuaApi.RegistryIndex);
+        LuaApi.lua_rawset(state, -3);
+        LuaApi.Pop(state, 1);
     }
 
     [Fact]
