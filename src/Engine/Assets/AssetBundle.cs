@@ -108,7 +108,7 @@ public sealed class AssetBundle : EngineObject
 
     // ----- loading -----
 
-    public EngineObject LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+    public EngineObject LoadAsset(string name) => LoadAsset<EngineObject>(name);
 
     public T LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
 
@@ -119,7 +119,7 @@ public sealed class AssetBundle : EngineObject
         return i < 0 ? null : Load(i);
     }
 
-    public EngineObject[] LoadAllAssets() => LoadAllAssets(typeof(EngineObject));
+    public EngineObject[] LoadAllAssets() => LoadAllAssets<EngineObject>();
 
     public T[] LoadAllAssets<T>() where T : EngineObject => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
 
@@ -135,7 +135,7 @@ public sealed class AssetBundle : EngineObject
         return list.ToArray();
     }
 
-    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
+    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync<EngineObject>(name);
 
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
 
@@ -145,7 +145,7 @@ public sealed class AssetBundle : EngineObject
         return new AssetBundleRequest(this, i < 0 ? Array.Empty<int>() : new[] { i });
     }
 
-    public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync(typeof(EngineObject));
+    public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync<EngineObject>();
 
     public AssetBundleRequest LoadAllAssetsAsync<T>() where T : EngineObject => LoadAllAssetsAsync(typeof(T));
 

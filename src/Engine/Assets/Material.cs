@@ -23,7 +23,7 @@ public sealed class Material : Asset, ICloneableAsset
 
     public Material(Material source)
     {
-        if (source == null) throw new ArgumentNullException(nameof(source));
+        ArgumentNullException.ThrowIfNull(source);
         m_shader = source.m_shader;
         name = source.name;
         CopyPropertiesFromMaterial(source);
@@ -106,7 +106,7 @@ public sealed class Material : Asset, ICloneableAsset
     /// <summary>Takes every property value and keyword of another material (the shader stays).</summary>
     public void CopyPropertiesFromMaterial(Material other)
     {
-        if (other == null) throw new ArgumentNullException(nameof(other));
+        ArgumentNullException.ThrowIfNull(other);
         m_floats.Clear(); foreach (var (k, v) in other.m_floats) m_floats[k] = v;
         m_colors.Clear(); foreach (var (k, v) in other.m_colors) m_colors[k] = v;
         m_vectors.Clear(); foreach (var (k, v) in other.m_vectors) m_vectors[k] = v;

@@ -23,7 +23,7 @@ public static class Resources
         }
     }
 
-    public static EngineObject Load(string path) => Load(path, typeof(EngineObject));
+    public static EngineObject Load(string path) => Load<EngineObject>(path);
 
     public static T Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
 

@@ -14,7 +14,7 @@ public static class TemplateReaders
     public static void Register(string format, ITemplateReader reader)
     {
         if (string.IsNullOrEmpty(format)) throw new ArgumentException("a template format needs a name", nameof(format));
-        if (reader == null) throw new ArgumentNullException(nameof(reader));
+        ArgumentNullException.ThrowIfNull(reader);
         lock (s_lock) s_readers[format] = reader;
     }
 

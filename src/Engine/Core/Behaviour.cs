@@ -133,7 +133,7 @@ public abstract class Behaviour : Component
 
     Coroutine StartCoroutine(IEnumerator routine, string methodName)
     {
-        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        ArgumentNullException.ThrowIfNull(routine);
         if (!isActiveAndEnabled)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{name}' is inactive or the component is disabled.");

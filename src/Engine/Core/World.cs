@@ -15,7 +15,7 @@ public static class World
     static readonly List<(EngineObject obj, float at)> s_delayedDestroys = new();
 
     /// <summary>Grows whenever the order of objects changes; drawing order caches compare against it.</summary>
-    public static int hierarchyVersion;
+    public static int hierarchyVersion { get; internal set; }
 
     public static IReadOnlyList<GameObject> rootObjects => s_roots;
 

@@ -82,8 +82,8 @@ public class EventSystem : Behaviour
     /// <summary>Every hit under the pointer from every enabled raycaster, topmost first.</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
-        if (eventData == null) throw new ArgumentNullException(nameof(eventData));
-        if (raycastResults == null) throw new ArgumentNullException(nameof(raycastResults));
+        ArgumentNullException.ThrowIfNull(eventData);
+        ArgumentNullException.ThrowIfNull(raycastResults);
         raycastResults.Clear();
         var raycasters = BaseRaycaster.active;
         for (int i = 0; i < raycasters.Count; i++)

@@ -28,7 +28,7 @@ public static class ExecuteEvents
     /// <summary>Calls every active handler of kind T on <paramref name="target"/>; true if there was one.</summary>
     public static bool Execute<T>(GameObject target, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
-        if (functor == null) throw new ArgumentNullException(nameof(functor));
+        ArgumentNullException.ThrowIfNull(functor);
         var handlers = Handlers<T>(target);
         if (handlers == null) return false;
         // Handlers may destroy or disable each other: check each again before its turn.

@@ -136,7 +136,7 @@ internal sealed class PointerInput
         if (data.pointerDrag != null) ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.initializePotentialDrag);
     }
 
-    void Release(PointerEventData data, bool mayClick)
+    static void Release(PointerEventData data, bool mayClick)
     {
         var over = data.pointerCurrentRaycast.gameObject;
         var pressed = data.pointerPress;

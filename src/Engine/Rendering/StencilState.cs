@@ -55,6 +55,8 @@ public readonly struct StencilState : IEquatable<StencilState>
         readMask == o.readMask && writeMask == o.writeMask && colorMask == o.colorMask;
 
     public override bool Equals(object obj) => obj is StencilState s && Equals(s);
+    public static bool operator ==(StencilState a, StencilState b) => a.Equals(b);
+    public static bool operator !=(StencilState a, StencilState b) => !a.Equals(b);
     public override int GetHashCode() => HashCode.Combine(compare, reference, operation, readMask, writeMask, colorMask);
     public override string ToString() => $"stencil {compare} ref {reference} {operation} colors {colorMask}";
 }

@@ -17,7 +17,7 @@ public static class TemplateTypes
     /// <summary>Allows one component type in templates.</summary>
     public static void Register(Type type)
     {
-        if (type == null) throw new ArgumentNullException(nameof(type));
+        ArgumentNullException.ThrowIfNull(type);
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
             throw new ArgumentException($"'{type.FullName}' is not a concrete component type.", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type))
@@ -30,7 +30,7 @@ public static class TemplateTypes
     /// <summary>Allows every public concrete component type of an assembly.</summary>
     public static void RegisterAssembly(Assembly assembly)
     {
-        if (assembly == null) throw new ArgumentNullException(nameof(assembly));
+        ArgumentNullException.ThrowIfNull(assembly);
         lock (s_lock) AddAssembly(assembly);
     }
 

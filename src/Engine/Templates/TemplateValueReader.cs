@@ -162,7 +162,7 @@ internal sealed class TemplateValueReader
     }
 
     /// <summary>{"ref": path, "component": type} inside the template, or {"asset": content path}.</summary>
-    object Reference(JsonElement e, Type type, string where)
+    EngineObject Reference(JsonElement e, Type type, string where)
     {
         const string expected = "a reference: {\"ref\": \"path\"}, {\"ref\": \"path\", \"component\": \"Type\"} or {\"asset\": \"content/path\"}";
         if (e.ValueKind != JsonValueKind.Object) throw Expected(where, expected, e);

@@ -36,5 +36,8 @@ public struct TextGenerationSettings : IEquatable<TextGenerationSettings>
 
     public override readonly bool Equals(object obj) => obj is TextGenerationSettings s && Equals(s);
 
+    public static bool operator ==(TextGenerationSettings a, TextGenerationSettings b) => a.Equals(b);
+    public static bool operator !=(TextGenerationSettings a, TextGenerationSettings b) => !a.Equals(b);
+
     public override readonly int GetHashCode() => HashCode.Combine(font, fontSize, generationExtents, textAnchor, richText);
 }

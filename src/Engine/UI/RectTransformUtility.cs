@@ -20,7 +20,7 @@ public static class RectTransformUtility
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera cam, out Vector3 worldPoint)
     {
         worldPoint = Vector3.Zero;
-        if (rect == null) throw new ArgumentNullException(nameof(rect));
+        ArgumentNullException.ThrowIfNull(rect);
         Vector3 origin, direction;
         if (cam == null)
         {

@@ -192,9 +192,9 @@ public class Text : MaskableGraphic, ILayoutElement
     }
 
     /// <summary>Lays the text out for the rectangle and adds its quads, in layout order.</summary>
-    protected override void OnPopulateMesh(VertexHelper toFill)
+    protected override void OnPopulateMesh(VertexHelper vh)
     {
-        toFill.Clear();
+        vh.Clear();
         var f = font;
         if (f == null)
         {
@@ -207,7 +207,7 @@ public class Text : MaskableGraphic, ILayoutElement
         m_populating = true;
         try { generator.Populate(m_text, GetGenerationSettings(rectTransform.rect.size)); }
         finally { m_populating = false; }
-        AddGeneratedQuads(toFill, generator.verts, 1f / pixelsPerUnit);
+        AddGeneratedQuads(vh, generator.verts, 1f / pixelsPerUnit);
     }
 
     /// <summary>
