@@ -25,7 +25,7 @@ public static class TemplateReaders
     }
 
     /// <summary>The reader of the format, or null when none is registered.</summary>
-    public static ITemplateReader Get(string format)
+    public static ITemplateReader? Get(string format)
     {
         if (format == null) return null;
         lock (s_lock) return s_readers.TryGetValue(format, out var r) ? r : null;

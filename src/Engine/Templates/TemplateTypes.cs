@@ -34,13 +34,13 @@ public static class TemplateTypes
         lock (s_lock) AddAssembly(assembly);
     }
 
-    /// <summary>The registered type of that name, or null; <paramref name="error"/> says why when there is none.</summary>
-    public static Type Find(string name, out string error)
+    /// <summary>The registered type of that name, or null; <paramref name="error"/> says why when there is none (it is empty otherwise).</summary>
+    public static Type? Find(string name, out string error)
     {
         lock (s_lock)
         {
             EnsureEngineTypes();
-            error = null;
+            error = "";
             if (string.IsNullOrEmpty(name)) { error = "a component type name is empty"; return null; }
             if (s_byFullName.TryGetValue(name, out var type)) return type;
             if (s_byShortName.TryGetValue(name, out var list))
@@ -54,7 +54,7 @@ public static class TemplateTypes
         }
     }
 
-    public static Type Find(string name) => Find(name, out _);
+    public static Type? Find(string name) => Find(name, out _);
 
     static void EnsureEngineTypes()
     {

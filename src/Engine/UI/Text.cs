@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// </summary>
 public class Text : MaskableGraphic, ILayoutElement
 {
-    [SerializeField] Font m_font;
+    [SerializeField] Font? m_font;
     [SerializeField] string m_text = "";
     [SerializeField] int m_fontSize = 14;
     [SerializeField] FontStyle m_fontStyle = FontStyle.Normal;
@@ -26,8 +26,8 @@ public class Text : MaskableGraphic, ILayoutElement
     [SerializeField] int m_maxSize = 40;
 
     readonly UIVertex[] m_tempVerts = new UIVertex[4];
-    TextGenerator m_textCache;
-    TextGenerator m_layoutCache;
+    TextGenerator? m_textCache;
+    TextGenerator? m_layoutCache;
     bool m_populating;
     bool m_reportedNoFont;
 

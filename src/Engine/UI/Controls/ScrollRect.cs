@@ -17,7 +17,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     [Serializable]
     public class ScrollRectEvent : UIEvent<Vector2> { }
 
-    [SerializeField] RectTransform m_content;
+    [SerializeField] RectTransform? m_content;
     [SerializeField] bool m_horizontal = true;
     [SerializeField] bool m_vertical = true;
     [SerializeField] MovementType m_movementType = MovementType.Elastic;
@@ -25,7 +25,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     [SerializeField] bool m_inertia = true;
     [SerializeField] float m_decelerationRate = 0.135f;
     [SerializeField] float m_scrollSensitivity = 1f;
-    [SerializeField] RectTransform m_viewport;
+    [SerializeField] RectTransform? m_viewport;
     [SerializeField] ScrollRectEvent m_onValueChanged = new();
 
     Vector2 m_pointerStartLocalCursor;
