@@ -30,7 +30,7 @@ public sealed class BundleWriter
     /// <summary>A texture from PNG or JPEG bytes, decoded when loaded.</summary>
     public void AddTexture(string name, string path, byte[] image, FilterMode filterMode = FilterMode.Bilinear, TextureWrapMode wrapMode = TextureWrapMode.Clamp)
     {
-        ArgumentNullException.ThrowIfNull(image);
+        if (image == null) throw new ArgumentNullException(nameof(image));
         var data = new byte[2 + image.Length];
         data[0] = (byte)filterMode;
         data[1] = (byte)wrapMode;
@@ -62,7 +62,7 @@ public sealed class BundleWriter
     /// <summary>A sound as its encoded bytes; <paramref name="format"/> is the encoding's extension with its dot.</summary>
     public void AddAudioClip(string name, string path, byte[] data, string format, float length, int frequency, int channels)
     {
-        ArgumentNullException.ThrowIfNull(data);
+        if (data == null) throw new ArgumentNullException(nameof(data));
         Add(name, path, AssetKind.AudioClip, Encode(w =>
         {
             w.Write(format ?? "");
@@ -75,7 +75,7 @@ public sealed class BundleWriter
 
     public void AddMaterial(string name, string path, MaterialDefinition material)
     {
-        ArgumentNullException.ThrowIfNull(material);
+        if (material == null) throw new ArgumentNullException(nameof(material));
         Add(name, path, AssetKind.Material, Encode(w =>
         {
             w.Write(material.shader ?? "");
@@ -100,7 +100,7 @@ public sealed class BundleWriter
     /// </summary>
     public void AddTemplate(string name, string path, string format, byte[] data, IEnumerable<string> references)
     {
-        ArgumentNullException.ThrowIfNull(data);
+        if (data == null) throw new ArgumentNullException(nameof(data));
         foreach (var r in references ?? Array.Empty<string>()) Reference(r);
         Add(name, path, AssetKind.Template, Encode(w =>
         {

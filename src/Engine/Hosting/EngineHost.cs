@@ -29,7 +29,7 @@ public abstract class EngineHost : IDisposable
     /// <summary>Runs one frame with the given delta in seconds.</summary>
     public virtual void Step(float dt)
     {
-        ObjectDisposedException.ThrowIf(m_disposed, this);
+        if (m_disposed) throw new ObjectDisposedException(GetType().Name);
         EngineLoop.Step(dt);
     }
 

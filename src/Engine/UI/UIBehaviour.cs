@@ -6,8 +6,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class UIBehaviour : Behaviour
 {
-    public RectTransform rectTransform => transform as RectTransform ??
-        throw new InvalidOperationException($"{GetType().Name} on '{name}' needs a RectTransform: UI components lay out and draw in one");
+    public RectTransform rectTransform => transform as RectTransform;
 
     /// <summary>True while the component takes part in the UI (enabled on an active object).</summary>
     public virtual bool IsActive() => isActiveAndEnabled;
