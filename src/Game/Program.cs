@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         GameOptions options;
+        LaunchConfig config;
         string? sample;
         try
         {
@@ -23,7 +24,7 @@ public static class Program
         {
             return Refuse(e.Message);
         }
-        if (!LaunchConfig.TryLoad(options.rest, Path.Combine(AppContext.BaseDirectory, LaunchConfig.DefaultFileName), out var config, out var error))
+        if (!LaunchConfig.TryLoad(options.rest, Path.Combine(AppContext.BaseDirectory, LaunchConfig.DefaultFileName), out config, out var error))
             return Refuse(error);
         foreach (var warning in config.warnings) Log.Warning(warning);
         config.ApplyToApplication();

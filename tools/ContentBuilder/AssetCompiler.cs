@@ -115,7 +115,8 @@ internal sealed class AssetCompiler
 
     void AddTemplate(BundleWriter w, SourceAsset a, byte[] bytes)
     {
-        var reader = TemplateReaders.Get(TemplateReader.FormatName);
+        var reader = TemplateReaders.Get(TemplateReader.FormatName) ??
+            throw new ContentError(a.file, $"no reader of the template format {TemplateReader.FormatName} is registered");
         var resolver = new StandInResolver(m_index);
         try
         {

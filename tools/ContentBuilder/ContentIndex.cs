@@ -35,7 +35,7 @@ internal sealed class ContentIndex
     /// <summary>The engine types one source yields: an image is a texture and a sprite of one name.</summary>
     public static IEnumerable<Type> TypesOf(SourceAsset asset)
     {
-        yield return asset.kind.LoadedType();
+        yield return asset.kind.LoadedType() ?? throw new InvalidOperationException($"asset kind {asset.kind} loads as no engine type");
         if (asset.kind == AssetKind.Texture) yield return typeof(Sprite);
     }
 }

@@ -14,7 +14,7 @@ public sealed class AssetBundle : EngineObject
 
     readonly BundleSource m_source;
     readonly BundleToc m_toc;
-    readonly EngineObject[] m_loaded;
+    readonly EngineObject?[] m_loaded;
     readonly bool[] m_owned;
     readonly bool[] m_busy;
     readonly string m_where;
@@ -33,10 +33,10 @@ public sealed class AssetBundle : EngineObject
     }
 
     /// <summary>The resolver new bundles start with; the framework's asset manager sets it once.</summary>
-    public static AssetResolver defaultResolver { get; set; }
+    public static AssetResolver? defaultResolver { get; set; }
 
     /// <summary>Finds the assets of other bundles that this bundle's assets refer to.</summary>
-    public AssetResolver resolver { get; set; }
+    public AssetResolver? resolver { get; set; }
 
     public bool isStreamedSceneAssetBundle => (m_toc.flags & BundleFormat.FlagStreamedScene) != 0;
 
@@ -48,10 +48,10 @@ public sealed class AssetBundle : EngineObject
 
     // ----- opening -----
 
-    public static AssetBundle LoadFromFile(string path) => Logged(path, OpenFile(path));
+    public static AssetBundle? LoadFromFile(string path) => Logged(path, OpenFile(path));
 
     /// <summary>Opens a bundle held in memory. The bundle keeps <paramref name="binary"/>: do not change it afterwards.</summary>
-    public static AssetBundle LoadFromMemory(byte[] binary) => Logged("<memory>", OpenMemory(binary));
+    public static AssetBundle? LoadFromMemory(byte[] binary) => Logged("<memory>", OpenMemory(binary));
 
     /// <summary>
     /// Opens the file in a later frame (or as soon as the request is polled or its bundle is read). A failure is not
@@ -61,20 +61,20 @@ public sealed class AssetBundle : EngineObject
 
     public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] binary) => new(() => OpenMemory(binary));
 
-    static AssetBundle Logged(string what, (AssetBundle bundle, string error) opened)
+    static AssetBundle? Logged(string what, (AssetBundle? bundle, string error) opened)
     {
         if (opened.bundle == null) Log.Error($"AssetBundle '{what}': {opened.error}");
         return opened.bundle;
     }
 
-    static (AssetBundle, string) OpenFile(string path) =>
+    static (AssetBundle?, string) OpenFile(string path) =>
         string.IsNullOrEmpty(path) ? (null, "LoadFromFile was given no path") : Open(() => BundleSource.FromFile(path));
 
-    static (AssetBundle, string) OpenMemory(byte[] binary) =>
+    static (AssetBundle?, string) OpenMemory(byte[] binary) =>
         binary == null ? (null, "LoadFromMemory was given no bytes") : Open(() => BundleSource.FromMemory(binary));
 
     /// <summary>The open bundle and "", or null and why it did not open.</summary>
-    static (AssetBundle, string) Open(Func<BundleSource> makeSource)
+    static (AssetBundle?, string) Open(Func<BundleSource> makeSource)
     {
         try
         {
@@ -108,18 +108,18 @@ public sealed class AssetBundle : EngineObject
 
     // ----- loading -----
 
-    public EngineObject LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+    public EngineObject? LoadAsset(string name) => LoadAsset<EngineObject>(name);
 
-    public T LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
+    public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
 
     /// <summary>The first asset with that name or content path (letter case ignored) of the type, or null.</summary>
-    public EngineObject LoadAsset(string name, Type type)
+    public EngineObject? LoadAsset(string name, Type type)
     {
         int i = Find(name, type);
         return i < 0 ? null : Load(i);
     }
 
-    public EngineObject[] LoadAllAssets() => LoadAllAssets(typeof(EngineObject));
+    public EngineObject[] LoadAllAssets() => LoadAllAssets<EngineObject>();
 
     public T[] LoadAllAssets<T>() where T : EngineObject => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
 
@@ -135,7 +135,7 @@ public sealed class AssetBundle : EngineObject
         return list.ToArray();
     }
 
-    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
+    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync<EngineObject>(name);
 
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
 
@@ -145,7 +145,7 @@ public sealed class AssetBundle : EngineObject
         return new AssetBundleRequest(this, i < 0 ? Array.Empty<int>() : new[] { i });
     }
 
-    public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync(typeof(EngineObject));
+    public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync<EngineObject>();
 
     public AssetBundleRequest LoadAllAssetsAsync<T>() where T : EngineObject => LoadAllAssetsAsync(typeof(T));
 
@@ -173,7 +173,7 @@ public sealed class AssetBundle : EngineObject
     /// The asset of this bundle at a content path (letter case ignored) of the type, or null. Resolvers of other
     /// bundles' references call this on the bundle that holds the path; it never asks further, so they cannot loop.
     /// </summary>
-    public EngineObject LoadAssetAt(string contentPath, Type type)
+    public EngineObject? LoadAssetAt(string contentPath, Type type)
     {
         if (string.IsNullOrEmpty(contentPath) || type == null) return null;
         var entries = m_toc.entries;
@@ -208,7 +208,7 @@ public sealed class AssetBundle : EngineObject
     }
 
     /// <summary>The object of entry <paramref name="i"/>, made on first use; null (logged) when it cannot be made.</summary>
-    internal EngineObject Load(int i)
+    internal EngineObject? Load(int i)
     {
         var entry = m_toc.entries[i];
         if (m_destroyed)
@@ -252,7 +252,7 @@ public sealed class AssetBundle : EngineObject
 
     static string Phrase(string message) => message.StartsWith("is ", StringComparison.Ordinal) ? message : "cannot be loaded: " + message;
 
-    EngineObject Resolve(string contentPath, Type type)
+    EngineObject? Resolve(string contentPath, Type type)
     {
         var own = LoadAssetAt(contentPath, type);
         if (own != null || resolver == null || Holds(contentPath)) return own;

@@ -6,18 +6,18 @@ namespace Engine;
 /// </summary>
 public sealed class AssetBundleCreateRequest : AsyncOperation, IPumpedOperation
 {
-    Func<(AssetBundle, string)> m_open;
-    AssetBundle m_bundle;
+    Func<(AssetBundle?, string)>? m_open;
+    AssetBundle? m_bundle;
     string m_error = "";
 
-    internal AssetBundleCreateRequest(Func<(AssetBundle, string)> open)
+    internal AssetBundleCreateRequest(Func<(AssetBundle?, string)> open)
     {
         m_open = open;
         AssetRequestPump.Add(this);
     }
 
     /// <summary>The opened bundle, or null when it could not be opened. Reading it finishes the open.</summary>
-    public AssetBundle assetBundle
+    public AssetBundle? assetBundle
     {
         get
         {

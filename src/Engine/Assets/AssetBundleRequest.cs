@@ -13,7 +13,7 @@ public sealed class AssetBundleRequest : AsyncOperation, IPumpedOperation
     readonly List<EngineObject> m_results;
     int m_next;
     long m_doneBytes;
-    EngineObject[] m_all;
+    EngineObject[] m_all = Array.Empty<EngineObject>();
 
     internal AssetBundleRequest(AssetBundle bundle, int[] entries)
     {
@@ -25,7 +25,7 @@ public sealed class AssetBundleRequest : AsyncOperation, IPumpedOperation
     }
 
     /// <summary>The asset asked for; for a load of all assets, the first of them (the bundle's main asset).</summary>
-    public EngineObject asset
+    public EngineObject? asset
     {
         get
         {

@@ -3,7 +3,7 @@ namespace Engine;
 public static class AssetKindExtensions
 {
     /// <summary>The engine type an entry of the kind loads as; null for a number no kind has.</summary>
-    public static Type LoadedType(this AssetKind kind) => kind switch
+    public static Type? LoadedType(this AssetKind kind) => kind switch
     {
         AssetKind.Text => typeof(TextAsset),
         AssetKind.Texture => typeof(Texture2D),

@@ -5,4 +5,4 @@ namespace Engine;
 /// null. Bundles resolve references to their own assets themselves and ask one of these for the rest; the
 /// framework's asset manager supplies one that looks in the bundles it has loaded.
 /// </summary>
-public delegate EngineObject AssetResolver(string contentPath, Type type);
+public delegate EngineObject? AssetResolver(string contentPath, Type type);

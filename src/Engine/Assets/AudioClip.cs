@@ -21,9 +21,9 @@ public sealed class AudioClip : Asset
     public int channels { get; }
 
     /// <summary>The audio device's decoded copy; none until first played.</summary>
-    public object nativeHandle { get; set; }
+    public object? nativeHandle { get; set; }
 
-    public static event Action<AudioClip> released;
+    public static event Action<AudioClip>? released;
 
     protected override void OnAssetDestroyed() => released?.Invoke(this);
 }

@@ -24,5 +24,5 @@ internal sealed class BundleEntry
     public int length { get; }
     public uint crc { get; }
 
-    public Type type => kind.LoadedType();
+    public Type type => kind.LoadedType() ?? throw new InvalidOperationException($"asset '{name}' has an unknown kind {(int)kind}");
 }

@@ -6,10 +6,10 @@ namespace Engine;
 /// </summary>
 internal sealed class BundleSource
 {
-    readonly string m_path;
-    readonly byte[] m_memory;
+    readonly string? m_path;
+    readonly byte[]? m_memory;
 
-    BundleSource(string path, byte[] memory, long length)
+    BundleSource(string? path, byte[]? memory, long length)
     {
         m_path = path;
         m_memory = memory;
@@ -38,7 +38,8 @@ internal sealed class BundleSource
             Array.Copy(m_memory, offset, buffer, 0, count);
             return buffer;
         }
-        using var handle = File.OpenHandle(m_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        // A source holds either bytes or a path, so without bytes the path is there.
+        using var handle = File.OpenHandle(m_path!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         int done = 0;
         while (done < count)
         {

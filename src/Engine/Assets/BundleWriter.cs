@@ -30,7 +30,7 @@ public sealed class BundleWriter
     /// <summary>A texture from PNG or JPEG bytes, decoded when loaded.</summary>
     public void AddTexture(string name, string path, byte[] image, FilterMode filterMode = FilterMode.Bilinear, TextureWrapMode wrapMode = TextureWrapMode.Clamp)
     {
-        if (image == null) throw new ArgumentNullException(nameof(image));
+        ArgumentNullException.ThrowIfNull(image);
         var data = new byte[2 + image.Length];
         data[0] = (byte)filterMode;
         data[1] = (byte)wrapMode;
@@ -62,7 +62,7 @@ public sealed class BundleWriter
     /// <summary>A sound as its encoded bytes; <paramref name="format"/> is the encoding's extension with its dot.</summary>
     public void AddAudioClip(string name, string path, byte[] data, string format, float length, int frequency, int channels)
     {
-        if (data == null) throw new ArgumentNullException(nameof(data));
+        ArgumentNullException.ThrowIfNull(data);
         Add(name, path, AssetKind.AudioClip, Encode(w =>
         {
             w.Write(format ?? "");
@@ -75,7 +75,7 @@ public sealed class BundleWriter
 
     public void AddMaterial(string name, string path, MaterialDefinition material)
     {
-        if (material == null) throw new ArgumentNullException(nameof(material));
+        ArgumentNullException.ThrowIfNull(material);
         Add(name, path, AssetKind.Material, Encode(w =>
         {
             w.Write(material.shader ?? "");
@@ -100,7 +100,7 @@ public sealed class BundleWriter
     /// </summary>
     public void AddTemplate(string name, string path, string format, byte[] data, IEnumerable<string> references)
     {
-        if (data == null) throw new ArgumentNullException(nameof(data));
+        ArgumentNullException.ThrowIfNull(data);
         foreach (var r in references ?? Array.Empty<string>()) Reference(r);
         Add(name, path, AssetKind.Template, Encode(w =>
         {

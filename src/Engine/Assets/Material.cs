@@ -11,7 +11,7 @@ public sealed class Material : Asset, ICloneableAsset
     readonly Dictionary<string, float> m_floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Color> m_colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector4> m_vectors = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Texture> m_textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture?> m_textures = new(StringComparer.Ordinal);
     readonly SortedSet<string> m_keywords = new(StringComparer.Ordinal);
     Shader m_shader;
 
@@ -23,7 +23,7 @@ public sealed class Material : Asset, ICloneableAsset
 
     public Material(Material source)
     {
-        if (source == null) throw new ArgumentNullException(nameof(source));
+        ArgumentNullException.ThrowIfNull(source);
         m_shader = source.m_shader;
         name = source.name;
         CopyPropertiesFromMaterial(source);
@@ -46,7 +46,7 @@ public sealed class Material : Asset, ICloneableAsset
         set => SetColor("_Color", value);
     }
 
-    public Texture mainTexture
+    public Texture? mainTexture
     {
         get => GetTexture("_MainTex");
         set => SetTexture("_MainTex", value);
@@ -90,23 +90,23 @@ public sealed class Material : Asset, ICloneableAsset
     public void SetVector(string property, Vector4 value) { m_vectors[property] = value; version++; }
     public Vector4 GetVector(string property) => m_vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
 
-    public void SetTexture(string property, Texture value)
+    public void SetTexture(string property, Texture? value)
     {
         if (m_textures.TryGetValue(property, out var old) && old == value) return;
         m_textures[property] = value; version++;
     }
 
-    public Texture GetTexture(string property) => m_textures.TryGetValue(property, out var v) ? v : null;
+    public Texture? GetTexture(string property) => m_textures.TryGetValue(property, out var v) ? v : null;
 
     public IEnumerable<KeyValuePair<string, float>> floats => m_floats;
     public IEnumerable<KeyValuePair<string, Color>> colors => m_colors;
     public IEnumerable<KeyValuePair<string, Vector4>> vectors => m_vectors;
-    public IEnumerable<KeyValuePair<string, Texture>> textures => m_textures;
+    public IEnumerable<KeyValuePair<string, Texture?>> textures => m_textures;
 
     /// <summary>Takes every property value and keyword of another material (the shader stays).</summary>
     public void CopyPropertiesFromMaterial(Material other)
     {
-        if (other == null) throw new ArgumentNullException(nameof(other));
+        ArgumentNullException.ThrowIfNull(other);
         m_floats.Clear(); foreach (var (k, v) in other.m_floats) m_floats[k] = v;
         m_colors.Clear(); foreach (var (k, v) in other.m_colors) m_colors[k] = v;
         m_vectors.Clear(); foreach (var (k, v) in other.m_vectors) m_vectors[k] = v;

@@ -5,7 +5,7 @@ public sealed class ResourceRequest : AsyncOperation, IPumpedOperation
 {
     readonly string m_path;
     readonly Type m_type;
-    EngineObject m_asset;
+    EngineObject? m_asset;
 
     internal ResourceRequest(string path, Type type)
     {
@@ -15,7 +15,7 @@ public sealed class ResourceRequest : AsyncOperation, IPumpedOperation
     }
 
     /// <summary>The resource, or null when there is none of that path and type.</summary>
-    public EngineObject asset
+    public EngineObject? asset
     {
         get
         {

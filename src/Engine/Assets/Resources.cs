@@ -9,8 +9,8 @@ public static class Resources
 {
     public const string BundleFileName = "resources.nimbo3d";
 
-    static string s_root;
-    static AssetBundle s_bundle;
+    static string? s_root;
+    static AssetBundle? s_bundle;
 
     /// <summary>Folder of the built-in resources bundle; by default "resources" in the package folder.</summary>
     public static string root
@@ -23,12 +23,12 @@ public static class Resources
         }
     }
 
-    public static EngineObject Load(string path) => Load(path, typeof(EngineObject));
+    public static EngineObject? Load(string path) => Load<EngineObject>(path);
 
-    public static T Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
+    public static T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
 
     /// <summary>The resource of that path and type, or null (a missing resources bundle is logged).</summary>
-    public static EngineObject Load(string path, Type type)
+    public static EngineObject? Load(string path, Type type)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         var bundle = Bundle();
@@ -51,7 +51,7 @@ public static class Resources
         return op;
     }
 
-    static AssetBundle Bundle()
+    static AssetBundle? Bundle()
     {
         if (s_bundle) return s_bundle;
         s_bundle = AssetBundle.LoadFromFile(Path.Combine(root, BundleFileName));

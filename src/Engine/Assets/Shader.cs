@@ -10,7 +10,7 @@ public sealed class Shader : Asset
     static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
     static readonly object s_lock = new();
 
-    public Shader(string name, IEnumerable<string> keywords = null, IEnumerable<string> properties = null)
+    public Shader(string name, IEnumerable<string>? keywords = null, IEnumerable<string>? properties = null)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a shader needs a name", nameof(name));
         this.name = name;
@@ -24,11 +24,14 @@ public sealed class Shader : Asset
     public bool HasProperty(string property) => properties.Contains(property);
 
     /// <summary>The built-in shader of that name, or none.</summary>
-    public static Shader Find(string name)
+    public static Shader? Find(string name)
     {
         if (name == null) return null;
         lock (s_lock) return s_builtIn.TryGetValue(name, out var s) ? s : null;
     }
+
+    /// <summary>A shader the engine itself registers ("UI/Default", "Sprites/Default", ...); these are never removed.</summary>
+    public static Shader BuiltIn(string name) => Find(name) ?? throw new InvalidOperationException($"the built-in shader {name} is not registered");
 
     /// <summary>Makes a shader findable by name (the rendering code registers the shaders it draws).</summary>
     public static void RegisterBuiltIn(Shader shader)
@@ -47,7 +50,7 @@ public sealed class Shader : Asset
     }
 
     /// <summary>The name behind a number from <see cref="PropertyToID"/>.</summary>
-    public static string IDToProperty(int id)
+    public static string? IDToProperty(int id)
     {
         lock (s_lock)
         {

@@ -20,7 +20,7 @@ public sealed class Sprite : Asset
     /// <summary>Cuts a sprite from a texture. <paramref name="pivot"/> is relative to the rectangle (0.5, 0.5 is its centre).</summary>
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
     {
-        if (texture == null) throw new ArgumentNullException(nameof(texture));
+        ArgumentNullException.ThrowIfNull(texture);
         if (rect.x < 0 || rect.y < 0 || rect.width <= 0 || rect.height <= 0 || rect.xMax > texture.width || rect.yMax > texture.height)
             throw new ArgumentOutOfRangeException(nameof(rect), $"sprite rectangle {rect} leaves the {texture.width}x{texture.height} texture");
         if (!(pixelsPerUnit > 0)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "pixelsPerUnit must be > 0");

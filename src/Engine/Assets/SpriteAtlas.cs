@@ -18,7 +18,7 @@ public sealed class SpriteAtlas : Asset
     public int spriteCount => m_order.Count;
 
     /// <summary>The sprite of that name (as packed, without a "(Clone)" suffix), or none.</summary>
-    public Sprite GetSprite(string name)
+    public Sprite? GetSprite(string name)
     {
         if (name == null) return null;
         return m_sprites.TryGetValue(name, out var s) ? s : null;

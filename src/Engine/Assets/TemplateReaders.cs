@@ -14,7 +14,7 @@ public static class TemplateReaders
     public static void Register(string format, ITemplateReader reader)
     {
         if (string.IsNullOrEmpty(format)) throw new ArgumentException("a template format needs a name", nameof(format));
-        if (reader == null) throw new ArgumentNullException(nameof(reader));
+        ArgumentNullException.ThrowIfNull(reader);
         lock (s_lock) s_readers[format] = reader;
     }
 
@@ -25,7 +25,7 @@ public static class TemplateReaders
     }
 
     /// <summary>The reader of the format, or null when none is registered.</summary>
-    public static ITemplateReader Get(string format)
+    public static ITemplateReader? Get(string format)
     {
         if (format == null) return null;
         lock (s_lock) return s_readers.TryGetValue(format, out var r) ? r : null;

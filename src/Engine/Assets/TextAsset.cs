@@ -6,7 +6,7 @@ namespace Engine;
 public sealed class TextAsset : Asset
 {
     readonly byte[] m_bytes;
-    string m_text;
+    string? m_text;
 
     public TextAsset(string text)
     {

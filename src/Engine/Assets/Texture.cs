@@ -15,10 +15,10 @@ public abstract class Texture : Asset
     public int contentVersion { get; protected set; }
 
     /// <summary>The backend's device resource for this texture; none until first drawn.</summary>
-    public object nativeHandle { get; set; }
+    public object? nativeHandle { get; set; }
 
     /// <summary>Raised when the texture is destroyed, so the backend can free its device copy.</summary>
-    public static event Action<Texture> released;
+    public static event Action<Texture>? released;
 
     protected override void OnAssetDestroyed()
     {

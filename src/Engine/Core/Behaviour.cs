@@ -19,7 +19,7 @@ public abstract class Behaviour : Component
     internal bool m_activeState;      // OnEnable has run and OnDisable has not
     internal bool m_startQueued;
     internal readonly int[] m_slots = { -1, -1, -1, -1, -1 };
-    internal List<Coroutine> m_coroutines;
+    internal List<Coroutine>? m_coroutines;
     internal readonly CallbackMask m_callbacks;
 
     protected Behaviour()
@@ -116,10 +116,10 @@ public abstract class Behaviour : Component
     // ----- resumable tasks -----
 
     /// <summary>Starts a resumable task; it runs up to its first wait before this returns.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => StartCoroutine(routine, null);
+    public Coroutine? StartCoroutine(IEnumerator routine) => StartCoroutine(routine, null);
 
     /// <summary>Starts the method of that name (returning IEnumerator, no parameters or one) as a task that can be stopped by name.</summary>
-    public Coroutine StartCoroutine(string methodName, object argument = null)
+    public Coroutine? StartCoroutine(string methodName, object? argument = null)
     {
         var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         if (method == null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
@@ -128,12 +128,12 @@ public abstract class Behaviour : Component
             return null;
         }
         var args = method.GetParameters().Length == 0 ? null : new[] { argument };
-        return StartCoroutine((IEnumerator)method.Invoke(this, args), methodName);
+        return StartCoroutine((IEnumerator?)method.Invoke(this, args), methodName);
     }
 
-    Coroutine StartCoroutine(IEnumerator routine, string methodName)
+    Coroutine? StartCoroutine(IEnumerator? routine, string? methodName)
     {
-        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        ArgumentNullException.ThrowIfNull(routine);
         if (!isActiveAndEnabled)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{name}' is inactive or the component is disabled.");
@@ -148,7 +148,7 @@ public abstract class Behaviour : Component
         return co;
     }
 
-    public void StopCoroutine(Coroutine coroutine)
+    public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine == null || coroutine.m_owner != this) return;
         coroutine.Stop();

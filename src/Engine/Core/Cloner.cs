@@ -15,7 +15,7 @@ internal static class Cloner
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
-    public static EngineObject Clone(EngineObject original, Transform parent, bool worldPositionStays)
+    public static EngineObject Clone(EngineObject original, Transform? parent, bool worldPositionStays)
     {
         if (EngineObject.IsNullOrDestroyed(original)) throw new ArgumentException("The object to instantiate is null or destroyed.", nameof(original));
         switch (original)
@@ -31,7 +31,7 @@ internal static class Cloner
         }
     }
 
-    static GameObject CloneTree(GameObject original, Transform parent, bool worldPositionStays, out Dictionary<object, object> map)
+    static GameObject CloneTree(GameObject original, Transform? parent, bool worldPositionStays, out Dictionary<object, object> map)
     {
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyObjects(original, map);
@@ -100,7 +100,7 @@ internal static class Cloner
             f.SetValue(dst, CopyValue(f.GetValue(src), map));
     }
 
-    static object CopyValue(object value, Dictionary<object, object> map)
+    static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -109,7 +109,7 @@ internal static class Cloner
             case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case Array arr:
             {
-                var elem = arr.GetType().GetElementType();
+                var elem = arr.GetType().GetElementType()!;
                 if (elem.IsPrimitive || elem.IsEnum || elem == typeof(string)) return arr.Clone();
                 var copy = Array.CreateInstance(elem, arr.Length);
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
@@ -117,7 +117,7 @@ internal static class Cloner
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count);
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) copy.Add(CopyValue(item, map));
                 return copy;
             }
@@ -127,7 +127,7 @@ internal static class Cloner
         if (IsSerializableClass(type) && !typeof(Delegate).IsAssignableFrom(type))
         {
             if (map.TryGetValue(value, out var done)) return done;
-            var copy = Activator.CreateInstance(type, true);
+            var copy = Activator.CreateInstance(type, true)!;
             map[value] = copy;
             CopyFields(value, copy, map);
             return copy;
@@ -160,7 +160,7 @@ internal static class Cloner
         if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return true;
         if (typeof(Delegate).IsAssignableFrom(t)) return false;
         if (typeof(EngineObject).IsAssignableFrom(t)) return true;
-        if (t.IsArray) return IsSerializableType(t.GetElementType());
+        if (t.IsArray) return IsSerializableType(t.GetElementType()!);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSerializableType(t.GetGenericArguments()[0]);
         if (t.IsValueType) return true;
         return IsSerializableClass(t);

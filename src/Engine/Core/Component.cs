@@ -1,12 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>A part of a scene object. Components are added with <see cref="GameObject.AddComponent{T}"/>, never constructed directly.</summary>
 public abstract class Component : EngineObject
 {
-    internal GameObject m_gameObject;
+    // Set by GameObject.AddComponent right after construction: a component never exists outside its object.
+    internal GameObject m_gameObject = null!;
 
     public GameObject gameObject => m_gameObject;
-    public Transform transform => m_gameObject?.transform;
+    public Transform transform => m_gameObject.transform;
 
     public override string name
     {
@@ -14,16 +17,16 @@ public abstract class Component : EngineObject
         set { if (m_gameObject != null) m_gameObject.name = value; }
     }
 
-    public string tag => m_gameObject?.tag;
+    public string tag => m_gameObject.tag;
 
-    public T GetComponent<T>() where T : class => m_gameObject?.GetComponent<T>();
-    public Component GetComponent(Type type) => m_gameObject?.GetComponent(type);
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
-    public T[] GetComponents<T>() where T : class => m_gameObject?.GetComponents<T>() ?? Array.Empty<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_gameObject?.GetComponentInChildren<T>(includeInactive);
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => m_gameObject?.GetComponentsInChildren<T>(includeInactive) ?? Array.Empty<T>();
-    public T GetComponentInParent<T>(bool includeInactive = false) where T : class => m_gameObject?.GetComponentInParent<T>(includeInactive);
-    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => m_gameObject?.GetComponentsInParent<T>(includeInactive) ?? Array.Empty<T>();
+    public T? GetComponent<T>() where T : class => m_gameObject.GetComponent<T>();
+    public Component? GetComponent(Type type) => m_gameObject.GetComponent(type);
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
+    public T[] GetComponents<T>() where T : class => m_gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentsInParent<T>(includeInactive);
 
     /// <summary>Called on every component of a subtree when its activation in the hierarchy may have changed.</summary>
     internal virtual void OnHierarchyActiveChanged() { }

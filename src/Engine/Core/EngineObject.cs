@@ -27,12 +27,12 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed (immediately, or at the end of the frame it was queued in).</summary>
     public bool destroyed => m_destroyed;
 
-    public static bool IsNullOrDestroyed([NotNullWhen(false)] EngineObject obj) => obj is null || obj.m_destroyed;
+    public static bool IsNullOrDestroyed([NotNullWhen(false)] EngineObject? obj) => obj is null || obj.m_destroyed;
 
-    public static implicit operator bool([NotNullWhen(true)] EngineObject obj) => obj is not null && !obj.m_destroyed;
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.m_destroyed;
 
     /// <summary>Destroys at the end of the current frame (or after <paramref name="delay"/> seconds of game time).</summary>
-    public static void Destroy(EngineObject obj, float delay = 0f)
+    public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (IsNullOrDestroyed(obj) || obj.m_destroyQueued) return;
         if (obj is Transform)
@@ -42,7 +42,7 @@ public abstract class EngineObject
     }
 
     /// <summary>Destroys at once: callbacks run before this returns.</summary>
-    public static void DestroyImmediate(EngineObject obj)
+    public static void DestroyImmediate(EngineObject? obj)
     {
         if (IsNullOrDestroyed(obj)) return;
         if (obj is Transform)
@@ -51,7 +51,7 @@ public abstract class EngineObject
     }
 
     /// <summary>Keeps a root scene object (and its subtree) alive when the scene is unloaded.</summary>
-    public static void DontDestroyOnLoad(EngineObject obj)
+    public static void DontDestroyOnLoad(EngineObject? obj)
     {
         var go = obj as GameObject ?? (obj as Component)?.gameObject;
         if (go == null) return;
@@ -60,7 +60,7 @@ public abstract class EngineObject
 
     public static T Instantiate<T>(T original) where T : EngineObject => (T)Cloner.Clone(original, null, false);
 
-    public static T Instantiate<T>(T original, Transform parent, bool worldPositionStays = false) where T : EngineObject =>
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject =>
         (T)Cloner.Clone(original, parent, worldPositionStays);
 
     internal abstract void DestroyNow();

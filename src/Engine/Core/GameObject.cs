@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -114,7 +116,7 @@ public sealed class GameObject : EngineObject
             if (type == typeof(RectTransform) && m_transform is not RectTransform) return UpgradeToRectTransform();
             return m_transform;
         }
-        var c = (Component)Activator.CreateInstance(type, true);
+        var c = (Component)Activator.CreateInstance(type, true)!;
         c.m_gameObject = this;
         m_components.Add(c);
         if (c is Behaviour b) b.RefreshState();
@@ -127,7 +129,7 @@ public sealed class GameObject : EngineObject
     {
         if (typeof(Transform).IsAssignableFrom(type))
             return type == typeof(RectTransform) && m_transform is not RectTransform ? UpgradeToRectTransform() : m_transform;
-        var c = (Component)Activator.CreateInstance(type, true);
+        var c = (Component)Activator.CreateInstance(type, true)!;
         c.m_gameObject = this;
         m_components.Add(c);
         return c;
@@ -145,21 +147,21 @@ public sealed class GameObject : EngineObject
         return rt;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < m_components.Count; i++)
             if (m_components[i] is T t && !m_components[i].m_destroyed) return t;
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         for (int i = 0; i < m_components.Count; i++)
             if (type.IsInstanceOfType(m_components[i]) && !m_components[i].m_destroyed) return m_components[i];
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public T[] GetComponents<T>() where T : class
     {
@@ -175,7 +177,7 @@ public sealed class GameObject : EngineObject
             if (m_components[i] is T t && !m_components[i].m_destroyed) results.Add(t);
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy && !m_isTemplate) return null;
         var own = GetComponent<T>();
@@ -204,7 +206,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in m_transform.m_children) child.m_gameObject.CollectInChildren(list, includeInactive);
     }
 
-    public T GetComponentInParent<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
         for (var t = m_transform; t != null; t = t.m_parent)
         {
@@ -237,7 +239,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Finds an active object by name anywhere in the scene, or by a path "a/b/c" from a root.</summary>
-    public static GameObject Find(string name) => World.Find(name);
+    public static GameObject? Find(string name) => World.Find(name);
 
     // ----- destruction -----
 

@@ -23,8 +23,8 @@ public class RectTransform : Transform
     Vector2 m_sizeDelta = new(100f, 100f);
     Rect m_rect = new(-50f, -50f, 100f, 100f);
     Vector2 m_derivedLocal;   // local x/y this transform last computed; anything else was written from outside
-    Transform m_parentSeen;
-    Transform m_parentAnnounced;
+    Transform? m_parentSeen;
+    Transform? m_parentAnnounced;
     bool m_deriving;
     int m_rectVersion;
 
@@ -244,7 +244,7 @@ public class RectTransform : Transform
     /// <summary>Layout groups lay out active children only, so the parent hears when this one comes or goes.</summary>
     internal override void OnHierarchyActiveChanged() => AnnounceChildrenChanged(m_parent);
 
-    static void AnnounceChildrenChanged(Transform t)
+    static void AnnounceChildrenChanged(Transform? t)
     {
         var comps = t?.m_gameObject?.m_components;
         if (comps == null) return;

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>Position, rotation and scale of a scene object, and its place among its parent's ordered children.</summary>
 public class Transform : Component
 {
-    internal Transform m_parent;
+    internal Transform? m_parent;
     internal readonly List<Transform> m_children = new();
     Vector3 m_localPosition;
     Quaternion m_localRotation = Quaternion.Identity;
@@ -19,7 +19,7 @@ public class Transform : Component
     /// <summary>Grows whenever this transform or one above it moves; lets caches (such as UI vertices) detect change cheaply.</summary>
     public int version => m_version;
 
-    public Transform parent
+    public Transform? parent
     {
         get => m_parent;
         set => SetParent(value, true);
@@ -125,7 +125,7 @@ public class Transform : Component
     public void SetPositionAndRotation(Vector3 p, Quaternion q) { rotation = q; position = p; }
     public void Translate(Vector3 d) => localPosition += d;
 
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == m_parent) return;
         if (newParent != null && (newParent.m_destroyed || newParent.IsChildOf(this)))
@@ -187,14 +187,14 @@ public class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a descendant by a path of child names separated by "/".</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         if (path == null) return null;
         var t = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0) continue;
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.m_children) if (c.name == part) { next = c; break; }
             if (next == null) return null;
             t = next;

@@ -15,7 +15,7 @@ public static class World
     static readonly List<(EngineObject obj, float at)> s_delayedDestroys = new();
 
     /// <summary>Grows whenever the order of objects changes; drawing order caches compare against it.</summary>
-    public static int hierarchyVersion;
+    public static int hierarchyVersion { get; internal set; }
 
     public static IReadOnlyList<GameObject> rootObjects => s_roots;
 
@@ -40,7 +40,7 @@ public static class World
         hierarchyVersion++;
     }
 
-    internal static GameObject Find(string name)
+    internal static GameObject? Find(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         if (name.Contains('/'))
@@ -64,7 +64,7 @@ public static class World
         return null;
     }
 
-    static GameObject FindIn(Transform t, string name)
+    static GameObject? FindIn(Transform t, string name)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return null;
@@ -203,7 +203,7 @@ public static class World
     /// <summary>A callback list that can be changed while it is being walked, without allocating.</summary>
     sealed class CallbackList
     {
-        readonly List<Behaviour> m_items = new();
+        readonly List<Behaviour?> m_items = new();
         int m_holes;
 
         public void Add(Behaviour b, int slot)

@@ -11,7 +11,7 @@ public static class Log
     static readonly object s_consoleLock = new();
 
     /// <summary>(message, stack trace, level), raised on the logging thread.</summary>
-    public static event Action<string, string, LogType> messageReceived;
+    public static event Action<string, string, LogType>? messageReceived;
 
     public static LogType filterLevel { get; set; } = LogType.Log;
 

@@ -18,7 +18,7 @@ public sealed class LogViewer : Behaviour
     const float BarHeight = 56;
     const int WheelLines = 3;
 
-    static LogViewer s_instance;
+    static LogViewer? s_instance;
 
     readonly struct Entry
     {
@@ -56,13 +56,10 @@ public sealed class LogViewer : Behaviour
     /// <summary>Creates the viewer on a persistent object when there is none, so that it captures and measures from now on.</summary>
     public static LogViewer Install()
     {
-        if (!s_instance)
-        {
-            var go = new GameObject("LogViewer");
-            DontDestroyOnLoad(go);
-            go.AddComponent<LogViewer>();
-        }
-        return s_instance;
+        if (s_instance) return s_instance;
+        var go = new GameObject("LogViewer");
+        DontDestroyOnLoad(go);
+        return go.AddComponent<LogViewer>();
     }
 
     public static void Open()

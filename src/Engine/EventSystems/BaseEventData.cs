@@ -15,7 +15,7 @@ public class BaseEventData
     public void Reset() => used = false;
 
     /// <summary>The event system's selected object.</summary>
-    public GameObject selectedObject
+    public GameObject? selectedObject
     {
         get => currentEventSystem?.currentSelectedGameObject;
         set => currentEventSystem?.SetSelectedGameObject(value, this);

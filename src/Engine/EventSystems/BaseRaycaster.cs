@@ -16,7 +16,7 @@ public abstract class BaseRaycaster : Behaviour
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> results);
 
     /// <summary>The camera the hits are seen through; null for screen overlays.</summary>
-    public abstract Camera eventCamera { get; }
+    public abstract Camera? eventCamera { get; }
 
     /// <summary>Orders raycasters before their sorting orders are compared (higher first).</summary>
     public virtual int sortOrderPriority => int.MinValue;

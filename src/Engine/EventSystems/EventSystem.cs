@@ -12,20 +12,21 @@ public class EventSystem : Behaviour
 {
     static readonly List<EventSystem> s_systems = new();
 
-    [SerializeField] GameObject m_firstSelected;
+    [SerializeField] GameObject? m_firstSelected;
     [SerializeField] bool m_sendNavigationEvents = true;
     [SerializeField] int m_dragThreshold = 10;
 
-    GameObject m_currentSelected;
-    PointerInput m_pointers;
+    GameObject? m_currentSelected;
+    PointerInput? m_pointers;
 
     /// <summary>The event system that processes input: the first one enabled.</summary>
-    public static EventSystem current
+    public static EventSystem? current
     {
         get => s_systems.Count > 0 ? s_systems[0] : null;
         set
         {
-            int i = value == null ? -1 : s_systems.IndexOf(value);
+            if (value == null) return;
+            int i = s_systems.IndexOf(value);
             if (i > 0) { s_systems.RemoveAt(i); s_systems.Insert(0, value); }
         }
     }
@@ -45,13 +46,13 @@ public class EventSystem : Behaviour
     }
 
     /// <summary>The object selected when the event system starts.</summary>
-    public GameObject firstSelectedGameObject
+    public GameObject? firstSelectedGameObject
     {
         get => m_firstSelected;
         set => m_firstSelected = value;
     }
 
-    public GameObject currentSelectedGameObject => m_currentSelected ? m_currentSelected : null;
+    public GameObject? currentSelectedGameObject => m_currentSelected ? m_currentSelected : null;
 
     /// <summary>True while a selection change is being announced; selecting again from a handler is refused.</summary>
     public bool alreadySelecting { get; private set; }
@@ -59,7 +60,7 @@ public class EventSystem : Behaviour
     public bool isFocused => true;
 
     /// <summary>Makes <paramref name="selected"/> the selected object: the old one hears deselect, the new one select.</summary>
-    public void SetSelectedGameObject(GameObject selected, BaseEventData eventData = null)
+    public void SetSelectedGameObject(GameObject? selected, BaseEventData? eventData = null)
     {
         if (alreadySelecting)
         {
@@ -82,8 +83,8 @@ public class EventSystem : Behaviour
     /// <summary>Every hit under the pointer from every enabled raycaster, topmost first.</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
-        if (eventData == null) throw new ArgumentNullException(nameof(eventData));
-        if (raycastResults == null) throw new ArgumentNullException(nameof(raycastResults));
+        ArgumentNullException.ThrowIfNull(eventData);
+        ArgumentNullException.ThrowIfNull(raycastResults);
         raycastResults.Clear();
         var raycasters = BaseRaycaster.active;
         for (int i = 0; i < raycasters.Count; i++)
@@ -101,7 +102,7 @@ public class EventSystem : Behaviour
     public bool IsPointerOverGameObject(int pointerId) => pointers.IsOverObject(pointerId);
 
     /// <summary>The pointer of that id as of this frame, or null when there is none.</summary>
-    public PointerEventData GetPointerEventData(int pointerId) => pointers.Find(pointerId);
+    public PointerEventData? GetPointerEventData(int pointerId) => pointers.Find(pointerId);
 
     PointerInput pointers => m_pointers ??= new PointerInput(this);
 

@@ -26,9 +26,9 @@ public static class ExecuteEvents
         d as PointerEventData ?? throw new ArgumentException($"a pointer event needs {nameof(PointerEventData)}, got {d?.GetType().Name ?? "null"}");
 
     /// <summary>Calls every active handler of kind T on <paramref name="target"/>; true if there was one.</summary>
-    public static bool Execute<T>(GameObject target, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
+    public static bool Execute<T>(GameObject? target, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
-        if (functor == null) throw new ArgumentNullException(nameof(functor));
+        ArgumentNullException.ThrowIfNull(functor);
         var handlers = Handlers<T>(target);
         if (handlers == null) return false;
         // Handlers may destroy or disable each other: check each again before its turn.
@@ -42,31 +42,31 @@ public static class ExecuteEvents
     }
 
     /// <summary>Sends the event to the first object from <paramref name="root"/> upward that handles it; returns that object.</summary>
-    public static GameObject ExecuteHierarchy<T>(GameObject root, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
+    public static GameObject? ExecuteHierarchy<T>(GameObject? root, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
         for (var t = root ? root.transform : null; t != null; t = t.parent)
             if (Execute(t.gameObject, eventData, functor)) return t.gameObject;
         return null;
     }
 
-    public static bool CanHandleEvent<T>(GameObject go) where T : class, IEventSystemHandler => Handlers<T>(go) != null;
+    public static bool CanHandleEvent<T>(GameObject? go) where T : class, IEventSystemHandler => Handlers<T>(go) != null;
 
     /// <summary>The first object from <paramref name="root"/> upward with an active handler of kind T.</summary>
-    public static GameObject GetEventHandler<T>(GameObject root) where T : class, IEventSystemHandler
+    public static GameObject? GetEventHandler<T>(GameObject? root) where T : class, IEventSystemHandler
     {
         for (var t = root ? root.transform : null; t != null; t = t.parent)
             if (CanHandleEvent<T>(t.gameObject)) return t.gameObject;
         return null;
     }
 
-    static List<T> Handlers<T>(GameObject go) where T : class
+    static List<T>? Handlers<T>(GameObject? go) where T : class
     {
         if (!go || !go.activeInHierarchy) return null;
-        List<T> result = null;
+        List<T>? result = null;
         foreach (var c in go.m_components)
             if (c is T h && IsLive(c)) (result ??= new List<T>(1)).Add(h);
         return result;
     }
 
-    static bool IsLive(Component c) => c is Behaviour b ? b.isActiveAndEnabled : c && c.gameObject.activeInHierarchy;
+    static bool IsLive(Component? c) => c is Behaviour b ? b.isActiveAndEnabled : c && c.gameObject.activeInHierarchy;
 }

@@ -13,7 +13,7 @@ public class GraphicRaycaster : BaseRaycaster
 {
     [SerializeField] bool m_ignoreReversedGraphics = true;
 
-    Canvas m_canvas;
+    Canvas? m_canvas;
     readonly List<Graphic> m_hits = new();
 
     /// <summary>Whether graphics turned to face away from the camera are left out.</summary>
@@ -23,9 +23,9 @@ public class GraphicRaycaster : BaseRaycaster
         set => m_ignoreReversedGraphics = value;
     }
 
-    Canvas canvas => m_canvas != null && !m_canvas.destroyed ? m_canvas : m_canvas = GetComponent<Canvas>();
+    Canvas? canvas => m_canvas != null && !m_canvas.destroyed ? m_canvas : m_canvas = GetComponent<Canvas>();
 
-    public override Camera eventCamera => canvas?.renderCamera;
+    public override Camera? eventCamera => canvas?.renderCamera;
 
     public override int sortOrderPriority => canvas != null && eventCamera == null ? canvas.sortingOrder : base.sortOrderPriority;
 
@@ -72,7 +72,7 @@ public class GraphicRaycaster : BaseRaycaster
     }
 
     /// <summary>The graphic's front faces the viewer along -Z; turned past a right angle, it shows its back.</summary>
-    static bool FacesAway(Graphic g, Camera cam)
+    static bool FacesAway(Graphic g, Camera? cam)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, g.transform.rotation);
         var look = cam == null ? Vector3.UnitZ : Vector3.Transform(Vector3.UnitZ, cam.transform.rotation);

@@ -29,7 +29,7 @@ public class PointerEventData : BaseEventData
     public float clickTime { get; set; }
 
     /// <summary>The object that received the press (the press or click handler), until release.</summary>
-    public GameObject pointerPress
+    public GameObject? pointerPress
     {
         get => m_pointerPress;
         set
@@ -39,16 +39,16 @@ public class PointerEventData : BaseEventData
             m_pointerPress = value;
         }
     }
-    GameObject m_pointerPress;
+    GameObject? m_pointerPress;
 
     /// <summary>The object that was pressed before the current one; a repeated press on it counts as a multi-click.</summary>
-    public GameObject lastPress { get; private set; }
+    public GameObject? lastPress { get; private set; }
     /// <summary>The object hit at the press, whether or not it handles presses.</summary>
-    public GameObject rawPointerPress { get; set; }
+    public GameObject? rawPointerPress { get; set; }
     /// <summary>The drag handler found at the press; it receives the drag once the threshold is passed.</summary>
-    public GameObject pointerDrag { get; set; }
+    public GameObject? pointerDrag { get; set; }
     /// <summary>The object the pointer is over.</summary>
-    public GameObject pointerEnter { get; set; }
+    public GameObject? pointerEnter { get; set; }
     /// <summary>The objects that received enter and not yet exit: the entered object and its parents.</summary>
     public List<GameObject> hovered { get; } = new();
 
@@ -62,9 +62,9 @@ public class PointerEventData : BaseEventData
     public RaycastResult pointerPressRaycast { get; set; }
 
     /// <summary>The camera of the raycaster that found what the pointer is over; null for overlays.</summary>
-    public Camera enterEventCamera => pointerCurrentRaycast.module?.eventCamera;
+    public Camera? enterEventCamera => pointerCurrentRaycast.module?.eventCamera;
     /// <summary>The camera of the raycaster that found what the pointer pressed; null for overlays.</summary>
-    public Camera pressEventCamera => pointerPressRaycast.module?.eventCamera;
+    public Camera? pressEventCamera => pointerPressRaycast.module?.eventCamera;
 
     public bool IsPointerMoving() => delta.LengthSquared() > 0f;
     public bool IsScrolling() => scrollDelta.LengthSquared() > 0f;

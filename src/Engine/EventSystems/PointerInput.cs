@@ -24,7 +24,7 @@ internal sealed class PointerInput
 
     public PointerInput(EventSystem system) => m_system = system;
 
-    public PointerEventData Find(int pointerId) => m_pointers.TryGetValue(pointerId, out var d) ? d : null;
+    public PointerEventData? Find(int pointerId) => m_pointers.TryGetValue(pointerId, out var d) ? d : null;
 
     public void Process()
     {
@@ -136,7 +136,7 @@ internal sealed class PointerInput
         if (data.pointerDrag != null) ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.initializePotentialDrag);
     }
 
-    void Release(PointerEventData data, bool mayClick)
+    static void Release(PointerEventData data, bool mayClick)
     {
         var over = data.pointerCurrentRaycast.gameObject;
         var pressed = data.pointerPress;
@@ -177,7 +177,7 @@ internal sealed class PointerInput
     }
 
     /// <summary>Exit goes to every object the pointer left, enter to every object it reached, up to their common parent.</summary>
-    static void EnterAndExit(PointerEventData data, GameObject target)
+    static void EnterAndExit(PointerEventData data, GameObject? target)
     {
         target = target ? target : null;
         if (target == null || !data.pointerEnter)
@@ -205,7 +205,7 @@ internal sealed class PointerInput
         }
     }
 
-    static Transform CommonRoot(GameObject a, GameObject b)
+    static Transform? CommonRoot(GameObject? a, GameObject? b)
     {
         if (!a || !b) return null;
         for (var t = a.transform; t != null; t = t.parent)

@@ -10,7 +10,7 @@ internal static class RaycastOrder
         if (a.module != b.module && a.module != null && b.module != null)
         {
             // A later camera draws over an earlier one, whatever the sorting orders of the canvases it draws.
-            Camera ca = a.module.eventCamera, cb = b.module.eventCamera;
+            Camera? ca = a.module.eventCamera, cb = b.module.eventCamera;
             if (ca != cb && ca != null && cb != null && ca.depth != cb.depth) return cb.depth.CompareTo(ca.depth);
             int c = b.module.sortOrderPriority.CompareTo(a.module.sortOrderPriority);
             if (c != 0) return c;

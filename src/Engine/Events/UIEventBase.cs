@@ -16,7 +16,7 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
     /// <summary>Adds a listener; the same listener added twice is called twice.</summary>
     public void AddListener(TDelegate call)
     {
-        if (call == null) throw new ArgumentNullException(nameof(call));
+        ArgumentNullException.ThrowIfNull(call);
         var next = new TDelegate[m_listeners.Length + 1];
         m_listeners.CopyTo(next, 0);
         next[^1] = call;

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public static class GUI
 {
-    static IRenderBackend s_backend;
+    static IRenderBackend? s_backend;
     static Vector2 s_pressPoint;
 
     /// <summary>Tint applied to text and controls drawn after it is set; reset to white each pass.</summary>
@@ -33,7 +33,7 @@ public static class GUI
     /// <summary>The mouse in GUI coordinates (top-left origin).</summary>
     public static Vector2 PointerTopLeft() => new(Input.mousePosition.X, Screen.height - Input.mousePosition.Y);
 
-    public static void Label(Rect rect, string text, GUIStyle style = null)
+    public static void Label(Rect rect, string text, GUIStyle? style = null)
     {
         if (s_backend == null) return;
         var size = style?.fontSize ?? 14;
@@ -43,7 +43,7 @@ public static class GUI
     }
 
     /// <summary>Draws a button; true in the frame the pointer is released over it after being pressed on it.</summary>
-    public static bool Button(Rect rect, string text, GUIStyle style = null)
+    public static bool Button(Rect rect, string text, GUIStyle? style = null)
     {
         if (s_backend == null) return false;
         var p = PointerTopLeft();

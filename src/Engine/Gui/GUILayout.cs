@@ -8,13 +8,13 @@ public static class GUILayout
 
     internal static void Reset() => s_y = 0;
 
-    public static bool Button(string text, float width, float height, GUIStyle style = null)
+    public static bool Button(string text, float width, float height, GUIStyle? style = null)
     {
         var r = Next(width, height);
         return GUI.Button(r, text, style);
     }
 
-    public static void Label(string text, GUIStyle style = null)
+    public static void Label(string text, GUIStyle? style = null)
     {
         var size = GUI.Measure(text, style?.fontSize ?? 14);
         GUI.Label(Next(size.X, size.Y), text, style);

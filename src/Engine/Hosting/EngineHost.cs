@@ -29,7 +29,7 @@ public abstract class EngineHost : IDisposable
     /// <summary>Runs one frame with the given delta in seconds.</summary>
     public virtual void Step(float dt)
     {
-        if (m_disposed) throw new ObjectDisposedException(GetType().Name);
+        ObjectDisposedException.ThrowIf(m_disposed, this);
         EngineLoop.Step(dt);
     }
 

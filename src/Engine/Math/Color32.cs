@@ -17,7 +17,7 @@ public struct Color32 : IEquatable<Color32>
         (byte)MathF.Round(Math.Clamp(c.a, 0f, 1f) * 255f));
 
     public bool Equals(Color32 o) => r == o.r && g == o.g && b == o.b && a == o.a;
-    public override bool Equals(object obj) => obj is Color32 c && Equals(c);
+    public override bool Equals(object? obj) => obj is Color32 c && Equals(c);
     public override int GetHashCode() => r | (g << 8) | (b << 16) | (a << 24);
     public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);
     public static bool operator !=(Color32 x, Color32 y) => !x.Equals(y);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -49,5 +50,6 @@ public static class SystemInfo
         }
     }
 
+    [SuppressMessage("Security", "CA5351", Justification = "A stand-in device id when none can be kept on disk; nothing secret rests on it.")]
     static string Hash(string s) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(s))).ToLowerInvariant();
 }

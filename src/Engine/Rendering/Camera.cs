@@ -23,7 +23,7 @@ public sealed class Camera : Behaviour
     public static int allCamerasCount => s_enabled.Count;
 
     /// <summary>The first enabled camera tagged "MainCamera", or none.</summary>
-    public static Camera main
+    public static Camera? main
     {
         get
         {

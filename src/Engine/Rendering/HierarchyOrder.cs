@@ -7,12 +7,13 @@ internal static class HierarchyOrder
     {
         if (a == b) return 0;
         int da = Depth(a), db = Depth(b);
+        // Each walk up stays within the depth just counted, so every parent it steps to is there.
         var x = a;
         var y = b;
-        for (; da > db; da--) x = x.parent;
-        for (; db > da; db--) y = y.parent;
+        for (; da > db; da--) x = x.parent!;
+        for (; db > da; db--) y = y.parent!;
         if (x == y) return Depth(a) > Depth(b) ? 1 : -1;   // one is above the other: the parent comes first
-        while (x.parent != y.parent) { x = x.parent; y = y.parent; }
+        while (x.parent != y.parent) { x = x.parent!; y = y.parent!; }
         return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
     }
 

@@ -9,7 +9,7 @@ internal interface IDrawUnit
     Transform drawTransform { get; }
 
     /// <summary>Whether the camera draws it; a null camera is the overlay step after all cameras.</summary>
-    bool IsDrawnBy(Camera camera);
+    bool IsDrawnBy(Camera? camera);
 
-    void DrawUnit(IRenderBackend backend, Camera camera, in Matrix4x4 worldToClip);
+    void DrawUnit(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToClip);
 }

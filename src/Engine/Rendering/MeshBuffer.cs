@@ -23,7 +23,7 @@ public sealed class MeshBuffer
     public int version { get; private set; }
 
     /// <summary>The backend's device resource; none until first drawn.</summary>
-    public object nativeHandle { get; set; }
+    public object? nativeHandle { get; set; }
 
     /// <summary>The version the device copy holds; the backend sets it when it uploads.</summary>
     public int uploadedVersion { get; set; } = -1;

@@ -8,9 +8,9 @@ public struct MeshDrawCall
     public MeshBuffer mesh;
     public int firstVertex;
     public int vertexCount;
-    public Material material;
+    public Material? material;
     /// <summary>Bound as the shader's "_MainTex"; none draws with a plain white texture.</summary>
-    public Texture texture;
+    public Texture? texture;
     /// <summary>Mesh space to clip space (-1..1), row-vector convention (<c>clip = position × matrix</c>).</summary>
     public Matrix4x4 matrix;
     /// <summary>When set, only pixels inside <see cref="clipRect"/> are drawn.</summary>

@@ -19,8 +19,8 @@ public sealed class RecordedDraw
 
     readonly Vector2Int m_screenSize;
 
-    public Material material { get; }
-    public Texture texture { get; }
+    public Material? material { get; }
+    public Texture? texture { get; }
     public int vertexCount { get; }
     /// <summary>The scissor rectangle in screen pixels, or none.</summary>
     public Rect? clipRect { get; }

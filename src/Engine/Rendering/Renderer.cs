@@ -10,14 +10,14 @@ namespace Engine.Rendering;
 public abstract class Renderer : Behaviour, IDrawUnit
 {
     internal static readonly List<Renderer> s_enabled = new();
-    static Material s_defaultMaterial;
+    static Material? s_defaultMaterial;
 
     [SerializeField] int m_sortingOrder;
-    [SerializeField] Material m_material;
+    [SerializeField] Material? m_material;
 
     readonly MeshBuffer m_mesh = new(6);
     bool m_meshDirty = true;
-    SortingGroup m_group;
+    SortingGroup? m_group;
     int m_groupVersion = -1;
 
     /// <summary>Renderers draw by ascending order; inside a sorting group, within the group's place.</summary>
@@ -30,7 +30,7 @@ public abstract class Renderer : Behaviour, IDrawUnit
     /// <summary>The material drawn with; "Sprites/Default" when none is set.</summary>
     public Material sharedMaterial
     {
-        get => m_material != null ? m_material : s_defaultMaterial ??= new Material(Shader.Find("Sprites/Default")) { name = "Sprites-Default" };
+        get => m_material != null ? m_material : s_defaultMaterial ??= new Material(Shader.BuiltIn("Sprites/Default")) { name = "Sprites-Default" };
         set => m_material = value;
     }
 
@@ -42,7 +42,7 @@ public abstract class Renderer : Behaviour, IDrawUnit
     }
 
     /// <summary>The nearest enabled sorting group at or above, which this renderer is drawn within.</summary>
-    public SortingGroup group
+    public SortingGroup? group
     {
         get
         {
@@ -55,7 +55,7 @@ public abstract class Renderer : Behaviour, IDrawUnit
         }
     }
 
-    protected abstract Texture mainTexture { get; }
+    protected abstract Texture? mainTexture { get; }
 
     /// <summary>Writes the mesh in local space, three vertices per triangle.</summary>
     protected abstract void PopulateMesh(MeshBuffer mesh);
@@ -66,9 +66,9 @@ public abstract class Renderer : Behaviour, IDrawUnit
 
     Transform IDrawUnit.drawTransform => transform;
 
-    bool IDrawUnit.IsDrawnBy(Camera camera) => camera != null && camera.IsLayerVisible(gameObject.layer);
+    bool IDrawUnit.IsDrawnBy(Camera? camera) => camera != null && camera.IsLayerVisible(gameObject.layer);
 
-    void IDrawUnit.DrawUnit(IRenderBackend backend, Camera camera, in Matrix4x4 worldToClip) => Draw(backend, worldToClip);
+    void IDrawUnit.DrawUnit(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToClip) => Draw(backend, worldToClip);
 
     internal void Draw(IRenderBackend backend, in Matrix4x4 worldToClip)
     {

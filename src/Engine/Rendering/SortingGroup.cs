@@ -16,7 +16,7 @@ public sealed class SortingGroup : Behaviour, IDrawUnit
 
     readonly List<IDrawUnit> m_members = new();
     int m_membersVersion = -1;
-    SortingGroup m_parent;
+    SortingGroup? m_parent;
     int m_parentVersion = -1;
 
     internal static int structureVersion => s_structureVersion;
@@ -28,7 +28,7 @@ public sealed class SortingGroup : Behaviour, IDrawUnit
     }
 
     /// <summary>The nearest enabled group above this one, or none.</summary>
-    public SortingGroup parentGroup
+    public SortingGroup? parentGroup
     {
         get
         {
@@ -41,7 +41,7 @@ public sealed class SortingGroup : Behaviour, IDrawUnit
         }
     }
 
-    internal static SortingGroup Find(Transform t)
+    internal static SortingGroup? Find(Transform? t)
     {
         for (; t != null; t = t.parent)
         {
@@ -56,9 +56,9 @@ public sealed class SortingGroup : Behaviour, IDrawUnit
 
     Transform IDrawUnit.drawTransform => transform;
 
-    bool IDrawUnit.IsDrawnBy(Camera camera) => camera != null;
+    bool IDrawUnit.IsDrawnBy(Camera? camera) => camera != null;
 
-    void IDrawUnit.DrawUnit(IRenderBackend backend, Camera camera, in Matrix4x4 worldToClip)
+    void IDrawUnit.DrawUnit(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToClip)
     {
         if (m_membersVersion != DrawOrder.version)
         {

@@ -5,12 +5,12 @@ namespace Engine.Rendering;
 /// <summary>Draws a sprite in the world at its size in world units (pixels over pixels per unit), around its pivot.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    [SerializeField] Sprite m_sprite;
+    [SerializeField] Sprite? m_sprite;
     [SerializeField] Color m_color = Color.white;
     [SerializeField] bool m_flipX;
     [SerializeField] bool m_flipY;
 
-    public Sprite sprite
+    public Sprite? sprite
     {
         get => m_sprite;
         set { if (m_sprite == value) return; m_sprite = value; SetMeshDirty(); }
@@ -35,7 +35,7 @@ public sealed class SpriteRenderer : Renderer
         set { if (m_flipY == value) return; m_flipY = value; SetMeshDirty(); }
     }
 
-    protected override Texture mainTexture => m_sprite != null ? m_sprite.texture : null;
+    protected override Texture? mainTexture => m_sprite != null ? m_sprite.texture : null;
 
     protected override void PopulateMesh(MeshBuffer mesh)
     {

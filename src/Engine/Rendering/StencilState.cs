@@ -37,7 +37,7 @@ public readonly struct StencilState : IEquatable<StencilState>
     public bool enabled => compare != CompareFunction.Disabled;
 
     /// <summary>The settings of a material; unset properties mean no stencil test and all colours written.</summary>
-    public static StencilState Of(Material material)
+    public static StencilState Of(Material? material)
     {
         if (material == null) return new StencilState(CompareFunction.Disabled, 0, StencilOp.Keep);
         int comp = Int(material, CompProperty, 0);
@@ -54,7 +54,9 @@ public readonly struct StencilState : IEquatable<StencilState>
     public bool Equals(StencilState o) => compare == o.compare && reference == o.reference && operation == o.operation &&
         readMask == o.readMask && writeMask == o.writeMask && colorMask == o.colorMask;
 
-    public override bool Equals(object obj) => obj is StencilState s && Equals(s);
+    public override bool Equals(object? obj) => obj is StencilState s && Equals(s);
+    public static bool operator ==(StencilState a, StencilState b) => a.Equals(b);
+    public static bool operator !=(StencilState a, StencilState b) => !a.Equals(b);
     public override int GetHashCode() => HashCode.Combine(compare, reference, operation, readMask, writeMask, colorMask);
     public override string ToString() => $"stencil {compare} ref {reference} {operation} colors {colorMask}";
 }

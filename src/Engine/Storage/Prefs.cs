@@ -14,8 +14,8 @@ public static class Prefs
     public const string FileName = "prefs.json";
 
     static readonly object s_lock = new();
-    static Dictionary<string, object> s_values;
-    static string s_path;
+    static Dictionary<string, object>? s_values;
+    static string? s_path;
     static bool s_dirty;
 
     /// <summary>The file in use; set by tests and by the host before first use to move the store.</summary>

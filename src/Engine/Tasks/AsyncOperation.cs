@@ -7,7 +7,7 @@ namespace Engine;
 public class AsyncOperation : YieldInstruction
 {
     bool m_done;
-    Action<AsyncOperation> m_completed;
+    Action<AsyncOperation>? m_completed;
 
     public virtual bool isDone => m_done;
     public virtual float progress => m_done ? 1f : 0f;

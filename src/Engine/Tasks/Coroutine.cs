@@ -11,14 +11,14 @@ namespace Engine;
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly Behaviour m_owner;
-    internal readonly string m_methodName;
+    internal readonly string? m_methodName;
     readonly Stack<IEnumerator> m_stack = new(2);
-    object m_wait;
+    object? m_wait;
     double m_resumeAt;
     bool m_realtime;
     internal bool waitingForEndOfFrame;
 
-    internal Coroutine(Behaviour owner, IEnumerator routine, string methodName)
+    internal Coroutine(Behaviour owner, IEnumerator routine, string? methodName)
     {
         m_owner = owner;
         m_methodName = methodName;

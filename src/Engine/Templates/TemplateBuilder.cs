@@ -9,12 +9,12 @@ namespace Engine.Templates;
 internal sealed class TemplateBuilder
 {
     readonly string m_file;
-    readonly AssetResolver m_assets;
+    readonly AssetResolver? m_assets;
     readonly Dictionary<string, GameObject> m_byPath = new(StringComparer.Ordinal);
     readonly HashSet<string> m_ambiguousPaths = new(StringComparer.Ordinal);
     readonly List<(Component component, JsonElement fields, string where)> m_pending = new();
 
-    public TemplateBuilder(string file, AssetResolver assets)
+    public TemplateBuilder(string file, AssetResolver? assets)
     {
         m_file = file;
         m_assets = assets;
@@ -22,7 +22,7 @@ internal sealed class TemplateBuilder
 
     public string file => m_file;
 
-    public TemplateException Error(string where, string problem, Exception inner = null) => new(m_file, where, problem, inner);
+    public TemplateException Error(string where, string problem, Exception? inner = null) => new(m_file, where, problem, inner);
 
     public GameObject Build(JsonElement top)
     {
@@ -33,7 +33,7 @@ internal sealed class TemplateBuilder
             throw Error("top level", $"version {v} is not supported (this reader reads version {TemplateReader.FormatVersion})");
         if (!props.TryGetValue("root", out var rootElement)) throw Error("top level", "\"root\" is missing");
 
-        GameObject root = null;
+        GameObject? root = null;
         try
         {
             root = BuildObject(rootElement, null, "", "", "root");
@@ -49,13 +49,12 @@ internal sealed class TemplateBuilder
     }
 
     /// <param name="label">Where to report faults found before the object's name is known.</param>
-    GameObject BuildObject(JsonElement element, Transform parent, string parentPath, string parentWhere, string label)
+    GameObject BuildObject(JsonElement element, Transform? parent, string parentPath, string parentWhere, string label)
     {
         var where = label;
         var props = Props(element, where, "name", "active", "layer", "tag", "transform", "rectTransform", "components", "children");
-        if (!props.TryGetValue("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String || nameElement.GetString().Length == 0)
+        if (!props.TryGetValue("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String || nameElement.GetString() is not { Length: > 0 } name)
             throw Error(where, "\"name\" must be a non-empty string");
-        var name = nameElement.GetString();
         if (name.Contains('/')) throw Error(where, $"name '{name}' contains '/', which separates the names of a path");
         var path = parent == null ? "" : parentPath.Length == 0 ? name : parentPath + "/" + name;
         where = parent == null ? name : parentWhere + "/" + name;
@@ -76,7 +75,7 @@ internal sealed class TemplateBuilder
         if (props.TryGetValue("tag", out var tag))
         {
             if (tag.ValueKind != JsonValueKind.String) throw Error(where + ".tag", "must be a string");
-            go.tag = tag.GetString();
+            go.tag = tag.GetString()!;
         }
         if (props.TryGetValue("transform", out var t)) TemplateTransforms.Apply(this, go.transform, t, where + ".transform");
         if (rect) TemplateTransforms.ApplyRect(this, (RectTransform)go.transform, props["rectTransform"], where + ".rectTransform");
@@ -102,7 +101,7 @@ internal sealed class TemplateBuilder
         var props = Props(element, where, "type", "enabled", "fields");
         if (!props.TryGetValue("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
             throw Error(where, "\"type\" must be a component type name");
-        var type = ComponentType(typeElement.GetString(), where);
+        var type = ComponentType(typeElement.GetString()!, where);
         where = objectWhere + " > " + type.Name;
         var component = go.AddComponentSilently(type);
         if (props.TryGetValue("enabled", out var enabled))
@@ -133,7 +132,7 @@ internal sealed class TemplateBuilder
     public EngineObject ResolveAsset(string contentPath, Type type, string where)
     {
         if (m_assets == null) throw Error(where, $"asset '{contentPath}' cannot be resolved: no asset resolver was given");
-        EngineObject asset;
+        EngineObject? asset;
         try { asset = m_assets(contentPath, type); }
         catch (Exception e) { throw Error(where, $"asset '{contentPath}' failed to load: {e.Message}", e); }
         if (asset == null) throw Error(where, $"no {type.Name} asset '{contentPath}'");
@@ -169,7 +168,7 @@ internal sealed class TemplateBuilder
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {e.GetArrayLength()}",
-        JsonValueKind.String => $"the string \"{Shorten(e.GetString())}\"",
+        JsonValueKind.String => $"the string \"{Shorten(e.GetString()!)}\"",
         JsonValueKind.Number => "the number " + e.GetRawText(),
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Null => "null",

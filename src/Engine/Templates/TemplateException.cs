@@ -3,7 +3,7 @@ namespace Engine.Templates;
 /// <summary>A template that cannot be read: names the file and the place inside it (object path, component, field).</summary>
 public sealed class TemplateException : Exception
 {
-    public TemplateException(string file, string location, string problem, Exception inner = null)
+    public TemplateException(string file, string location, string problem, Exception? inner = null)
         : base($"{file}: {location}: {problem}", inner)
     {
         this.file = file;

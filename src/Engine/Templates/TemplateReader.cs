@@ -24,13 +24,13 @@ public static class TemplateReader
         MaxDepth = 128,
     };
 
-    public static GameObject Read(string json, string file, AssetResolver assets = null) =>
+    public static GameObject Read(string json, string file, AssetResolver? assets = null) =>
         Read(Encoding.UTF8.GetBytes(json ?? throw new ArgumentNullException(nameof(json))), file, assets);
 
     /// <param name="utf8">The template text; a leading byte-order mark is allowed.</param>
     /// <param name="file">The name errors report, normally the content path.</param>
     /// <param name="assets">Finds the assets named by content path; templates without asset references need none.</param>
-    public static GameObject Read(ReadOnlyMemory<byte> utf8, string file, AssetResolver assets = null)
+    public static GameObject Read(ReadOnlyMemory<byte> utf8, string file, AssetResolver? assets = null)
     {
         file = string.IsNullOrEmpty(file) ? "(template)" : file;
         using var doc = Parse(utf8, file);
@@ -53,7 +53,7 @@ public static class TemplateReader
         if (e.ValueKind != JsonValueKind.Object) return;
         foreach (var p in e.EnumerateObject())
         {
-            if (p.Name == "asset" && p.Value.ValueKind == JsonValueKind.String) found.Add(p.Value.GetString());
+            if (p.Name == "asset" && p.Value.ValueKind == JsonValueKind.String) found.Add(p.Value.GetString()!);
             else Collect(p.Value, found);
         }
     }

@@ -10,7 +10,7 @@ internal static class TemplateTransforms
     {
         var props = builder.Props(element, where, "position", "rotation", "scale");
         var values = new TemplateValueReader(builder);
-        if (props.TryGetValue("position", out var p)) t.localPosition = (Vector3)values.Read(p, typeof(Vector3), null, where + ".position");
+        if (props.TryGetValue("position", out var p)) t.localPosition = values.Read<Vector3>(p, where + ".position");
         ApplyRotationAndScale(values, t, props, where);
     }
 
@@ -20,7 +20,7 @@ internal static class TemplateTransforms
         var values = new TemplateValueReader(builder);
         // Absent keys take the documented defaults, not what parenting left behind (it derives an anchored position).
         Vector2 V2(string key, Vector2 fallback) =>
-            props.TryGetValue(key, out var e) ? (Vector2)values.Read(e, typeof(Vector2), null, where + "." + key) : fallback;
+            props.TryGetValue(key, out var e) ? values.Read<Vector2>(e, where + "." + key) : fallback;
         var centre = new Vector2(0.5f, 0.5f);
         t.anchorMin = V2("anchorMin", centre);
         t.anchorMax = V2("anchorMax", centre);
@@ -30,14 +30,14 @@ internal static class TemplateTransforms
         if (props.TryGetValue("z", out var z))
         {
             var p = t.localPosition;
-            t.localPosition = new Vector3(p.X, p.Y, (float)values.Read(z, typeof(float), null, where + ".z"));
+            t.localPosition = new Vector3(p.X, p.Y, values.Read<float>(z, where + ".z"));
         }
         ApplyRotationAndScale(values, t, props, where);
     }
 
     static void ApplyRotationAndScale(TemplateValueReader values, Transform t, Dictionary<string, JsonElement> props, string where)
     {
-        if (props.TryGetValue("rotation", out var r)) t.localEulerAngles = (Vector3)values.Read(r, typeof(Vector3), null, where + ".rotation");
-        if (props.TryGetValue("scale", out var s)) t.localScale = (Vector3)values.Read(s, typeof(Vector3), null, where + ".scale");
+        if (props.TryGetValue("rotation", out var r)) t.localEulerAngles = values.Read<Vector3>(r, where + ".rotation");
+        if (props.TryGetValue("scale", out var s)) t.localScale = values.Read<Vector3>(s, where + ".scale");
     }
 }

@@ -17,7 +17,7 @@ public static class TemplateTypes
     /// <summary>Allows one component type in templates.</summary>
     public static void Register(Type type)
     {
-        if (type == null) throw new ArgumentNullException(nameof(type));
+        ArgumentNullException.ThrowIfNull(type);
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
             throw new ArgumentException($"'{type.FullName}' is not a concrete component type.", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type))
@@ -30,17 +30,17 @@ public static class TemplateTypes
     /// <summary>Allows every public concrete component type of an assembly.</summary>
     public static void RegisterAssembly(Assembly assembly)
     {
-        if (assembly == null) throw new ArgumentNullException(nameof(assembly));
+        ArgumentNullException.ThrowIfNull(assembly);
         lock (s_lock) AddAssembly(assembly);
     }
 
-    /// <summary>The registered type of that name, or null; <paramref name="error"/> says why when there is none.</summary>
-    public static Type Find(string name, out string error)
+    /// <summary>The registered type of that name, or null; <paramref name="error"/> says why when there is none (it is empty otherwise).</summary>
+    public static Type? Find(string name, out string error)
     {
         lock (s_lock)
         {
             EnsureEngineTypes();
-            error = null;
+            error = "";
             if (string.IsNullOrEmpty(name)) { error = "a component type name is empty"; return null; }
             if (s_byFullName.TryGetValue(name, out var type)) return type;
             if (s_byShortName.TryGetValue(name, out var list))
@@ -54,7 +54,7 @@ public static class TemplateTypes
         }
     }
 
-    public static Type Find(string name) => Find(name, out _);
+    public static Type? Find(string name) => Find(name, out _);
 
     static void EnsureEngineTypes()
     {

@@ -47,7 +47,7 @@ internal sealed class TemplateValueReader
     }
 
     /// <summary>A value of <paramref name="type"/>; structs and classes start from <paramref name="current"/>.</summary>
-    public object Read(JsonElement e, Type type, object current, string where)
+    public object? Read(JsonElement e, Type type, object? current, string where)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -75,7 +75,7 @@ internal sealed class TemplateValueReader
         if (type == typeof(Color32)) return (Color32)Colour(e, where);
         if (type.IsArray)
         {
-            var elem = type.GetElementType();
+            var elem = type.GetElementType()!;
             var items = Items(e, elem, where);
             var array = System.Array.CreateInstance(elem, items.Count);
             for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
@@ -83,20 +83,23 @@ internal sealed class TemplateValueReader
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)Activator.CreateInstance(type);
+            var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in Items(e, type.GetGenericArguments()[0], where)) list.Add(item);
             return list;
         }
         // A struct or [Serializable] class: its own serialised fields, over its current (or default) value.
         if (e.ValueKind != JsonValueKind.Object) throw Expected(where, $"an object of {TypeName(type)} fields", e);
-        var target = current ?? Activator.CreateInstance(type, true);
+        var target = current ?? Activator.CreateInstance(type, true)!;
         SetFields(target, e, where);
         return target;
     }
 
-    List<object> Items(JsonElement e, Type elem, string where)
+    /// <summary>A struct value: JSON null is refused for these, so there always is one.</summary>
+    public T Read<T>(JsonElement e, string where) where T : struct => (T)Read(e, typeof(T), null, where)!;
+
+    List<object?> Items(JsonElement e, Type elem, string where)
     {
-        var items = new List<object>();
+        var items = new List<object?>();
         int i = 0;
         foreach (var item in m_builder.Array(e, where)) items.Add(Read(item, elem, null, $"{where}[{i++}]"));
         return items;
@@ -124,10 +127,10 @@ internal sealed class TemplateValueReader
     {
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
         var names = string.Join(", ", System.Enum.GetNames(type));
-        object value = null;
+        object? value = null;
         if (e.ValueKind == JsonValueKind.String)
         {
-            var s = e.GetString();
+            var s = e.GetString()!;
             // Names only: a number in a string would slip past the check of defined values.
             if (s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-' && System.Enum.TryParse(type, s, false, out var parsed)) value = parsed;
         }
@@ -141,7 +144,7 @@ internal sealed class TemplateValueReader
     {
         const string expected = "a colour: [r, g, b] or [r, g, b, a] in 0..1, or \"#RRGGBB\" / \"#RRGGBBAA\"";
         if (e.ValueKind == JsonValueKind.String)
-            return Color.TryParseHtmlString(e.GetString(), out var c) ? c : throw Expected(where, expected, e);
+            return Color.TryParseHtmlString(e.GetString()!, out var c) ? c : throw Expected(where, expected, e);
         var f = Floats(e, 3, 4, where, expected);
         return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
     }
@@ -162,7 +165,7 @@ internal sealed class TemplateValueReader
     }
 
     /// <summary>{"ref": path, "component": type} inside the template, or {"asset": content path}.</summary>
-    object Reference(JsonElement e, Type type, string where)
+    EngineObject Reference(JsonElement e, Type type, string where)
     {
         const string expected = "a reference: {\"ref\": \"path\"}, {\"ref\": \"path\", \"component\": \"Type\"} or {\"asset\": \"content/path\"}";
         if (e.ValueKind != JsonValueKind.Object) throw Expected(where, expected, e);
@@ -170,20 +173,20 @@ internal sealed class TemplateValueReader
         if (props.TryGetValue("asset", out var asset))
         {
             if (props.Count > 1) throw m_builder.Error(where, "an asset reference has only \"asset\"");
-            if (asset.ValueKind != JsonValueKind.String || asset.GetString().Length == 0) throw Expected(where + ".asset", "a content path", asset);
+            if (asset.ValueKind != JsonValueKind.String || asset.GetString() is not { Length: > 0 } contentPath) throw Expected(where + ".asset", "a content path", asset);
             var assetType = type == typeof(object) ? typeof(EngineObject) : type;
-            return m_builder.ResolveAsset(asset.GetString(), assetType, where);
+            return m_builder.ResolveAsset(contentPath, assetType, where);
         }
         if (!props.TryGetValue("ref", out var pathElement)) throw Expected(where, expected, e);
         if (pathElement.ValueKind != JsonValueKind.String) throw Expected(where + ".ref", "a path of object names", pathElement);
-        var path = pathElement.GetString();
+        var path = pathElement.GetString()!;
         var go = m_builder.Find(path, where);
         var shown = path.Length == 0 ? "the root" : $"'{path}'";
         EngineObject result;
         if (props.TryGetValue("component", out var comp))
         {
             if (comp.ValueKind != JsonValueKind.String) throw Expected(where + ".component", "a component type name", comp);
-            var compType = m_builder.ComponentType(comp.GetString(), where, allowTransforms: true);
+            var compType = m_builder.ComponentType(comp.GetString()!, where, allowTransforms: true);
             result = go.GetComponent(compType) ?? throw m_builder.Error(where, $"{shown} has no {compType.Name}");
         }
         else if (typeof(Component).IsAssignableFrom(type))
@@ -198,7 +201,7 @@ internal sealed class TemplateValueReader
 
     public static string TypeName(Type t)
     {
-        if (t.IsArray) return TypeName(t.GetElementType()) + "[]";
+        if (t.IsArray) return TypeName(t.GetElementType()!) + "[]";
         if (t.IsGenericType) return t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(", ", t.GetGenericArguments().Select(TypeName)) + ">";
         return Type.GetTypeCode(t) switch
         {

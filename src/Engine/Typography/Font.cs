@@ -122,7 +122,7 @@ public sealed class Font : Asset
     /// <summary>A font from the bytes of a font file (an asset, say). The font keeps the array: do not change it afterwards.</summary>
     public static Font LoadFromMemory(byte[] data, string name, int faceIndex = 0)
     {
-        if (data == null) throw new ArgumentNullException(nameof(data));
+        ArgumentNullException.ThrowIfNull(data);
         return new Font(FontFace.Parse(data, faceIndex, string.IsNullOrEmpty(name) ? "font in memory" : name));
     }
 

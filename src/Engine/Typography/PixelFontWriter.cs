@@ -17,7 +17,7 @@ internal static class PixelFontWriter
     /// </summary>
     public static byte[] Write(IReadOnlyList<PixelGlyph> glyphs, int height, int ascent)
     {
-        if (glyphs == null) throw new ArgumentNullException(nameof(glyphs));
+        ArgumentNullException.ThrowIfNull(glyphs);
         if (height is < 1 or > 255) throw new ArgumentOutOfRangeException(nameof(height), height, "height must be 1 to 255 pixels");
         if (ascent < 1 || ascent > height) throw new ArgumentOutOfRangeException(nameof(ascent), ascent, "ascent must be 1 to the height");
         var sorted = glyphs.OrderBy(g => g.codepoint).ToArray();

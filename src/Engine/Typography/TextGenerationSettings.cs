@@ -34,7 +34,10 @@ public struct TextGenerationSettings : IEquatable<TextGenerationSettings>
         resizeTextMaxSize == o.resizeTextMaxSize && horizontalOverflow == o.horizontalOverflow &&
         verticalOverflow == o.verticalOverflow && generationExtents == o.generationExtents && pivot == o.pivot;
 
-    public override readonly bool Equals(object obj) => obj is TextGenerationSettings s && Equals(s);
+    public override readonly bool Equals(object? obj) => obj is TextGenerationSettings s && Equals(s);
+
+    public static bool operator ==(TextGenerationSettings a, TextGenerationSettings b) => a.Equals(b);
+    public static bool operator !=(TextGenerationSettings a, TextGenerationSettings b) => !a.Equals(b);
 
     public override readonly int GetHashCode() => HashCode.Combine(font, fontSize, generationExtents, textAnchor, richText);
 }

@@ -6,10 +6,10 @@ namespace Engine.UI;
 /// </summary>
 public abstract class BaseMeshEffect : UIBehaviour, IMeshModifier
 {
-    Graphic m_graphic;
+    Graphic? m_graphic;
 
     /// <summary>The graphic on the same object, or none.</summary>
-    protected Graphic graphic => m_graphic ??= GetComponent<Graphic>();
+    protected Graphic? graphic => m_graphic ??= GetComponent<Graphic>();
 
     protected override void OnEnable() => graphic?.SetVerticesDirty();
 

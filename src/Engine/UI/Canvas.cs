@@ -16,17 +16,17 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
     static int s_structureVersion;
 
     [SerializeField] RenderMode m_renderMode = RenderMode.ScreenSpaceOverlay;
-    [SerializeField] Camera m_worldCamera;
+    [SerializeField] Camera? m_worldCamera;
     [SerializeField] float m_planeDistance = 100f;
     [SerializeField] int m_sortingOrder;
     [SerializeField] bool m_overrideSorting;
     [SerializeField] float m_scaleFactor = 1f;
     [SerializeField] float m_referencePixelsPerUnit = 100f;
 
-    Canvas m_parentCanvas;
+    Canvas? m_parentCanvas;
     int m_parentVersion = -1;
     internal readonly List<Graphic> m_graphics = new();
-    internal CanvasBatch m_batch;
+    internal CanvasBatch? m_batch;
 
     /// <summary>Grows whenever a canvas is enabled, disabled, moved to another parent or changes its sorting override.</summary>
     internal static int structureVersion => s_structureVersion;
@@ -125,7 +125,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
     }
 
     /// <summary>The nearest enabled canvas above this one, or none.</summary>
-    public Canvas parentCanvas
+    public Canvas? parentCanvas
     {
         get
         {
@@ -152,7 +152,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
     internal bool isDrawUnit => m_overrideSorting || parentCanvas == null;
 
     /// <summary>The camera that draws this canvas (of its root, in camera mode), or none for overlays and world canvases.</summary>
-    public Camera renderCamera
+    public Camera? renderCamera
     {
         get
         {
@@ -187,7 +187,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
     public static void ForceUpdateCanvases() => CanvasUpdateRegistry.PerformUpdate();
 
     /// <summary>The nearest enabled canvas at or above a transform.</summary>
-    internal static Canvas FindCanvas(Transform t)
+    internal static Canvas? FindCanvas(Transform t)
     {
         for (; t != null; t = t.parent)
         {
@@ -301,7 +301,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
 
     Transform IDrawUnit.drawTransform => transform;
 
-    bool IDrawUnit.IsDrawnBy(Camera camera)
+    bool IDrawUnit.IsDrawnBy(Camera? camera)
     {
         if (camera == null) return isOverlay;
         if (rootCanvas.m_renderMode != RenderMode.WorldSpace) return renderCamera == camera && !IsCulledByLayer();
@@ -310,7 +310,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
         return true;
     }
 
-    void IDrawUnit.DrawUnit(IRenderBackend backend, Camera camera, in Matrix4x4 worldToClip) =>
+    void IDrawUnit.DrawUnit(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToClip) =>
         (m_batch ??= new CanvasBatch(this)).Draw(backend, camera != null ? camera.cullingMask : -1, worldToClip);
 
     protected override void OnEnable()

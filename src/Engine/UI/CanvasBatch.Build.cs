@@ -36,6 +36,7 @@ internal sealed partial class CanvasBatch
         }
 
         public bool Equals(Key o) => ReferenceEquals(material, o.material) && ReferenceEquals(texture, o.texture) && hasClip == o.hasClip && clip == o.clip;
+        public override bool Equals(object? obj) => obj is Key k && Equals(k);
         public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(material), RuntimeHelpers.GetHashCode(texture), hasClip, clip);
     }
 

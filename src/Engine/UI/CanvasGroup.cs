@@ -47,7 +47,7 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
         set { if (m_ignoreParentGroups == value) return; m_ignoreParentGroups = value; Changed(); }
     }
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera eventCamera) => m_blocksRaycasts;
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => m_blocksRaycasts;
 
     /// <summary>Whether the groups at and above an object let its controls be used.</summary>
     public static bool AllowsInteraction(Transform t)

@@ -12,32 +12,32 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
-    static Material s_defaultGraphicMaterial;
+    static Material? s_defaultGraphicMaterial;
     static readonly VertexHelper s_vertexHelper = new();
 
-    [SerializeField] Material m_material;
+    [SerializeField] Material? m_material;
     [SerializeField] Color m_color = Color.white;
     [SerializeField] bool m_raycastTarget = true;
 
     internal readonly List<MeshVertex> m_localMesh = new();
     internal Rect m_localBounds;
-    internal Material m_renderMaterial;
+    internal Material? m_renderMaterial;
     internal bool m_queued;
     internal int m_depth = -1;
     internal int m_batchSlot = -1;
     bool m_vertsDirty = true;
     bool m_materialDirty = true;
-    Canvas m_canvas;
+    Canvas? m_canvas;
     int m_canvasVersion = -1;
     Color m_tint = Color.white;
-    Coroutine m_tween;
+    Coroutine? m_tween;
 
     /// <summary>The batch slot of a graphic its canvas draws twice (a mask's, which restores the stencil after its content).</summary>
     internal const int DrawnTwice = -2;
 
     /// <summary>The material of graphics that set none: the plain "UI/Default" shader.</summary>
     public static Material defaultGraphicMaterial =>
-        s_defaultGraphicMaterial ??= new Material(Shader.Find("UI/Default")) { name = "Default UI Material" };
+        s_defaultGraphicMaterial ??= new Material(Shader.BuiltIn("UI/Default")) { name = "Default UI Material" };
 
     public Color color
     {
@@ -191,7 +191,7 @@ public abstract class Graphic : UIBehaviour
     /// point through. The rectangle test itself is <see cref="RectTransformUtility.RectangleContainsScreenPoint"/>.
     /// A canvas group with <see cref="CanvasGroup.ignoreParentGroups"/> hides the groups above it.
     /// </summary>
-    public virtual bool Raycast(Vector2 screenPoint, Camera eventCamera)
+    public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
     {
         if (!isActiveAndEnabled) return false;
         bool ignoreParentGroups = false;

@@ -16,7 +16,7 @@ public class Image : MaskableGraphic, ILayoutElement
 
     const int MaxTileQuads = 4096;
 
-    [SerializeField] Sprite m_sprite;
+    [SerializeField] Sprite? m_sprite;
     [SerializeField] Type m_type = Type.Simple;
     [SerializeField] bool m_preserveAspect;
     [SerializeField] bool m_fillCenter = true;
@@ -25,7 +25,7 @@ public class Image : MaskableGraphic, ILayoutElement
     [SerializeField] int m_fillOrigin;
     [SerializeField] float m_pixelsPerUnitMultiplier = 1f;
 
-    Sprite m_overrideSprite;
+    Sprite? m_overrideSprite;
 
     public Sprite sprite
     {

@@ -14,11 +14,11 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter, IMaterialModifier
 {
     [SerializeField] bool m_showMaskGraphic = true;
 
-    Graphic m_graphic;
-    Material m_maskMaterial;
-    Material m_unmaskMaterial;
+    Graphic? m_graphic;
+    Material? m_maskMaterial;
+    Material? m_unmaskMaterial;
 
-    public Graphic graphic => m_graphic != null && !m_graphic.destroyed ? m_graphic : m_graphic = GetComponent<Graphic>();
+    public Graphic? graphic => m_graphic != null && !m_graphic.destroyed ? m_graphic : m_graphic = GetComponent<Graphic>();
 
     public bool showMaskGraphic
     {
@@ -31,7 +31,7 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter, IMaterialModifier
 
     public virtual bool MaskEnabled() => m_activeState && graphic != null;
 
-    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera eventCamera) =>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
         !isActiveAndEnabled || RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera);
 
     public virtual Material GetModifiedMaterial(Material baseMaterial)

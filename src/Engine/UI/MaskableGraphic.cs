@@ -10,7 +10,7 @@ public abstract class MaskableGraphic : Graphic, IMaterialModifier
 {
     [SerializeField] bool m_maskable = true;
 
-    Material m_maskMaterial;
+    Material? m_maskMaterial;
 
     public bool maskable
     {

@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>Draws a whole texture (or the part <see cref="uvRect"/> selects) stretched over its rectangle.</summary>
 public class RawImage : MaskableGraphic
 {
-    [SerializeField] Texture m_texture;
+    [SerializeField] Texture? m_texture;
     [SerializeField] Rect m_uvRect = new(0, 0, 1, 1);
 
     public Texture texture

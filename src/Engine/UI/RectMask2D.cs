@@ -12,7 +12,7 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
     /// <summary>The rectangle that clips, in the mask's local space.</summary>
     public Rect canvasRect => rectTransform.rect;
 
-    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera eventCamera) =>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
         !isActiveAndEnabled || RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera);
 
     protected override void OnEnable() => Canvas.OnClipChanged(transform);

@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public static class RectTransformUtility
 {
-    public static Vector2 WorldToScreenPoint(Camera cam, Vector3 worldPoint)
+    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint)
     {
         if (cam == null) return new Vector2(worldPoint.X, worldPoint.Y);
         var s = cam.WorldToScreenPoint(worldPoint);
@@ -17,10 +17,10 @@ public static class RectTransformUtility
     }
 
     /// <summary>Where the ray through a screen point meets the plane of the rectangle; false when it runs parallel to it.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera cam, out Vector3 worldPoint)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
     {
         worldPoint = Vector3.Zero;
-        if (rect == null) throw new ArgumentNullException(nameof(rect));
+        ArgumentNullException.ThrowIfNull(rect);
         Vector3 origin, direction;
         if (cam == null)
         {
@@ -37,7 +37,7 @@ public static class RectTransformUtility
     }
 
     /// <summary>A screen point in the rectangle's local space (pivot at the origin).</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera cam, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
     {
         localPoint = Vector2.Zero;
         if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, cam, out var world)) return false;
@@ -46,7 +46,7 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera cam = null)
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null)
     {
         if (rect == null) return false;
         return ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local) && rect.rect.Contains(local);

@@ -11,8 +11,8 @@ internal static class StencilMaterial
 {
     sealed class Entry
     {
-        public Material baseMaterial;
-        public Material copy;
+        public Material? baseMaterial;
+        public Material? copy;
         public StencilState state;
         public int baseVersion;
         public int count;
@@ -21,7 +21,7 @@ internal static class StencilMaterial
     static readonly List<Entry> s_entries = new();
     static readonly HashSet<Material> s_warned = new();
 
-    public static Material Add(Material baseMaterial, in StencilState state)
+    public static Material? Add(Material baseMaterial, in StencilState state)
     {
         if (baseMaterial == null) return null;
         if (!baseMaterial.HasProperty(StencilState.RefProperty) || !baseMaterial.HasProperty(StencilState.CompProperty) || !baseMaterial.HasProperty(StencilState.OpProperty))

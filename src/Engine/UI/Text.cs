@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// </summary>
 public class Text : MaskableGraphic, ILayoutElement
 {
-    [SerializeField] Font m_font;
+    [SerializeField] Font? m_font;
     [SerializeField] string m_text = "";
     [SerializeField] int m_fontSize = 14;
     [SerializeField] FontStyle m_fontStyle = FontStyle.Normal;
@@ -26,8 +26,8 @@ public class Text : MaskableGraphic, ILayoutElement
     [SerializeField] int m_maxSize = 40;
 
     readonly UIVertex[] m_tempVerts = new UIVertex[4];
-    TextGenerator m_textCache;
-    TextGenerator m_layoutCache;
+    TextGenerator? m_textCache;
+    TextGenerator? m_layoutCache;
     bool m_populating;
     bool m_reportedNoFont;
 
@@ -192,9 +192,9 @@ public class Text : MaskableGraphic, ILayoutElement
     }
 
     /// <summary>Lays the text out for the rectangle and adds its quads, in layout order.</summary>
-    protected override void OnPopulateMesh(VertexHelper toFill)
+    protected override void OnPopulateMesh(VertexHelper vh)
     {
-        toFill.Clear();
+        vh.Clear();
         var f = font;
         if (f == null)
         {
@@ -207,7 +207,7 @@ public class Text : MaskableGraphic, ILayoutElement
         m_populating = true;
         try { generator.Populate(m_text, GetGenerationSettings(rectTransform.rect.size)); }
         finally { m_populating = false; }
-        AddGeneratedQuads(toFill, generator.verts, 1f / pixelsPerUnit);
+        AddGeneratedQuads(vh, generator.verts, 1f / pixelsPerUnit);
     }
 
     /// <summary>

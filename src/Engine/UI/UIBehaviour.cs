@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// </summary>
 public abstract class UIBehaviour : Behaviour
 {
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform rectTransform => transform as RectTransform ??
+        throw new InvalidOperationException($"{GetType().Name} on '{name}' needs a RectTransform: UI components lay out and draw in one");
 
     /// <summary>True while the component takes part in the UI (enabled on an active object).</summary>
     public virtual bool IsActive() => isActiveAndEnabled;

@@ -65,7 +65,7 @@ public sealed class VertexHelper : IDisposable
     /// <summary>Adds vertices with their own triangle list (indices relative to the added vertices).</summary>
     public void AddUIVertexStream(List<UIVertex> verts, List<int> indices)
     {
-        if (verts == null) throw new ArgumentNullException(nameof(verts));
+        ArgumentNullException.ThrowIfNull(verts);
         int start = m_vertices.Count;
         m_vertices.AddRange(verts);
         if (indices == null) return;
@@ -75,7 +75,7 @@ public sealed class VertexHelper : IDisposable
     /// <summary>Adds a triangle list: every three vertices make one triangle.</summary>
     public void AddUIVertexTriangleStream(List<UIVertex> verts)
     {
-        if (verts == null) throw new ArgumentNullException(nameof(verts));
+        ArgumentNullException.ThrowIfNull(verts);
         int start = m_vertices.Count;
         int whole = verts.Count - verts.Count % 3;
         for (int i = 0; i < whole; i++) m_vertices.Add(verts[i]);
@@ -90,7 +90,7 @@ public sealed class VertexHelper : IDisposable
     /// <summary>The mesh as a triangle list, one vertex per triangle corner (6 per quad), into <paramref name="stream"/>.</summary>
     public void GetUIVertexStream(List<UIVertex> stream)
     {
-        if (stream == null) throw new ArgumentNullException(nameof(stream));
+        ArgumentNullException.ThrowIfNull(stream);
         stream.Clear();
         if (stream.Capacity < m_indices.Count) stream.Capacity = m_indices.Count;
         for (int i = 0; i < m_indices.Count; i++) stream.Add(m_vertices[m_indices[i]]);

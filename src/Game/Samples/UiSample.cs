@@ -28,7 +28,7 @@ public static class UiSample
         var ui = EngineObject.Instantiate(template);
         EngineObject.DestroyImmediate(template);
         ui.name = "UISample";
-        FillList(ui.transform.Find("Scroll/Viewport/Content"));
+        FillList(Part(ui.transform, "Scroll/Viewport/Content"));
         Wire(ui.transform);
         return ui;
     }
@@ -44,33 +44,40 @@ public static class UiSample
 
     static void FillList(Transform content)
     {
-        var itemTemplate = content.Find("ItemTemplate").gameObject;
+        var itemTemplate = Part(content, "ItemTemplate").gameObject;
         for (int i = 1; i <= ItemCount; i++)
         {
             var item = EngineObject.Instantiate(itemTemplate, content);
             item.name = "Item" + i;
             item.SetActive(true);
-            item.GetComponent<Image>().color = i % 2 == 0 ? new Color32(70, 80, 106, 255) : new Color32(58, 66, 88, 255);
-            item.GetComponentInChildren<Engine.UI.Text>().text = $"Item {i} · 第{i}项";
+            Part<Image>(item.transform, "").color = i % 2 == 0 ? new Color32(70, 80, 106, 255) : new Color32(58, 66, 88, 255);
+            Part<Engine.UI.Text>(item.transform, "Label").text = $"Item {i} · 第{i}项";
         }
     }
 
     static void Wire(Transform ui)
     {
-        var count = ui.Find("ClickCount").GetComponent<Engine.UI.Text>();
+        var count = Part<Engine.UI.Text>(ui, "ClickCount");
         int clicks = 0;
-        ui.Find("ClickButton").GetComponent<Button>().onClick.AddListener(() =>
+        Part<Button>(ui, "ClickButton").onClick.AddListener(() =>
             count.text = ++clicks == 1 ? "Clicked once" : $"Clicked {clicks} times / 点了{clicks}次");
 
-        var musicLabel = ui.Find("Toggle/Label").GetComponent<Engine.UI.Text>();
-        ui.Find("Toggle").GetComponent<Toggle>().onValueChanged.AddListener(on =>
+        var musicLabel = Part<Engine.UI.Text>(ui, "Toggle/Label");
+        Part<Toggle>(ui, "Toggle").onValueChanged.AddListener(on =>
             musicLabel.text = on ? "Music on / 音乐" : "Music off / 静音");
 
-        var volume = ui.Find("SliderValue").GetComponent<Engine.UI.Text>();
-        ui.Find("Slider").GetComponent<Slider>().onValueChanged.AddListener(v => volume.text = $"Volume {MathF.Round(v * 100)}%");
+        var volume = Part<Engine.UI.Text>(ui, "SliderValue");
+        Part<Slider>(ui, "Slider").onValueChanged.AddListener(v => volume.text = $"Volume {MathF.Round(v * 100)}%");
 
-        var greeting = ui.Find("Greeting").GetComponent<Engine.UI.Text>();
-        ui.Find("Input").GetComponent<InputField>().onSubmit.AddListener(name =>
+        var greeting = Part<Engine.UI.Text>(ui, "Greeting");
+        Part<InputField>(ui, "Input").onSubmit.AddListener(name =>
             greeting.text = name.Length == 0 ? "Type a name and press Return" : $"Hello, {name}! 你好！");
     }
+
+    /// <summary>The object at a path in the sample's template ("" is the root); the template is built in, so a missing part is a bug.</summary>
+    static Transform Part(Transform root, string path) =>
+        root.Find(path) ?? throw new InvalidOperationException($"the sample template has no {path}");
+
+    static T Part<T>(Transform root, string path) where T : class =>
+        Part(root, path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} in the sample template has no {typeof(T).Name}");
 }

@@ -11,7 +11,7 @@ public sealed partial class GameLoad
     static bool g_openLua;
     // The framework's documented names for this state, kept although the style for statics is g_.
 #pragma warning disable IDE1006
-    static AsyncAsset? m_confAsync;
+    static AsyncAsset m_confAsync;
 #pragma warning restore IDE1006
 
     /// <summary>Raised when the code modules may load; the code-module loader clears it when it acts on it.</summary>

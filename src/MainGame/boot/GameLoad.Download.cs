@@ -13,11 +13,11 @@ public sealed partial class GameLoad
 
     sealed class Transfer
     {
-        public required Manifest entry;
-        public required WebRequest request;
+        public Manifest entry;
+        public WebRequest request;
         public float sizeKB;
         // Checking and writing a file runs off the main thread, so that large files cost no frames.
-        public Task<string?>? store;
+        public Task<string> store;
     }
 
     /// <summary>
@@ -47,9 +47,9 @@ public sealed partial class GameLoad
             for (int i = storing.Count - 1; i >= 0; i--)
             {
                 var d = storing[i];
-                if (d.store is not { IsCompleted: true } store) continue;
+                if (!d.store.IsCompleted) continue;
                 storing.RemoveAt(i);
-                var error = store.IsCompletedSuccessfully ? store.Result : store.Exception?.GetBaseException().Message;
+                var error = d.store.IsCompletedSuccessfully ? d.store.Result : d.store.Exception?.GetBaseException().Message;
                 d.request.Dispose();
                 if (error == null)
                 {
@@ -67,10 +67,11 @@ public sealed partial class GameLoad
             }
 
             // After the completions: a slot freed this frame is taken again this frame.
-            if (!asking && inFlight.Count < MaxDownloads && queue.First is { } first)
+            if (!asking && inFlight.Count < MaxDownloads && queue.Count > 0)
             {
+                var entry = queue.First.Value;
                 queue.RemoveFirst();
-                inFlight.Add(Start(first.Value));
+                inFlight.Add(Start(entry));
             }
 
             double sum = doneKB;
@@ -92,7 +93,7 @@ public sealed partial class GameLoad
     }
 
     /// <summary>Writes a finished download that matches its entry; null on success, else why it failed. Runs on a worker thread.</summary>
-    static string? Store(Transfer d)
+    static string Store(Transfer d)
     {
         var r = d.request;
         if (!string.IsNullOrEmpty(r.error)) return r.error;

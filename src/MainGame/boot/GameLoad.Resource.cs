@@ -78,7 +78,7 @@ public sealed partial class GameLoad
     /// empty manifest (fault "") or one with an entry that could not be written safely. A manifest is taken or
     /// refused as a whole, before anything is downloaded.
     /// </summary>
-    static ManifestConfig? ReadServerManifest(byte[] bytes, out string fault)
+    static ManifestConfig ReadServerManifest(byte[] bytes, out string fault)
     {
         fault = "";
         var bundle = AssetBundle.LoadFromMemory(bytes);

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>
@@ -9,7 +8,7 @@ using Engine;
 public static class SandboxFile
 {
     /// <summary>True for a name the update may write: a relative path with "/" separators that stays in its folder.</summary>
-    public static bool IsSafeName([NotNullWhen(true)] string? name)
+    public static bool IsSafeName(string name)
     {
         if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal)) return false;
         foreach (char c in name)
@@ -21,7 +20,7 @@ public static class SandboxFile
     }
 
     /// <summary>The full path of the sandbox file <paramref name="name"/>, or null (logged) when it would not lie under the sandbox.</summary>
-    public static string? GetPath(string name)
+    public static string GetPath(string name)
     {
         if (IsSafeName(name))
         {
@@ -34,7 +33,7 @@ public static class SandboxFile
     }
 
     /// <summary>Writes the file (folders made as needed); null on success, else why it failed. A refused name writes nothing.</summary>
-    public static string? Write(string name, byte[] bytes)
+    public static string Write(string name, byte[] bytes)
     {
         var path = GetPath(name);
         if (path == null) return $"the name '{name}' would leave the sandbox folder";

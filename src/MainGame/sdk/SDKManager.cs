@@ -9,20 +9,17 @@ public sealed class SDKManager : Behaviour
     /// <summary>The name the native layer addresses its messages to: part of the protocol.</summary>
     public const string ObjectName = "SDKManager";
 
-    public static SDKManager? instance { get; private set; }
+    public static SDKManager instance { get; private set; }
 
-    // Made when the component wakes.
-    SDKBase m_sdk = null!;
+    SDKBase m_sdk;
 
-    /// <summary>Creates the bridge object once and returns it; later calls return the one made.</summary>
-    public static SDKManager InstanceSDK()
+    /// <summary>Creates the bridge object once; later calls do nothing.</summary>
+    public static void InstanceSDK()
     {
-        if (instance) return instance;
+        if (instance) return;
         var go = new GameObject(ObjectName);
         DontDestroyOnLoad(go);
-        var made = go.AddComponent<SDKManager>();
-        instance = made;
-        return made;
+        instance = go.AddComponent<SDKManager>();
     }
 
     protected override void Awake()
@@ -36,7 +33,7 @@ public sealed class SDKManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    public void PrivacyListen(Action<string>? callback) => m_sdk.PrivacyListen(callback);
+    public void PrivacyListen(Action<string> callback) => m_sdk.PrivacyListen(callback);
 
     public void AgreePrivacy(string msg) => m_sdk.AgreePrivacy(msg);
 

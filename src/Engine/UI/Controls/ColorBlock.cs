@@ -29,7 +29,7 @@ public struct ColorBlock : IEquatable<ColorBlock>
         normalColor == o.normalColor && highlightedColor == o.highlightedColor && pressedColor == o.pressedColor &&
         selectedColor == o.selectedColor && disabledColor == o.disabledColor && colorMultiplier == o.colorMultiplier && fadeDuration == o.fadeDuration;
 
-    public override readonly bool Equals(object obj) => obj is ColorBlock c && Equals(c);
+    public override readonly bool Equals(object? obj) => obj is ColorBlock c && Equals(c);
     public override readonly int GetHashCode() => HashCode.Combine(normalColor, highlightedColor, pressedColor, selectedColor, disabledColor, colorMultiplier, fadeDuration);
     public static bool operator ==(ColorBlock a, ColorBlock b) => a.Equals(b);
     public static bool operator !=(ColorBlock a, ColorBlock b) => !a.Equals(b);

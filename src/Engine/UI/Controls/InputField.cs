@@ -24,8 +24,8 @@ public class InputField : Selectable, IPointerClickHandler
     const float RepeatDelay = 0.5f;
     const float RepeatInterval = 0.05f;
 
-    [SerializeField] Text m_textComponent;
-    [SerializeField] Graphic m_placeholder;
+    [SerializeField] Text? m_textComponent;
+    [SerializeField] Graphic? m_placeholder;
     [SerializeField] ContentType m_contentType = ContentType.Standard;
     [SerializeField] int m_characterLimit;
     [SerializeField] bool m_readOnly;
@@ -44,8 +44,8 @@ public class InputField : Selectable, IPointerClickHandler
     float m_blinkStart;
     KeyCode m_repeatKey;
     float m_repeatAt;
-    InputCaret m_caretGraphic;
-    TextGenerator m_layout;
+    InputCaret? m_caretGraphic;
+    TextGenerator? m_layout;
 
     public string text
     {
@@ -423,7 +423,7 @@ public class InputField : Selectable, IPointerClickHandler
     }
 
     /// <summary>The caret place nearest a screen point on the text.</summary>
-    int CaretIndexAt(Vector2 screenPoint, Rendering.Camera cam)
+    int CaretIndexAt(Vector2 screenPoint, Rendering.Camera? cam)
     {
         if (m_textComponent == null || m_text.Length == 0) return 0;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(m_textComponent.rectTransform, screenPoint, cam, out var local)) return m_caret;

@@ -17,7 +17,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     [Serializable]
     public class ScrollRectEvent : UIEvent<Vector2> { }
 
-    [SerializeField] RectTransform m_content;
+    [SerializeField] RectTransform? m_content;
     [SerializeField] bool m_horizontal = true;
     [SerializeField] bool m_vertical = true;
     [SerializeField] MovementType m_movementType = MovementType.Elastic;
@@ -25,7 +25,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     [SerializeField] bool m_inertia = true;
     [SerializeField] float m_decelerationRate = 0.135f;
     [SerializeField] float m_scrollSensitivity = 1f;
-    [SerializeField] RectTransform m_viewport;
+    [SerializeField] RectTransform? m_viewport;
     [SerializeField] ScrollRectEvent m_onValueChanged = new();
 
     Vector2 m_pointerStartLocalCursor;
@@ -124,7 +124,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     protected virtual void SetNormalizedPosition(float value, int axis)
     {
-        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(normalizedPosition), value, "normalizedPosition must be finite");
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a normalized position must be finite");
         if (m_content == null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
@@ -197,12 +197,12 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         SetContentAnchoredPosition(position);
     }
 
-    public virtual void OnScroll(PointerEventData data)
+    public virtual void OnScroll(PointerEventData eventData)
     {
         if (!IsActive() || m_content == null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
-        var delta = data.scrollDelta;
+        var delta = eventData.scrollDelta;
         // The wheel turned away from the player shows what lies further down: the content moves up.
         delta.Y = -delta.Y;
         if (m_vertical && !m_horizontal)
@@ -215,7 +215,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
             delta.Y = 0;
         }
-        if (data.IsScrolling()) m_scrolling = true;
+        if (eventData.IsScrolling()) m_scrolling = true;
         var position = m_content.anchoredPosition + delta * m_scrollSensitivity;
         if (m_movementType == MovementType.Clamped) position += CalculateOffset(position - m_content.anchoredPosition);
         SetContentAnchoredPosition(position);

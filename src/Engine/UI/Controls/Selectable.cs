@@ -15,7 +15,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     [SerializeField] Transition m_transition = Transition.ColorTint;
     [SerializeField] ColorBlock m_colors = ColorBlock.defaultColorBlock;
-    [SerializeField] Graphic m_targetGraphic;
+    [SerializeField] Graphic? m_targetGraphic;
     [SerializeField] bool m_interactable = true;
 
     bool m_groupsAllowInteraction = true;

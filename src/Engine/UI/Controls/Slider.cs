@@ -17,8 +17,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     [Serializable]
     public class SliderEvent : UIEvent<float> { }
 
-    [SerializeField] RectTransform m_fillRect;
-    [SerializeField] RectTransform m_handleRect;
+    [SerializeField] RectTransform? m_fillRect;
+    [SerializeField] RectTransform? m_handleRect;
     [SerializeField] Direction m_direction = Direction.LeftToRight;
     [SerializeField] float m_minValue;
     [SerializeField] float m_maxValue = 1f;
@@ -95,7 +95,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     int axis => m_direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
     bool reverse => m_direction is Direction.RightToLeft or Direction.TopToBottom;
 
-    static RectTransform Container(RectTransform r) => r != null ? r.parent as RectTransform : null;
+    static RectTransform? Container(RectTransform r) => r != null ? r.parent as RectTransform : null;
 
     float ClampValue(float input)
     {
@@ -158,7 +158,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     bool MayDrag(PointerEventData e) => IsActive() && IsInteractable() && e.button == PointerEventData.InputButton.Left;
 
-    void UpdateDrag(PointerEventData e, Rendering.Camera cam)
+    void UpdateDrag(PointerEventData e, Rendering.Camera? cam)
     {
         var area = Container(m_handleRect) ?? Container(m_fillRect);
         if (area == null || Get(area.rect.size, axis) <= 0) return;

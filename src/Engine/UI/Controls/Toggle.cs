@@ -18,9 +18,9 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Whether the check mark fades (Fade) or switches at once (None).</summary>
     public ToggleTransition toggleTransition = ToggleTransition.Fade;
     /// <summary>The check mark, visible while on.</summary>
-    public Graphic graphic;
+    public Graphic? graphic;
     public ToggleEvent onValueChanged = new();
-    [SerializeField] ToggleGroup m_group;
+    [SerializeField] ToggleGroup? m_group;
     [SerializeField] bool m_isOn;
 
     const float FadeDuration = 0.1f;

@@ -58,7 +58,7 @@ public class ToggleGroup : UIBehaviour
 
     public IEnumerable<Toggle> ActiveToggles() => m_toggles.Where(t => t.isOn);
 
-    public Toggle GetFirstActiveToggle() => m_toggles.Find(t => t.isOn);
+    public Toggle? GetFirstActiveToggle() => m_toggles.Find(t => t.isOn);
 
     /// <summary>Turns every toggle off, even when the group does not allow switching off.</summary>
     public void SetAllTogglesOff(bool sendCallback = true)

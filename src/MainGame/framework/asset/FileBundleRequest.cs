@@ -11,11 +11,10 @@ public sealed class FileBundleRequest : BundleRequest
 {
     const int PollsBetweenRetries = 10;
 
-    // Opened by Request, which the base constructor calls.
-    AssetBundleCreateRequest m_request = null!;
-    AssetBundle? m_bundle;
+    AssetBundleCreateRequest m_request;
+    AssetBundle m_bundle;
     int m_attempts;
-    string m_lastError = "";
+    string m_lastError;
     bool m_reported;
 
     public FileBundleRequest(string url) : base(url) { }
@@ -62,7 +61,7 @@ public sealed class FileBundleRequest : BundleRequest
 
     public override float progress => m_request.progress;
     public override string error => m_bundle != null ? "" : "unknown error";
-    public override AssetBundle? bundle => m_bundle;
+    public override AssetBundle bundle => m_bundle;
 
     public override void Dispose() { }
 

@@ -9,7 +9,7 @@ namespace Framework.Singleton;
 /// </summary>
 public abstract class ScenicSingleton<T> : Behaviour where T : ScenicSingleton<T>
 {
-    protected static T? g_instance;
+    protected static T g_instance;
 
     /// <summary>True while a registered component exists and its scene object has not been destroyed.</summary>
     public static bool hasInstance => g_instance;
@@ -18,15 +18,13 @@ public abstract class ScenicSingleton<T> : Behaviour where T : ScenicSingleton<T
     {
         get
         {
-            var current = g_instance;
-            if (!current)
+            if (!g_instance)
             {
                 var go = new GameObject(typeof(T).Name);
                 DontDestroyOnLoad(go);
-                current = go.AddComponent<T>();
-                SetInstance(current);
+                SetInstance(go.AddComponent<T>());
             }
-            return current;
+            return g_instance;
         }
     }
 
