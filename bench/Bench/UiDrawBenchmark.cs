@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
+using Engine.Raylib;
 using Engine.Rendering;
 using Engine.UI;
 using UiText = Engine.UI.Text;
@@ -51,7 +52,7 @@ public sealed class UiDrawBenchmark : IBenchmark
 
     sealed class NullHost : EngineHost
     {
-        public NullHost() : base(new StopwatchClock(), new NullBackend(), new SimulatedInput(), new HeadlessPlatform { screenSize = new Vector2Int(Width, Height) }) { }
+        public NullHost() : base(new StopwatchClock(), new NullBackend(), new SimulatedInput(), new HeadlessPlatform { screenSize = new Vector2Int(Width, Height) }, RaylibGlyphRasterizer.instance) { }
     }
 
     public void Run()
@@ -80,8 +81,8 @@ public sealed class UiDrawBenchmark : IBenchmark
 
             var quads = CollectQuads(camera, images, texts);
             var clear = EngineLoop.clearColor;
-            for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < WarmSeconds;) RaylibQuadDraw.DrawFrame(quads, clear);
-            raw = Measure(() => RaylibQuadDraw.DrawFrame(quads, clear));
+            for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < WarmSeconds;) RaylibQuadDraw.DrawFrame(host, quads, clear);
+            raw = Measure(() => RaylibQuadDraw.DrawFrame(host, quads, clear));
             (imageCount, textCount, quadCount) = (images.Count, texts.Count, quads.Count);
         }
         // The same frames once more without a device: the software GL driver here does its vertex work on the

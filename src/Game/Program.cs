@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Raylib;
 using Engine.Typography;
 using Framework;
 using Game.Samples;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ContentBuilder;
 using Engine;
+using Engine.Raylib;
 using Framework;
 using Framework.UI;
 

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Typography;
 
 namespace Engine;
 
@@ -10,11 +11,12 @@ public abstract class EngineHost : IDisposable
 {
     bool m_disposed;
 
-    protected EngineHost(IClock clock, IRenderBackend backend, IInputSource input, IPlatformServices platform)
+    protected EngineHost(IClock clock, IRenderBackend backend, IInputSource input, IPlatformServices platform, IGlyphRasterizer glyphRasterizer)
     {
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
         this.input = input;
+        this.glyphRasterizer = glyphRasterizer;
         ArgumentNullException.ThrowIfNull(platform);
         // Attaching refuses a second host; only then may this one's services replace the running host's.
         EngineLoop.Attach(this);
@@ -23,6 +25,8 @@ public abstract class EngineHost : IDisposable
 
     public IClock clock { get; }
     public IRenderBackend backend { get; }
+    /// <summary>Draws the fonts' glyphs; null where the host has none (texts are then laid out but not drawn).</summary>
+    public IGlyphRasterizer glyphRasterizer { get; }
     /// <summary>Where each frame's input comes from; a test or tool may put a scripted source in place of the device.</summary>
     public IInputSource input { get; set; }
 

@@ -17,7 +17,6 @@ public static class EngineLoop
     static bool s_paused;
 
     public static EngineHost host => s_host;
-    public static IRenderBackend backend => s_host?.backend;
     public static bool paused => s_paused;
 
     /// <summary>Background colour of every frame.</summary>

@@ -1,20 +1,22 @@
 using Engine.Rendering;
+using Engine.Typography;
 
 namespace Engine;
 
 /// <summary>
 /// The frame loop without a display, for tests and tools. Each <see cref="Step"/> advances the real-time clock by the
 /// same delta unless the test moves <see cref="manualClock"/> itself (set <see cref="advanceClockWithFrames"/> false).
+/// Texts draw glyphs only when it is given a rasteriser; without one they are laid out all the same.
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
-    public HeadlessHost(RecordingBackend backend = null, HeadlessPlatform platform = null)
-        : this(new ManualClock(), backend ?? new RecordingBackend(), new SimulatedInput(), platform ?? new HeadlessPlatform())
+    public HeadlessHost(RecordingBackend backend = null, HeadlessPlatform platform = null, IGlyphRasterizer glyphs = null)
+        : this(new ManualClock(), backend ?? new RecordingBackend(), new SimulatedInput(), platform ?? new HeadlessPlatform(), glyphs)
     {
     }
 
-    HeadlessHost(ManualClock clock, RecordingBackend backend, SimulatedInput input, HeadlessPlatform platform)
-        : base(clock, backend, input, platform)
+    HeadlessHost(ManualClock clock, RecordingBackend backend, SimulatedInput input, HeadlessPlatform platform, IGlyphRasterizer glyphs)
+        : base(clock, backend, input, platform, glyphs)
     {
         manualClock = clock;
         recorder = backend;

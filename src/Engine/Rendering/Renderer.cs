@@ -16,6 +16,7 @@ public abstract class Renderer : Behaviour, IDrawUnit
     [SerializeField] Material? m_material;
 
     readonly MeshBuffer m_mesh = new(6);
+    IRenderBackend m_drawnBy;   // the backend holding the mesh's device copy, which frees it
     bool m_meshDirty = true;
     SortingGroup? m_group;
     int m_groupVersion = -1;
@@ -79,6 +80,7 @@ public abstract class Renderer : Behaviour, IDrawUnit
             PopulateMesh(m_mesh);
         }
         if (m_mesh.count == 0) return;
+        m_drawnBy = backend;
         var call = new MeshDrawCall
         {
             mesh = m_mesh,
@@ -103,7 +105,7 @@ public abstract class Renderer : Behaviour, IDrawUnit
         DrawOrder.MarkDirty();
     }
 
-    protected override void OnDestroy() => EngineLoop.backend?.ReleaseMesh(m_mesh);
+    protected override void OnDestroy() => m_drawnBy?.ReleaseMesh(m_mesh);
 
     internal override void OnParentChanged()
     {

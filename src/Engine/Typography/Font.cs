@@ -17,7 +17,7 @@ public sealed class Font : Asset
     static string s_defaultFontPath;
     static byte[] s_builtInFile;
     static Font s_defaultFont, s_systemFont, s_builtInFont;
-    static bool s_defaultTried, s_systemTried;
+    static bool s_defaultTried, s_systemTried, s_warnedNoRasterizer;
     static byte[] s_raster = new byte[4096];
     static byte[] s_work = new byte[4096];
 
@@ -246,7 +246,13 @@ public sealed class Font : Asset
             left = Math.Max(1, (int)MathF.Round(emPixels * 0.05f));
             top = height;
         }
-        else if (GlyphRasterizer.Rasterize(face.data, rc.codepoint, raster, ref s_raster, out var bitmap))
+        else if (EngineLoop.host?.glyphRasterizer is not { } rasterizer)
+        {
+            // Not stored: a later host with a rasteriser draws the glyph.
+            WarnNoRasterizer();
+            return default;
+        }
+        else if (rasterizer.Rasterize(face.data, rc.codepoint, raster, ref s_raster, out var bitmap))
         {
             (width, height, left) = (bitmap.width, bitmap.height, bitmap.left);
             // The rasteriser measures from its line top, the ascender rounded down to whole pixels.
@@ -264,6 +270,13 @@ public sealed class Font : Asset
             coverage = s_work.AsSpan(0, width * height);
         }
         return atlas.Add(key, coverage, width, height, left, top);
+    }
+
+    static void WarnNoRasterizer()
+    {
+        if (s_warnedNoRasterizer) return;
+        s_warnedNoRasterizer = true;
+        Log.Warning("Font: the host has no glyph rasteriser; texts are laid out but draw no glyphs");
     }
 
     bool TryResolveOwn(int codepoint, FontStyle style, out ResolvedChar rc)

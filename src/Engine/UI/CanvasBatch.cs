@@ -27,6 +27,7 @@ internal sealed partial class CanvasBatch
     List<Entry> m_previous = new();
     readonly List<Canvas> m_inline = new();
     readonly List<bool> m_inlineVisible = new();
+    IRenderBackend? m_drawnBy;   // the backend holding the mesh's device copy, which frees it
     bool m_listDirty = true;
     int m_structureSeen = -1;
 
@@ -187,6 +188,7 @@ internal sealed partial class CanvasBatch
     {
         EnsureMesh(cullMask);
         if (m_batches.Count == 0) return;
+        m_drawnBy = backend;
         var matrix = m_canvas.transform.localToWorldMatrix * worldToClip;
         if (m_writesStencil) backend.ClearStencil();
         var call = new MeshDrawCall { mesh = m_mesh, matrix = matrix };
@@ -216,6 +218,6 @@ internal sealed partial class CanvasBatch
 
     public void Release()
     {
-        EngineLoop.backend?.ReleaseMesh(m_mesh);
+        m_drawnBy?.ReleaseMesh(m_mesh);
     }
 }

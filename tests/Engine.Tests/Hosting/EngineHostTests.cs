@@ -23,6 +23,6 @@ public sealed class EngineHostTests
 
     sealed class NullPlatformHost : EngineHost
     {
-        public NullPlatformHost() : base(new ManualClock(), new Engine.Rendering.RecordingBackend(), new SimulatedInput(), null) { }
+        public NullPlatformHost() : base(new ManualClock(), new Engine.Rendering.RecordingBackend(), new SimulatedInput(), null, null) { }
     }
 }

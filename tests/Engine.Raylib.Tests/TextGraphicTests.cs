@@ -3,11 +3,11 @@ using Engine.Typography;
 using Engine.UI;
 using TextGraphic = Engine.UI.Text;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Raylib.Tests;
 
 public sealed class TextGraphicTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly HeadlessHost m_host = new(glyphs: RaylibGlyphRasterizer.instance);
 
     public void Dispose() => m_host.Dispose();
 

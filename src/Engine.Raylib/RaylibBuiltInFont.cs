@@ -2,7 +2,7 @@ using Engine.Typography;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// Raylib's built-in bitmap font (Latin letters, ten pixels high), which it loads with the window, as a font file

@@ -3,7 +3,7 @@ using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// Input from the window: mouse, wheel, typed characters and held keys. The desktop window has no touch screen

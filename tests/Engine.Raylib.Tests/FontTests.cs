@@ -1,9 +1,10 @@
 using Engine.Typography;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Raylib.Tests;
 
 public sealed class FontTests : IDisposable
 {
+    readonly HeadlessHost m_host = new(glyphs: RaylibGlyphRasterizer.instance);
     readonly List<(string text, LogType level)> m_log = new();
     readonly string m_dir = Directory.CreateTempSubdirectory("fonts").FullName;
     // A window opened by an earlier test leaves its built-in font behind.
@@ -17,6 +18,7 @@ public sealed class FontTests : IDisposable
 
     public void Dispose()
     {
+        m_host.Dispose();
         Log.messageReceived -= Record;
         SystemFonts.s_command = "fc-match";
         Font.builtInFontFile = m_builtIn;

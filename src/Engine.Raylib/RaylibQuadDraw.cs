@@ -2,20 +2,20 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// Draws frames of textured quads straight through Raylib's own calls, with nothing of the engine in between: the
-/// baseline the UI drawing benchmark compares the engine with. Needs the window host's backend for the textures.
+/// baseline the UI drawing benchmark compares the engine with. Takes the textures from the window host's backend.
 /// </summary>
 internal static class RaylibQuadDraw
 {
     /// <summary>One quad: texture, the part of it in texture coordinates (origin lower-left) and where it goes in screen pixels (origin lower-left).</summary>
     public readonly record struct Quad(Texture texture, Rect uv, Rect screen, Color32 color);
 
-    public static void DrawFrame(IReadOnlyList<Quad> quads, Engine.Color clear)
+    public static void DrawFrame(WindowHost host, IReadOnlyList<Quad> quads, Engine.Color clear)
     {
-        if (EngineLoop.backend is not RaylibBackend backend) throw new InvalidOperationException("drawing through Raylib needs the window host");
+        var backend = (RaylibBackend)host.backend;
         int height = backend.screenSize.y;
         Color32 c = clear;
         RL.BeginDrawing();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// The GLSL of one built-in shader: its fragment stage, and the uniforms it reads from materials with the values

@@ -5,7 +5,7 @@ using Raylib_cs;
 using Font = Engine.Typography.Font;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// Draws frames into the window: clearing, the immediate-mode GUI (rectangles, text, images) and screenshots.
@@ -84,12 +84,13 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
         RL.EndDrawing();
     }
 
-    static void SaveScreen(string path)
+    static unsafe void SaveScreen(string path)
     {
         var image = RL.LoadImageFromScreen();
         try
         {
-            var png = ImageCodec.EncodePng(image);
+            // The screen reads back as RGBA bytes, top row first.
+            var png = ImageCodec.EncodePngTopDown(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray());
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             File.WriteAllBytes(path, png);

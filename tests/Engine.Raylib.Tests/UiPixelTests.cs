@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Engine.Raylib.Tests;
 
 /// <summary>What the window really shows: masks and shader effects are only right if the pixels are.</summary>
 public sealed class UiPixelTests : IDisposable

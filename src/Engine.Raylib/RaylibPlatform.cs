@@ -4,7 +4,7 @@ using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>Application services of the desktop window: clipboard, window size, reachability, quit, opening addresses.</summary>
 internal sealed unsafe class RaylibPlatform : IPlatformServices

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Raylib.Tests;
 
 public sealed class RaylibInputTests
 {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// A connection to the X display, opened before the window's own. Raylib's window set-up does not survive a failed

@@ -1,6 +1,6 @@
 using Engine.Typography;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Raylib.Tests;
 
 /// <summary>Tiny pixel fonts with known shapes and metrics: four pixels high, three of them above the baseline.</summary>
 static class PixelFonts

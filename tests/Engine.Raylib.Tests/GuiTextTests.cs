@@ -1,6 +1,6 @@
 using Engine.Typography;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Raylib.Tests;
 
 /// <summary>The window's GUI text, drawn from the glyph atlas.</summary>
 public sealed class GuiTextTests : IDisposable

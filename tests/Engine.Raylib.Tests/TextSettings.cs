@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Typography;
 using Engine.UI;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Raylib.Tests;
 
 /// <summary>Layout settings for tests: the system font at 24 pixels in a 200 × 100 rectangle centred on its pivot.</summary>
 static class TextSettings

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// The frame loop in a desktop window: paces frames at <see cref="Application.targetFrameRate"/> on a real-time
@@ -20,7 +20,7 @@ public sealed class WindowHost : EngineHost
     WindowHost(RaylibWindow window) : this(window, new RaylibBackend(window), new RaylibPlatform(window), new RaylibInput()) { }
 
     WindowHost(RaylibWindow window, RaylibBackend backend, RaylibPlatform platform, RaylibInput input)
-        : base(new StopwatchClock(), backend, input, platform)
+        : base(new StopwatchClock(), backend, input, platform, RaylibGlyphRasterizer.instance)
     {
         m_window = window;
         m_backend = backend;

@@ -1,9 +1,10 @@
 using Engine.Typography;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Raylib.Tests;
 
 public sealed class GuiTextLayoutTests : IDisposable
 {
+    readonly HeadlessHost m_host = new(glyphs: RaylibGlyphRasterizer.instance);
     readonly string m_file = Path.Combine(Directory.CreateTempSubdirectory("gui-text").FullName, "pixels.ttf");
     readonly byte[] m_builtIn = Font.builtInFontFile;
 
@@ -15,6 +16,7 @@ public sealed class GuiTextLayoutTests : IDisposable
 
     public void Dispose()
     {
+        m_host.Dispose();
         Font.defaultFontPath = null;
         Font.builtInFontFile = m_builtIn;
         SystemFonts.s_command = "fc-match";

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// Mesh drawing: each mesh lives in a vertex buffer on the device and is uploaded again only when it changed; each

@@ -1,19 +1,18 @@
+using Engine.Typography;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Typography;
+namespace Engine.Raylib;
 
-/// <summary>
-/// Renders one glyph to an 8-bit coverage bitmap with Raylib's CPU-side TrueType functions (no window needed).
-/// </summary>
-internal static unsafe class GlyphRasterizer
+/// <summary>Renders glyphs with Raylib's CPU-side TrueType functions: it needs the native library, not a window.</summary>
+public sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
 {
-    /// <summary>
-    /// Rasterises <paramref name="codepoint"/> of a standalone font at a raster height (the ascender-to-descender span
-    /// in pixels). The bitmap goes into <paramref name="pixels"/>, top row first, grown when too small. Returns false
-    /// when the face draws nothing for it (an empty or missing glyph).
-    /// </summary>
-    public static bool Rasterize(byte[] font, int codepoint, int rasterHeight, ref byte[] pixels, out GlyphBitmap bitmap)
+    /// <summary>It holds no state, so one serves every host.</summary>
+    public static RaylibGlyphRasterizer instance { get; } = new();
+
+    RaylibGlyphRasterizer() { }
+
+    public bool Rasterize(byte[] font, int codepoint, int rasterHeight, ref byte[] pixels, out GlyphBitmap bitmap)
     {
         bitmap = default;
         int cp = codepoint;

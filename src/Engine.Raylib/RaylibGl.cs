@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>
 /// The few OpenGL entry points Raylib's rlgl layer does not wrap (stencil state, matrix uniforms), taken from the
@@ -23,7 +23,7 @@ internal static unsafe class RaylibGl
     public static void Load()
     {
         if (s_loaded) return;
-        var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         s_enable = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glEnable");
         s_disable = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glDisable");
         s_clear = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glClear");

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>One compiled variant of a built-in shader (its source with some keywords defined) and its uniform places.</summary>
 internal sealed unsafe class RaylibShaderProgram : IDisposable

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>The one native window and its GL context. Opening it is what makes every other Raylib call valid.</summary>
 internal sealed class RaylibWindow : IDisposable

@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace Engine.Raylib.Tests;
 
 /// <summary>A test that opens a window: skipped, saying why, where there is no display (run under xvfb-run -a).</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -1,12 +1,16 @@
 using System.Buffers.Binary;
 using Engine.Typography;
-using static Engine.Tests.Typography.PixelFonts;
+using static Engine.Raylib.Tests.PixelFonts;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Raylib.Tests;
 
 /// <summary>Font files as bytes: the pixel fonts the engine writes itself, collections, and files that lie about their size.</summary>
-public sealed class FontFileTests
+public sealed class FontFileTests : IDisposable
 {
+    readonly HeadlessHost m_host = new(glyphs: RaylibGlyphRasterizer.instance);
+
+    public void Dispose() => m_host.Dispose();
+
     /// <summary>Where a table of the font whose directory starts at <paramref name="start"/> lies.</summary>
     static (int record, int offset, int length) Table(byte[] file, int start, string tag)
     {
@@ -47,7 +51,7 @@ public sealed class FontFileTests
     static bool[] Ink(byte[] face, int codepoint, int rasterHeight, out GlyphBitmap bitmap)
     {
         byte[] pixels = null;
-        Assert.True(GlyphRasterizer.Rasterize(face, codepoint, rasterHeight, ref pixels, out bitmap));
+        Assert.True(RaylibGlyphRasterizer.instance.Rasterize(face, codepoint, rasterHeight, ref pixels, out bitmap));
         return pixels.Take(bitmap.width * bitmap.height).Select(p => p > 127).ToArray();
     }
 

@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Raylib.Tests;
 
 public sealed class RaylibPlatformTests
 {

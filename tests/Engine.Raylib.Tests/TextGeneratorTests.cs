@@ -2,12 +2,16 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine.Typography;
 using Engine.UI;
-using static Engine.Tests.Typography.TextSettings;
+using static Engine.Raylib.Tests.TextSettings;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Raylib.Tests;
 
-public sealed class TextGeneratorTests
+public sealed class TextGeneratorTests : IDisposable
 {
+    readonly HeadlessHost m_host = new(glyphs: RaylibGlyphRasterizer.instance);
+
+    public void Dispose() => m_host.Dispose();
+
     // Widgets that place marks over glyphs count characters on the text with these removed.
     static readonly Regex s_stripped = new("(<color=[A-Za-z0-9]+>|<color=#[A-Za-z0-9]+>|</color>|<size=[0-9]+>|</size>|<i>|</i>|<b>|</b>|[ \n\r\t]+)", RegexOptions.Singleline);
 
