@@ -39,7 +39,7 @@ internal sealed class RaylibWindow : IDisposable
 
     public bool shouldClose => m_closeRequested || RL.WindowShouldClose();
 
-    public bool focused => RL.IsWindowFocused();
+    public bool focused => isOpen && RL.IsWindowFocused();
 
     public Vector2Int size => isOpen ? new Vector2Int(RL.GetScreenWidth(), RL.GetScreenHeight()) : default;
 
