@@ -177,6 +177,20 @@ public sealed class BindingTests : LuaTest
     }
 
     [Fact]
+    public void A_destroyed_object_that_a_script_still_holds_is_let_go_on_the_next_tick()
+    {
+        var lua = Host();
+        var go = new GameObject("Held");
+        lua.env.globals["held"] = go;
+        Eval(lua, "(function() held:SetActive(false) return true end)()");
+        int before = lua.env.objects.count;
+        EngineObject.DestroyImmediate(go);
+        lua.env.Tick();
+        Assert.Equal(before - 1, lua.env.objects.count);
+        Assert.Contains("on bad self", (string)Eval(lua, "select(2, pcall(function() held:SetActive(true) end))"));
+    }
+
+    [Fact]
     public void Managed_calls_work_inside_coroutines()
     {
         var lua = Host();

@@ -391,10 +391,14 @@ sealed unsafe class LuaEnv : IDisposable
         if (!m_disposed) m_released.Enqueue(reference);
     }
 
-    /// <summary>Frees the registry slots of handles that managed code has dropped. Returns how many were freed.</summary>
+    /// <summary>
+    /// Lets go of destroyed objects that Lua still holds and frees the registry slots of handles that managed code
+    /// has dropped. Returns how many slots were freed.
+    /// </summary>
     public int Tick()
     {
         if (m_disposed) return 0;
+        objects.ReleaseDestroyed();
         int n = 0;
         while (m_released.TryDequeue(out int r))
         {

@@ -104,6 +104,27 @@ sealed unsafe class ObjectStore
         ((Handle*)LuaApi.lua_touserdata(L, idx))->slot = 0;
     }
 
+    /// <summary>
+    /// Lets go of the scene and asset objects that have been destroyed since the last sweep. A script may still
+    /// hold their userdata, but the userdata no longer keeps the object alive: otherwise a destroyed window whose
+    /// script table holds its own component (as every window's "uiBase" does) would keep itself, its tables and
+    /// its listeners for ever, since neither collector sees a cycle through the other's heap. For the script a
+    /// swept object is nil (<c>LuaHelper.IsNull</c> is true). Returns how many were let go.
+    /// </summary>
+    public int ReleaseDestroyed()
+    {
+        int n = 0;
+        for (int slot = 1; slot < m_next; slot++)
+        {
+            if (m_objects[slot] is not Engine.EngineObject { destroyed: true } o) continue;
+            if (m_slotOf.TryGetValue(o, out int current) && current == slot) m_slotOf.Remove(o);
+            // The slot stays taken until the userdata's finaliser frees it.
+            m_objects[slot] = null;
+            n++;
+        }
+        return n;
+    }
+
     int Allocate(object o)
     {
         int slot;
