@@ -65,6 +65,60 @@ public sealed class LuaCallBenchmark : IBenchmark
         Print("Lua -> managed, Length(s)", "LuaHelper.Length", helper, "raw registered function", rawCall);
         Console.WriteLine($"  {"library reflection call",-28} {libraryStatic,8:F1} ns   ratio {libraryStatic / rawCall:F2}");
         GC.KeepAlive(rawLength);
+
+        Watchdog();
+    }
+
+    /// <summary>
+    /// The watchdog's count hook on script work a frame does (table fills and walks, string building, method calls
+    /// on tables, pcall): the same script in two confined environments, one with the hook switched off, in
+    /// interleaved rounds.
+    /// </summary>
+    static void Watchdog()
+    {
+        const string work = """
+            local Unit = {} Unit.__index = Unit
+            function Unit:hit(n) self.hp = self.hp - n return self.hp end
+            function frame()
+              local t = {}
+              for i = 1, 20000 do t[i] = i * 2 end
+              local s = 0
+              for i = 1, #t do s = s + t[i] end
+              local parts = {}
+              for i = 1, 500 do parts[#parts + 1] = tostring(i) end
+              local u = setmetatable({ hp = 1e9 }, Unit)
+              for i = 1, 20000 do u:hit(1) end
+              for i = 1, 2000 do pcall(Unit.hit, u, 1) end
+              return s + #table.concat(parts)
+            end
+            """;
+        using var hooked = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
+        using var bare = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
+        hooked.watchdog.limit = bare.watchdog.limit = TimeSpan.FromSeconds(5);
+        KeraLua.Lua.FromIntPtr(bare.state).SetHook(null, KeraLua.LuaHookMask.Disabled, 0);
+        const int frames = 200, rounds = 15;
+        double Time(LuaEnv env)
+        {
+            env.DoString(work, "=bench", null);
+            var frame = (LuaFunctionRef)env.GetInPath(env.globals, "frame");
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) env.Call(frame, Array.Empty<object>());
+            return sw.Elapsed.TotalMilliseconds * 1e3 / frames;
+        }
+        Time(hooked);
+        Time(bare);
+        var on = new List<double>();
+        var off = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            on.Add(Time(hooked));
+            off.Add(Time(bare));
+        }
+        on.Sort();
+        off.Sort();
+        Console.WriteLine($"watchdog count hook, one scripted frame, median [min-max] of {rounds} interleaved rounds");
+        Console.WriteLine($"  {"hook on",-28} {on[rounds / 2],8:F1} us [{on[0]:F1}-{on[^1]:F1}]");
+        Console.WriteLine($"  {"hook off",-28} {off[rounds / 2],8:F1} us [{off[0]:F1}-{off[^1]:F1}]   cost {(on[rounds / 2] / off[rounds / 2] - 1) * 100:F1} %");
     }
 
     static void Print(string title, string ours, double oursNs, string baseline, double baselineNs)
