@@ -172,9 +172,9 @@ public sealed class ContentBuildTests : IDisposable
             File.ReadAllText(fx.Src("res/ui/mold/Shop.mold")).Replace("res/ui/icon/close.png", "res/ui/icon/gone.png")), "res/ui/mold/Shop.mold: Shop > IconHolder.icon: no Sprite asset 'res/ui/icon/gone.png'" },
         { "two assets, one name", fx => File.Copy(fx.Src("res/ui/icon/close.png"), fx.Src("res/ui/icon/close.jpg")), "two assets named 'close' would share the bundle res/ui/icon/close.nimbo3d: res/ui/icon/close.jpg and res/ui/icon/close.png" },
         { "same path twice", fx => File.WriteAllText(fx.Src("res/lua/main.bytes"), "x"), "two assets have the content path 'res/lua/main.bytes': res/lua/Main.lua and res/lua/main.bytes" },
-        { "broken template", fx => File.WriteAllText(fx.Src("res/ui/mold/Bag/Bag.mold"), "{ \"version\": 1, "), "res/ui/mold/Bag/Bag.mold: line 1" },
+        { "broken template", fx => File.WriteAllText(fx.Src("res/ui/mold/Bag/Bag.mold"), "{ \"version\": 1, "), "res/ui/mold/Bag/Bag.mold:1:17: not valid JSON" },
         { "material texture", fx => File.WriteAllText(fx.Src("res/material/glow.mat"), "{ \"textures\": { \"_MainTex\": \"res/none.png\" } }"), "res/material/glow.mat: textures._MainTex names 'res/none.png'" },
-        { "material member", fx => File.WriteAllText(fx.Src("res/material/glow.mat"), "{ \"shadr\": \"UI/Default\" }"), "res/material/glow.mat: " },
+        { "material member", fx => File.WriteAllText(fx.Src("res/material/glow.mat"), "{ \"shadr\": \"UI/Default\" }"), "res/material/glow.mat:1:11: The JSON property 'shadr'" },
         { "sprite rectangle", fx => File.WriteAllText(fx.Src("res/ui/icon/close.png.meta"), "{ \"rect\": [0, 0, 32, 8] }"), "res/ui/icon/close.png.meta: rect" },
         { "orphan meta", fx => File.WriteAllText(fx.Src("res/ui/icon/open.png.meta"), "{}"), "res/ui/icon/open.png.meta: a .meta file describes" },
         { "broken audio", fx => File.WriteAllBytes(fx.Src("res/audio/sound/click.wav"), new byte[64]), "res/audio/sound/click.wav: is not a readable WAV file" },
@@ -216,6 +216,36 @@ public sealed class ContentBuildTests : IDisposable
         string[] args = ["--package", "p", "--server", "s", .. versions];
         if (message == null) BuildOptions.Parse(args);
         else Assert.Contains(message, Assert.Throws<ArgumentException>(() => BuildOptions.Parse(args)).Message);
+    }
+
+    /// <summary>What the builder prints, line by line, for build tools to read as errors of their own.</summary>
+    [Theory]
+    [InlineData("broken template", "{src}/res/ui/mold/Bag/Bag.mold(1,17): error NCB1001: not valid JSON: ")]
+    [InlineData("missing asset", "{src}/res/ui/mold/Shop.mold: error NCB1001: Shop > IconHolder.icon: no Sprite asset 'res/ui/icon/gone.png'")]
+    [InlineData("material member", "{src}/res/material/glow.mat(1,11): error NCB1001: The JSON property 'shadr'")]
+    [InlineData("cycle", "ContentBuilder : error NCB1001: bundles depend on each other in a cycle: ")]
+    public void FaultsArePrintedInTheFormBuildToolsRead(string what, string line)
+    {
+        ((Action<BuildFixture>)BadContent.Single(row => (string)row[0] == what)[1])(m_fx);
+        var (code, output) = RunBuilder("--source", m_fx.source, "--package", m_fx.package);
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, l => l.StartsWith(line.Replace("{src}", Path.GetFullPath(m_fx.source)), StringComparison.Ordinal));
+        Assert.Equal("ContentBuilder: the build stopped, nothing was written (1 error)", lines[^1]);
+    }
+
+    static (int code, string output) RunBuilder(params string[] args)
+    {
+        var (savedOut, savedError) = (Console.Out, Console.Error);
+        var output = new StringWriter();
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(output);
+        try { return (Program.Main(args), output.ToString()); }
+        finally
+        {
+            Console.SetOut(savedOut);
+            Console.SetError(savedError);
+        }
     }
 
     [Fact]

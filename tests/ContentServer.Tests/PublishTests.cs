@@ -132,7 +132,7 @@ public sealed class PublishTests : IDisposable
         var before = Snapshot(server);
         EditScript("print('two')\n");
         var e = Assert.Throws<ContentError>(() => Publish("v1"));
-        Assert.Contains("Android/v1: is already published with other content", e.Message);
+        Assert.Contains("Android/v1 is already published with other content", e.Message);
         Assert.Equal(before, Snapshot(server));
 
         // A publish that stopped before its version file: part of the folder is there, the version file is the old one.

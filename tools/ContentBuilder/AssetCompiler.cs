@@ -122,10 +122,17 @@ internal sealed class AssetCompiler
         {
             lock (s_templateLock) reader.Read(bytes, a.file, resolver.Resolve);
         }
+        catch (TemplateException e) when (e.InnerException is JsonException { LineNumber: long line } json)
+        {
+            throw new ContentError(a.file, e.problem, (int)line + 1, (int)(json.BytePositionInLine ?? 0) + 1);
+        }
+        catch (TemplateException e)
+        {
+            throw new ContentError(a.file, $"{e.location}: {e.problem}");
+        }
         catch (Exception e)
         {
-            // The reader's messages already start with the file they name.
-            throw new ContentError("", e is TemplateException ? e.Message : $"{a.file}: {e.Message}");
+            throw new ContentError(a.file, e.Message);
         }
         w.AddTemplate(a.name, a.assetPath, TemplateReader.FormatName, bytes, resolver.references);
     }
@@ -152,8 +159,10 @@ internal sealed class AssetCompiler
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is long line ? $"line {line + 1}: " : "";
-            throw new ContentError(file, where + e.Message.Split(" Path:")[0]);
+            var problem = e.Message.Split(" Path:")[0];
+            throw e.LineNumber is long line
+                ? new ContentError(file, problem, (int)line + 1, (int)(e.BytePositionInLine ?? 0) + 1)
+                : new ContentError(file, problem);
         }
     }
 

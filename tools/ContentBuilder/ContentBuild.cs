@@ -41,7 +41,7 @@ public static class ContentBuild
         var compiler = new AssetCompiler(source, index);
 
         var compiled = new CompiledBundle[plans.Count];
-        var errors = new List<string>();
+        var errors = new List<ContentError>();
         int done = 0;
         Parallel.For(0, plans.Count, i =>
         {
@@ -51,11 +51,11 @@ public static class ContentBuild
             }
             catch (ContentError e)
             {
-                lock (errors) errors.Add(e.Message);
+                lock (errors) errors.AddRange(e.faults);
             }
             progress.Report(Interlocked.Increment(ref done), plans.Count, plans[i].name);
         });
-        if (errors.Count > 0) throw new ContentError("", string.Join(Environment.NewLine, errors.OrderBy(e => e, StringComparer.Ordinal)));
+        if (errors.Count > 0) throw new ContentError(errors.OrderBy(e => e.Message, StringComparer.Ordinal).ToList());
         CheckCycles(compiled);
 
         var content = compiled.Where(b => !b.builtIn).ToList();
@@ -141,7 +141,7 @@ public static class ContentBuild
     {
         var existing = Path.Combine(servedDir, ManifestName);
         if (File.Exists(existing) && !File.ReadAllBytes(existing).AsSpan().SequenceEqual(manifestBytes))
-            throw new ContentError(label, "is already published with other content, and a published folder never changes; " +
+            throw new ContentError("", $"{label} is already published with other content, and a published folder never changes; " +
                                           "leave --asset-dir to the content digest or give a new one");
     }
 

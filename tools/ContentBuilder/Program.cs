@@ -12,7 +12,7 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine("ContentBuilder: " + e.Message);
+            Console.Error.WriteLine(new ContentError("", e.Message, code: ContentError.BadCommandLine).ToCanonical(""));
             return 2;
         }
         if (options.help)
@@ -29,16 +29,20 @@ public static class Program
         }
         catch (ContentError e)
         {
-            Console.Error.WriteLine("ContentBuilder: the build stopped, nothing was written:");
-            Console.Error.WriteLine(e.Message);
+            // One line per fault in the form build tools read, so that dotnet run and editors show each of them.
+            foreach (var fault in e.faults) Console.Error.WriteLine(fault.ToCanonical(options.source));
+            Console.Error.WriteLine($"ContentBuilder: the build stopped, nothing was written ({Count(e.faults.Count, "error")})");
             return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An output folder that cannot be written, or a disk that fails mid-way: staged files are gone again and
             // a server tree's version file still names the folder it named before.
-            Console.Error.WriteLine("ContentBuilder: the build stopped while writing its output: " + e.Message);
+            var error = new ContentError("", "the build stopped while writing its output: " + e.Message, code: ContentError.OutputFailed);
+            Console.Error.WriteLine(error.ToCanonical(options.source));
             return 1;
         }
     }
+
+    static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
 }
