@@ -177,6 +177,8 @@ public sealed class ContentBuildTests : IDisposable
         { "material member", fx => File.WriteAllText(fx.Src("res/material/glow.mat"), "{ \"shadr\": \"UI/Default\" }"), "res/material/glow.mat:1:11: The JSON property 'shadr'" },
         { "sprite rectangle", fx => File.WriteAllText(fx.Src("res/ui/icon/close.png.meta"), "{ \"rect\": [0, 0, 32, 8] }"), "res/ui/icon/close.png.meta: rect" },
         { "orphan meta", fx => File.WriteAllText(fx.Src("res/ui/icon/open.png.meta"), "{}"), "res/ui/icon/open.png.meta: a .meta file describes" },
+        { "lua syntax", fx => File.WriteAllText(fx.Src("res/lua/ui/Login.lua"), "local t = {\n  a = 1,\n  b = = 2\n}\n"), "res/lua/ui/Login.lua:3: unexpected symbol near '='" },
+        { "lua binary chunk", fx => File.WriteAllBytes(fx.Src("res/lua/ui/Login.lua"), [0x1B, (byte)'L', (byte)'u', (byte)'a', 0x54]), "res/lua/ui/Login.lua: attempt to load a binary chunk" },
         { "broken audio", fx => File.WriteAllBytes(fx.Src("res/audio/sound/click.wav"), new byte[64]), "res/audio/sound/click.wav: is not a readable WAV file" },
         { "atlas stray file", fx => File.WriteAllText(fx.Src("res/ui/atlas/Common.atlas/notes.txt"), "x"), "res/ui/atlas/Common.atlas/notes.txt: a sprite atlas folder holds only" },
         { "cycle", fx =>
@@ -224,6 +226,7 @@ public sealed class ContentBuildTests : IDisposable
     [InlineData("missing asset", "{src}/res/ui/mold/Shop.mold: error NCB1001: Shop > IconHolder.icon: no Sprite asset 'res/ui/icon/gone.png'")]
     [InlineData("material member", "{src}/res/material/glow.mat(1,11): error NCB1001: The JSON property 'shadr'")]
     [InlineData("cycle", "ContentBuilder : error NCB1001: bundles depend on each other in a cycle: ")]
+    [InlineData("lua syntax", "{src}/res/lua/ui/Login.lua(3): error NCB1002: unexpected symbol near '='")]
     public void FaultsArePrintedInTheFormBuildToolsRead(string what, string line)
     {
         ((Action<BuildFixture>)BadContent.Single(row => (string)row[0] == what)[1])(m_fx);

@@ -69,7 +69,11 @@ internal sealed class AssetCompiler
                 break;
             default:
                 // Scripts are shipped scrambled; the Lua host's loader unscrambles what it reads.
-                if (a.assetPath.StartsWith("res/lua/", StringComparison.Ordinal)) Util.SimpleEncrypt(bytes);
+                if (a.assetPath.StartsWith("res/lua/", StringComparison.Ordinal))
+                {
+                    LuaSyntax.Check(a.file, bytes);
+                    Util.SimpleEncrypt(bytes);
+                }
                 w.AddText(a.name, a.assetPath, bytes);
                 break;
         }
