@@ -1,4 +1,7 @@
+using System.Text;
 using Engine;
+using Framework.IO;
+using Framework.UI;
 using TestSupport;
 
 namespace EndToEnd.Tests;
@@ -54,5 +57,28 @@ public sealed class FirstWindowTests : IDisposable
         Assert.Equal(!handsOver, app.bootScreenUp);
         if (handsOver) Assert.Empty(warnings);
         else Assert.Contains("LuaHelper.DestroyGameLoad()", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void A_window_whose_script_does_not_compile_stays_closed_and_the_current_one_goes_on_working()
+    {
+        // Content that no check of the builder's saw (an older build, a bundle made by hand): line 4 is wrong.
+        var broken = new BundleWriter("res/lua/ui/shop.nimbo3d");
+        broken.AddText("Shop", "res/lua/ui/shop.bytes",
+            Util.SimpleEncrypt(Encoding.UTF8.GetBytes("local Shop = {}\nShop.__index = Shop\nfunction Shop:OnLoad(\nreturn Shop\n")));
+        File.WriteAllBytes(Path.Combine(m_deployment.package, "res", "lua", "ui", "shop.nimbo3d"), broken.ToArray());
+        using var app = new AppStart(m_deployment, m_server.url, openUpdate: false);
+        Assert.True(app.RunUntil(() => app.currentWindow == "Lobby"), "no lobby; status: " + app.status);
+
+        app.Click("Lobby", "xShop");
+        app.RunFrames(30);
+        Assert.Equal("Lobby", app.currentWindow);
+        Assert.False(UIManager.instance.IsShow("Shop"));
+        var errors = Logged(LogType.Error);
+        Assert.Contains(errors, e => e.StartsWith("Lua: the script 'ui/Shop' did not load: ", StringComparison.Ordinal) && e.Contains("ui/Shop:4:"));
+        Assert.Contains("UI: Shop is not opened: its script did not load", errors);
+
+        app.Click("Lobby", "xNotice");
+        Assert.True(app.RunUntil(() => UIManager.instance.IsShow("Notice"), 10), "the lobby no longer answers");
     }
 }

@@ -54,6 +54,10 @@ public sealed class AppStart : IDisposable
     /// <summary>The current full-screen window, or null.</summary>
     public string currentWindow => Framework.UI.UIManager.hasInstance ? Framework.UI.UIManager.instance.GetCurrentWindowName() : null;
 
+    /// <summary>Presses a button of a window as a click does.</summary>
+    public void Click(string window, string button) =>
+        Framework.UI.UIManager.instance.GetUIBase(window).transform.Find(button).GetComponent<Button>().onClick.Invoke();
+
     public bool boxShown => GameLoad.instance && GameLoad.instance.transform.Find("TipsBox").gameObject.activeSelf;
 
     public string boxContent => Widget<Text>("TipsBox/Panel/Content").text;

@@ -71,7 +71,7 @@ internal sealed class AssetCompiler
                 // Scripts are shipped scrambled; the Lua host's loader unscrambles what it reads.
                 if (a.assetPath.StartsWith("res/lua/", StringComparison.Ordinal))
                 {
-                    LuaSyntax.Check(a.file, bytes);
+                    if (a.assetPath.EndsWith(".bytes", StringComparison.Ordinal)) LuaSyntax.Check(a.file, bytes); // a script
                     Util.SimpleEncrypt(bytes);
                 }
                 w.AddText(a.name, a.assetPath, bytes);

@@ -24,11 +24,12 @@ function Destroy()
 end
 
 -- The script table of a UI component; the framework passes the script path with dots, e.g. "ui.login.Login".
+-- Without one it gets nil and the reason, which it logs as an error (a window whose script fails does not open).
 function GetScript(path)
     local ok, script = pcall(require, path)
-    if ok and type(script) == "table" then return script end
-    if not ok then print("GetScript: " .. tostring(script)) end
-    return nil
+    if not ok then return nil, tostring(script) end
+    if type(script) ~= "table" then return nil, "the script returns no table" end
+    return script
 end
 
 -- Requests of the game-logic module, with their arguments spread out.

@@ -154,11 +154,19 @@ public sealed class Lua : ScenicSingleton<Lua>
         return table;
     }
 
-    /// <summary>The script table for a path ("/" become "."), from the script function "GetScript"; null if it gives no table.</summary>
+    /// <summary>
+    /// The script table for a path ("/" become "."), from the script function "GetScript"; null if it gives no table,
+    /// which is logged as an error with the reason "GetScript" gives as its second result (for a script that does
+    /// not compile or fails as it loads, Lua's message: the script and the line).
+    /// </summary>
     public object GetScript(string path)
     {
-        var results = m_script?.XCall(new object[] { path?.Replace('/', '.') });
-        return results is { Length: > 0 } && results[0] is LuaTableRef t ? t : null;
+        if (m_script == null) return null;
+        var results = m_script.XCall(new object[] { path?.Replace('/', '.') });
+        if (results is { Length: > 0 } && results[0] is LuaTableRef t) return t;
+        var why = results is { Length: > 1 } && results[1] is string reason ? reason : "\"GetScript\" gives no table for it";
+        Log.Error($"Lua: the script '{path}' did not load: {why}");
+        return null;
     }
 
     /// <summary>The table that drives one UI script component: a fresh instance when the script has "Clone".</summary>

@@ -26,7 +26,8 @@ public sealed class MainScriptTests : LuaTest
         Assert.Null(lua.GetScript("ui/none"));
         Assert.Null(lua.GetLanguage(1));
         Assert.True(lua.initFinish);
-        Assert.DoesNotContain(Errors(), e => e.StartsWith("Lua"));
+        // The one error: the script that is not there, with the reason the main script gives.
+        Assert.StartsWith("Lua: the script 'ui/none' did not load: module 'ui.none' not found", Assert.Single(Errors(), e => e.StartsWith("Lua")));
         lua.OnStopAndDestroy();
     }
 }

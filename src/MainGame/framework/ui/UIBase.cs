@@ -68,6 +68,8 @@ public class UIBase : UIToLua
         m_canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
         m_graphicRaycaster = GetComponent<GraphicRaycaster>() ?? gameObject.AddComponent<GraphicRaycaster>();
         m_table = GetScriptTable();
+        // With a Lua host to ask, no table means the script did not load (the host logged why).
+        scriptFailed = m_table == null && useLua && g_getScriptTable != null;
         if (m_table == null) return;
         var onLoad = Lookup("OnLoad");
         m_onShow = Lookup("OnShow");
@@ -77,6 +79,9 @@ public class UIBase : UIToLua
         if (onLoad == null) Log.Error($"UI: {gameObject.name} has a script without the function 'OnLoad'");
         else onLoad.XCall(Arguments(UIManager.EMPTYOBJECTARRAY));
     }
+
+    /// <summary>True after <see cref="OnLoad"/> when the window's script did not load: the window must not open.</summary>
+    public bool scriptFailed { get; private set; }
 
     public virtual void OnShow(object[] args)
     {

@@ -160,6 +160,13 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
         data.m_uIState = UIState.Complete;
         data.m_asyncAsset = handle;
         ui.OnLoad();
+        if (ui.scriptFailed)
+        {
+            // It would show, but nothing in it would answer, not even its close button: the current window stays.
+            Log.Error($"UI: {go.name} is not opened: its script did not load");
+            DestroyUI(data);
+            return;
+        }
         ShowUI(data);
         complete?.Invoke();
     }
