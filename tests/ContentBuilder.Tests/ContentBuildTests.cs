@@ -33,8 +33,11 @@ public sealed class ContentBuildTests : IDisposable
         m_fx.Build();
         var manifestText = TextOf(Path.Combine(m_fx.package, "manifest"), "manifest");
         using var doc = JsonDocument.Parse(manifestText);
-        Assert.Equal(new[] { "version", "assetVersion", "data" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "version", "assetVersion", "sequence", "publishTime", "data" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal("1.2.0", doc.RootElement.GetProperty("version").GetString());
+        // A plain build is no publish: no number, no time, so its output depends on the content alone.
+        Assert.Equal(0, doc.RootElement.GetProperty("sequence").GetInt64());
+        Assert.Equal("", doc.RootElement.GetProperty("publishTime").GetString());
         var data = doc.RootElement.GetProperty("data");
         Assert.Equal(s_contentBundles.Append("manifestmapping").OrderBy(n => n, StringComparer.Ordinal), data.EnumerateObject().Select(p => p.Name));
         foreach (var entry in data.EnumerateObject())

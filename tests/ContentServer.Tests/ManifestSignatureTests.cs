@@ -28,6 +28,8 @@ public sealed class ManifestSignatureTests
         key.ImportFromPem(s_pair.privateKeyPem);
         var p1363 = key.SignData(s_data, HashAlgorithmName.SHA256); // r || s, not the DER the file holds
         var oneLine = string.Concat(s_pair.publicKeyPem.Split('\n').Where(l => !l.StartsWith("-----")));
+        var otherLine = string.Concat(s_other.publicKeyPem.Split('\n').Where(l => !l.StartsWith("-----")));
+        var third = ManifestSignature.GenerateKeyPair().publicKeyPem;
         return new()
         {
             { "valid", s_data, s_signature, s_pair.publicKeyPem, true },
@@ -52,6 +54,12 @@ public sealed class ManifestSignatureTests
             { "base64 with bytes after the key", s_data, s_signature, Convert.ToBase64String(Convert.FromBase64String(oneLine).Append((byte)0).ToArray()), false },
             { "not a key at all", s_data, s_signature, "hello", false },
             { "no key", s_data, s_signature, "", false },
+            { "trusted keys: another, then the signer's (PEM)", s_data, s_signature, s_other.publicKeyPem + "\n" + s_pair.publicKeyPem, true },
+            { "trusted keys: the signer's, then another (base64, commas)", s_data, s_signature, oneLine + "," + otherLine, true },
+            { "trusted keys: base64 on separate lines", s_data, s_signature, otherLine + "\n" + oneLine + "\n", true },
+            { "trusted keys without the signer's", s_data, s_signature, s_other.publicKeyPem + "\n" + third, false },
+            { "trusted keys: a private key is skipped, the public one counts", s_data, s_signature, s_pair.privateKeyPem + "\n" + s_pair.publicKeyPem, true },
+            { "trusted keys: a bad one before the signer's", s_data, s_signature, "hello " + oneLine, true },
             { "null key", s_data, s_signature, null, false },
         };
     }

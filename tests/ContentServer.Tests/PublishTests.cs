@@ -100,14 +100,15 @@ public sealed class PublishTests : IDisposable
         var first = Publish();
         var firstTree = Snapshot(Path.Combine(platform, first.assetDir));
 
+        var dir = Path.Combine(platform, first.assetDir);
         using (var version = JsonDocument.Parse(File.ReadAllText(versionFile)))
         {
             Assert.Equal(new Dictionary<string, string>
             {
                 ["version"] = "0.9", ["assetDir"] = first.assetDir, ["upgradeContent"] = "New quests", ["newVersionDownloadUrl"] = "https://example.invalid/app",
+                ["manifestSize"] = new FileInfo(Path.Combine(dir, "manifest")).Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
             }, version.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()));
         }
-        var dir = Path.Combine(platform, first.assetDir);
         Assert.True(ManifestSignature.Verify(File.ReadAllBytes(Path.Combine(dir, "manifest")), File.ReadAllBytes(Path.Combine(dir, ManifestSignature.FileName)), PublicKey()));
         Assert.Empty(Directory.EnumerateFiles(server, "*.building", SearchOption.AllDirectories));
 
@@ -122,6 +123,34 @@ public sealed class PublishTests : IDisposable
         Assert.NotEqual(first.assetDir, second.assetDir);
         Assert.Contains(second.assetDir, File.ReadAllText(versionFile));
         Assert.Equal(firstTree, Snapshot(Path.Combine(platform, first.assetDir))); // clients mid-update still find it
+    }
+
+    static Framework.IO.ManifestConfig PublishedManifest(string dir)
+    {
+        var bundle = Engine.AssetBundle.LoadFromMemory(File.ReadAllBytes(Path.Combine(dir, "manifest")));
+        try { return Framework.IO.ManifestConfig.FromJson(bundle.LoadAsset<Engine.TextAsset>("manifest").text); }
+        finally { bundle.Unload(true); }
+    }
+
+    [Fact]
+    public void EachPublishOfNewContentTakesTheNextNumberAndItsTimeAndTheCounterNeverFallsBack()
+    {
+        KeyGen.Write(key, key + ".pub");
+        var startedAt = DateTime.UtcNow.AddSeconds(-1);
+        var first = PublishedManifest(Path.Combine(platform, Publish().assetDir));
+        Assert.Equal(1, first.sequence);
+        Assert.InRange(DateTime.Parse(first.publishTime, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal),
+            startedAt, DateTime.UtcNow.AddSeconds(1));
+        Assert.Equal(1, PublishedManifest(Path.Combine(platform, Publish().assetDir)).sequence); // unchanged content keeps its number
+
+        EditScript("print('two')\n");
+        var second = Publish().assetDir;
+        Assert.Equal(2, PublishedManifest(Path.Combine(platform, second)).sequence);
+
+        // The newest folder removed by hand: the counter still knows it was used.
+        Directory.Delete(Path.Combine(platform, second), true);
+        EditScript("print('three')\n");
+        Assert.Equal(3, PublishedManifest(Path.Combine(platform, Publish().assetDir)).sequence);
     }
 
     [Fact]

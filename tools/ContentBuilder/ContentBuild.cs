@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
@@ -11,7 +12,8 @@ namespace ContentBuilder;
 /// <summary>
 /// One build: plan the bundles, compile every one in memory (any bad source stops the build before anything is
 /// written), derive the manifest and the mapping, then stage and commit the package folder and the server tree.
-/// The output depends only on the content and the options: entries are sorted, nothing records a time.
+/// A plain build's output depends only on the content and the options: entries are sorted, nothing records a time; a
+/// publish of new content adds its publish number and time to the manifest.
 /// </summary>
 public static class ContentBuild
 {
@@ -68,10 +70,12 @@ public static class ContentBuild
         var manifest = new ManifestConfig { version = options.version, assetVersion = assetVersion };
         foreach (var b in content.Append(mappingBundle).OrderBy(b => b.name, StringComparer.Ordinal))
             manifest.Add(new Manifest { name = b.name, MD5 = Util.GetMD5(b.bytes), size = b.bytes.LongLength, dependencies = b.dependencies.ToList() });
+        var assetDir = options.server == null ? null : options.assetDir ?? assetVersion;
+        var platformDir = options.server == null ? null : Path.Combine(options.server, options.platform);
+        if (options.publish) Publication.Stamp(manifest, platformDir!, Path.Combine(platformDir!, assetDir!), DateTime.UtcNow);
         var manifestBundle = TextBundle(ManifestName, manifest.ToJson());
 
         var trees = new List<OutputTree>();
-        string? assetDir = null;
         try
         {
             if (options.package != null)
@@ -80,10 +84,8 @@ public static class ContentBuild
                 trees.Add(package);
                 foreach (var b in compiled.Append(mappingBundle).Append(manifestBundle)) package.Stage(b.name, b.bytes);
             }
-            if (options.server != null)
+            if (platformDir != null && assetDir != null)
             {
-                assetDir = options.assetDir ?? assetVersion;
-                var platformDir = Path.Combine(options.server, options.platform);
                 var servedDir = Path.Combine(platformDir, assetDir);
                 if (options.publish) CheckPublishedFolder(servedDir, $"{options.platform}/{assetDir}", manifestBundle.bytes);
                 // A published folder is never pruned: it holds exactly this content, and clients may be reading it.
@@ -96,7 +98,8 @@ public static class ContentBuild
                 var versions = new OutputTree(platformDir, removeStale: false, durable: true); // other content versions live beside
                 trees.Add(versions);
                 var appVersion = options.appVersion ?? options.version;
-                versions.Stage($"v{appVersion}.json", VersionFile(options, options.minAppVersion ?? appVersion, assetDir));
+                versions.Stage($"v{appVersion}.json", VersionFile(options, options.minAppVersion ?? appVersion, assetDir, manifestBundle.bytes.LongLength));
+                if (options.publish) versions.Stage(Publication.CounterFile, Publication.Counter(platformDir, manifest.sequence));
             }
             foreach (var t in trees) t.Commit();
         }
@@ -123,12 +126,14 @@ public static class ContentBuild
         return new CompiledBundle(name, w.ToArray(), Array.Empty<string>(), false);
     }
 
-    static byte[] VersionFile(BuildOptions options, string minAppVersion, string assetDir) => JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
+    static byte[] VersionFile(BuildOptions options, string minAppVersion, string assetDir, long manifestSize) => JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
     {
         ["version"] = minAppVersion,
         ["assetDir"] = assetDir,
         ["upgradeContent"] = options.upgradeContent ?? "",
         ["newVersionDownloadUrl"] = options.downloadUrl ?? "",
+        // The client bounds its download of the manifest bundle by this.
+        ["manifestSize"] = manifestSize.ToString(CultureInfo.InvariantCulture),
     }, s_indented);
 
     static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };

@@ -48,6 +48,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     bool m_applied;
     int m_timeout;
     long m_maxBytes = DefaultMaxBytes;
+    string m_downloadPath;
 
     WebRequest(string url, HttpMethod method, byte[] body, string contentType, bool isTexture)
     {
@@ -101,6 +102,18 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(maxBytes), value, "maxBytes must be >= 0");
             m_maxBytes = value;
         }
+    }
+
+    /// <summary>
+    /// When set (before sending), a GET's body goes to this file instead of memory, and <see cref="bytes"/> stays
+    /// null. A file already there is taken as the first part of the body: the request asks for the rest with a range,
+    /// and appends it when the server answers with exactly that range; a server that sends the whole body instead
+    /// overwrites the file. <see cref="maxBytes"/> bounds the whole file. A failure leaves what arrived in the file.
+    /// </summary>
+    public string downloadPath
+    {
+        get => m_downloadPath;
+        set => m_downloadPath = string.IsNullOrEmpty(value) ? null : value;
     }
 
     /// <summary>Starts the request; a second call does nothing.</summary>
@@ -187,20 +200,63 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             message.Content = new ByteArrayContent(m_body);
             message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(m_contentType);
         }
+        long arrived = m_downloadPath != null && File.Exists(m_downloadPath) ? new FileInfo(m_downloadPath).Length : 0;
+        if (arrived > 0) message.Headers.Range = new RangeHeaderValue(arrived, null);
         using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
         responseCode = (long)response.StatusCode;
         long? length = response.Content.Headers.ContentLength;
         if (!response.IsSuccessStatusCode)
         {
+            // What arrived before does not fit what the server has now: the next attempt starts from nothing.
+            if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable && m_downloadPath != null) File.Delete(m_downloadPath);
             // The status is the error, whatever its page: the page is kept as the body only when it fits the limit.
             m_keepFailedBody = true;
             try { m_result = length > m_maxBytes ? null : await ReadBodyAsync(response, length, token); }
             catch (WebFailure) { m_result = null; }
             throw new WebFailure($"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}");
         }
+        if (m_downloadPath != null) return await ReadToFileAsync(response, arrived, token);
         if (length > m_maxBytes) throw TooLarge();
         return await ReadBodyAsync(response, length, token);
     }
+
+    /// <summary>Appends the rest to the file when the answer is the range asked for, else writes the whole body over it.</summary>
+    async Task<byte[]> ReadToFileAsync(HttpResponseMessage response, long arrived, CancellationToken token)
+    {
+        bool resumed = response.StatusCode == HttpStatusCode.PartialContent;
+        if (resumed && (arrived == 0 || response.Content.Headers.ContentRange?.From != arrived))
+            throw new WebFailure("The server answered with another range than the one asked for");
+        long start = resumed ? arrived : 0;
+        long? length = response.Content.Headers.ContentLength;
+        if (start + length > m_maxBytes) throw TooLarge();
+        Interlocked.Exchange(ref m_received, start);
+        Interlocked.Exchange(ref m_expected, length is { } l ? start + l : -1);
+        await using var stream = await response.Content.ReadAsStreamAsync(token);
+        FileStream file;
+        try { file = new FileStream(m_downloadPath, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw CannotWrite(e); }
+        await using (file)
+        {
+            var chunk = new byte[ChunkSize];
+            long allowed = m_maxBytes - start;
+            int n;
+            while ((n = await stream.ReadAsync(chunk, token)) > 0)
+            {
+                if (n > allowed) throw TooLarge();
+                try { await file.WriteAsync(chunk.AsMemory(0, n), token); }
+                catch (IOException e) { throw CannotWrite(e); }
+                allowed -= n;
+                Interlocked.Add(ref m_received, n);
+            }
+            try { await file.FlushAsync(token); }
+            catch (IOException e) { throw CannotWrite(e); }
+        }
+        if (length is { } declared && Interlocked.Read(ref m_received) < start + declared)
+            throw new WebFailure("Connection closed before the whole body arrived");
+        return null;
+    }
+
+    WebFailure CannotWrite(Exception e) => new($"Cannot write {m_downloadPath}: {e.Message}");
 
     async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, long? length, CancellationToken token)
     {

@@ -14,6 +14,12 @@ public sealed partial class GameLoad
     static AsyncAsset m_confAsync;
 #pragma warning restore IDE1006
 
+    // What runs again once a damaged sandbox copy is removed: the step whose load failed, or the update after it.
+    Action m_repair;
+    bool m_repairPending;
+    // Each start of the configuration step; one that is started again stops waiting for its old loads.
+    int m_confRun;
+
     /// <summary>Raised when the code modules may load; the code-module loader clears it when it acts on it.</summary>
     public static bool openAOT { get => g_openAOT; set => g_openAOT = value; }
 
@@ -37,13 +43,63 @@ public sealed partial class GameLoad
         yield return m_endOfFrame;
         Resources.UnloadUnusedAssets();
         yield return m_endOfFrame;
-        // Only now, after the unload, may the code modules load: nothing unloads their bundles from here on.
-        g_openAOT = true;
+        // Only now, after the unload, may the code modules load: nothing unloads their bundles from here on. A step
+        // run again after a repair does not load them twice.
+        if (m_confRun == 0) g_openAOT = true;
+        int run = ++m_confRun;
+        // A damaged file found from here on is fetched again by the update (or served by the package), then this step runs again.
+        m_repair = () =>
+        {
+            m_confRun++;
+            StartCoroutine(App.openUpdate ? ResourceStep() : ConfStep());
+        };
         bool waiting = true;
         if (m_assetUpdated) InitManifest(() => InitConfLua(() => waiting = false));
         else InitConfLua(() => waiting = false);
-        while (waiting) yield return m_endOfFrame;
-        g_openLua = true;
+        while (waiting && run == m_confRun) yield return m_endOfFrame;
+        if (run == m_confRun) g_openLua = true;
+    }
+
+    /// <summary>
+    /// After a failed boot load: every sandbox copy of the bundle and of the bundles it needs that does not hold the
+    /// bytes its manifest entry gives (the stored manifest has no entry: its copy is what failed) is removed, so the
+    /// package copy serves where there is one and the update fetches the file again; then the step runs again. When
+    /// no sandbox copy is at fault nothing changes: the failure stands, logged.
+    /// </summary>
+    void RepairAfter(AsyncAsset handle)
+    {
+        int removed = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<string>();
+        pending.Push(handle.url);
+        while (pending.Count > 0)
+        {
+            var name = pending.Pop();
+            if (!seen.Add(name)) continue;
+            foreach (var dependency in App.manifest.GetDependencies(name)) pending.Push(App.manifestMapping.Get(dependency));
+            var path = SandboxFile.GetPath(name);
+            if (path == null || !File.Exists(path)) continue;
+            var entry = App.manifest.Get(name);
+            if (entry != null && entry.size == new FileInfo(path).Length && Util.GetMD5(path) == entry.MD5) continue;
+            if (!SandboxFile.Delete(name)) continue;
+            verified.Forget(name);
+            removed++;
+            Log.Warning($"GameLoad: the sandbox copy of {name} is damaged and was removed; the package copy serves where there is one, and the update fetches it again");
+        }
+        verified.Save();
+        if (removed == 0 || m_repair == null) return;
+        handle.Unload(true);
+        if (m_repairPending) return;
+        m_repairPending = true;
+        StartCoroutine(Repair());
+    }
+
+    IEnumerator Repair()
+    {
+        // One frame end, so that every load failing with this one is in before the step runs again.
+        yield return m_endOfFrame;
+        m_repairPending = false;
+        m_repair?.Invoke();
     }
 
     /// <summary>Preloads the configuration and the Lua bundle, then calls <paramref name="callback"/>; a failed load stops there.</summary>

@@ -14,8 +14,12 @@ public sealed partial class GameLoad
     sealed class Transfer
     {
         public Manifest entry;
+        // Null when the partial file had already arrived whole: it only needs its check.
         public WebRequest request;
+        public string partial;
         public float sizeKB;
+        // Set when the download could not even start (its folder cannot be made): the check reports it.
+        public string failure;
         // Checking and writing a file runs off the main thread, so that large files cost no frames.
         public Task<string> store;
     }
@@ -38,7 +42,7 @@ public sealed partial class GameLoad
             for (int i = inFlight.Count - 1; i >= 0; i--)
             {
                 var d = inFlight[i];
-                if (!d.request.isDone) continue;
+                if (d.request != null && !d.request.isDone) continue;
                 inFlight.RemoveAt(i);
                 d.store = Task.Run(() => Store(d));
                 storing.Add(d);
@@ -50,9 +54,11 @@ public sealed partial class GameLoad
                 if (!d.store.IsCompleted) continue;
                 storing.RemoveAt(i);
                 var error = d.store.IsCompletedSuccessfully ? d.store.Result : d.store.Exception?.GetBaseException().Message;
-                d.request.Dispose();
+                d.request?.Dispose();
                 if (error == null)
                 {
+                    verified.Record(d.entry.name, d.entry.MD5);
+                    verified.Save();
                     doneKB += d.sizeKB;
                     failures.Remove(d.entry.name);
                     continue;
@@ -75,7 +81,7 @@ public sealed partial class GameLoad
             }
 
             double sum = doneKB;
-            foreach (var d in inFlight) sum += d.request.progress * d.sizeKB;
+            foreach (var d in inFlight) sum += (d.request?.progress ?? 1f) * d.sizeKB;
             foreach (var d in storing) sum += d.sizeKB;
             shownKB = Math.Max(shownKB, sum);
             SetProgress(totalKB > 0 ? (float)(shownKB / totalKB) : 1f);
@@ -83,24 +89,61 @@ public sealed partial class GameLoad
         }
     }
 
+    /// <summary>
+    /// Starts the download of an entry into its partial file, which is named after the name, MD5 and size it must
+    /// reach: what arrived before an interruption is kept and only the rest is asked for.
+    /// </summary>
     static Transfer Start(Manifest entry)
     {
+        var partial = SandboxState.PartialPath($"{Util.GetTextMD5(entry.name)}-{entry.MD5}-{entry.size}");
+        var d = new Transfer { entry = entry, partial = partial, sizeKB = entry.size / 1024f };
+        long arrived = File.Exists(partial) ? new FileInfo(partial).Length : 0;
+        if (arrived == entry.size) return d;
+        try
+        {
+            if (arrived > entry.size) File.Delete(partial);
+            Directory.CreateDirectory(SandboxState.partialFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            d.failure = e.Message;
+            return d;
+        }
         var request = WebRequest.Get(ContentUrl(entry.name));
+        request.downloadPath = partial;
         request.maxBytes = entry.size;
         request.timeout = DownloadBaseTimeout + (int)Math.Min(int.MaxValue / 2, entry.size / 1024 / DownloadKBPerSecond);
         request.SendWebRequest();
-        return new Transfer { entry = entry, request = request, sizeKB = entry.size / 1024f };
+        d.request = request;
+        return d;
     }
 
-    /// <summary>Writes a finished download that matches its entry; null on success, else why it failed. Runs on a worker thread.</summary>
+    /// <summary>
+    /// Moves a finished download that matches its entry into place; null on success, else why it failed. A body cut
+    /// short stays for the next attempt to resume; a complete one that does not match is deleted. Runs on a worker thread.
+    /// </summary>
     static string Store(Transfer d)
     {
+        if (d.failure != null) return d.failure;
         var r = d.request;
-        if (!string.IsNullOrEmpty(r.error)) return r.error;
-        var bytes = r.bytes ?? Array.Empty<byte>();
-        if (bytes.LongLength != d.entry.size) return $"{bytes.LongLength} bytes arrived, the manifest gives {d.entry.size}";
-        var md5 = Util.GetMD5(bytes);
-        if (!string.Equals(md5, d.entry.MD5, StringComparison.OrdinalIgnoreCase)) return $"its MD5 is {md5}, the manifest gives {d.entry.MD5}";
-        return SandboxFile.Write(d.entry.name, bytes);
+        var info = new FileInfo(d.partial);
+        if (r != null && !string.IsNullOrEmpty(r.error))
+        {
+            if (info.Exists && info.Length >= d.entry.size) info.Delete();
+            return r.error;
+        }
+        long arrived = info.Exists ? info.Length : 0;
+        if (arrived != d.entry.size)
+        {
+            if (info.Exists) info.Delete();
+            return $"{arrived} bytes arrived, the manifest gives {d.entry.size}";
+        }
+        var md5 = Util.GetMD5(d.partial);
+        if (!string.Equals(md5, d.entry.MD5, StringComparison.OrdinalIgnoreCase))
+        {
+            info.Delete();
+            return $"its MD5 is {md5}, the manifest gives {d.entry.MD5}";
+        }
+        return SandboxFile.Move(d.partial, d.entry.name);
     }
 }

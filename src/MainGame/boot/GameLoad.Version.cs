@@ -9,6 +9,8 @@ public sealed partial class GameLoad
     const float RequestInterval = 2f;
     const int RequestAttempts = 3;
     const string StoreChannel = "TapTap";
+    // Each kind of answer has its own limit, so an endless or oversized body stops early.
+    const long VersionFileMaxBytes = 64 * 1024;
 
     IEnumerator VersionStep()
     {
@@ -21,7 +23,7 @@ public sealed partial class GameLoad
 
     static string VersionUrl => $"{App.dns}/{App.platformTag}/v{App.innerVersion}.json";
 
-    void RequestVersion() => LuaHelper.WWWGetText(VersionUrl, OnVersion, RequestTimeout, RequestInterval, RequestAttempts);
+    void RequestVersion() => LuaHelper.WWWGetText(VersionUrl, OnVersion, RequestTimeout, RequestInterval, RequestAttempts, VersionFileMaxBytes);
 
     void OnVersion(string error, string body)
     {
@@ -32,6 +34,7 @@ public sealed partial class GameLoad
             return;
         }
         App.Update(body);
+        m_manifestMaxBytes = ManifestMaxBytes(body);
         if (!TryReadVersion(body, out var serverVersion, out var fault))
         {
             // The server's file is at fault, not this build: say so and let the user try again later.

@@ -226,7 +226,9 @@ public sealed partial class GameLoad : Behaviour
     void Init()
     {
         SetLoadingTips(UIText(102));
-        InitManifest(() => StartCoroutine(PrivacyStep()));
+        ReconcileWithPackage();
+        m_repair = () => InitManifest(() => StartCoroutine(PrivacyStep()));
+        m_repair();
     }
 
     /// <summary>Loads the local manifest and name mapping into <see cref="App"/>, then calls <paramref name="callback"/>; a failed load stops there.</summary>
@@ -260,10 +262,12 @@ public sealed partial class GameLoad : Behaviour
         });
     }
 
-    static bool Loaded(AsyncAsset handle)
+    /// <summary>True for a load without error; otherwise logs it and repairs the sandbox where a damaged copy was the cause.</summary>
+    bool Loaded(AsyncAsset handle)
     {
         if (string.IsNullOrEmpty(handle.error)) return true;
-        Log.Error($"GameLoad: {handle.url} could not be loaded, the boot stops here: {handle.error}");
+        Log.Error($"GameLoad: {handle.url} could not be loaded: {handle.error}");
+        RepairAfter(handle);
         return false;
     }
 

@@ -14,6 +14,7 @@ public static class ManifestSignature
 
     const string PrivateLabel = "PRIVATE KEY";
     const string PublicLabel = "PUBLIC KEY";
+    static readonly char[] g_keySeparators = { ' ', ',', '\n', '\r', '\t' };
     const DSASignatureFormat Format = DSASignatureFormat.Rfc3279DerSequence;
 
     /// <summary>A fresh key pair: the private key as PKCS#8 PEM, the public key as SubjectPublicKeyInfo PEM.</summary>
@@ -40,25 +41,44 @@ public static class ManifestSignature
     }
 
     /// <summary>
-    /// Whether the signature is valid for the bytes under the public key, given as SubjectPublicKeyInfo PEM or as that
-    /// key's DER in base64 (one line, as a JSON setting holds it). Any malformed key or signature, a key of another
-    /// kind or curve, and a private key in place of the public one give false, never an exception.
+    /// Whether the signature is valid for the bytes under one of the trusted public keys. <paramref name="publicKeys"/>
+    /// holds one key or several: SubjectPublicKeyInfo PEM blocks one after another, or each key's DER in base64 (one
+    /// line, as a JSON setting holds it), separated by spaces, commas or line breaks. Several keys let a publisher
+    /// move to a new key while clients that trust both still accept the old one. Any malformed key or signature, a
+    /// key of another kind or curve, and a private key in place of a public one verify as false, never throw.
     /// </summary>
-    public static bool Verify(ReadOnlySpan<byte> data, ReadOnlySpan<byte> signature, string publicKey)
+    public static bool Verify(ReadOnlySpan<byte> data, ReadOnlySpan<byte> signature, string publicKeys)
     {
-        if (signature.IsEmpty || string.IsNullOrWhiteSpace(publicKey)) return false;
+        if (signature.IsEmpty || string.IsNullOrWhiteSpace(publicKeys)) return false;
+        foreach (var der in KeysOf(publicKeys))
+            if (VerifyOne(data, signature, der)) return true;
+        return false;
+    }
+
+    /// <summary>The DER of every key in the setting; a part that is not a public key yields nothing for it.</summary>
+    static List<byte[]> KeysOf(string publicKeys)
+    {
+        var keys = new List<byte[]>();
+        var text = publicKeys.Trim();
+        if (text.StartsWith("-----", StringComparison.Ordinal))
+        {
+            for (var rest = text; PemEncoding.TryFind(rest, out var pem); rest = rest[pem.Location.End..])
+                // A private key would verify too, but one that sits in the client's settings has leaked: refuse it.
+                if (rest[pem.Label] == PublicLabel) keys.Add(Convert.FromBase64String(rest[pem.Base64Data]));
+            return keys;
+        }
+        foreach (var part in text.Split(g_keySeparators, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var der = new byte[part.Length];
+            if (Convert.TryFromBase64String(part, der, out int length)) keys.Add(der[..length]);
+        }
+        return keys;
+    }
+
+    static bool VerifyOne(ReadOnlySpan<byte> data, ReadOnlySpan<byte> signature, byte[] der)
+    {
         try
         {
-            var text = publicKey.Trim();
-            byte[] der;
-            if (text.StartsWith("-----", StringComparison.Ordinal))
-            {
-                // A private key would verify too, but one that sits in the client's settings has leaked: refuse it.
-                var pem = PemEncoding.Find(text);
-                if (text[pem.Label] != PublicLabel) return false;
-                der = Convert.FromBase64String(text[pem.Base64Data]);
-            }
-            else der = Convert.FromBase64String(text);
             using var key = ECDsa.Create();
             key.ImportSubjectPublicKeyInfo(der, out int read);
             if (read != der.Length) return false;

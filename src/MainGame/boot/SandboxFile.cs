@@ -47,4 +47,51 @@ public static class SandboxFile
             return e.Message;
         }
     }
+
+    /// <summary>Moves a finished file of the sandbox's own folder over the file <paramref name="name"/>, in one rename; null on success, else why.</summary>
+    public static string Move(string from, string name)
+    {
+        var path = GetPath(name);
+        if (path == null) return $"the name '{name}' would leave the sandbox folder";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.Move(from, path, true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Deletes the sandbox file <paramref name="name"/> if it is there; false (logged) when it cannot be deleted.</summary>
+    public static bool Delete(string name)
+    {
+        var path = GetPath(name);
+        if (path == null) return false;
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"SandboxFile: '{name}' could not be deleted: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Deletes a folder of the sandbox's own records with everything in it, if it is there.</summary>
+    public static void DeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SandboxFile: '{folder}' could not be deleted: {e.Message}");
+        }
+    }
 }

@@ -23,8 +23,16 @@ public static partial class LuaHelper
     public static void WWWGetText(string url, Action<string, string> complete, int timeout, float interval, int requestCount) =>
         StartRequest(url, null, complete, null, timeout, interval, requestCount);
 
+    /// <summary>A text GET whose body may have at most <paramref name="maxBytes"/> bytes; a longer one is the attempt's error.</summary>
+    internal static void WWWGetText(string url, Action<string, string> complete, int timeout, float interval, int requestCount, long maxBytes) =>
+        StartRequest(url, null, complete, null, timeout, interval, requestCount, maxBytes);
+
     public static void WWWGetByte(string url, Action<string, byte[]> complete, int timeout, float interval, int requestCount) =>
         StartRequest(url, null, null, complete, timeout, interval, requestCount);
+
+    /// <summary>A byte GET whose body may have at most <paramref name="maxBytes"/> bytes; a longer one is the attempt's error.</summary>
+    internal static void WWWGetByte(string url, Action<string, byte[]> complete, int timeout, float interval, int requestCount, long maxBytes) =>
+        StartRequest(url, null, null, complete, timeout, interval, requestCount, maxBytes);
 
     public static void WWWPostText(string url, WWWForm form, Action<string, string> complete, int timeout, float interval, int requestCount) =>
         StartRequest(url, form ?? new WWWForm(), complete, null, timeout, interval, requestCount);
@@ -36,12 +44,15 @@ public static partial class LuaHelper
     public static void GetUrlSprite(string url, Action<string, Sprite> complete, int timeout, float interval, int requestCount) =>
         requestHost.StartCoroutine(SpriteTask(url, complete, timeout, Math.Max(Pause(interval), SpriteRetryInterval), requestCount));
 
-    static void StartRequest(string url, WWWForm form, Action<string, string> onText, Action<string, byte[]> onBytes, int timeout, float interval, int requestCount) =>
-        requestHost.StartCoroutine(RequestTask(url, form, onText, onBytes, timeout, interval, requestCount));
+    static void StartRequest(string url, WWWForm form, Action<string, string> onText, Action<string, byte[]> onBytes, int timeout, float interval, int requestCount,
+        long maxBytes = WebRequest.DefaultMaxBytes) =>
+        requestHost.StartCoroutine(RequestTask(url, form, onText, onBytes, timeout, interval, requestCount, maxBytes));
 
-    static IEnumerator RequestTask(string url, WWWForm form, Action<string, string> onText, Action<string, byte[]> onBytes, int timeout, float interval, int requestCount)
+    static IEnumerator RequestTask(string url, WWWForm form, Action<string, string> onText, Action<string, byte[]> onBytes, int timeout, float interval, int requestCount,
+        long maxBytes)
     {
         var request = form == null ? WebRequest.Get(url) : WebRequest.Post(url, form);
+        request.maxBytes = maxBytes;
         yield return Send(request, timeout);
         requestCount--;
         if (string.IsNullOrEmpty(request.error) || requestCount <= 0)
@@ -54,7 +65,7 @@ public static partial class LuaHelper
         if (requestCount <= 0) yield break;
         yield return new WaitForSeconds(Pause(interval));
         // A fresh task from the public entry: the next attempt carries nothing over but the count.
-        StartRequest(url, form, onText, onBytes, timeout, interval, requestCount);
+        StartRequest(url, form, onText, onBytes, timeout, interval, requestCount, maxBytes);
     }
 
     static IEnumerator SpriteTask(string url, Action<string, Sprite> complete, int timeout, float interval, int requestCount)

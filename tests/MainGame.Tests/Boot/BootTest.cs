@@ -116,6 +116,24 @@ public abstract class BootTest : NetworkTest
         GameLoad.StartGame();
     }
 
+    /// <summary>The app stops here: its boot screen is gone.</summary>
+    protected void Stop()
+    {
+        if (gameLoad) EngineObject.DestroyImmediate(gameLoad.gameObject);
+        PumpFrames(2);
+    }
+
+    /// <summary>The app starts again on the same sandbox: a fresh boot screen, nothing loaded, the hand-over flags down.</summary>
+    protected void Restart()
+    {
+        Stop();
+        GameLoad.ResetStatics();
+        AssetManager.instance.UnloadAsset(true);
+        App.manifest = new Framework.IO.ManifestConfig();
+        App.manifestMapping = new Framework.IO.ManifestMappingConfig(true);
+        Boot();
+    }
+
     protected T Widget<T>(string path) where T : Component => gameLoad.transform.Find(path).GetComponent<T>();
 
     protected string Status => Widget<Text>("Loading/Tips").text;
@@ -135,9 +153,9 @@ public abstract class BootTest : NetworkTest
         lock (logged) return logged.Where(l => l.level == level).Select(l => l.text).ToArray();
     }
 
-    /// <summary>Relative paths of every file in the sandbox.</summary>
+    /// <summary>Relative paths of every content file in the sandbox (not the preferences or the update's own records).</summary>
     protected string[] SandboxFiles() =>
         Directory.GetFiles(sandbox, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(sandbox, f).Replace('\\', '/'))
-            .Where(f => f != Prefs.FileName).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+            .Where(f => f != Prefs.FileName && !f.StartsWith(SandboxState.Folder + "/", StringComparison.Ordinal)).OrderBy(f => f, StringComparer.Ordinal).ToArray();
 }

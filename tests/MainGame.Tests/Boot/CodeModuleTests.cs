@@ -146,7 +146,7 @@ public class CodeModuleTests : BootTest
         Assert.False(GameLoad.openLua);
         Assert.Equal(gameLoad.UIText(108), Status);
         Assert.True(Pump(() => Errors().Any(e => e.StartsWith("GameLoad: ", StringComparison.Ordinal))));
-        Assert.Contains("could not be loaded, the boot stops here: unknown error", Errors().Single(e => e.StartsWith("GameLoad: ", StringComparison.Ordinal)));
+        Assert.Contains("could not be loaded: unknown error", Errors().Single(e => e.StartsWith("GameLoad: ", StringComparison.Ordinal)));
         Assert.Single(Errors(), e => e.Contains(" Error: Unknow (the file does not exist; 7 attempts)"));
     }
 

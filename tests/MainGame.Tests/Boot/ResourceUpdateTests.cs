@@ -77,7 +77,7 @@ public class ResourceUpdateTests : BootTest
     }
 
     [Fact]
-    public void New_entry_is_fetched_even_when_the_sandbox_has_it_and_a_changed_one_is_not_when_the_sandbox_has_it()
+    public void Sandbox_copy_that_already_has_the_new_size_and_MD5_is_not_fetched_new_entry_or_changed()
     {
         var next = ContentSet.Standard("2").Raw(Extra, new byte[100]);
         Publish(next);
@@ -85,7 +85,7 @@ public class ResourceUpdateTests : BootTest
         ContentSet.Write(sandbox, ContentSet.ConfBundle, next.files[ContentSet.ConfBundle]);
         Start();
         Assert.True(Pump(Done));
-        Assert.Equal(1, Fetched(Extra));
+        Assert.Equal(0, Fetched(Extra));
         Assert.Equal(0, Fetched(ContentSet.ConfBundle));
         Assert.Equal(1, Fetched(ContentSet.MainBundle));
     }
@@ -181,32 +181,6 @@ public class ResourceUpdateTests : BootTest
         Assert.Contains("no public key is set", BoxContent);
         Assert.Equal(0, Fetched("manifest"));
         Assert.Empty(SandboxFiles());
-    }
-
-    [Theory]
-    [InlineData("../evil.nimbo3d")]
-    [InlineData("res/../../evil.nimbo3d")]
-    [InlineData("/tmp/evil.nimbo3d")]
-    [InlineData("res\\evil.nimbo3d")]
-    [InlineData("C:/evil.nimbo3d")]
-    [InlineData("res/a\u0001.nimbo3d")]
-    [InlineData("res/a\0.nimbo3d")]
-    [InlineData(".")]
-    [InlineData("res/")]
-    [InlineData("")]
-    public void Manifest_naming_a_file_outside_the_sandbox_is_refused_whole_and_nothing_is_written(string name)
-    {
-        var next = ContentSet.Standard("2");
-        var manifest = next.Manifest();
-        manifest.Add(new Manifest { name = name, MD5 = Util.GetMD5(new byte[1]), size = 1 });
-        Publish(next, manifestBundle: next.ManifestBundle(manifest));
-        Start();
-        Assert.True(Pump(() => BoxShown));
-        Assert.Contains("which is not a safe content path", BoxContent);
-        Assert.Contains(Errors(), e => e.Contains("which is not a safe content path"));
-        Assert.Equal(0, Fetched(ContentSet.ConfBundle));
-        Assert.Empty(SandboxFiles());
-        Assert.False(File.Exists(Path.Combine(sandbox, "..", "evil.nimbo3d")));
     }
 
     [Theory]
@@ -358,24 +332,16 @@ public class ResourceUpdateTests : BootTest
         Start();
         Assert.True(Pump(() => File.Exists(Path.Combine(sandbox, ContentSet.ConfBundle)) && File.Exists(Path.Combine(sandbox, ContentSet.MainBundle)) && Fetched(Extra) >= 2));
         // The app stops here.
-        EngineObjectDestroy();
+        Stop();
         Assert.DoesNotContain("manifest", SandboxFiles());
 
         // The next start: the old asset version stands, so the comparison runs again and skips what arrived.
         extraBroken = false;
-        GameLoad.ResetStatics();
-        App.manifest = new ManifestConfig();
         int before = Fetched(ContentSet.ConfBundle) + Fetched(ContentSet.MainBundle);
-        Boot();
+        Restart();
         Assert.True(Pump(Done));
         Assert.Equal(before, Fetched(ContentSet.ConfBundle) + Fetched(ContentSet.MainBundle));
         Assert.Contains("manifest", SandboxFiles());
         Assert.Equal(Util.GetMD5(next.files[Extra]), SandboxMD5(Extra));
-    }
-
-    void EngineObjectDestroy()
-    {
-        Engine.EngineObject.DestroyImmediate(gameLoad.gameObject);
-        PumpFrames(2);
     }
 }

@@ -10,12 +10,22 @@ public sealed class ManifestConfig
 
     string m_version = "";
     string m_assetVersion = "";
+    string m_publishTime = "";
 
     /// <summary>Carried for the scripts; the framework does not interpret it.</summary>
     public string version { get => m_version; set => m_version = value ?? ""; }
 
     /// <summary>Version of the content set, compared as a string by the resource update.</summary>
     public string assetVersion { get => m_assetVersion; set => m_assetVersion = value ?? ""; }
+
+    /// <summary>
+    /// The publish counter: each publish of new content takes the next number, so a client can refuse an older,
+    /// replayed manifest. 0 in a manifest that carries none (a plain build, or one published before the counter).
+    /// </summary>
+    public long sequence { get; set; }
+
+    /// <summary>When the content was published, UTC in ISO 8601; empty for a plain build.</summary>
+    public string publishTime { get => m_publishTime; set => m_publishTime = value ?? ""; }
 
     /// <summary>Sized for a full content set so that installing one does not grow the table step by step.</summary>
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
