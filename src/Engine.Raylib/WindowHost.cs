@@ -1,9 +1,14 @@
+using Engine.Rendering;
+
 namespace Engine.Raylib;
 
 /// <summary>
 /// The frame loop in a desktop window: paces frames at <see cref="Application.targetFrameRate"/> on a real-time
 /// clock, reads the window's input, draws through Raylib, and tells behaviours when the window loses or regains
-/// focus. Disposing it closes the window.
+/// focus. Frames with nothing new to show are not drawn or presented (<see cref="Redraw"/>); the
+/// window still reads its events then, and draws again when it regains focus and at least every
+/// <see cref="RefreshSeconds"/>, which repaints a window uncovered on a desktop without a compositor.
+/// Disposing it closes the window.
 /// </summary>
 public sealed class WindowHost : EngineHost
 {
@@ -12,7 +17,7 @@ public sealed class WindowHost : EngineHost
     readonly RaylibPlatform m_platform;
     readonly RaylibInput m_input;
     FramePacer m_pacer;
-    double m_firstFrameAt, m_lastFrameAt;
+    double m_firstFrameAt, m_lastFrameAt, m_presentedAt;
     bool m_focused = true;
 
     public WindowHost(WindowSettings settings) : this(OpenWindow(settings)) { }
@@ -28,8 +33,14 @@ public sealed class WindowHost : EngineHost
         m_input = input;
     }
 
+    /// <summary>The longest an idle window goes without presenting a frame, in seconds.</summary>
+    public const double RefreshSeconds = 1;
+
     /// <summary>Frames run so far.</summary>
     public int frameCount { get; private set; }
+
+    /// <summary>Frames drawn and presented so far; idle frames are run but not presented.</summary>
+    public int framesPresented { get; private set; }
 
     /// <summary>Frames per second over the whole run, from the start of the first frame to the start of the last.</summary>
     public double averageFrameRate => frameCount > 1 ? (frameCount - 1) / (m_lastFrameAt - m_firstFrameAt) : 0;
@@ -39,6 +50,7 @@ public sealed class WindowHost : EngineHost
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("a screenshot needs a file path", nameof(path));
         m_backend.CaptureNextFrame(Path.GetFullPath(path));
+        Redraw.Request();
     }
 
     /// <summary>Waits until the next frame is due and runs it; false, without running one, once the window is closing.</summary>
@@ -53,14 +65,22 @@ public sealed class WindowHost : EngineHost
         {
             m_focused = focused;
             EngineLoop.SetPaused(!focused);
+            Redraw.Request();
         }
 
         double now = clock.now;
+        if (now - m_presentedAt >= RefreshSeconds) Redraw.Request();
         if (frameCount == 0) m_firstFrameAt = now;
         m_lastFrameAt = now;
         Step(m_pacer.BeginFrame(now));
-        m_input.Collect(); // the events that showing the frame polled
         frameCount++;
+        if (EngineLoop.frameDrawn)
+        {
+            framesPresented++;
+            m_presentedAt = now;
+            m_input.Collect(); // the events that showing the frame polled
+        }
+        else m_input.PollEvents();
         return true;
     }
 

@@ -9,7 +9,17 @@ namespace Game;
 /// </summary>
 public sealed class SplashPicture : Behaviour, IDrawPass
 {
-    public Texture2D? picture { get; set; }
+    Texture2D? m_picture;
+
+    public Texture2D? picture
+    {
+        get => m_picture;
+        set
+        {
+            m_picture = value;
+            Redraw.Request();
+        }
+    }
 
     public int order => 1000;
 

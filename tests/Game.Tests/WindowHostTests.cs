@@ -165,4 +165,33 @@ public sealed class WindowHostTests : IDisposable
         Assert.Contains("Another engine host", e.Message);
         Assert.True(first.RunFrame());
     }
+
+    [DisplayFact]
+    public void AnIdleWindowPresentsOnlyFramesThatChangedAndStillShowsItsPicture()
+    {
+        using var host = new WindowHost(new WindowSettings { width = 200, height = 100 });
+        Application.targetFrameRate = 0;
+        var texture = new Texture2D(4, 2);
+        texture.Fill(new Color32(255, 0, 0, 255));
+        texture.Apply();
+        var picture = new GameObject("picture").AddComponent<SplashPicture>();
+        picture.picture = texture;
+        host.Run(5);
+        int presented = host.framesPresented;
+        host.Run(30);
+        Assert.Equal(presented, host.framesPresented);
+
+        picture.transform.localPosition += new Vector3(1, 0, 0);
+        host.Run(30);
+        Assert.Equal(presented + 1, host.framesPresented);
+        var shot = m_folder.File("idle.png");
+        host.CaptureNextFrame(shot);
+        host.RunFrame();
+        Assert.Equal(new Color32(255, 0, 0, 255), new Screenshot(shot)[100, 50]);
+
+        Application.skipIdleFrames = false;
+        presented = host.framesPresented;
+        host.Run(30);
+        Assert.Equal(presented + 30, host.framesPresented);
+    }
 }

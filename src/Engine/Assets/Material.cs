@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -32,10 +33,16 @@ public sealed class Material : Asset, ICloneableAsset
 
     public int version { get; private set; }
 
+    void Changed()
+    {
+        version++;
+        Redraw.Request();
+    }
+
     public Shader shader
     {
         get => m_shader;
-        set { m_shader = value ?? throw new ArgumentNullException(nameof(shader)); version++; }
+        set { m_shader = value ?? throw new ArgumentNullException(nameof(shader)); Changed(); }
     }
 
     public int renderQueue { get; set; } = 3000;
@@ -55,11 +62,11 @@ public sealed class Material : Asset, ICloneableAsset
     public string[] shaderKeywords
     {
         get => m_keywords.ToArray();
-        set { m_keywords.Clear(); if (value != null) m_keywords.UnionWith(value); version++; }
+        set { m_keywords.Clear(); if (value != null) m_keywords.UnionWith(value); Changed(); }
     }
 
-    public void EnableKeyword(string keyword) { if (m_keywords.Add(keyword)) version++; }
-    public void DisableKeyword(string keyword) { if (m_keywords.Remove(keyword)) version++; }
+    public void EnableKeyword(string keyword) { if (m_keywords.Add(keyword)) Changed(); }
+    public void DisableKeyword(string keyword) { if (m_keywords.Remove(keyword)) Changed(); }
     public bool IsKeywordEnabled(string keyword) => m_keywords.Contains(keyword);
 
     public bool HasProperty(string property) =>
@@ -69,7 +76,7 @@ public sealed class Material : Asset, ICloneableAsset
     public void SetFloat(string property, float value)
     {
         if (m_floats.TryGetValue(property, out var old) && old.Equals(value)) return;
-        m_floats[property] = value; version++;
+        m_floats[property] = value; Changed();
     }
 
     public float GetFloat(string property) => m_floats.TryGetValue(property, out var v) ? v : 0f;
@@ -82,18 +89,18 @@ public sealed class Material : Asset, ICloneableAsset
     public void SetColor(string property, Color value)
     {
         if (m_colors.TryGetValue(property, out var old) && old == value) return;
-        m_colors[property] = value; version++;
+        m_colors[property] = value; Changed();
     }
 
     public Color GetColor(string property) => m_colors.TryGetValue(property, out var v) ? v : Color.white;
 
-    public void SetVector(string property, Vector4 value) { m_vectors[property] = value; version++; }
+    public void SetVector(string property, Vector4 value) { m_vectors[property] = value; Changed(); }
     public Vector4 GetVector(string property) => m_vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
 
     public void SetTexture(string property, Texture? value)
     {
         if (m_textures.TryGetValue(property, out var old) && old == value) return;
-        m_textures[property] = value; version++;
+        m_textures[property] = value; Changed();
     }
 
     public Texture? GetTexture(string property) => m_textures.TryGetValue(property, out var v) ? v : null;
@@ -112,7 +119,7 @@ public sealed class Material : Asset, ICloneableAsset
         m_vectors.Clear(); foreach (var (k, v) in other.m_vectors) m_vectors[k] = v;
         m_textures.Clear(); foreach (var (k, v) in other.m_textures) m_textures[k] = v;
         m_keywords.Clear(); m_keywords.UnionWith(other.m_keywords);
-        version++;
+        Changed();
     }
 
     EngineObject ICloneableAsset.CloneAsset() => new Material(this) { name = name };

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>
@@ -84,6 +86,7 @@ public sealed class Texture2D : Texture
             m_changedY1 = Math.Max(m_changedY1, y + blockHeight);
         }
         contentVersion++;
+        Redraw.Request();
     }
 
     /// <summary>The block covering every change applied since the last call (x, y, width, height); empty when there was none.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -48,6 +49,7 @@ public abstract class EngineObject
         if (obj is Transform)
             throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its scene object.");
         obj.DestroyNow();
+        Redraw.Request();
     }
 
     /// <summary>Keeps a root scene object (and its subtree) alive when the scene is unloaded.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -63,7 +64,9 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(layer), value, "layer must be 0..31");
+            if (m_layer == value) return;
             m_layer = value;
+            Redraw.Request();
         }
     }
 

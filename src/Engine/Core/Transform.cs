@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -208,7 +209,11 @@ public class Transform : Component
         World.hierarchyVersion++;
     }
 
-    protected void MarkDirty() => MarkDirtyRecursive();
+    protected void MarkDirty()
+    {
+        Redraw.Request();
+        MarkDirtyRecursive();
+    }
 
     void MarkDirtyRecursive()
     {

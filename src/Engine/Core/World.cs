@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>
@@ -170,7 +172,9 @@ public static class World
         {
             var o = s_destroyQueue[i];
             o.m_destroyQueued = false;
-            if (!o.m_destroyed) o.DestroyNow();
+            if (o.m_destroyed) continue;
+            o.DestroyNow();
+            Redraw.Request();
         }
         s_destroyQueue.Clear();
     }

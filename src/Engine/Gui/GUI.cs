@@ -10,15 +10,25 @@ namespace Engine;
 public static class GUI
 {
     static IRenderBackend? s_backend;
+    static bool s_draw;
     static Vector2 s_pressPoint;
+
+    /// <summary>Whether the last pass drew anything (or would have, in a frame that is not drawn).</summary>
+    internal static bool drew { get; private set; }
 
     /// <summary>Tint applied to text and controls drawn after it is set; reset to white each pass.</summary>
     public static Color color { get; set; } = Color.white;
     public static Color contentColor { get; set; } = Color.white;
 
-    internal static void BeginPass(IRenderBackend backend)
+    /// <summary>
+    /// Starts a pass; without <paramref name="draw"/> (a frame that is not drawn) the controls still answer the
+    /// pointer and measure text, but nothing reaches the backend.
+    /// </summary>
+    internal static void BeginPass(IRenderBackend backend, bool draw)
     {
         s_backend = backend;
+        s_draw = draw;
+        drew = false;
         color = Color.white;
         contentColor = Color.white;
         GUILayout.Reset();
@@ -39,7 +49,7 @@ public static class GUI
         var size = style?.fontSize ?? 14;
         var tint = (style?.textColor ?? Color.white) * color * contentColor;
         var measured = s_backend.MeasureGuiText(text, size);
-        s_backend.DrawGuiText(text, new Vector2(rect.x, rect.y + MathF.Max(0, (rect.height - measured.Y) / 2)), size, tint);
+        DrawText(text, new Vector2(rect.x, rect.y + MathF.Max(0, (rect.height - measured.Y) / 2)), size, tint);
     }
 
     /// <summary>Draws a button; true in the frame the pointer is released over it after being pressed on it.</summary>
@@ -50,17 +60,29 @@ public static class GUI
         bool hover = rect.Contains(p);
         bool held = Input.GetMouseButton(0) && rect.Contains(s_pressPoint);
         var face = held ? new Color(0.35f, 0.35f, 0.35f, 0.9f) : hover ? new Color(0.3f, 0.3f, 0.3f, 0.85f) : new Color(0.2f, 0.2f, 0.2f, 0.8f);
-        s_backend.DrawGuiRect(rect, face * new Color(1, 1, 1, color.a));
+        Fill(rect, face * new Color(1, 1, 1, color.a));
         var size = style?.fontSize ?? 14;
         var measured = s_backend.MeasureGuiText(text, size);
         var tint = (style?.textColor ?? Color.white) * color * contentColor;
-        s_backend.DrawGuiText(text, new Vector2(rect.x + (rect.width - measured.X) / 2, rect.y + (rect.height - measured.Y) / 2), size, tint);
+        DrawText(text, new Vector2(rect.x + (rect.width - measured.X) / 2, rect.y + (rect.height - measured.Y) / 2), size, tint);
         return Input.GetMouseButtonUp(0) && hover && rect.Contains(s_pressPoint);
     }
 
     public static void Box(Rect rect, Color fill)
     {
-        s_backend?.DrawGuiRect(rect, fill);
+        if (s_backend != null) Fill(rect, fill);
+    }
+
+    static void Fill(Rect rect, Color fill)
+    {
+        drew = true;
+        if (s_draw) s_backend?.DrawGuiRect(rect, fill);
+    }
+
+    static void DrawText(string text, Vector2 topLeft, int size, Color tint)
+    {
+        drew = true;
+        if (s_draw) s_backend?.DrawGuiText(text, topLeft, size, tint);
     }
 
     internal static Vector2 Measure(string text, int fontSize) => s_backend?.MeasureGuiText(text, fontSize) ?? Vector2.Zero;

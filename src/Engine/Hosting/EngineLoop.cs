@@ -15,21 +15,38 @@ public static class EngineLoop
     static EngineHost s_host;
     static double s_startReal;
     static bool s_paused;
+    static Color s_clearColor = Color.black;
 
     public static EngineHost host => s_host;
     public static bool paused => s_paused;
 
     /// <summary>Background colour of every frame.</summary>
-    public static Color clearColor { get; set; } = Color.black;
+    public static Color clearColor
+    {
+        get => s_clearColor;
+        set
+        {
+            if (s_clearColor == value) return;
+            s_clearColor = value;
+            Redraw.Request();
+        }
+    }
+
+    /// <summary>Whether the last frame was drawn and presented; an idle frame is not (see <see cref="Redraw"/>).</summary>
+    public static bool frameDrawn { get; private set; }
 
     public static void AddDrawPass(IDrawPass pass)
     {
         if (s_passes.Contains(pass)) return;
+        Redraw.Request();
         s_passes.Add(pass);
         s_passes.Sort((a, b) => a.order.CompareTo(b.order));
     }
 
-    public static void RemoveDrawPass(IDrawPass pass) => s_passes.Remove(pass);
+    public static void RemoveDrawPass(IDrawPass pass)
+    {
+        if (s_passes.Remove(pass)) Redraw.Request();
+    }
 
     internal static void Attach(EngineHost host)
     {
@@ -51,7 +68,8 @@ public static class EngineLoop
         Input.Reset();
         Application.Reset();
         NativeBridge.Reset();
-        clearColor = Color.black;
+        s_clearColor = Color.black;
+        Redraw.Reset();
         s_paused = false;
         s_host = null;
     }
@@ -76,13 +94,21 @@ public static class EngineLoop
         World.RunCallbacks(CallbackMask.LateUpdate);
 
         var backend = s_host.backend;
-        backend.BeginFrame(clearColor);
-        for (int i = 0; i < s_passes.Count; i++) s_passes[i].Draw(backend);
-        GUI.BeginPass(backend);
+        var size = new Vector2Int(Screen.width, Screen.height);
+        bool draw = frameDrawn = Redraw.IsDue(size);
+        if (draw)
+        {
+            backend.BeginFrame(clearColor);
+            for (int i = 0; i < s_passes.Count; i++) s_passes[i].Draw(backend);
+        }
+        // The GUI runs every frame, drawn or not, so its controls keep answering; while it shows, frames keep coming.
+        GUI.BeginPass(backend, draw);
         World.RunCallbacks(CallbackMask.Gui);
         GUI.EndPass();
+        if (draw) Redraw.Drawn(size);
+        if (GUI.drew) Redraw.Request();
         World.RunEndOfFrame();
-        backend.EndFrame();
+        if (draw) backend.EndFrame();
 
         World.RunCallbacks(CallbackMask.FrameEnd);
         World.RunDestroys();

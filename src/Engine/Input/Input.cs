@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -86,6 +87,16 @@ public static class Input
         source?.Poll(s_now);
         for (int b = 0; b < ButtonCount; b++) s_edges[b] = Edges(b);
         BuildTouches();
+        if (Changed()) Redraw.Request();
+    }
+
+    /// <summary>Anything moved, pressed, released, typed or scrolled since the last frame; held keys alone are no change.</summary>
+    static bool Changed()
+    {
+        if (s_now.mousePosition != s_before.mousePosition || s_now.scrollDelta != Vector2.Zero || s_now.typed.Length > 0 || s_touches.Count > 0) return true;
+        for (int i = 0; i < s_now.mouseButtons.Length; i++)
+            if (s_now.mouseButtons[i] != s_before.mouseButtons[i]) return true;
+        return !s_now.keysHeld.SetEquals(s_before.keysHeld);
     }
 
     static void BuildTouches()

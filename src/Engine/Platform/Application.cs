@@ -36,6 +36,12 @@ public static class Application
         set => s_targetFrameRate = value;
     }
 
+    /// <summary>
+    /// Frames in which nothing on screen changed are not drawn or presented (see <see cref="Engine.Rendering.Redraw"/>);
+    /// off, every frame draws.
+    /// </summary>
+    public static bool skipIdleFrames { get; set; } = true;
+
     /// <summary>Read-only content that ships with the app (the package folder).</summary>
     public static string streamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -96,5 +102,6 @@ public static class Application
         quitting = null;
         s_version = null;
         s_targetFrameRate = 60;
+        skipIdleFrames = true;
     }
 }

@@ -41,6 +41,7 @@ public sealed class Camera : Behaviour
         {
             if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(orthographicSize), value, "orthographicSize must be finite and > 0");
             m_orthographicSize = value;
+            Redraw.Request();
         }
     }
 
@@ -51,6 +52,7 @@ public sealed class Camera : Behaviour
         {
             if (!float.IsFinite(value) || value >= m_farClipPlane) throw new ArgumentOutOfRangeException(nameof(nearClipPlane), value, "nearClipPlane must be finite and below farClipPlane");
             m_nearClipPlane = value;
+            Redraw.Request();
         }
     }
 
@@ -61,6 +63,7 @@ public sealed class Camera : Behaviour
         {
             if (!float.IsFinite(value) || value <= m_nearClipPlane) throw new ArgumentOutOfRangeException(nameof(farClipPlane), value, "farClipPlane must be finite and above nearClipPlane");
             m_farClipPlane = value;
+            Redraw.Request();
         }
     }
 
@@ -81,7 +84,12 @@ public sealed class Camera : Behaviour
     public int cullingMask
     {
         get => m_cullingMask;
-        set => m_cullingMask = value;
+        set
+        {
+            if (m_cullingMask == value) return;
+            m_cullingMask = value;
+            Redraw.Request();
+        }
     }
 
     public bool IsLayerVisible(int layer) => (m_cullingMask & (1 << layer)) != 0;

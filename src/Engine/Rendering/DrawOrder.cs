@@ -17,7 +17,11 @@ internal static class DrawOrder
     /// <summary>Grows with every re-sort; members that cache which group they are in compare against it.</summary>
     public static int version => s_version;
 
-    public static void MarkDirty() => s_dirty = true;
+    public static void MarkDirty()
+    {
+        Redraw.Request();
+        s_dirty = true;
+    }
 
     public static IReadOnlyList<IDrawUnit> units
     {

@@ -61,7 +61,11 @@ public abstract class Renderer : Behaviour, IDrawUnit
     /// <summary>Writes the mesh in local space, three vertices per triangle.</summary>
     protected abstract void PopulateMesh(MeshBuffer mesh);
 
-    protected void SetMeshDirty() => m_meshDirty = true;
+    protected void SetMeshDirty()
+    {
+        Redraw.Request();
+        m_meshDirty = true;
+    }
 
     int IDrawUnit.drawSortingOrder => m_sortingOrder;
 

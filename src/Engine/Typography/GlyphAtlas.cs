@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Typography;
 
 /// <summary>
@@ -142,6 +144,7 @@ internal sealed class GlyphAtlas
         m_texture = texture;
         texture.Apply();
         version++;
+        Redraw.Request();
         EngineObject.DestroyImmediate(old);
         rebuilt?.Invoke();
     }

@@ -72,6 +72,7 @@ internal sealed partial class CanvasBatch
     /// <summary>Builds everything again before the next draw.</summary>
     public void MarkAllDirty()
     {
+        Redraw.Request();
         m_rebuild = true;
         m_changed.Clear();
     }
@@ -79,6 +80,7 @@ internal sealed partial class CanvasBatch
     /// <summary>A graphic's mesh, material, colour or place changed: only it is redone, unless too many changed.</summary>
     public void MarkGraphicDirty(Graphic g)
     {
+        Redraw.Request();
         if (m_rebuild) return;
         if (m_changed.Count * FullRebuildShare >= m_entries.Count + 8) MarkAllDirty();
         else m_changed.Add(g);

@@ -40,7 +40,11 @@ internal sealed partial class CanvasBatch
     }
 
     /// <summary>Collect again before the next draw; the mesh is rebuilt only if the collection comes out different.</summary>
-    public void MarkListDirty() => m_listDirty = true;
+    public void MarkListDirty()
+    {
+        Redraw.Request();
+        m_listDirty = true;
+    }
 
     // ----- collecting the graphics -----
 

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -11,6 +13,7 @@ internal static class CanvasUpdateRegistry
 
     public static void QueueGraphic(Graphic g)
     {
+        Redraw.Request();
         if (g.m_queued) return;
         g.m_queued = true;
         s_graphics.Add(g);

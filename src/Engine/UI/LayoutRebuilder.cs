@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -20,6 +22,7 @@ public static class LayoutRebuilder
         var root = rect;
         while (root.parent is RectTransform parent && HasEnabled<ILayoutGroup>(parent)) root = parent;
         if (root == rect && !HasEnabled<ILayoutController>(root)) return;
+        Redraw.Request();
         if (!s_queue.Contains(root)) s_queue.Add(root);
     }
 

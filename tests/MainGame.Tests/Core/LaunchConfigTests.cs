@@ -88,7 +88,7 @@ public sealed class LaunchConfigTests : FrameworkTest
     [Fact]
     public void SettingsReachTheLauncherRecordAndTheApplication()
     {
-        Assert.True(LaunchConfig.TryParse("{\"url\":\"http://api\",\"checkMode\":true,\"showGUI\":true,\"sandbox\":\"box\",\"appVersion\":\"3.4.5\",\"targetFrameRate\":30}",
+        Assert.True(LaunchConfig.TryParse("{\"url\":\"http://api\",\"checkMode\":true,\"showGUI\":true,\"sandbox\":\"box\",\"appVersion\":\"3.4.5\",\"targetFrameRate\":30,\"skipIdleFrames\":false}",
             sandbox, out var config, out var error), error);
         var go = new GameObject("Launch");
         go.SetActive(false);
@@ -98,7 +98,7 @@ public sealed class LaunchConfigTests : FrameworkTest
         Assert.Equal(("http://api", true), (launch.data.url, launch.data.checkMode));
         Assert.True(App.showGUI);
         Assert.Equal(Path.Combine(sandbox, "box"), Application.persistentDataPath);
-        Assert.Equal(("3.4.5", 30), (App.version, Application.targetFrameRate));
+        Assert.Equal(("3.4.5", 30, false), (App.version, Application.targetFrameRate, Application.skipIdleFrames));
         Assert.Contains("--show-gui", LaunchConfig.usage);
     }
 }

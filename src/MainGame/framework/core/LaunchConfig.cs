@@ -29,6 +29,8 @@ public sealed class LaunchConfig
     /// <summary>Seconds a call into the scripts may run before it is stopped; 0 for no limit.</summary>
     public int scriptTimeLimit { get; private set; } = (int)App.DefaultScriptTimeLimit;
     public int targetFrameRate { get; private set; } = 60;
+    /// <summary>Whether frames with nothing new to show are left undrawn (see <see cref="Application.skipIdleFrames"/>).</summary>
+    public bool skipIdleFrames { get; private set; } = true;
     public int windowWidth { get; private set; } = 1280;
     public int windowHeight { get; private set; } = 720;
     /// <summary>The file that was read, or null when there was none.</summary>
@@ -65,6 +67,7 @@ public sealed class LaunchConfig
         new("publicKey", Kind.Text, (c, v) => c.publicKey = (string)v),
         new("scriptTimeLimit", Kind.Number, (c, v) => c.scriptTimeLimit = Range((int)v, 0, 3600, "scriptTimeLimit")),
         new("targetFrameRate", Kind.Number, (c, v) => c.targetFrameRate = Range((int)v, 0, 1000, "targetFrameRate")),
+        new("skipIdleFrames", Kind.Flag, (c, v) => c.skipIdleFrames = (bool)v),
         new("windowWidth", Kind.Number, (c, v) => c.windowWidth = Range((int)v, 64, 16384, "windowWidth")),
         new("windowHeight", Kind.Number, (c, v) => c.windowHeight = Range((int)v, 64, 16384, "windowHeight")),
     };
@@ -132,6 +135,7 @@ public sealed class LaunchConfig
         if (appVersion != null) Application.version = appVersion;
         if (info.m_productName.Length > 0) Application.productName = info.m_productName;
         Application.targetFrameRate = targetFrameRate;
+        Application.skipIdleFrames = skipIdleFrames;
         App.showGUI = showGUI;
         App.publicKey = publicKey;
         App.scriptTimeLimit = scriptTimeLimit;
