@@ -15,7 +15,6 @@ public static class Program
     public static int Main(string[] args)
     {
         GameOptions options;
-        LaunchConfig config;
         string? sample;
         try
         {
@@ -25,12 +24,12 @@ public static class Program
         {
             return Refuse(e.Message);
         }
-        if (!LaunchConfig.TryLoad(options.rest, Path.Combine(AppContext.BaseDirectory, LaunchConfig.DefaultFileName), out config, out var error))
+        if (!LaunchConfig.TryLoad(options.rest, Path.Combine(AppContext.BaseDirectory, LaunchConfig.DefaultFileName), out var config, out var error))
             return Refuse(error);
         foreach (var warning in config.warnings) Log.Warning(warning);
         config.ApplyToApplication();
         // One font for the overlay's GUI text and the UI's texts alike.
-        Font.defaultFontPath = config.fontPath;
+        Font.defaultFontPath = config.fontPath ?? "";
 
         var settings = new WindowSettings
         {

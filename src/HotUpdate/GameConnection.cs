@@ -19,7 +19,7 @@ public sealed class GameConnection
 
     public bool connected => m_client is { Connected: true } && m_stream != null;
 
-    public void Connect(string host, int port, Action<bool> callback)
+    public void Connect(string host, int port, Action<bool>? callback)
     {
         Close();
         var client = new TcpClient { NoDelay = true };
@@ -64,7 +64,7 @@ public sealed class GameConnection
         if (!token.IsCancellationRequested) MainThread.Post(() => onException?.Invoke());
     }
 
-    public void Send(short code, string text)
+    public void Send(short code, string? text)
     {
         var stream = m_stream;
         if (stream == null)

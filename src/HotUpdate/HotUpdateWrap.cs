@@ -49,12 +49,12 @@ public sealed class HotUpdateWrap : HotUpdateWrapBase
         if (go) go.transform.position = position;
     }
 
-    public override void Connect(string host, int port, Action<bool> callback) => m_connection.Connect(host, port, callback);
+    public override void Connect(string host, int port, Action<bool>? callback) => m_connection.Connect(host, port, callback);
     public override bool Connected() => m_connection.connected;
     public override void DisConnect() => m_connection.Close();
-    public override void ListenRecieve(Action<int, string> callback) => m_connection.onReceive = callback;
-    public override void Send(short msgCode, string data) => m_connection.Send(msgCode, data);
-    public override void SetExceptionAction(Action callback) => m_connection.onException = callback;
+    public override void ListenRecieve(Action<int, string>? callback) => m_connection.onReceive = callback;
+    public override void Send(short msgCode, string? data) => m_connection.Send(msgCode, data);
+    public override void SetExceptionAction(Action? callback) => m_connection.onException = callback;
 
     /// <summary>Reads the game's configuration (a JSON object) from its bundle.</summary>
     public override void StartLoadConfig()
@@ -77,8 +77,8 @@ public sealed class HotUpdateWrap : HotUpdateWrapBase
     public override void GlobalLogicInit() => m_globalLogic = true;
     public override void GlobalLogicUnInit() => m_globalLogic = false;
 
-    public override LifeBase CreateRole(LifeBase life, Transform parent, int skinId, int lvId, int[] equip, int[] fashion, int wingId,
-        int zuoQiId, int[] shenQi, int roleOrder, Action<LifeBase> callback)
+    public override LifeBase? CreateRole(LifeBase? life, Transform parent, int skinId, int lvId, int[] equip, int[] fashion, int wingId,
+        int zuoQiId, int[] shenQi, int roleOrder, Action<LifeBase>? callback)
     {
         life?.ClearAll();
         var role = Role.Create(parent, skinId, lvId);

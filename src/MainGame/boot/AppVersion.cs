@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 /// <summary>
@@ -11,7 +12,7 @@ public static class AppVersion
     public const string Form = "major.minor or major.minor.patch (whole numbers, such as 1.2 or 1.2.0)";
 
     /// <summary>Major and minor; false unless the text has the accepted form.</summary>
-    public static bool TryParse(string version, out int major, out int minor)
+    public static bool TryParse([NotNullWhen(true)] string? version, out int major, out int minor)
     {
         major = minor = 0;
         var parts = (version ?? "").Split('.');

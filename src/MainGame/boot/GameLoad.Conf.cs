@@ -11,11 +11,11 @@ public sealed partial class GameLoad
     static bool g_openLua;
     // The framework's documented names for this state, kept although the style for statics is g_.
 #pragma warning disable IDE1006
-    static AsyncAsset m_confAsync;
+    static AsyncAsset? m_confAsync;
 #pragma warning restore IDE1006
 
     // What runs again once a damaged sandbox copy is removed: the step whose load failed, or the update after it.
-    Action m_repair;
+    Action? m_repair;
     bool m_repairPending;
     // Each start of the configuration step; one that is started again stops waiting for its old loads.
     int m_confRun;

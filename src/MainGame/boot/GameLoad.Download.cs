@@ -13,15 +13,15 @@ public sealed partial class GameLoad
 
     sealed class Transfer
     {
-        public Manifest entry;
+        public required Manifest entry;
         // Null when the partial file had already arrived whole: it only needs its check.
-        public WebRequest request;
-        public string partial;
+        public WebRequest? request;
+        public required string partial;
         public float sizeKB;
         // Set when the download could not even start (its folder cannot be made): the check reports it.
-        public string failure;
+        public string? failure;
         // Checking and writing a file runs off the main thread, so that large files cost no frames.
-        public Task<string> store;
+        public Task<string?>? store;
     }
 
     /// <summary>
@@ -51,9 +51,9 @@ public sealed partial class GameLoad
             for (int i = storing.Count - 1; i >= 0; i--)
             {
                 var d = storing[i];
-                if (!d.store.IsCompleted) continue;
+                if (d.store is not { IsCompleted: true } store) continue;
                 storing.RemoveAt(i);
-                var error = d.store.IsCompletedSuccessfully ? d.store.Result : d.store.Exception?.GetBaseException().Message;
+                var error = store.IsCompletedSuccessfully ? store.Result : store.Exception?.GetBaseException().Message;
                 d.request?.Dispose();
                 if (error == null)
                 {
@@ -73,11 +73,10 @@ public sealed partial class GameLoad
             }
 
             // After the completions: a slot freed this frame is taken again this frame.
-            if (!asking && inFlight.Count < MaxDownloads && queue.Count > 0)
+            if (!asking && inFlight.Count < MaxDownloads && queue.First is { } first)
             {
-                var entry = queue.First.Value;
                 queue.RemoveFirst();
-                inFlight.Add(Start(entry));
+                inFlight.Add(Start(first.Value));
             }
 
             double sum = doneKB;
@@ -122,7 +121,7 @@ public sealed partial class GameLoad
     /// Moves a finished download that matches its entry into place; null on success, else why it failed. A body cut
     /// short stays for the next attempt to resume; a complete one that does not match is deleted. Runs on a worker thread.
     /// </summary>
-    static string Store(Transfer d)
+    static string? Store(Transfer d)
     {
         if (d.failure != null) return d.failure;
         var r = d.request;

@@ -18,7 +18,7 @@ public sealed partial class GameLoad
     /// <summary>Set when the update found a new asset version and wrote the server manifest.</summary>
     bool m_assetUpdated;
     long m_manifestMaxBytes = ManifestDefaultMaxBytes;
-    VerifiedFiles m_verified;
+    VerifiedFiles? m_verified;
 
     internal bool assetUpdated => m_assetUpdated;
 
@@ -112,7 +112,7 @@ public sealed partial class GameLoad
     }
 
     /// <summary>Logs why the server manifest is not taken and asks to try again; the box shows <paramref name="shown"/>, or the reason.</summary>
-    void RefuseManifest(string reason, string shown = null)
+    void RefuseManifest(string reason, string? shown = null)
     {
         Log.Error("GameLoad: " + reason);
         ShowRetryBox(137, shown ?? reason, RequestManifest);
@@ -123,7 +123,7 @@ public sealed partial class GameLoad
     /// empty manifest (fault "") or one with an entry that could not be written safely. A manifest is taken or
     /// refused as a whole, before anything is downloaded.
     /// </summary>
-    static ManifestConfig ReadServerManifest(byte[] bytes, out string fault)
+    static ManifestConfig? ReadServerManifest(byte[] bytes, out string fault)
     {
         fault = "";
         var manifest = ManifestOf(bytes);
@@ -201,5 +201,5 @@ public sealed partial class GameLoad
         StartCoroutine(ConfStep());
     }
 
-    static bool Matches(Manifest have, Manifest want) => have != null && have.size == want.size && have.MD5 == want.MD5;
+    static bool Matches(Manifest? have, Manifest want) => have != null && have.size == want.size && have.MD5 == want.MD5;
 }

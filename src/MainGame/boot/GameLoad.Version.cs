@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -57,11 +58,11 @@ public sealed partial class GameLoad
     }
 
     /// <summary>The file's "version" as text (null when absent); false with the fault when the file or the value cannot be read.</summary>
-    static bool TryReadVersion(string body, out string version, out string fault)
+    static bool TryReadVersion(string? body, out string? version, [NotNullWhen(false)] out string? fault)
     {
         version = null;
         fault = null;
-        JsonObject root;
+        JsonObject? root;
         try { root = JsonNode.Parse(body ?? "") as JsonObject; }
         catch (JsonException) { root = null; }
         if (root == null)
@@ -81,7 +82,7 @@ public sealed partial class GameLoad
         UpdateTipsBox(true, UIText(135), UIText(132), UIText(134), sure =>
         {
             if (!sure) Application.Quit();
-            else if (App.channel == StoreChannel) SDKManager.instance.UpdateGameAndFailToWebInTapTap();
+            else if (App.channel == StoreChannel) SDKManager.InstanceSDK().UpdateGameAndFailToWebInTapTap();
             else Application.OpenURL(App.newVersionDownloadUrl);
         });
 }

@@ -22,37 +22,37 @@ public sealed partial class GameLoad : Behaviour
     const string ManifestAsset = "manifest.json";
     const string MappingAsset = "manifestmapping.json";
 
-    static GameLoad g_instance;
+    static GameLoad? g_instance;
 
 #pragma warning disable CS0649 // set from the template
-    [SerializeField] TextAsset m_langAsset;
-    [SerializeField] TextAsset m_globalAsset;
-    [SerializeField] GameObject m_uiLoading;
-    [SerializeField] Slider m_progress;
-    [SerializeField] Text m_progressValue;
-    [SerializeField] Text m_loadingTips;
-    [SerializeField] GameObject m_tipsBox;
-    [SerializeField] Text m_tipsBoxTitle;
-    [SerializeField] Text m_tipsBoxContent;
-    [SerializeField] Button m_tipsBoxSure;
-    [SerializeField] Button m_tipsBoxCancle;
-    [SerializeField] Text m_tipsBoxSureTitle;
-    [SerializeField] Text m_tipsBoxCancleTitle;
+    [SerializeField] TextAsset? m_langAsset;
+    [SerializeField] TextAsset? m_globalAsset;
+    [SerializeField] GameObject? m_uiLoading;
+    [SerializeField] Slider? m_progress;
+    [SerializeField] Text? m_progressValue;
+    [SerializeField] Text? m_loadingTips;
+    [SerializeField] GameObject? m_tipsBox;
+    [SerializeField] Text? m_tipsBoxTitle;
+    [SerializeField] Text? m_tipsBoxContent;
+    [SerializeField] Button? m_tipsBoxSure;
+    [SerializeField] Button? m_tipsBoxCancle;
+    [SerializeField] Text? m_tipsBoxSureTitle;
+    [SerializeField] Text? m_tipsBoxCancleTitle;
     // The consent panel and the fading notice: the native layer asks for consent, so both stay hidden.
-    [SerializeField] GameObject m_personalProtection;
-    [SerializeField] GameObject m_tips;
+    [SerializeField] GameObject? m_personalProtection;
+    [SerializeField] GameObject? m_tips;
 #pragma warning restore CS0649
 
-    readonly Dictionary<string, string> m_langData = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> m_globalData = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string?> m_langData = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string?> m_globalData = new(StringComparer.Ordinal);
     readonly WaitForEndOfFrame m_endOfFrame = new();
-    Action<bool> m_tipsBoxCallback;
+    Action<bool>? m_tipsBoxCallback;
     bool m_versionStepEntered;
     float m_windowShownAt = -1f;
     bool m_handOverWarned;
 
     /// <summary>The registered boot screen, or null.</summary>
-    internal static GameLoad instance => g_instance ? g_instance : null;
+    internal static GameLoad? instance => g_instance ? g_instance : null;
 
     /// <summary>Starts the boot when a boot screen is registered and alive; otherwise nothing.</summary>
     public static void StartGame()
@@ -70,14 +70,14 @@ public sealed partial class GameLoad : Behaviour
 
     // ----- what the screen shows -----
 
-    void SetLoadingTips(string text) => SetText(m_loadingTips, text);
+    void SetLoadingTips(string? text) => SetText(m_loadingTips, text);
 
     void SetProgress(float value)
     {
         if (m_progress) m_progress.value = Math.Clamp(value, 0f, 1f);
     }
 
-    static void SetText(Text widget, string text)
+    static void SetText(Text? widget, string? text)
     {
         if (widget) widget.text = text ?? "";
     }
@@ -112,7 +112,7 @@ public sealed partial class GameLoad : Behaviour
         }
     }
 
-    static void SetShown(GameObject go, bool shown)
+    static void SetShown(GameObject? go, bool shown)
     {
         if (go) go.SetActive(shown);
     }
@@ -130,9 +130,9 @@ public sealed partial class GameLoad : Behaviour
     }
 
     /// <summary>Fills <paramref name="into"/> from {root: {key: {field: text}}}, a frame end before every tenth entry.</summary>
-    IEnumerator ReadTable(TextAsset asset, string root, string field, Dictionary<string, string> into, string failure)
+    IEnumerator ReadTable(TextAsset? asset, string root, string field, Dictionary<string, string?> into, string failure)
     {
-        JsonObject table = null;
+        JsonObject? table = null;
         try { table = JsonNode.Parse(asset ? asset.text : "") as JsonObject; }
         catch (JsonException) { }
         if (table == null || table.Count == 0)
@@ -151,17 +151,17 @@ public sealed partial class GameLoad : Behaviour
     }
 
     /// <summary>A JSON value as text: a string as it stands, null as null, anything else as its JSON form.</summary>
-    static string TextOf(JsonNode node) => node switch
+    static string? TextOf(JsonNode? node) => node switch
     {
         null => null,
-        JsonValue v when v.TryGetValue(out string s) => s,
+        JsonValue v when v.TryGetValue(out string? s) => s,
         _ => node.ToJsonString(),
     };
 
     // ----- texts -----
 
     /// <summary>The boot screen's text of <paramref name="id"/> formatted with the arguments, or the id itself when the table lacks it.</summary>
-    public string UIText(int id, params object[] args)
+    public string UIText(int id, params object?[] args)
     {
         var key = id.ToString(CultureInfo.InvariantCulture);
         if (!m_langData.TryGetValue(key, out var text) || text == null) return key;
@@ -175,7 +175,7 @@ public sealed partial class GameLoad : Behaviour
     }
 
     /// <summary>A value of the global table, or null.</summary>
-    public string GlobalText(string key) => key != null && m_globalData.TryGetValue(key, out var v) ? v : null;
+    public string? GlobalText(string? key) => key != null && m_globalData.TryGetValue(key, out var v) ? v : null;
 
     // ----- message box -----
 
@@ -184,7 +184,7 @@ public sealed partial class GameLoad : Behaviour
     /// labels; a press of confirm calls <paramref name="callback"/>(true), of cancel (false), once, and only for
     /// this showing.
     /// </summary>
-    public void UpdateTipsBox(bool show, string content, string cancel, string sure, Action<bool> callback)
+    public void UpdateTipsBox(bool show, string? content, string? cancel, string? sure, Action<bool>? callback)
     {
         SetShown(m_tipsBox, show);
         if (!show) return;
@@ -209,7 +209,7 @@ public sealed partial class GameLoad : Behaviour
     }
 
     /// <summary>The box of a failed request: confirm hides it and runs <paramref name="retry"/>, cancel quits.</summary>
-    void ShowRetryBox(int messageId, string error, Action retry) =>
+    void ShowRetryBox(int messageId, string? error, Action retry) =>
         UpdateTipsBox(true, UIText(messageId, error ?? ""), UIText(132), UIText(133), sure =>
         {
             if (!sure)
@@ -276,8 +276,7 @@ public sealed partial class GameLoad : Behaviour
         yield return m_endOfFrame;
         SetLoadingTips(UIText(103));
         yield return m_endOfFrame;
-        SDKManager.InstanceSDK();
-        SDKManager.instance.PrivacyListen(_ => EnterVersionStep());
+        SDKManager.InstanceSDK().PrivacyListen(_ => EnterVersionStep());
         EnterVersionStep();
     }
 

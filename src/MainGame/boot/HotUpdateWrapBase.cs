@@ -18,19 +18,19 @@ public class HotUpdateWrapBase
     public virtual void InitGuaJiBattle(GameObject go) { }
     public virtual void UnInitGuaJiBattle(GameObject go) { }
     public virtual void GuaJiBattleUpdateNewModel(GameObject go, Vector3 position) { }
-    public virtual void Connect(string host, int port, Action<bool> callback) { }
+    public virtual void Connect(string host, int port, Action<bool>? callback) { }
     public virtual bool Connected() => false;
     public virtual void DisConnect() { }
-    public virtual void ListenRecieve(Action<int, string> callback) { }
-    public virtual void Send(short msgCode, string data) { }
-    public virtual void SetExceptionAction(Action callback) { }
+    public virtual void ListenRecieve(Action<int, string>? callback) { }
+    public virtual void Send(short msgCode, string? data) { }
+    public virtual void SetExceptionAction(Action? callback) { }
     public virtual void StartLoadConfig() { }
     public virtual bool LoadConfigCompleted() => false;
     public virtual void GlobalLogicInit() { }
     public virtual void GlobalLogicUnInit() { }
 
-    public virtual LifeBase CreateRole(LifeBase life, Transform parent, int skinId, int lvId, int[] equip, int[] fashion, int wingId,
-        int zuoQiId, int[] shenQi, int roleOrder, Action<LifeBase> callback) => null;
+    public virtual LifeBase? CreateRole(LifeBase? life, Transform parent, int skinId, int lvId, int[] equip, int[] fashion, int wingId,
+        int zuoQiId, int[] shenQi, int roleOrder, Action<LifeBase>? callback) => null;
 
     public virtual void SetEffectSortingOrder(GameObject go, int order) { }
     public virtual void SetUISortingOrder(GameObject go, int order) { }

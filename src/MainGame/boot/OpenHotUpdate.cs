@@ -112,7 +112,7 @@ public sealed class OpenHotUpdate : Behaviour
         }
         try
         {
-            var entry = (HotUpdateWrapBase)Activator.CreateInstance(type);
+            var entry = Activator.CreateInstance(type) as HotUpdateWrapBase ?? throw new InvalidOperationException($"{EntryType} could not be made");
             LuaHelper.hotUpdateWarp = entry;
             entry.HotUpdateInit();
         }

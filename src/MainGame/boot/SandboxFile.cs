@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>
@@ -8,7 +9,7 @@ using Engine;
 public static class SandboxFile
 {
     /// <summary>True for a name the update may write: a relative path with "/" separators that stays in its folder.</summary>
-    public static bool IsSafeName(string name)
+    public static bool IsSafeName([NotNullWhen(true)] string? name)
     {
         if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal)) return false;
         foreach (char c in name)
@@ -20,7 +21,7 @@ public static class SandboxFile
     }
 
     /// <summary>The full path of the sandbox file <paramref name="name"/>, or null (logged) when it would not lie under the sandbox.</summary>
-    public static string GetPath(string name)
+    public static string? GetPath(string name)
     {
         if (IsSafeName(name))
         {
@@ -33,7 +34,7 @@ public static class SandboxFile
     }
 
     /// <summary>Writes the file (folders made as needed); null on success, else why it failed. A refused name writes nothing.</summary>
-    public static string Write(string name, byte[] bytes)
+    public static string? Write(string name, byte[] bytes)
     {
         var path = GetPath(name);
         if (path == null) return $"the name '{name}' would leave the sandbox folder";
@@ -49,7 +50,7 @@ public static class SandboxFile
     }
 
     /// <summary>Moves a finished file of the sandbox's own folder over the file <paramref name="name"/>, in one rename; null on success, else why.</summary>
-    public static string Move(string from, string name)
+    public static string? Move(string from, string name)
     {
         var path = GetPath(name);
         if (path == null) return $"the name '{name}' would leave the sandbox folder";

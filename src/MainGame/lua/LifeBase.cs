@@ -8,23 +8,23 @@ using Engine;
 public class LifeBase
 {
     protected int m_guid;
-    protected string m_modelRes;
-    protected string m_skinName;
-    protected Transform m_parent;
+    protected string? m_modelRes;
+    protected string? m_skinName;
+    protected Transform? m_parent;
     protected Vector3 m_position;
     protected Vector3 m_localPosition;
     protected Quaternion m_localRotation = Quaternion.Identity;
     protected Vector3 m_localScale = Vector3.One;
-    protected Action<string> m_atkCallback;
+    protected Action<string>? m_atkCallback;
 
     public int guid { get => m_guid; set => m_guid = value; }
-    public string modelRes { get => m_modelRes; set => m_modelRes = value; }
-    public string skinName { get => m_skinName; set => m_skinName = value; }
-    public Transform parent { get => m_parent; set => m_parent = value; }
+    public string? modelRes { get => m_modelRes; set => m_modelRes = value; }
+    public string? skinName { get => m_skinName; set => m_skinName = value; }
+    public Transform? parent { get => m_parent; set => m_parent = value; }
     public bool initCompleted { get; set; }
     public Quaternion localRotation => m_localRotation;
     public Vector3 localScale => m_localScale;
-    public Action<string> atkCallback => m_atkCallback;
+    public Action<string>? atkCallback => m_atkCallback;
 
     public virtual void Init() { }
     public virtual void PlayShenQi1(Vector3 position, Action callback) { }
@@ -57,19 +57,19 @@ public class LifeBase
     public virtual int GetSortingOrderRange() => 1;
 
     public virtual void OnlyUpdateSortingOrder(int order) { }
-    public virtual object GetBulletId() => null;
-    public virtual string GetAtkName() => null;
+    public virtual object? GetBulletId() => null;
+    public virtual string? GetAtkName() => null;
     public virtual void PlayAnimator(string name, float speed) { }
     public virtual void SetAnimatorSpeed(float speed) { }
     public virtual float GetAnimatorTime(string name) => 0.6f;
     public virtual void RegisterAttackCallback(Action<string> callback) => m_atkCallback = callback;
-    public virtual GameObject GetSceneObject() => null;
+    public virtual GameObject? GetSceneObject() => null;
     public virtual void PlayHit(float time, float fillPhase) { }
-    public virtual RectTransform GetSkillNameRectTf() => null;
-    public virtual RectTransform GetBulletStartRectTf() => null;
-    public virtual RectTransform GetHpRectTf() => null;
-    public virtual RectTransform GetBodyRectTf() => null;
-    public virtual RectTransform GetEffectRectTf() => null;
-    public virtual RectTransform GetHeadEffectRectTf() => null;
-    public virtual RectTransform GetFootEffectRectTf() => null;
+    public virtual RectTransform? GetSkillNameRectTf() => null;
+    public virtual RectTransform? GetBulletStartRectTf() => null;
+    public virtual RectTransform? GetHpRectTf() => null;
+    public virtual RectTransform? GetBodyRectTf() => null;
+    public virtual RectTransform? GetEffectRectTf() => null;
+    public virtual RectTransform? GetHeadEffectRectTf() => null;
+    public virtual RectTransform? GetFootEffectRectTf() => null;
 }

@@ -15,63 +15,65 @@ public sealed class Lua : ScenicSingleton<Lua>
 {
     const float TickInterval = 1.0f;
 
-    LuaEnv m_luaEnv;
-    LuaTableRef m_table;
-    QeluFunction m_start;
-    LuaFunctionRef m_update;
-    QeluFunction m_pause;
-    QeluFunction m_destroy;
-    QeluFunction m_script;
-    QeluFunction m_onEvent;
-    QeluFunction m_language;
-    QeluFunction m_sound;
+    LuaEnv? m_luaEnv;
+    LuaTableRef? m_table;
+    QeluFunction? m_start;
+    LuaFunctionRef? m_update;
+    QeluFunction? m_pause;
+    QeluFunction? m_destroy;
+    QeluFunction? m_script;
+    QeluFunction? m_onEvent;
+    QeluFunction? m_language;
+    QeluFunction? m_sound;
     bool m_initFinish;
     float m_lastTickTime;
 
     /// <summary>The environment's global table.</summary>
-    public object Global => m_luaEnv?.globals;
+    public object? Global => m_luaEnv?.globals;
 
     /// <summary>True once the script's "Start" has run.</summary>
     public bool initFinish => m_initFinish;
 
-    internal LuaEnv env => m_luaEnv;
-    internal LuaTableRef environmentTable => m_table;
+    internal LuaEnv? env => m_luaEnv;
+    internal LuaTableRef? environmentTable => m_table;
 
     protected override void Create()
     {
         base.Create();
-        m_luaEnv = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
-        m_luaEnv.watchdog.limit = TimeSpan.FromSeconds(App.scriptTimeLimit);
-        SetDefineSymbols(App.scriptingDefineSymbols);
-        m_luaEnv.AddModuleSearcher(LoadScript);
-        m_table = m_luaEnv.NewTable();
-        var meta = m_luaEnv.NewTable();
-        meta["__index"] = m_luaEnv.globals;
-        m_luaEnv.SetMetatable(m_table, meta);
-        m_table["self"] = this;
-        m_luaEnv.DoString("require('Main')", "Qelu", m_table);
-        m_start = Lookup("Start", true);
-        m_update = Lookup("Update", true) as LuaFunctionRef;
-        m_pause = Lookup("OnApplicationPause", false);
-        m_destroy = Lookup("Destroy", false);
-        m_script = Lookup("GetScript", true);
-        m_onEvent = Lookup("OnEvent", false);
-        m_language = Lookup("GetLanguage", true);
-        m_sound = Lookup("PlaySound", false); // needed only when PlaySound is used
+        var env = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
+        m_luaEnv = env;
+        env.watchdog.limit = TimeSpan.FromSeconds(App.scriptTimeLimit);
+        SetDefineSymbols(env, App.scriptingDefineSymbols);
+        env.AddModuleSearcher(LoadScript);
+        var table = env.NewTable();
+        m_table = table;
+        var meta = env.NewTable();
+        meta["__index"] = env.globals;
+        env.SetMetatable(table, meta);
+        table["self"] = this;
+        env.DoString("require('Main')", "Qelu", table);
+        m_start = Lookup(env, table, "Start", true);
+        m_update = Lookup(env, table, "Update", true) as LuaFunctionRef;
+        m_pause = Lookup(env, table, "OnApplicationPause", false);
+        m_destroy = Lookup(env, table, "Destroy", false);
+        m_script = Lookup(env, table, "GetScript", true);
+        m_onEvent = Lookup(env, table, "OnEvent", false);
+        m_language = Lookup(env, table, "GetLanguage", true);
+        m_sound = Lookup(env, table, "PlaySound", false); // needed only when PlaySound is used
         m_lastTickTime = Time.realtimeSinceStartup;
         InitRef();
     }
 
-    void SetDefineSymbols(string symbols)
+    static void SetDefineSymbols(LuaEnv env, string? symbols)
     {
         if (string.IsNullOrEmpty(symbols)) return;
-        var globals = m_luaEnv.globals;
+        var globals = env.globals;
         foreach (var name in symbols.Split(';'))
-            if (name.Length > 0) m_luaEnv.SetInPath(globals, name, true);
+            if (name.Length > 0) env.SetInPath(globals, name, true);
     }
 
     /// <summary>The module loader: module name (dots already turned into slashes) → script source, or null.</summary>
-    static byte[] LoadScript(string name)
+    static byte[]? LoadScript(string name)
     {
         var handle = AssetExtensions.LoadLua(name, null, false);
         if (handle == null) return null;
@@ -85,9 +87,9 @@ public sealed class Lua : ScenicSingleton<Lua>
         return App.abLua ? Util.SimpleDecrypt(bytes) : bytes;
     }
 
-    QeluFunction Lookup(string name, bool required)
+    static QeluFunction? Lookup(LuaEnv env, LuaTableRef table, string name, bool required)
     {
-        var fn = m_luaEnv.GetInPath(m_table, name) as QeluFunction;
+        var fn = env.GetInPath(table, name) as QeluFunction;
         // The scripts must define these; without one the host would fail on every call, so it says so once.
         if (fn == null && required) Log.Error($"Lua: the main script defines no function '{name}'");
         return fn;
@@ -124,7 +126,7 @@ public sealed class Lua : ScenicSingleton<Lua>
         }
     }
 
-    protected override void OnApplicationPause(bool paused) => m_pause?.XCall(new object[] { paused });
+    protected override void OnApplicationPause(bool paused) => m_pause?.XCall(new object?[] { paused });
 
     protected override void OnDestroy()
     {
@@ -142,10 +144,10 @@ public sealed class Lua : ScenicSingleton<Lua>
 
     // ----- operations for the framework and the game-logic module -----
 
-    public object NewTable() => m_luaEnv?.NewTable();
+    public object? NewTable() => m_luaEnv?.NewTable();
 
     /// <summary>A new table holding every entry, each stored by dotted path; a null dictionary gives an empty table.</summary>
-    public object GetLuaTable(Dictionary<string, object> dictionary)
+    public object? GetLuaTable(Dictionary<string, object>? dictionary)
     {
         if (m_luaEnv == null) return null;
         var table = m_luaEnv.NewTable();
@@ -159,10 +161,10 @@ public sealed class Lua : ScenicSingleton<Lua>
     /// which is logged as an error with the reason "GetScript" gives as its second result (for a script that does
     /// not compile or fails as it loads, Lua's message: the script and the line).
     /// </summary>
-    public object GetScript(string path)
+    public object? GetScript(string? path)
     {
         if (m_script == null) return null;
-        var results = m_script.XCall(new object[] { path?.Replace('/', '.') });
+        var results = m_script.XCall(new object?[] { path?.Replace('/', '.') });
         if (results is { Length: > 0 } && results[0] is LuaTableRef t) return t;
         var why = results is { Length: > 1 } && results[1] is string reason ? reason : "\"GetScript\" gives no table for it";
         Log.Error($"Lua: the script '{path}' did not load: {why}");
@@ -170,14 +172,14 @@ public sealed class Lua : ScenicSingleton<Lua>
     }
 
     /// <summary>The table that drives one UI script component: a fresh instance when the script has "Clone".</summary>
-    public object GetScriptTable(UIToLua uiToLua, string scriptName, string path, object luaTable)
+    public object? GetScriptTable(UIToLua uiToLua, string? scriptName, string? path, object? luaTable)
     {
         scriptName ??= "";
         path ??= "";
         if (scriptName.StartsWith('@')) scriptName = scriptName.Substring(1);
         if (!path.EndsWith('/') && !path.EndsWith('\\')) scriptName = "";
         if (GetScript(path + scriptName) is not LuaTableRef table) return null;
-        if (GetInPath(table, "Clone") is { } clone && clone.XCall(new object[] { table }) is { Length: > 0 } r && r[0] is LuaTableRef instance)
+        if (GetInPath(table, "Clone") is { } clone && clone.XCall(new object?[] { table }) is { Length: > 0 } r && r[0] is LuaTableRef instance)
             table = instance;
         table["ui"] = luaTable as LuaTableRef;
         table["uiBase"] = uiToLua;
@@ -185,7 +187,7 @@ public sealed class Lua : ScenicSingleton<Lua>
     }
 
     /// <summary>The reference table of one reference component: its object, named references and "Const" parameters.</summary>
-    public object GetReferenceTable(GameObject target, List<ReferenceComponent> components, List<ReferenceParam> parameters)
+    public object? GetReferenceTable(GameObject target, List<ReferenceComponent>? components, List<ReferenceParam>? parameters)
     {
         if (m_luaEnv == null) return null;
         var table = m_luaEnv.NewTable();
@@ -201,7 +203,7 @@ public sealed class Lua : ScenicSingleton<Lua>
                 {
                     // An element of a type without a reference suffix is left out, as the component's own lookups leave it.
                     if (!element || ReferenceComponent.GetName(element) is not { } name) continue;
-                    object value = element switch
+                    object? value = element switch
                     {
                         UIToLua script => script.GetScriptTable(),
                         UIReference reference => reference.GetReferenceTable(),
@@ -215,7 +217,7 @@ public sealed class Lua : ScenicSingleton<Lua>
             foreach (var p in parameters)
             {
                 if (p == null || string.IsNullOrEmpty(p.paramName)) continue;
-                object value = p.paramType switch
+                object? value = p.paramType switch
                 {
                     ReferenceParam.ParamType.Number or ReferenceParam.ParamType.Double => p.doubleValue,
                     ReferenceParam.ParamType.String => p.stringValue,
@@ -231,26 +233,26 @@ public sealed class Lua : ScenicSingleton<Lua>
     }
 
     /// <summary>The function stored at the dotted path in the table, or null.</summary>
-    public QeluFunction GetInPath(object table, string path) => m_luaEnv?.GetInPath(table, path) as QeluFunction;
+    public QeluFunction? GetInPath(object? table, string path) => m_luaEnv?.GetInPath(table, path) as QeluFunction;
 
     /// <summary>Calls the script's "OnEvent" with the arguments spread out; nothing for an empty argument list.</summary>
-    public void OnEvent(object[] args)
+    public void OnEvent(object?[]? args)
     {
         if (args == null || args.Length == 0) return;
         m_onEvent?.XCall(args);
     }
 
     /// <summary>The script's text for a language id, or null when it gives no string.</summary>
-    public string GetLanguage(int languageId)
+    public string? GetLanguage(int languageId)
     {
-        var results = m_language?.XCall(new object[] { languageId });
+        var results = m_language?.XCall(new object?[] { languageId });
         return results is { Length: > 0 } && results[0] is string s ? s : null;
     }
 
     /// <summary>Asks the script to play a sound; a null, empty or blank name is ignored.</summary>
-    public void PlaySound(string name)
+    public void PlaySound(string? name)
     {
         if (string.IsNullOrWhiteSpace(name)) return;
-        m_sound?.XCall(new object[] { name });
+        m_sound?.XCall(new object?[] { name });
     }
 }

@@ -1,4 +1,3 @@
-#nullable enable
 /// <summary>Files and paths of the sandbox folder; a path that leaves it is refused (logged) and changes nothing.</summary>
 public static partial class LuaHelper
 {

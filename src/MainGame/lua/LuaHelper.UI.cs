@@ -5,7 +5,7 @@ using Framework.UI;
 
 public static partial class LuaHelper
 {
-    static Action g_screenSizeChangeCallBack;
+    static Action? g_screenSizeChangeCallBack;
 
     // ----- windows -----
 
@@ -17,9 +17,9 @@ public static partial class LuaHelper
 
     public static void HideUI(string name) => UIManager.instance.HideUI(name);
 
-    public static string GetCurrentWindowName() => UIManager.instance.GetCurrentWindowName();
+    public static string? GetCurrentWindowName() => UIManager.instance.GetCurrentWindowName();
 
-    public static UIBase GetUIBase(string name) => UIManager.instance.GetUIBase(name);
+    public static UIBase? GetUIBase(string? name) => UIManager.instance.GetUIBase(name);
 
     public static bool IsShowUI(string name) => UIManager.instance.IsShow(name);
 
@@ -34,12 +34,12 @@ public static partial class LuaHelper
 
     public static void RefreshAllText(Action callback) => UIManager.instance.RefreshAllText(callback);
 
-    public static Camera uiCamera => UIManager.instance.uiCamera;
+    public static Camera? uiCamera => UIManager.instance.uiCamera;
 
-    public static RectTransform uiRoot => UIManager.instance.uiRoot;
+    public static RectTransform? uiRoot => UIManager.instance.uiRoot;
 
     /// <summary>The parking node, inactive, where UI waits out of sight.</summary>
-    public static RectTransform uiTemp => UIManager.instance.Temp;
+    public static RectTransform? uiTemp => UIManager.instance.Temp;
 
     /// <summary>The size of the UI root's rectangle, in UI units.</summary>
     public static Vector2 GetCanvasSize() => UIManager.instance.uiRoot is { } root ? root.rect.size : Vector2.Zero;
@@ -50,13 +50,13 @@ public static partial class LuaHelper
     public static void AdapterUI(float topY) => UIAdapter.staticTopY = topY;
 
     /// <summary>The scripts' callback for a change of the screen size; registering another replaces it.</summary>
-    public static Action screenSizeChangeCallBack
+    public static Action? screenSizeChangeCallBack
     {
         get => g_screenSizeChangeCallBack;
         set => g_screenSizeChangeCallBack = value;
     }
 
-    public static void RegisterScreenSizeChange(Action callback) => g_screenSizeChangeCallBack = callback;
+    public static void RegisterScreenSizeChange(Action? callback) => g_screenSizeChangeCallBack = callback;
 
     public static void OnScreenSizeChange() => g_screenSizeChangeCallBack?.Invoke();
 }

@@ -5,16 +5,16 @@
 public static partial class LuaHelper
 {
     /// <summary>(dictionary) → Lua table with the entries stored by dotted path; installed by the Lua host.</summary>
-    public delegate object GetLuaTableDelegate(Dictionary<string, object> dictionary);
+    public delegate object? GetLuaTableDelegate(Dictionary<string, object>? dictionary);
 
-    public static GetLuaTableDelegate g_getLuaTable;
+    public static GetLuaTableDelegate? g_getLuaTable;
 
-    public static GetLuaTableDelegate getLuaTable
+    public static GetLuaTableDelegate? getLuaTable
     {
         get => g_getLuaTable;
         set => g_getLuaTable = value;
     }
 
     /// <summary>0 for null or empty, else the number of UTF-16 code units.</summary>
-    public static int Length(string str) => string.IsNullOrEmpty(str) ? 0 : str.Length;
+    public static int Length(string? str) => string.IsNullOrEmpty(str) ? 0 : str.Length;
 }

@@ -6,5 +6,5 @@ public interface QeluFunction
 {
     /// <summary>Calls the function with the arguments spread out and returns all of its results (empty when it
     /// returned none or failed; a failure is logged, not thrown).</summary>
-    object[] XCall(object[] args);
+    object?[] XCall(object?[]? args);
 }

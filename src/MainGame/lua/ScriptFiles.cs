@@ -1,4 +1,3 @@
-#nullable enable
 using Engine;
 
 /// <summary>
@@ -10,7 +9,7 @@ using Engine;
 static class ScriptFiles
 {
     /// <summary>The real path a script may use for <paramref name="path"/>; an exception naming the path otherwise.</summary>
-    public static string Resolve(string path, bool write)
+    public static string Resolve(string? path, bool write)
     {
         if (TryResolve(path, write, out var real)) return real;
         throw new UnauthorizedAccessException(write

@@ -3,7 +3,7 @@ using Engine;
 /// <summary>The bridge over the native layer's activity object: every outgoing call is a method call by name on it.</summary>
 public sealed class AndroidSDK : SDKBase
 {
-    INativeActivity m_activity;
+    INativeActivity? m_activity;
 
     /// <summary>Reads the activity object; without one (no native layer) outgoing calls are dropped with a warning.</summary>
     public override void Init()

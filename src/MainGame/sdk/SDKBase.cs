@@ -5,16 +5,16 @@
 public abstract class SDKBase
 {
     /// <summary>Called on every privacy report; stays stored after it fires.</summary>
-    protected Action<string> privacyCallBack;
+    protected Action<string>? privacyCallBack;
 
     /// <summary>The last privacy report of the native layer; null until the first.</summary>
-    public string privacyState { get; protected set; }
+    public string? privacyState { get; protected set; }
 
     /// <summary>Runs before any outgoing call.</summary>
     public virtual void Init() { }
 
     /// <summary>Stores the listener; if a privacy report has already come, calls it at once with that report.</summary>
-    public void PrivacyListen(Action<string> callback)
+    public void PrivacyListen(Action<string>? callback)
     {
         privacyCallBack = callback;
         // The stored report itself, so that a refusal is never heard as consent.

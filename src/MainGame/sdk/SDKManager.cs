@@ -9,17 +9,20 @@ public sealed class SDKManager : Behaviour
     /// <summary>The name the native layer addresses its messages to: part of the protocol.</summary>
     public const string ObjectName = "SDKManager";
 
-    public static SDKManager instance { get; private set; }
+    public static SDKManager? instance { get; private set; }
 
-    SDKBase m_sdk;
+    // Made when the component wakes.
+    SDKBase m_sdk = null!;
 
-    /// <summary>Creates the bridge object once; later calls do nothing.</summary>
-    public static void InstanceSDK()
+    /// <summary>Creates the bridge object once and returns it; later calls return the one made.</summary>
+    public static SDKManager InstanceSDK()
     {
-        if (instance) return;
+        if (instance) return instance;
         var go = new GameObject(ObjectName);
         DontDestroyOnLoad(go);
-        instance = go.AddComponent<SDKManager>();
+        var made = go.AddComponent<SDKManager>();
+        instance = made;
+        return made;
     }
 
     protected override void Awake()
@@ -33,7 +36,7 @@ public sealed class SDKManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    public void PrivacyListen(Action<string> callback) => m_sdk.PrivacyListen(callback);
+    public void PrivacyListen(Action<string>? callback) => m_sdk.PrivacyListen(callback);
 
     public void AgreePrivacy(string msg) => m_sdk.AgreePrivacy(msg);
 

@@ -235,4 +235,20 @@ public sealed class BindingTests : LuaTest
         Assert.Equal(0, count("x"));
         Assert.Contains(Errors(), e => e.Contains("'twice'") && e.Contains("stack traceback"));
     }
+
+    public enum Wide : ulong { Top = 1UL << 63 }
+    public enum Small : byte { High = 200 }
+    public enum Signed { Low = -5 }
+
+    [Theory]
+    [InlineData(Wide.Top, long.MinValue)]
+    [InlineData(Small.High, 200L)]
+    [InlineData(Signed.Low, -5L)]
+    public void Enums_reach_Lua_as_their_numbers_whatever_their_underlying_type(object value, long expected)
+    {
+        var lua = Host();
+        lua.env.DoString("function same(x) return x end", "=test", null);
+        var fn = (Framework.LuaBinding.LuaFunctionRef)lua.GetInPath(lua.env.globals, "same");
+        Assert.Equal(expected, Assert.Single(lua.env.Call(fn, new[] { value })));
+    }
 }

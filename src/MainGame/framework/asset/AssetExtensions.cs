@@ -7,7 +7,7 @@ namespace Framework.NimboAsset;
 public static class AssetExtensions
 {
     /// <summary>The bundle for <paramref name="path"/> (lower-cased); synchronously the callback runs before this returns.</summary>
-    public static AsyncAsset LoadAsset(string path, Action<bool, AsyncAsset> complete, bool async, bool abModeOrLua)
+    public static AsyncAsset? LoadAsset(string? path, Action<bool, AsyncAsset>? complete, bool async, bool abModeOrLua)
     {
         if (!abModeOrLua) return null;
         path = (path ?? "").ToLowerInvariant();
@@ -16,20 +16,20 @@ public static class AssetExtensions
     }
 
     /// <summary>A plain file or web address, by its path unchanged.</summary>
-    public static AsyncAsset LoadFileAsset(string path, Action<bool, AsyncAsset> complete, bool async, bool abModeOrLua)
+    public static AsyncAsset? LoadFileAsset(string path, Action<bool, AsyncAsset>? complete, bool async, bool abModeOrLua)
     {
         if (!abModeOrLua) return null;
         var manager = AssetManager.instance;
         return async ? manager.FileAssetAsyncLoad(path, complete) : Answered(manager.FileAssetLoad(path), complete);
     }
 
-    public static AsyncAsset LoadUI(string path, Action<bool, AsyncAsset> complete, bool async) =>
+    public static AsyncAsset? LoadUI(string path, Action<bool, AsyncAsset>? complete, bool async) =>
         LoadAsset("res/ui/mold/" + path + ".mold", complete, async, App.abMode);
 
-    public static AsyncAsset LoadLua(string path, Action<bool, AsyncAsset> complete, bool async) =>
+    public static AsyncAsset? LoadLua(string path, Action<bool, AsyncAsset>? complete, bool async) =>
         LoadAsset("res/lua/" + path + ".bytes", complete, async, App.abLua);
 
-    static AsyncAsset Answered(AsyncAsset handle, Action<bool, AsyncAsset> complete)
+    static AsyncAsset Answered(AsyncAsset handle, Action<bool, AsyncAsset>? complete)
     {
         SafeCall.Invoke(complete, string.IsNullOrEmpty(handle.error), handle);
         return handle;

@@ -51,7 +51,7 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
         base.OnDestroy();
     }
 
-    EngineObject ResolveAsset(string contentPath, Type type) =>
+    EngineObject? ResolveAsset(string contentPath, Type type) =>
         contentPath != null && Find(App.manifestMapping.Get(contentPath.ToLowerInvariant())) is BundleAsset bundle
             ? bundle.LoadAssetAt(contentPath, type)
             : null;
@@ -59,13 +59,13 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
     // ----- loading -----
 
     /// <summary>Starts or joins the load of the bundle for <paramref name="path"/>; the callback runs from a later frame update.</summary>
-    public AsyncAsset AssetBundleAsyncLoad(string path, Action<bool, AsyncAsset> complete) =>
+    public AsyncAsset AssetBundleAsyncLoad(string path, Action<bool, AsyncAsset>? complete) =>
         Track(new AsyncAsset(LoadDependent(path, true), path, complete));
 
     /// <summary>Loads the bundle for <paramref name="path"/> and all its dependencies before returning.</summary>
     public AsyncAsset AssetBundleLoad(string path) => Kept(new AsyncAsset(LoadDependent(path, false), path, null));
 
-    public AsyncAsset FileAssetAsyncLoad(string path, Action<bool, AsyncAsset> complete) =>
+    public AsyncAsset FileAssetAsyncLoad(string path, Action<bool, AsyncAsset>? complete) =>
         Track(new AsyncAsset(LoadFileAsset(path, true), path, complete));
 
     public AsyncAsset FileAssetLoad(string path) => Kept(new AsyncAsset(LoadFileAsset(path, false), path, null));
@@ -124,7 +124,7 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
         return load;
     }
 
-    NimboAsyncAsset Find(string url) =>
+    NimboAsyncAsset? Find(string url) =>
         m_complete.TryGetValue(url, out var done) ? done : m_loadingByUrl.GetValueOrDefault(url);
 
     /// <summary>
@@ -206,7 +206,7 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
     // ----- unloading -----
 
     /// <summary>Unloads the handle's load (for every handle on it) and forgets the handle.</summary>
-    public void UnloadAsset(AsyncAsset asyncAsset, bool unloadAllLoadedObjects)
+    public void UnloadAsset(AsyncAsset? asyncAsset, bool unloadAllLoadedObjects)
     {
         if (asyncAsset == null) return;
         var load = asyncAsset.asset;
@@ -247,16 +247,16 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
 
     // ----- built-in resources -----
 
-    public EngineObject ResourceLoad(string path) => Resources.Load(path);
-    public T ResourceLoad<T>(string path) where T : EngineObject => Resources.Load<T>(path);
-    public EngineObject ResourceLoad(string path, Type type) => Resources.Load(path, type);
+    public EngineObject? ResourceLoad(string path) => Resources.Load(path);
+    public T? ResourceLoad<T>(string path) where T : EngineObject => Resources.Load<T>(path);
+    public EngineObject? ResourceLoad(string path, Type type) => Resources.Load(path, type);
 
     // ----- tables -----
 
     public Dictionary<string, NimboAsyncAsset> GetAllComplete() => m_complete;
     public List<NimboAsyncAsset> GetAllLoading() => m_loading;
-    public NimboAsyncAsset GetLoading(string path) => path == null ? null : m_loadingByUrl.GetValueOrDefault(path);
-    public bool HasLoading(string path) => GetLoading(path) != null;
+    public NimboAsyncAsset? GetLoading(string? path) => path == null ? null : m_loadingByUrl.GetValueOrDefault(path);
+    public bool HasLoading(string? path) => GetLoading(path) != null;
 
     public void AddLoading(NimboAsyncAsset load)
     {

@@ -23,11 +23,11 @@ public sealed partial class AssetPool
 
         public string name { get; }
         public bool loadComplete { get; internal set; }
-        public AsyncAsset asyncAsset { get; internal set; }
-        public Action<bool, AsyncAsset> aaAction { get; internal set; }
-        public List<Action<GameObject>> goAction { get; } = new(16);
-        public Action<EngineObject> objAction { get; internal set; }
-        public EngineObject obj { get; internal set; }
+        public AsyncAsset? asyncAsset { get; internal set; }
+        public Action<bool, AsyncAsset?>? aaAction { get; internal set; }
+        public List<Action<GameObject?>> goAction { get; } = new(16);
+        public Action<EngineObject?>? objAction { get; internal set; }
+        public EngineObject? obj { get; internal set; }
 
         /// <summary>Game time at or after which a sweep releases the entry; the largest float means no release is pending.</summary>
         public float time { get; internal set; } = float.MaxValue;
@@ -39,9 +39,9 @@ public sealed partial class AssetPool
         public IEnumerable<GameObject> use => m_use;
 
         /// <summary>A returned object if one is still alive, else a fresh clone named after the entry.</summary>
-        public GameObject Dequeue()
+        public GameObject? Dequeue()
         {
-            GameObject go = null;
+            GameObject? go = null;
             if (m_pool.Count > 0)
             {
                 // The pool is unordered: take the cheapest record to remove.
@@ -51,7 +51,7 @@ public sealed partial class AssetPool
             }
             if (!go) go = asyncAsset?.Instantiate(name);
             time = float.MaxValue;
-            m_use.Add(go);
+            if (go) m_use.Add(go);
             return go;
         }
 

@@ -20,7 +20,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
     readonly Queue<ABAction> m_objActions = new(32);
     readonly Queue<ABAction> m_free = new(64);
     readonly Dictionary<string, AB> m_abs = new(32, StringComparer.Ordinal);
-    ScheduleEvent m_dispatch;
+    ScheduleEvent? m_dispatch;
 
     /// <summary>When true, at most six handle and six object deliveries run per frame.</summary>
     public bool openABAction { get; set; }
@@ -37,7 +37,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
 
     protected override void OnDestroy()
     {
-        Schedule.instance.UnSchedule(m_dispatch);
+        if (m_dispatch != null) Schedule.instance.UnSchedule(m_dispatch);
         base.OnDestroy();
     }
 
@@ -48,18 +48,18 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
         return ab;
     }
 
-    static AsyncAsset Load(AB ab, Action<bool, AsyncAsset> firstLoad, bool async) =>
+    static AsyncAsset? Load(AB ab, Action<bool, AsyncAsset> firstLoad, bool async) =>
         AssetExtensions.LoadAsset(ab.name, firstLoad, async, App.abMode);
 
     // ----- spawned objects -----
 
     /// <summary>An object spawned from the template <paramref name="name"/>; on a loaded entry the callback runs during this call.</summary>
-    public void LoadFromPool(string name, Action<GameObject> complete, bool async)
+    public void LoadFromPool(string name, Action<GameObject?>? complete, bool async)
     {
         var ab = GetAB(name);
         if (!ab.loadComplete)
         {
-            ab.goAction.Add(complete);
+            if (complete != null) ab.goAction.Add(complete);
             if (ab.asyncAsset == null) ab.asyncAsset = Load(ab, (ok, handle) => OnGoLoaded(ab, ok, handle), async);
         }
         else if (complete != null)
@@ -83,7 +83,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
     }
 
     /// <summary>Gives a spawned object back; an object whose name matches no entry is left as it is.</summary>
-    public void UnloadToPool(GameObject go, string name)
+    public void UnloadToPool(GameObject go, string? name)
     {
         if (!go) return;
         if (string.IsNullOrEmpty(name)) name = go.name;
@@ -94,7 +94,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
     // ----- shared handles -----
 
     /// <summary>The entry's shared handle; the callback runs from the dispatch step.</summary>
-    public AsyncAsset LoadAssetFromPool(string name, Action<bool, AsyncAsset> complete, bool async)
+    public AsyncAsset? LoadAssetFromPool(string name, Action<bool, AsyncAsset?>? complete, bool async)
     {
         var ab = GetAB(name);
         if (ab.loadComplete)
@@ -127,7 +127,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
     }
 
     /// <summary>Marks the handle for release by a later sweep; any load of the name before then keeps it.</summary>
-    public void UnloadAssetToPool(string name)
+    public void UnloadAssetToPool(string? name)
     {
         if (name != null && m_abs.TryGetValue(name, out var ab)) ab.time = Engine.Time.time + ReleaseDelay;
     }
@@ -135,7 +135,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
     // ----- main asset objects -----
 
     /// <summary>The bundle's main asset; the callback runs from the dispatch step.</summary>
-    public void LoadObjectFromPool(string name, Action<EngineObject> complete, bool async)
+    public void LoadObjectFromPool(string name, Action<EngineObject?>? complete, bool async)
     {
         var ab = GetAB(name);
         if (ab.loadComplete)
@@ -168,7 +168,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
     }
 
     /// <summary>Unloads the main asset's bundle with everything loaded from it and drops the entry at once.</summary>
-    public void UnloadObjectToPool(string name)
+    public void UnloadObjectToPool(string? name)
     {
         if (name == null || !m_abs.Remove(name, out var ab)) return;
         AssetManager.instance.UnloadAsset(ab.asyncAsset, true);
@@ -202,14 +202,14 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
 
     void DeliverHandle(ABAction record)
     {
-        var handle = record.ab.asyncAsset;
+        var handle = record.ab?.asyncAsset;
         SafeCall.Invoke(record.aaAction, string.IsNullOrWhiteSpace(handle?.error), handle);
         Recycle(record);
     }
 
     void DeliverObject(ABAction record)
     {
-        SafeCall.Invoke(record.objAction, record.ab.obj);
+        SafeCall.Invoke(record.objAction, record.ab?.obj);
         Recycle(record);
     }
 

@@ -8,9 +8,9 @@ namespace Framework.NimboAsset;
 /// </summary>
 public sealed class AsyncAsset
 {
-    readonly Action<bool, AsyncAsset> m_callback;
+    readonly Action<bool, AsyncAsset>? m_callback;
 
-    public AsyncAsset(NimboAsyncAsset asset, string assetName, Action<bool, AsyncAsset> callback)
+    public AsyncAsset(NimboAsyncAsset asset, string assetName, Action<bool, AsyncAsset>? callback)
     {
         this.asset = asset ?? throw new ArgumentNullException(nameof(asset));
         this.assetName = assetName ?? "";
@@ -30,7 +30,7 @@ public sealed class AsyncAsset
     public string error => asset.error;
 
     /// <summary>Free for the caller; the asset system never reads it.</summary>
-    public object userData { get; set; }
+    public object? userData { get; set; }
 
     /// <summary>A file's text, or else the text of the bundle's text asset named like the requested file.</summary>
     public string text
@@ -51,9 +51,9 @@ public sealed class AsyncAsset
         }
     }
 
-    public EngineObject mainAsset => asset.GetAsset(assetName);
+    public EngineObject? mainAsset => asset.GetAsset(assetName);
 
-    public Dictionary<string, EngineObject> GetAllAsset() => asset.GetAllAsset();
+    public Dictionary<string, EngineObject>? GetAllAsset() => asset.GetAllAsset();
 
     public EngineObject[] LoadAllAssets() => asset.LoadAllAssets();
 
@@ -66,7 +66,7 @@ public sealed class AsyncAsset
     public void RemoveRefObj() => asset.RemoveRefObj(this);
 
     /// <summary>A clone of the main template; with a name it is named so, without one it keeps its cloned name.</summary>
-    public GameObject Instantiate(string name)
+    public GameObject? Instantiate(string? name)
     {
         var main = mainAsset;
         if (string.IsNullOrWhiteSpace(name))

@@ -10,10 +10,10 @@ public sealed class BundleAsset : NimboAsyncAsset
 {
     const string AtlasSuffix = "atlas.nimbo3d";
 
-    BundleRequest m_request;
-    AssetBundle m_bundle;
-    AssetBundleRequest m_bulk;
-    Dictionary<string, EngineObject> m_assets;
+    BundleRequest? m_request;
+    AssetBundle? m_bundle;
+    AssetBundleRequest? m_bulk;
+    Dictionary<string, EngineObject>? m_assets;
 
     public BundleAsset(string url) : base(url) { }
 
@@ -34,7 +34,7 @@ public sealed class BundleAsset : NimboAsyncAsset
                 if (!dependency.loadComplete) return false;
             if (loadState == LoadState.Loading) return m_bulk == null || m_bulk.isDone;
             if (loadState != LoadState.Downloading) return true;
-            if (m_request.isDone)
+            if (m_request is { isDone: true })
             {
                 // The file is open; its assets load from the next poll on, so done is reported at the earliest then.
                 loadState = LoadState.Loading;
@@ -64,7 +64,7 @@ public sealed class BundleAsset : NimboAsyncAsset
     public override string error => m_request?.error ?? "";
 
     /// <summary>The asset whose lower-cased name is the file part of <paramref name="name"/>; the file part's case must already be lower.</summary>
-    public override EngineObject GetAsset(string name)
+    public override EngineObject? GetAsset(string? name)
     {
         var key = Path.GetFileNameWithoutExtension(name ?? "");
         if (m_assets != null && m_assets.TryGetValue(key, out var asset)) return asset;
@@ -72,10 +72,10 @@ public sealed class BundleAsset : NimboAsyncAsset
         return null;
     }
 
-    public override Dictionary<string, EngineObject> GetAllAsset() => m_assets;
+    public override Dictionary<string, EngineObject>? GetAllAsset() => m_assets;
 
     /// <summary>An asset of the open bundle by content path, made now if the bulk load has not reached it; for references from other bundles.</summary>
-    internal EngineObject LoadAssetAt(string contentPath, Type type) =>
+    internal EngineObject? LoadAssetAt(string contentPath, Type type) =>
         (m_bundle ?? m_request?.bundle)?.LoadAssetAt(contentPath, type);
 
     public override EngineObject[] LoadAllAssets() =>
@@ -112,9 +112,10 @@ public sealed class BundleAsset : NimboAsyncAsset
         }
         base.Unload(unloadAllLoadedObjects);
         // The opener may hold an open bundle not yet taken by a poll: it must be closed too, or the file stays open.
-        var bundle = m_bundle ?? m_request?.bundle;
-        if (bundle == null || bundle.isStreamedSceneAssetBundle) return;
-        m_request.Unload(unloadAllLoadedObjects);
+        var request = m_request;
+        var bundle = m_bundle ?? request?.bundle;
+        if (request == null || bundle == null || bundle.isStreamedSceneAssetBundle) return;
+        request.Unload(unloadAllLoadedObjects);
         m_request = null;
         m_bundle = null;
         m_bulk = null;

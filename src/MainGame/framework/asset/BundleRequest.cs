@@ -23,7 +23,7 @@ public abstract class BundleRequest
     public virtual bool isDone => false;
     public virtual float progress => 0f;
     public virtual string error => "";
-    public virtual AssetBundle bundle => null;
+    public virtual AssetBundle? bundle => null;
 
     protected abstract void Request();
     public abstract void Dispose();

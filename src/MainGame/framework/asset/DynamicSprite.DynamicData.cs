@@ -19,8 +19,8 @@ public sealed partial class DynamicSprite
         /// <summary>Cell row.</summary>
         public int y { get; }
 
-        public string name { get; internal set; }
-        public Sprite sprite { get; internal set; }
+        public string? name { get; internal set; }
+        public Sprite? sprite { get; internal set; }
         public HashSet<object> users { get; } = new(ReferenceEqualityComparer.Instance);
     }
 }

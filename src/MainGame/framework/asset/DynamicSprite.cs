@@ -12,12 +12,12 @@ public sealed partial class DynamicSprite : Singleton<DynamicSprite>
     const int SmallCell = 128;
     const int LargeCell = 256;
 
-    Page m_small;
-    Page m_large;
-    Dictionary<string, SpriteData> m_copies;
+    Page? m_small;
+    Page? m_large;
+    Dictionary<string, SpriteData>? m_copies;
 
-    internal Texture2D page128 => m_small?.texture;
-    internal Texture2D page256 => m_large?.texture;
+    internal Texture2D? page128 => m_small?.texture;
+    internal Texture2D? page256 => m_large?.texture;
 
     /// <summary>Creates the pages and empty tables; call it before <see cref="GetSprite"/>.</summary>
     public void Init()
@@ -30,26 +30,27 @@ public sealed partial class DynamicSprite : Singleton<DynamicSprite>
     /// <summary>The packed sprite for <paramref name="path"/>, or <paramref name="sprite"/> itself when it is not packed.</summary>
     public Sprite GetSprite(object obj, string path, Sprite sprite)
     {
-        if (m_copies == null) throw new InvalidOperationException("DynamicSprite.Init must be called before GetSprite");
+        if (m_small is not { } small || m_large is not { } large || m_copies is not { } copies)
+            throw new InvalidOperationException("DynamicSprite.Init must be called before GetSprite");
         if (!sprite || path == null) return sprite;
         var source = sprite.texture;
         if (source.width > LargeCell || source.height > LargeCell) return sprite;
-        var admitting = PageFor(source.width, source.height);
+        var admitting = PageFor(small, large, source.width, source.height);
         if (!admitting.cells.ContainsKey(path) && admitting.full)
         {
             Log.Error($"动态图集{admitting.cellSize}*{admitting.cellSize}空间不够，已使用原始纹理，" + path);
             return sprite;
         }
         // A path keeps its first copy, whatever sprite later calls bring.
-        if (!m_copies.TryGetValue(path, out var data)) m_copies[path] = data = Copy(path, sprite);
-        var page = PageFor(data.width, data.height);
+        if (!copies.TryGetValue(path, out var data)) copies[path] = data = Copy(path, sprite);
+        var page = PageFor(small, large, data.width, data.height);
         if (page.cells.TryGetValue(path, out var cell)) page.free.Remove(cell);
         else cell = Pack(page, path, data);
         cell.users.Add(obj);
-        return cell.sprite;
+        return cell.sprite ?? sprite;
     }
 
-    Page PageFor(int width, int height) => width <= SmallCell && height <= SmallCell ? m_small : m_large;
+    static Page PageFor(Page small, Page large, int width, int height) => width <= SmallCell && height <= SmallCell ? small : large;
 
     static SpriteData Copy(string path, Sprite sprite) => new()
     {

@@ -26,7 +26,7 @@ public sealed class DynamicSpriteAtlas : Singleton<DynamicSpriteAtlas>
     }
 
     /// <summary>The sprite of that name from the cache, else from the first registered atlas that has it.</summary>
-    Sprite Find(string name)
+    Sprite? Find(string? name)
     {
         if (name == null) return null;
         if (m_sprites.TryGetValue(name, out var cached) && cached) return cached;

@@ -6,7 +6,7 @@ namespace Framework.NimboAsset;
 /// <summary>The load of a plain file or web address with one GET; it has no assets and no dependencies.</summary>
 public sealed class FileAsset : NimboAsyncAsset
 {
-    WebRequest m_request;
+    WebRequest? m_request;
 
     public FileAsset(string url) : base(url) { }
 
@@ -22,7 +22,7 @@ public sealed class FileAsset : NimboAsyncAsset
     public override byte[] bytes => m_request?.bytes ?? g_noBytes;
     public override string text => m_request?.text ?? "";
 
-    public override EngineObject GetAsset(string name) => null;
+    public override EngineObject? GetAsset(string? name) => null;
 
     /// <summary>Releases the request; the state stays as it was.</summary>
     public override void Unload(bool unloadAllLoadedObjects)

@@ -11,10 +11,11 @@ public sealed class FileBundleRequest : BundleRequest
 {
     const int PollsBetweenRetries = 10;
 
-    AssetBundleCreateRequest m_request;
-    AssetBundle m_bundle;
+    // Opened by Request, which the base constructor calls.
+    AssetBundleCreateRequest m_request = null!;
+    AssetBundle? m_bundle;
     int m_attempts;
-    string m_lastError;
+    string m_lastError = "";
     bool m_reported;
 
     public FileBundleRequest(string url) : base(url) { }
@@ -61,7 +62,7 @@ public sealed class FileBundleRequest : BundleRequest
 
     public override float progress => m_request.progress;
     public override string error => m_bundle != null ? "" : "unknown error";
-    public override AssetBundle bundle => m_bundle;
+    public override AssetBundle? bundle => m_bundle;
 
     public override void Dispose() { }
 

@@ -43,10 +43,10 @@ public sealed class ManifestConfig
         if (name != null) data.Remove(name);
     }
 
-    public Manifest Get(string name) => name != null && data.TryGetValue(name, out var m) ? m : null;
+    public Manifest? Get(string? name) => name != null && data.TryGetValue(name, out var m) ? m : null;
 
     /// <summary>The entry of the bundle that holds the asset at <paramref name="name"/>.</summary>
-    public Manifest GetByPath(string name) => Get(App.manifestMapping.Get(name));
+    public Manifest? GetByPath(string? name) => Get(App.manifestMapping.Get(name));
 
     /// <summary>The entry's own list (not a copy), or the shared empty list.</summary>
     public List<string> GetDependencies(string name) => Get(name)?.dependencies ?? g_emptyDependencies;

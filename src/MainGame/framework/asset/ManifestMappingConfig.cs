@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Engine;
 
@@ -40,13 +41,14 @@ public sealed class ManifestMappingConfig
     }
 
     /// <summary>The bundle of the asset, or the name itself, so that a bundle can be asked for by its own file name.</summary>
-    public string Get(string assetName)
+    [return: NotNullIfNotNull(nameof(assetName))]
+    public string? Get(string? assetName)
     {
         if (assetName == null) return null;
         return data.TryGetValue(assetName, out var bundle) ? bundle : assetName;
     }
 
-    public bool Contains(string assetName) => assetName != null && data.ContainsKey(assetName);
+    public bool Contains(string? assetName) => assetName != null && data.ContainsKey(assetName);
 
     /// <summary>Reads a mapping text; a malformed text is logged and gives an empty mapping.</summary>
     public static ManifestMappingConfig FromJson(string text)

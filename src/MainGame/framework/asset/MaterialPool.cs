@@ -11,7 +11,7 @@ public sealed class MaterialPool : Singleton<MaterialPool>
     public void Init(EngineObject[] materials) => NamedCache.Fill(m_materials, materials, "Material: ");
 
     /// <summary>A copy of the material, so that a widget's changes stay its own.</summary>
-    public Material GetMaterial(string name)
+    public Material? GetMaterial(string? name)
     {
         if (!App.abMode)
         {

@@ -60,9 +60,9 @@ public abstract class NimboAsyncAsset
 
     public virtual EngineObject[] LoadAllAssets() => Array.Empty<EngineObject>();
 
-    public abstract EngineObject GetAsset(string name);
+    public abstract EngineObject? GetAsset(string? name);
 
-    public virtual Dictionary<string, EngineObject> GetAllAsset() => null;
+    public virtual Dictionary<string, EngineObject>? GetAllAsset() => null;
 
     public virtual void AddDependent(NimboAsyncAsset dependency) => m_dependents.Add(dependency);
     public virtual void AddReference(NimboAsyncAsset user) => m_references.Add(user);

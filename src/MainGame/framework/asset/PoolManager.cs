@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Framework.Singleton;
 namespace Framework.Pool;
 
@@ -6,14 +7,15 @@ public sealed class PoolManager : ScenicSingleton<PoolManager>
 {
     const int DefaultCapacity = 64;
 
-    Dictionary<string, IPool> m_pools;
+    Dictionary<string, IPool>? m_pools;
 
     public int Count => m_pools?.Count ?? 0;
 
     /// <summary>The table itself; none before <see cref="Create(int)"/>.</summary>
-    public Dictionary<string, IPool> pools => m_pools;
+    public Dictionary<string, IPool>? pools => m_pools;
 
     /// <summary>Starts a new, empty table with room for <paramref name="capacity"/> pools.</summary>
+    [MemberNotNull(nameof(m_pools))]
     public void Create(int capacity)
     {
         if (capacity < 0) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "capacity must be >= 0");
@@ -25,7 +27,7 @@ public sealed class PoolManager : ScenicSingleton<PoolManager>
     {
         // The launcher creates the table first; a caller that comes earlier gets the launcher's size.
         if (m_pools == null) Create(DefaultCapacity);
-        var key = typeof(T).FullName;
+        var key = KeyOf(typeof(T));
         if (m_pools.TryGetValue(key, out var pool)) return (T)pool;
         var made = new T();
         made.Create(DefaultCapacity);
@@ -35,15 +37,17 @@ public sealed class PoolManager : ScenicSingleton<PoolManager>
 
     public void Remove(IPool pool)
     {
-        if (pool != null) Remove(pool.GetType().FullName);
+        if (pool != null) Remove(KeyOf(pool.GetType()));
     }
 
-    public void Remove(string name)
+    public void Remove(string? name)
     {
         if (!string.IsNullOrEmpty(name)) m_pools?.Remove(name);
     }
 
-    public void Remove<T>() where T : IPool => Remove(typeof(T).FullName);
+    public void Remove<T>() where T : IPool => Remove(KeyOf(typeof(T)));
+
+    static string KeyOf(Type type) => type.FullName ?? type.Name;
 
     /// <summary>Clears every pool, then forgets them all.</summary>
     public override void Clear()

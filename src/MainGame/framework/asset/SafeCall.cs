@@ -8,7 +8,7 @@ namespace Framework.NimboAsset;
 /// </summary>
 internal static class SafeCall
 {
-    public static void Invoke<T>(Action<T> callback, T arg)
+    public static void Invoke<T>(Action<T>? callback, T arg)
     {
         if (callback == null) return;
         foreach (Action<T> one in callback.GetInvocationList())
@@ -18,7 +18,7 @@ internal static class SafeCall
         }
     }
 
-    public static void Invoke<T1, T2>(Action<T1, T2> callback, T1 arg1, T2 arg2)
+    public static void Invoke<T1, T2>(Action<T1, T2>? callback, T1 arg1, T2 arg2)
     {
         if (callback == null) return;
         foreach (Action<T1, T2> one in callback.GetInvocationList())

@@ -11,13 +11,13 @@ public sealed class ShaderPool : Singleton<ShaderPool>
     public void Init(EngineObject[] shaders) => NamedCache.Fill(m_shaders, shaders, "Shader: ");
 
     /// <summary>The registered shader (shared), else the built-in one of that name, else none.</summary>
-    public Shader GetShader(string name)
+    public Shader? GetShader(string? name)
     {
         if (App.abMode && name != null && m_shaders.TryGetValue(name, out var shader))
         {
             Log.Info("GetShader: " + name);
             return shader;
         }
-        return Shader.Find(name);
+        return name == null ? null : Shader.Find(name);
     }
 }

@@ -13,19 +13,25 @@ public sealed partial class SpriteManager
 
         public int objCount => m_owners.Count;
         public float time { get; internal set; } = float.MaxValue;
-        public AsyncAsset asyncAsset { get; internal set; }
-        public Sprite sprite { get; internal set; }
-        public Texture2D texture { get; internal set; }
+        public AsyncAsset? asyncAsset { get; internal set; }
+        public Sprite? sprite { get; internal set; }
+        public Texture2D? texture { get; internal set; }
 
         internal void AddOwner(object owner) => m_owners.Add(owner);
         internal void RemoveOwner(object owner) => m_owners.Remove(owner);
         internal void AddSpriteListener(Action<Sprite> callback) => m_spriteListeners.Add(callback);
         internal void AddTextureListener(Action<Texture2D> callback) => m_textureListeners.Add(callback);
 
-        /// <summary>Calls every waiting sprite callback once, in the order they came.</summary>
-        internal void DeliverSprites() => Deliver(m_spriteListeners, sprite);
+        /// <summary>Calls every waiting sprite callback once, in the order they came; nothing while there is no sprite.</summary>
+        internal void DeliverSprites()
+        {
+            if (sprite is { } s) Deliver(m_spriteListeners, s);
+        }
 
-        internal void DeliverTextures() => Deliver(m_textureListeners, texture);
+        internal void DeliverTextures()
+        {
+            if (texture is { } t) Deliver(m_textureListeners, t);
+        }
 
         static void Deliver<T>(List<Action<T>> listeners, T value)
         {

@@ -14,7 +14,7 @@ public sealed partial class SpriteManager : ScenicSingleton<SpriteManager>
 {
     readonly Dictionary<string, AsyncObj> m_asyncObjs = new(128, StringComparer.Ordinal);
     readonly List<string> m_removes = new(64);
-    Pool<AsyncObj> m_pool;
+    Pool<AsyncObj> m_pool = null!;
 
     public Dictionary<string, AsyncObj> asyncObjs => m_asyncObjs;
 
@@ -94,10 +94,10 @@ public sealed partial class SpriteManager : ScenicSingleton<SpriteManager>
     // A record recycled before its load answered may already serve another path.
     bool IsCurrent(string path, AsyncObj record) => m_asyncObjs.TryGetValue(path, out var current) && current == record;
 
-    void OnSpriteLoaded(string path, AsyncObj record, bool success, AsyncAsset handle)
+    void OnSpriteLoaded(string path, AsyncObj record, bool success, AsyncAsset? handle)
     {
         if (!success || !IsCurrent(path, record)) return;
-        switch (handle.mainAsset)
+        switch (handle?.mainAsset)
         {
             case Sprite sprite:
                 record.texture = sprite.texture;
@@ -113,11 +113,11 @@ public sealed partial class SpriteManager : ScenicSingleton<SpriteManager>
         record.DeliverSprites();
     }
 
-    void OnTextureLoaded(string path, AsyncObj record, bool success, AsyncAsset handle)
+    void OnTextureLoaded(string path, AsyncObj record, bool success, AsyncAsset? handle)
     {
         if (!success || !IsCurrent(path, record)) return;
         // Every image is built as a texture and a sprite of one name, and the sprite is the main asset: its texture is the answer.
-        var texture = handle.mainAsset switch { Texture2D t => t, Sprite s => s.texture, _ => null };
+        var texture = handle?.mainAsset switch { Texture2D t => t, Sprite s => s.texture, _ => null };
         if (!texture) return;
         record.texture = texture;
         record.DeliverTextures();

@@ -11,7 +11,7 @@ public static class App
 {
     // The framework's documented names for this state, kept although the style for statics is g_.
 #pragma warning disable IDE1006
-    static AppInfo m_info;
+    static AppInfo? m_info;
     static string m_assetDir = "";
     static string m_address = "";
     static string m_newVersionDownloadUrl = "";
@@ -24,8 +24,8 @@ public static class App
     static ManifestMappingConfig m_manifestMapping = new(true);
 #pragma warning restore IDE1006
 
-    public static string nextState { get; set; }
-    public static string host { get; set; }
+    public static string? nextState { get; set; }
+    public static string? host { get; set; }
     public static int port { get; set; }
     /// <summary>Switches on the frame-rate overlay of the launcher.</summary>
     public static bool showGUI { get; set; }
@@ -38,7 +38,7 @@ public static class App
     /// <summary>Takes the launch record; bundles are the only content source, so both bundle switches are forced on.</summary>
     public static void Init(AppInfo data)
     {
-        if (data == null) throw new ArgumentNullException(nameof(data));
+        ArgumentNullException.ThrowIfNull(data);
         data.m_abMode = true;
         data.m_abLua = true;
         m_info = data;
@@ -49,7 +49,7 @@ public static class App
     /// Takes the values of the server's version file that the client keeps: "assetDir", "upgradeContent" and
     /// "newVersionDownloadUrl". A key that is absent (or null) keeps the field as it was.
     /// </summary>
-    public static void Update(string jsonText)
+    public static void Update(string? jsonText)
     {
         try
         {
@@ -79,7 +79,7 @@ public static class App
             case JsonValueKind.Undefined:
                 return;
             case JsonValueKind.String:
-                field = v.GetString();
+                field = v.GetString() ?? "";
                 return;
             case JsonValueKind.Number:
                 field = v.TryGetInt64(out var whole) ? whole.ToString(CultureInfo.InvariantCulture) : v.GetDouble().ToString(CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine;
 using Framework.Singleton;
@@ -16,8 +17,8 @@ public sealed class Debugger : Singleton<Debugger>
         public LogType logType;
         /// <summary>Local date and time of capture, in ticks.</summary>
         public long time;
-        public string condition;
-        public string stacktrace;
+        public string condition = "";
+        public string stacktrace = "";
     }
 
     // The framework's documented names for this state, kept although the style for statics is g_.
@@ -59,8 +60,9 @@ public sealed class Debugger : Singleton<Debugger>
         var sb = new StringBuilder();
         lock (m_logs)
         {
+            // The time in the player's own date form.
             foreach (var log in m_logs)
-                sb.AppendFormat("[{0}] {1}: {2}\n{3}", new DateTime(log.time), log.logType, log.condition, log.stacktrace).Append('\n');
+                sb.AppendFormat(CultureInfo.CurrentCulture, "[{0}] {1}: {2}\n{3}", new DateTime(log.time), log.logType, log.condition, log.stacktrace).Append('\n');
         }
         return sb.ToString();
     }

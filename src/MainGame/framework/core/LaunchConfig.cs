@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using Engine;
@@ -19,11 +20,11 @@ public sealed class LaunchConfig
     public AppInfo info { get; } = new();
     public bool showGUI { get; private set; }
     /// <summary>Full path of the sandbox folder, or null for the per-user default.</summary>
-    public string sandboxPath { get; private set; }
+    public string? sandboxPath { get; private set; }
     /// <summary>Full path of the font file of all text, the GUI's and the UI's, or null for the system font.</summary>
-    public string fontPath { get; private set; }
+    public string? fontPath { get; private set; }
     /// <summary>The application's version (major.minor or major.minor.patch), or null for the build's own.</summary>
-    public string appVersion { get; private set; }
+    public string? appVersion { get; private set; }
     /// <summary>The key that a server manifest's signature must verify against (base64 or PEM text), or "".</summary>
     public string publicKey { get; private set; } = "";
     /// <summary>Seconds a call into the scripts may run before it is stopped; 0 for no limit.</summary>
@@ -34,14 +35,14 @@ public sealed class LaunchConfig
     public int windowWidth { get; private set; } = 1280;
     public int windowHeight { get; private set; } = 720;
     /// <summary>The file that was read, or null when there was none.</summary>
-    public string source { get; private set; }
+    public string? source { get; private set; }
 
     readonly List<string> m_warnings = new();
     public IReadOnlyList<string> warnings => m_warnings;
 
     enum Kind { Text, Flag, Level, Number, Path, Address, Version }
 
-    sealed record Setting(string key, Kind kind, Action<LaunchConfig, object> apply, string flagName = null)
+    sealed record Setting(string key, Kind kind, Action<LaunchConfig, object> apply, string? flagName = null)
     {
         public string flag { get; } = flagName ?? "--" + string.Concat(key.Select(c => char.IsUpper(c) ? "-" + char.ToLowerInvariant(c) : c.ToString()));
     }
@@ -61,9 +62,9 @@ public sealed class LaunchConfig
         new("checkMode", Kind.Flag, (c, v) => c.info.m_checkMode = (bool)v),
         new("channel", Kind.Text, (c, v) => c.info.m_channel = (string)v),
         new("showGUI", Kind.Flag, (c, v) => c.showGUI = (bool)v, "--show-gui"),
-        new("sandbox", Kind.Path, (c, v) => c.sandboxPath = (string)v),
-        new("font", Kind.Path, (c, v) => c.fontPath = (string)v),
-        new("appVersion", Kind.Version, (c, v) => c.appVersion = (string)v),
+        new("sandbox", Kind.Path, (c, v) => c.sandboxPath = NoneIfEmpty((string)v)),
+        new("font", Kind.Path, (c, v) => c.fontPath = NoneIfEmpty((string)v)),
+        new("appVersion", Kind.Version, (c, v) => c.appVersion = NoneIfEmpty((string)v)),
         new("publicKey", Kind.Text, (c, v) => c.publicKey = (string)v),
         new("scriptTimeLimit", Kind.Number, (c, v) => c.scriptTimeLimit = Range((int)v, 0, 3600, "scriptTimeLimit")),
         new("targetFrameRate", Kind.Number, (c, v) => c.targetFrameRate = Range((int)v, 0, 1000, "targetFrameRate")),
@@ -81,11 +82,11 @@ public sealed class LaunchConfig
     /// Reads the file named by --config (else <paramref name="defaultPath"/>, which may be missing) and applies the
     /// other flags over it. False with a message naming the fault when anything is wrong.
     /// </summary>
-    public static bool TryLoad(IReadOnlyList<string> args, string defaultPath, out LaunchConfig config, out string error) => Try(() =>
+    public static bool TryLoad(IReadOnlyList<string>? args, string? defaultPath, [NotNullWhen(true)] out LaunchConfig? config, [NotNullWhen(false)] out string? error) => Try(() =>
     {
         args ??= Array.Empty<string>();
         var result = new LaunchConfig();
-        string configPath = null;
+        string? configPath = null;
         for (int i = 0; i < args.Count; i++)
             if (args[i] == "--config") configPath = i + 1 < args.Count ? args[i + 1] : throw new LaunchConfigException("--config needs a file path");
         if (configPath != null) result.ReadFile(FullPath(configPath, Directory.GetCurrentDirectory(), "--config"), required: true);
@@ -95,14 +96,14 @@ public sealed class LaunchConfig
     }, out config, out error);
 
     /// <summary>Reads a configuration text; relative paths in it are taken from <paramref name="baseFolder"/>.</summary>
-    public static bool TryParse(string jsonText, string baseFolder, out LaunchConfig config, out string error) => Try(() =>
+    public static bool TryParse(string? jsonText, string? baseFolder, [NotNullWhen(true)] out LaunchConfig? config, [NotNullWhen(false)] out string? error) => Try(() =>
     {
         var result = new LaunchConfig();
         result.ReadText(jsonText, "the launch configuration", baseFolder ?? Directory.GetCurrentDirectory());
         return result;
     }, out config, out error);
 
-    static bool Try(Func<LaunchConfig> read, out LaunchConfig config, out string error)
+    static bool Try(Func<LaunchConfig> read, [NotNullWhen(true)] out LaunchConfig? config, [NotNullWhen(false)] out string? error)
     {
         try
         {
@@ -121,7 +122,7 @@ public sealed class LaunchConfig
     /// <summary>Copies the launch record's values into <paramref name="record"/> (the launcher's, before it wakes).</summary>
     public void ApplyTo(AppInfo record)
     {
-        if (record == null) throw new ArgumentNullException(nameof(record));
+        ArgumentNullException.ThrowIfNull(record);
         info.CopyTo(record);
     }
 
@@ -155,10 +156,10 @@ public sealed class LaunchConfig
             throw new LaunchConfigException($"launch configuration {path} cannot be read: {e.Message}");
         }
         source = path;
-        ReadText(text, path, Path.GetDirectoryName(path));
+        ReadText(text, path, Path.GetDirectoryName(path) ?? Directory.GetCurrentDirectory());
     }
 
-    void ReadText(string text, string name, string baseFolder)
+    void ReadText(string? text, string name, string baseFolder)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -216,7 +217,7 @@ public sealed class LaunchConfig
                 return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : throw new LaunchConfigException($"{where} must be a whole number");
             default:
                 if (v.ValueKind != JsonValueKind.String) throw new LaunchConfigException($"{where} must be a string");
-                return FromText(s, v.GetString(), where, baseFolder);
+                return FromText(s, v.GetString() ?? "", where, baseFolder);
         }
     }
 
@@ -234,7 +235,7 @@ public sealed class LaunchConfig
                         return level;
                 throw new LaunchConfigException($"{where} must be one of Error, Assert, Warning, Log, Exception (or 0 to 4), not \"{text}\"");
             case Kind.Path:
-                return string.IsNullOrWhiteSpace(text) ? null : FullPath(text, baseFolder, where);
+                return string.IsNullOrWhiteSpace(text) ? "" : FullPath(text, baseFolder, where);
             case Kind.Address:
                 if (string.IsNullOrEmpty(text)) return "";
                 // The content server's base address; its paths are appended after a "/" of their own.
@@ -242,7 +243,7 @@ public sealed class LaunchConfig
                     throw new LaunchConfigException($"{where} must be an http or https address, not \"{text}\"");
                 return text.TrimEnd('/');
             case Kind.Version:
-                if (string.IsNullOrWhiteSpace(text)) return null;
+                if (string.IsNullOrWhiteSpace(text)) return "";
                 if (!AppVersion.TryParse(text, out _, out _))
                     throw new LaunchConfigException($"{where} must be {AppVersion.Form}, not \"{text}\"");
                 return text;
@@ -259,6 +260,9 @@ public sealed class LaunchConfig
             throw new LaunchConfigException($"{where} is not a usable path: {e.Message}");
         }
     }
+
+    /// <summary>Paths and versions read as "" when left empty: none, so the default applies.</summary>
+    static string? NoneIfEmpty(string value) => value.Length == 0 ? null : value;
 
     static int Range(int value, int min, int max, string name) =>
         value >= min && value <= max ? value : throw new LaunchConfigException($"{name} must be between {min} and {max}, not {value}");

@@ -2,6 +2,8 @@ namespace Framework;
 
 /// <summary>A map from a first key to an inner map from a second key to a value; reading a missing first key adds an empty inner map.</summary>
 public class MultiKeyDictionary<T1, T2, T3> : Dictionary<T1, Dictionary<T2, T3>>
+    where T1 : notnull
+    where T2 : notnull
 {
     public new Dictionary<T2, T3> this[T1 key]
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>
@@ -57,7 +58,7 @@ public static class PathUtil
     /// The sandbox file at a relative path that came from content or a server, or null (and an error in the log)
     /// when the path would leave the sandbox.
     /// </summary>
-    public static string GetSandboxFile(string relativePath)
+    public static string? GetSandboxFile(string? relativePath)
     {
         if (!IsSafeRelativePath(relativePath))
         {
@@ -68,7 +69,7 @@ public static class PathUtil
     }
 
     /// <summary>True for a relative path with no ".." part, no root and no drive: it cannot leave the folder it is joined to.</summary>
-    public static bool IsSafeRelativePath(string path)
+    public static bool IsSafeRelativePath([NotNullWhen(true)] string? path)
     {
         if (string.IsNullOrEmpty(path)) return false;
         var p = GetPath(path);
@@ -78,9 +79,10 @@ public static class PathUtil
         return true;
     }
 
-    public static string GetPath(string path) => path?.Replace('\\', '/');
+    [return: NotNullIfNotNull(nameof(path))]
+    public static string? GetPath(string? path) => path?.Replace('\\', '/');
 
-    public static string Combine(string path1, string path2) => Path.Combine(path1 ?? "", path2 ?? "");
+    public static string Combine(string? path1, string? path2) => Path.Combine(path1 ?? "", path2 ?? "");
 
     public static string GetPathName(string path) => Path.GetFileName(path);
 

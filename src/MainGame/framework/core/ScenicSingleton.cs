@@ -9,7 +9,7 @@ namespace Framework.Singleton;
 /// </summary>
 public abstract class ScenicSingleton<T> : Behaviour where T : ScenicSingleton<T>
 {
-    protected static T g_instance;
+    protected static T? g_instance;
 
     /// <summary>True while a registered component exists and its scene object has not been destroyed.</summary>
     public static bool hasInstance => g_instance;
@@ -18,13 +18,15 @@ public abstract class ScenicSingleton<T> : Behaviour where T : ScenicSingleton<T
     {
         get
         {
-            if (!g_instance)
+            var current = g_instance;
+            if (!current)
             {
                 var go = new GameObject(typeof(T).Name);
                 DontDestroyOnLoad(go);
-                SetInstance(go.AddComponent<T>());
+                current = go.AddComponent<T>();
+                SetInstance(current);
             }
-            return g_instance;
+            return current;
         }
     }
 
@@ -40,7 +42,7 @@ public abstract class ScenicSingleton<T> : Behaviour where T : ScenicSingleton<T
             var go = gameObject;
             go.name = typeof(T).Name;
             DontDestroyOnLoad(go);
-            SetInstance(go.GetComponent<T>());
+            if (go.GetComponent<T>() is { } component) SetInstance(component);
         }
         Create();
     }

@@ -10,7 +10,7 @@ namespace Framework.Singleton;
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
     static readonly object g_lock = new();
-    static T g_instance;
+    static T? g_instance;
     static bool g_creating;
 
     public static T instance => Volatile.Read(ref g_instance) ?? CreateInstance();

@@ -11,7 +11,7 @@ using Engine;
 public sealed class Splash : Behaviour
 {
     [SerializeField] float m_delay = 1f;
-    [SerializeField] GameObject m_target;
+    [SerializeField] GameObject? m_target;
     bool m_fadeCompleted;
 
     /// <summary>Seconds the splash stays at least; set before the splash's object is activated.</summary>
@@ -26,7 +26,7 @@ public sealed class Splash : Behaviour
     }
 
     /// <summary>The splash picture, made visible when the splash wakes.</summary>
-    public GameObject target
+    public GameObject? target
     {
         get => m_target;
         set => m_target = value;

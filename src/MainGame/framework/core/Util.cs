@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -10,25 +11,31 @@ public static class Util
 {
     static int g_guid;
 
+    const string ChecksumOnly = "the manifest's checksum against damaged files, not a safeguard: its signature protects the content";
+
     public static string GetPlatform() => "Android";
 
     /// <summary>1, 2, 3, ... for the run.</summary>
     public static int GetGuid() => Interlocked.Increment(ref g_guid);
 
     /// <summary>Complements every byte in place and returns the same array; applying it twice restores the bytes.</summary>
-    public static byte[] SimpleEncrypt(byte[] bytes)
+    [return: NotNullIfNotNull(nameof(bytes))]
+    public static byte[]? SimpleEncrypt(byte[]? bytes)
     {
         if (bytes == null) return null;
         for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)~bytes[i];
         return bytes;
     }
 
-    public static byte[] SimpleDecrypt(byte[] bytes) => SimpleEncrypt(bytes);
+    [return: NotNullIfNotNull(nameof(bytes))]
+    public static byte[]? SimpleDecrypt(byte[]? bytes) => SimpleEncrypt(bytes);
 
-    public static string SimpleEncrypt(string text) =>
+    [return: NotNullIfNotNull(nameof(text))]
+    public static string? SimpleEncrypt(string? text) =>
         text == null ? null : Encoding.Unicode.GetString(SimpleEncrypt(Encoding.Unicode.GetBytes(text)));
 
-    public static string SimpleDecrypt(string text) => SimpleEncrypt(text);
+    [return: NotNullIfNotNull(nameof(text))]
+    public static string? SimpleDecrypt(string? text) => SimpleEncrypt(text);
 
     /// <summary>
     /// Writes the file, creating its folder. The bytes go to a temporary file that then replaces the old one, so a
@@ -55,6 +62,8 @@ public static class Util
         }
     }
 
+    [SuppressMessage("Security", "CA5351", Justification = ChecksumOnly)]
+    [SuppressMessage("Usage", "CA2201", Justification = "callers (scripts among them) get a failed hash as a general error with its message")]
     public static string GetMD5(byte[] bytes)
     {
         try
@@ -68,7 +77,8 @@ public static class Util
     }
 
     /// <summary>The MD5 of the file's content, or "" when there is no such file.</summary>
-    public static string GetMD5(string file)
+    [SuppressMessage("Security", "CA5351", Justification = ChecksumOnly)]
+    public static string GetMD5(string? file)
     {
         if (string.IsNullOrEmpty(file) || !File.Exists(file)) return "";
         using var stream = File.OpenRead(file);
@@ -76,7 +86,7 @@ public static class Util
     }
 
     /// <summary>"" for an empty text, else the MD5 of its UTF-8 bytes.</summary>
-    public static string GetTextMD5(string txt) => string.IsNullOrEmpty(txt) ? "" : GetMD5(Encoding.UTF8.GetBytes(txt));
+    public static string GetTextMD5(string? txt) => string.IsNullOrEmpty(txt) ? "" : GetMD5(Encoding.UTF8.GetBytes(txt));
 
     // Preferences never store the caller's key itself, only its hash.
     public static string GetString(string key, string defaultValue = "") => Prefs.GetString(GetTextMD5(key), defaultValue);

@@ -5,7 +5,7 @@ public sealed class EventAction : ScheduleEvent
 {
     readonly Action m_action;
 
-    public EventAction(Action action, float delayTime, float updateTime, float maxTime, Action overAction)
+    public EventAction(Action action, float delayTime, float updateTime, float maxTime, Action? overAction)
         : base(delayTime, updateTime, maxTime, overAction)
     {
         m_action = action;

@@ -6,7 +6,7 @@ public sealed class EventActionT<T> : ScheduleEvent
     readonly Action<T> m_action;
     readonly T m_t;
 
-    public EventActionT(Action<T> action, float delayTime, float updateTime, float maxTime, Action overAction, T t)
+    public EventActionT(Action<T> action, float delayTime, float updateTime, float maxTime, Action? overAction, T t)
         : base(delayTime, updateTime, maxTime, overAction)
     {
         m_action = action;

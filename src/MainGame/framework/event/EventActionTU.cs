@@ -7,7 +7,7 @@ public sealed class EventActionTU<T, U> : ScheduleEvent
     readonly T m_t;
     readonly U m_u;
 
-    public EventActionTU(Action<T, U> action, float delayTime, float updateTime, float maxTime, Action overAction, T t, U u)
+    public EventActionTU(Action<T, U> action, float delayTime, float updateTime, float maxTime, Action? overAction, T t, U u)
         : base(delayTime, updateTime, maxTime, overAction)
     {
         m_action = action;

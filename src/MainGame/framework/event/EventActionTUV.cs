@@ -8,7 +8,7 @@ public sealed class EventActionTUV<T, U, V> : ScheduleEvent
     readonly U m_u;
     readonly V m_v;
 
-    public EventActionTUV(Action<T, U, V> action, float delayTime, float updateTime, float maxTime, Action overAction, T t, U u, V v)
+    public EventActionTUV(Action<T, U, V> action, float delayTime, float updateTime, float maxTime, Action? overAction, T t, U u, V v)
         : base(delayTime, updateTime, maxTime, overAction)
     {
         m_action = action;

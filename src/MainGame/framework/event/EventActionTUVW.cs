@@ -9,7 +9,7 @@ public sealed class EventActionTUVW<T, U, V, W> : ScheduleEvent
     readonly V m_v;
     readonly W m_w;
 
-    public EventActionTUVW(Action<T, U, V, W> action, float delayTime, float updateTime, float maxTime, Action overAction, T t, U u, V v, W w)
+    public EventActionTUVW(Action<T, U, V, W> action, float delayTime, float updateTime, float maxTime, Action? overAction, T t, U u, V v, W w)
         : base(delayTime, updateTime, maxTime, overAction)
     {
         m_action = action;

@@ -8,6 +8,7 @@ namespace Framework.Event;
 /// one added during a dispatch waits for the next.
 /// </summary>
 public sealed class EventListener<Type> : Singleton<EventListener<Type>>
+    where Type : notnull
 {
     readonly Dictionary<Type, List<Delegate>> m_dic = new();
 
@@ -81,7 +82,7 @@ public sealed class EventListener<Type> : Singleton<EventListener<Type>>
     }
 
     /// <summary>The listener at <paramref name="i"/>, dropping it when it is null; null when there is nothing to call.</summary>
-    static Delegate Next(List<Delegate> list, int i)
+    static Delegate? Next(List<Delegate> list, int i)
     {
         if (i >= list.Count) return null;
         var d = list[i];

@@ -136,60 +136,60 @@ public sealed class Schedule : Singleton<Schedule>
     public ScheduleEvent ScheduleUpdate(float delayTime, Action action, float updateTime, float maxTime) =>
         Add(new EventAction(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), null));
 
-    public ScheduleEvent ScheduleUpdate(float delayTime, Action action, float updateTime, float maxTime, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate(float delayTime, Action action, float updateTime, float maxTime, Action? overAction) =>
         Add(new EventAction(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), overAction));
 
     public ScheduleEvent ScheduleUpdate<T>(float delayTime, Action<T> action, float updateTime, float maxTime, T t) =>
         Add(new EventActionT<T>(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), null, t));
 
-    public ScheduleEvent ScheduleUpdate<T>(float delayTime, Action<T> action, float updateTime, float maxTime, T t, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate<T>(float delayTime, Action<T> action, float updateTime, float maxTime, T t, Action? overAction) =>
         Add(new EventActionT<T>(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), overAction, t));
 
     public ScheduleEvent ScheduleUpdate<T, U>(float delayTime, Action<T, U> action, float updateTime, float maxTime, T t, U u) =>
         Add(new EventActionTU<T, U>(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), null, t, u));
 
-    public ScheduleEvent ScheduleUpdate<T, U>(float delayTime, Action<T, U> action, float updateTime, float maxTime, T t, U u, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate<T, U>(float delayTime, Action<T, U> action, float updateTime, float maxTime, T t, U u, Action? overAction) =>
         Add(new EventActionTU<T, U>(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), overAction, t, u));
 
     public ScheduleEvent ScheduleUpdate<T, U, V>(float delayTime, Action<T, U, V> action, float updateTime, float maxTime, T t, U u, V v) =>
         Add(new EventActionTUV<T, U, V>(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), null, t, u, v));
 
-    public ScheduleEvent ScheduleUpdate<T, U, V>(float delayTime, Action<T, U, V> action, float updateTime, float maxTime, T t, U u, V v, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate<T, U, V>(float delayTime, Action<T, U, V> action, float updateTime, float maxTime, T t, U u, V v, Action? overAction) =>
         Add(new EventActionTUV<T, U, V>(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), overAction, t, u, v));
 
     public ScheduleEvent ScheduleUpdate<T, U, V, W>(float delayTime, Action<T, U, V, W> action, float updateTime, float maxTime, T t, U u, V v, W w) =>
         Add(new EventActionTUVW<T, U, V, W>(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), null, t, u, v, w));
 
-    public ScheduleEvent ScheduleUpdate<T, U, V, W>(float delayTime, Action<T, U, V, W> action, float updateTime, float maxTime, T t, U u, V v, W w, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate<T, U, V, W>(float delayTime, Action<T, U, V, W> action, float updateTime, float maxTime, T t, U u, V v, W w, Action? overAction) =>
         Add(new EventActionTUVW<T, U, V, W>(action, Delay(delayTime), Period(updateTime), Lifetime(maxTime), overAction, t, u, v, w));
 
     public ScheduleEvent ScheduleUpdate(Action action, float updateTime, float maxTime) =>
         Add(new EventAction(action, 0f, Period(updateTime), Lifetime(maxTime), null));
 
-    public ScheduleEvent ScheduleUpdate(Action action, float updateTime, float maxTime, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate(Action action, float updateTime, float maxTime, Action? overAction) =>
         Add(new EventAction(action, 0f, Period(updateTime), Lifetime(maxTime), overAction));
 
     public ScheduleEvent ScheduleUpdate<T>(Action<T> action, float updateTime, float maxTime, T t) =>
         Add(new EventActionT<T>(action, 0f, Period(updateTime), Lifetime(maxTime), null, t));
 
-    public ScheduleEvent ScheduleUpdate<T>(Action<T> action, float updateTime, float maxTime, T t, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate<T>(Action<T> action, float updateTime, float maxTime, T t, Action? overAction) =>
         Add(new EventActionT<T>(action, 0f, Period(updateTime), Lifetime(maxTime), overAction, t));
 
     public ScheduleEvent ScheduleUpdate<T, U>(Action<T, U> action, float updateTime, float maxTime, T t, U u) =>
         Add(new EventActionTU<T, U>(action, 0f, Period(updateTime), Lifetime(maxTime), null, t, u));
 
-    public ScheduleEvent ScheduleUpdate<T, U>(Action<T, U> action, float updateTime, float maxTime, T t, U u, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate<T, U>(Action<T, U> action, float updateTime, float maxTime, T t, U u, Action? overAction) =>
         Add(new EventActionTU<T, U>(action, 0f, Period(updateTime), Lifetime(maxTime), overAction, t, u));
 
     public ScheduleEvent ScheduleUpdate<T, U, V>(Action<T, U, V> action, float updateTime, float maxTime, T t, U u, V v) =>
         Add(new EventActionTUV<T, U, V>(action, 0f, Period(updateTime), Lifetime(maxTime), null, t, u, v));
 
-    public ScheduleEvent ScheduleUpdate<T, U, V>(Action<T, U, V> action, float updateTime, float maxTime, T t, U u, V v, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate<T, U, V>(Action<T, U, V> action, float updateTime, float maxTime, T t, U u, V v, Action? overAction) =>
         Add(new EventActionTUV<T, U, V>(action, 0f, Period(updateTime), Lifetime(maxTime), overAction, t, u, v));
 
     public ScheduleEvent ScheduleUpdate<T, U, V, W>(Action<T, U, V, W> action, float updateTime, float maxTime, T t, U u, V v, W w) =>
         Add(new EventActionTUVW<T, U, V, W>(action, 0f, Period(updateTime), Lifetime(maxTime), null, t, u, v, w));
 
-    public ScheduleEvent ScheduleUpdate<T, U, V, W>(Action<T, U, V, W> action, float updateTime, float maxTime, T t, U u, V v, W w, Action overAction) =>
+    public ScheduleEvent ScheduleUpdate<T, U, V, W>(Action<T, U, V, W> action, float updateTime, float maxTime, T t, U u, V v, W w, Action? overAction) =>
         Add(new EventActionTUVW<T, U, V, W>(action, 0f, Period(updateTime), Lifetime(maxTime), overAction, t, u, v, w));
 }

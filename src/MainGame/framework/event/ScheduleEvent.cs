@@ -11,14 +11,14 @@ public abstract class ScheduleEvent
     protected float m_maxTime;
     protected float m_runTime;
     protected float m_realTime;
-    protected Action m_overAction;
+    protected Action? m_overAction;
     protected bool m_pause;
     protected bool m_stop;
 
     // Marks the timer while the scheduler drops its finished timers in one sweep.
     internal bool m_leaving;
 
-    protected ScheduleEvent(float delayTime, float updateTime, float maxTime, Action overAction)
+    protected ScheduleEvent(float delayTime, float updateTime, float maxTime, Action? overAction)
     {
         m_delayTime = delayTime;
         m_updateTime = updateTime;

@@ -16,17 +16,17 @@ public sealed class ReferenceComponent
         ["GestureProcessorMono"] = "Ges", ["LoopTiled"] = "LoopTiled",
     };
 
-    [SerializeField] internal GameObject m_target;
+    [SerializeField] internal GameObject? m_target;
     [SerializeField] internal List<EngineObject> m_list = new();
 
-    public GameObject target => m_target;
+    public GameObject? target => m_target;
     public List<EngineObject> list => m_list;
 
     /// <summary>
     /// The element's object name less its marker character, followed by the suffix of its exact type; null for a
     /// type that has no suffix, which cannot be referenced (a window's own <see cref="UIBase"/>, say).
     /// </summary>
-    public static string GetName(EngineObject element)
+    public static string? GetName(EngineObject? element)
     {
         if (element is null || !g_CGroup.TryGetValue(element.GetType().Name, out var suffix)) return null;
         var name = (element as GameObject ?? (element as Component)?.gameObject)?.name ?? "";

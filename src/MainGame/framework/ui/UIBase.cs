@@ -13,9 +13,9 @@ namespace Framework.UI;
 public class UIBase : UIToLua
 {
     /// <summary>(table, dotted path) → the script function stored there, or null; installed by the Lua host.</summary>
-    public delegate QeluFunction GetInPath(object table, string path);
+    public delegate QeluFunction? GetInPath(object? table, string path);
 
-    public static GetInPath g_getInPath;
+    public static GetInPath? g_getInPath;
 
     /// <summary>The render layer the UI camera draws, and one it leaves out: a hidden window stays active there.</summary>
     public const int ShownLayer = 5, HiddenLayer = 31;
@@ -30,10 +30,10 @@ public class UIBase : UIToLua
     [SerializeField] float m_adapterValue = 0.5f;
     [SerializeField] int m_sortOrder = 0;
     UIState m_uiState = UIState.Hide;
-    Canvas m_canvas;
-    GraphicRaycaster m_graphicRaycaster;
-    object m_table;
-    QeluFunction m_onShow, m_onUpdate, m_onHide, m_onUnload;
+    Canvas? m_canvas;
+    GraphicRaycaster? m_graphicRaycaster;
+    object? m_table;
+    QeluFunction? m_onShow, m_onUpdate, m_onHide, m_onUnload;
     int m_uiIndex;
 
     public virtual UILayer uiLayer => m_uiLayer;
@@ -46,7 +46,7 @@ public class UIBase : UIToLua
     public int sortingOrder => m_canvas ? m_canvas.sortingOrder : 0;
 
     /// <summary>The script instance table, once loaded.</summary>
-    public object table => m_table;
+    public object? table => m_table;
 
     /// <summary>Place of the window within its layer, kept by the window manager.</summary>
     public int uiIndex
@@ -83,7 +83,7 @@ public class UIBase : UIToLua
     /// <summary>True after <see cref="OnLoad"/> when the window's script did not load: the window must not open.</summary>
     public bool scriptFailed { get; private set; }
 
-    public virtual void OnShow(object[] args)
+    public virtual void OnShow(object?[]? args)
     {
         m_uiState = UIState.Show;
         if (m_showOrHideMode == UIShowOrHideMode.Layer) gameObject.layer = ShownLayer;
@@ -92,7 +92,7 @@ public class UIBase : UIToLua
     }
 
     /// <summary>A show request while already shown: the script hears the new arguments; nothing else changes.</summary>
-    public virtual void OnUpdate(object[] args) => m_onUpdate?.XCall(Arguments(args));
+    public virtual void OnUpdate(object?[]? args) => m_onUpdate?.XCall(Arguments(args));
 
     public virtual void OnHide()
     {
@@ -117,13 +117,13 @@ public class UIBase : UIToLua
         m_canvas.sortingOrder = m_sortOrder > 0 ? m_sortOrder : order;
     }
 
-    QeluFunction Lookup(string name) => g_getInPath?.Invoke(m_table, name);
+    QeluFunction? Lookup(string name) => g_getInPath?.Invoke(m_table, name);
 
     /// <summary>The instance table first, as a method receives its object, then the call's arguments.</summary>
-    object[] Arguments(object[] args)
+    object?[] Arguments(object?[]? args)
     {
         args ??= UIManager.EMPTYOBJECTARRAY;
-        var list = new object[args.Length + 1];
+        var list = new object?[args.Length + 1];
         list[0] = m_table;
         Array.Copy(args, 0, list, 1, args.Length);
         return list;

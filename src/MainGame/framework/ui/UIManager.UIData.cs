@@ -13,10 +13,10 @@ public sealed partial class UIManager
         /// <summary>The arguments of the last show request.</summary>
         public object[] m_args = EMPTYOBJECTARRAY;
         /// <summary>The instantiated window; null while loading.</summary>
-        public UIBase m_uiBase;
+        public UIBase? m_uiBase;
         public UIState m_uIState;
         /// <summary>The handle of the template load.</summary>
-        public AsyncAsset m_asyncAsset;
+        public AsyncAsset? m_asyncAsset;
 
         public void Clear()
         {

@@ -9,7 +9,8 @@ public sealed partial class UIManager
     public sealed class UIWindowData
     {
         public string m_name = "";
-        public UIData m_data;
+        /// <summary>The window's record while it is the current one; none in the history.</summary>
+        public UIData? m_data;
         public object[] m_args = EMPTYOBJECTARRAY;
 
         public void Clear()

@@ -28,27 +28,28 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     const int TextsPerFrame = 5;
 
     // Set in the scene.
-    [SerializeField] Camera m_uiCamera = null;
-    [SerializeField] RectTransform m_uiRoot = null;
-    [SerializeField] RectTransform m_temp = null;
-    [SerializeField] RectTransform m_background = null;
-    [SerializeField] RectTransform m_default = null;
-    [SerializeField] RectTransform m_popup = null;
-    [SerializeField] RectTransform m_top = null;
+    [SerializeField] Camera? m_uiCamera = null;
+    [SerializeField] RectTransform? m_uiRoot = null;
+    [SerializeField] RectTransform? m_temp = null;
+    [SerializeField] RectTransform? m_background = null;
+    [SerializeField] RectTransform? m_default = null;
+    [SerializeField] RectTransform? m_popup = null;
+    [SerializeField] RectTransform? m_top = null;
 
-    RectTransform[] m_uiParent;
-    Stack<UIWindowData> m_windowStack;
-    Dictionary<string, UIData> m_data;
-    Pool<UIWindowData> m_windowPool;
-    Pool<UIData> m_pool;
-    UIWindowData m_uIData;
+    // Made in Create, when the component wakes.
+    RectTransform?[] m_uiParent = null!;
+    Stack<UIWindowData> m_windowStack = null!;
+    Dictionary<string, UIData> m_data = null!;
+    Pool<UIWindowData> m_windowPool = null!;
+    Pool<UIData> m_pool = null!;
+    UIWindowData? m_uIData;
     readonly WaitForEndOfFrame m_waitForEndOfFrame = new();
     Vector2 m_resolution = Vector2.One;
-    Coroutine m_refreshText;
+    Coroutine? m_refreshText;
 
-    public Camera uiCamera => m_uiCamera;
-    public RectTransform uiRoot => m_uiRoot;
-    public RectTransform Temp => m_temp;
+    public Camera? uiCamera => m_uiCamera;
+    public RectTransform? uiRoot => m_uiRoot;
+    public RectTransform? Temp => m_temp;
 
     /// <summary>The design resolution: the reference resolution of the canvas scaler beside the manager.</summary>
     public Vector2 resolution => m_resolution;
@@ -68,13 +69,13 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     // ----- requests -----
 
     /// <summary>Requests a window; its template loads asynchronously and it shows at the end of the frame the load completes in.</summary>
-    public void ShowUI(string name, object[] args) => ShowUI(name, false, null, args);
+    public void ShowUI(string? name, object[]? args) => ShowUI(name, false, null, args);
 
     /// <summary>Requests a window and loads its template at once: it is shown before this returns.</summary>
-    public void ShowUIImmediate(string name, object[] args) => ShowUI(name, true, null, args);
+    public void ShowUIImmediate(string? name, object[]? args) => ShowUI(name, true, null, args);
 
     /// <summary>The one path of every show; <paramref name="complete"/> runs once the window is shown (the history's return uses it).</summary>
-    void ShowUI(string name, bool immediate, Action complete, object[] args)
+    void ShowUI(string? name, bool immediate, Action? complete, object[]? args)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -103,13 +104,13 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
         if (data.m_uIState == UIState.Loading && data.m_name == name) data.m_asyncAsset = handle;
     }
 
-    void OnTemplateLoaded(bool ok, AsyncAsset handle, bool immediate, Action complete)
+    void OnTemplateLoaded(bool ok, AsyncAsset handle, bool immediate, Action? complete)
     {
         if (immediate) Place(ok, handle, complete);
         else StartCoroutine(PlaceAtEndOfFrame(ok, handle, complete));
     }
 
-    IEnumerator PlaceAtEndOfFrame(bool ok, AsyncAsset handle, Action complete)
+    IEnumerator PlaceAtEndOfFrame(bool ok, AsyncAsset handle, Action? complete)
     {
         yield return m_waitForEndOfFrame;
         Place(ok, handle, complete);
@@ -119,7 +120,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     /// Makes the window from its loaded template and shows it. On a failure the record stays loading, so later
     /// requests only update its arguments: nothing retries the load.
     /// </summary>
-    void Place(bool ok, AsyncAsset handle, Action complete)
+    void Place(bool ok, AsyncAsset handle, Action? complete)
     {
         if (!ok)
         {
@@ -171,7 +172,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
         complete?.Invoke();
     }
 
-    Transform LayerNode(UIBase ui)
+    RectTransform? LayerNode(UIBase ui)
     {
         int layer = (int)ui.uiLayer;
         return (uint)layer < (uint)m_uiParent.Length ? m_uiParent[layer] : null;
@@ -200,7 +201,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
         if (place * WindowOrders > LayerOrders - 1)
         {
             Log.Error("UI已超出排序范围，已被重置排序");
-            Renumber(layerNode, ui, layerOrder);
+            if (layerNode) Renumber(layerNode, ui, layerOrder);
         }
         else ui.SetSortingOrder(layerOrder + place * WindowOrders);
 
@@ -236,14 +237,17 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
             Release(previous);
             return;
         }
-        previous.m_data.m_show = false;
-        HideUI(previous.m_data);
+        if (previous.m_data is { } shown)
+        {
+            shown.m_show = false;
+            HideUI(shown);
+        }
         previous.m_data = null;
         m_windowStack.Push(previous);
     }
 
     /// <summary>Hides a window; hiding the current full-screen window returns to the one before it.</summary>
-    public void HideUI(string name)
+    public void HideUI(string? name)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -314,10 +318,10 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     public bool IsShow(string name) =>
         name != null && m_data.TryGetValue(name, out var data) && data.m_show && data.m_uiBase && data.m_uiBase.uiState == Framework.UI.UIState.Show;
 
-    public UIBase GetUIBase(string name) => name != null && m_data.TryGetValue(name, out var data) && data.m_uiBase ? data.m_uiBase : null;
+    public UIBase? GetUIBase(string? name) => name != null && m_data.TryGetValue(name, out var data) && data.m_uiBase ? data.m_uiBase : null;
 
     /// <summary>The name of the current full-screen window, or null.</summary>
-    public string GetCurrentWindowName() => m_uIData?.m_name;
+    public string? GetCurrentWindowName() => m_uIData?.m_name;
 
     /// <summary>The arguments the current window is shown with when the history returns to it.</summary>
     public void SetCurrentWindowInfo(object[] args)
@@ -370,8 +374,11 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     {
         if (all && m_uIData != null)
         {
-            m_uIData.m_data.m_show = false;
-            HideUI(m_uIData.m_data);
+            if (m_uIData.m_data is { } current)
+            {
+                current.m_show = false;
+                HideUI(current);
+            }
             Release(m_uIData);
             m_uIData = null;
         }
@@ -379,7 +386,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     }
 
     /// <summary>Removes every history entry of the given names; the others keep their order.</summary>
-    public void RemoveWindowStackData(string[] names)
+    public void RemoveWindowStackData(string[]? names)
     {
         if (names == null || names.Length == 0) return;
         var kept = new List<UIWindowData>(m_windowStack.Count);
@@ -396,7 +403,7 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     /// Destroys every window but those named, and forgets the history. Callers keep the current window among the
     /// names; if it is destroyed all the same, there is no current window afterwards.
     /// </summary>
-    public void RemoveAllUI(string[] names)
+    public void RemoveAllUI(string[]? names)
     {
         foreach (var data in m_data.Values.ToArray())
         {
@@ -416,13 +423,13 @@ public sealed partial class UIManager : ScenicSingleton<UIManager>
     /// Lays out every text under the UI root again (after a change of language), five texts a frame, then runs
     /// the callback. A refresh still running is dropped, and its callback with it.
     /// </summary>
-    public void RefreshAllText(Action callback)
+    public void RefreshAllText(Action? callback)
     {
         if (m_refreshText != null) StopCoroutine(m_refreshText);
         m_refreshText = StartCoroutine(RefreshTexts(callback));
     }
 
-    IEnumerator RefreshTexts(Action callback)
+    IEnumerator RefreshTexts(Action? callback)
     {
         var texts = m_uiRoot ? m_uiRoot.GetComponentsInChildren<TextEx>(true) : Array.Empty<TextEx>();
         yield return new WaitForSeconds(TextRefreshDelay);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Framework.UI;
@@ -9,15 +10,15 @@ namespace Framework.UI;
 public class UIReference : Behaviour
 {
     /// <summary>(scene object, reference groups, parameters) → reference table; installed by the Lua host.</summary>
-    public delegate object GetReferenceTableDelegate(GameObject target, List<ReferenceComponent> components, List<ReferenceParam> parameters);
+    public delegate object? GetReferenceTableDelegate(GameObject target, List<ReferenceComponent>? components, List<ReferenceParam>? parameters);
 
-    public static GetReferenceTableDelegate g_getReferenceTable;
+    public static GetReferenceTableDelegate? g_getReferenceTable;
 
     [SerializeField] protected List<ReferenceComponent> m_data = new();
     [SerializeField] protected List<ReferenceParam> m_paramData = new();
-    object m_uiRef;
-    Dictionary<string, EngineObject> m_dataDict;
-    Dictionary<string, ReferenceParam> m_paramDict;
+    object? m_uiRef;
+    Dictionary<string, EngineObject>? m_dataDict;
+    Dictionary<string, ReferenceParam>? m_paramDict;
 
     public List<ReferenceComponent> data => m_data;
     public List<ReferenceParam> paramData => m_paramData;
@@ -36,9 +37,10 @@ public class UIReference : Behaviour
     /// element or parameter of a name replaces an earlier one. Elements of a type without a reference suffix, and a
     /// second parameter of one name, are content errors: they are logged (the element is left out).
     /// </summary>
+    [MemberNotNull(nameof(m_dataDict), nameof(m_paramDict))]
     void Init()
     {
-        if (m_dataDict != null) return;
+        if (m_dataDict != null && m_paramDict != null) return;
         m_dataDict = new Dictionary<string, EngineObject>(StringComparer.Ordinal);
         foreach (var group in m_data)
         {
@@ -61,10 +63,10 @@ public class UIReference : Behaviour
     }
 
     /// <summary>The reference table, built through the installed delegate on the first call and kept.</summary>
-    public object GetReferenceTable() => m_uiRef ??= g_getReferenceTable?.Invoke(gameObject, m_data, m_paramData);
+    public object? GetReferenceTable() => m_uiRef ??= g_getReferenceTable?.Invoke(gameObject, m_data, m_paramData);
 
     /// <summary>The element stored under the reference name if it is a <typeparamref name="T"/>, else null.</summary>
-    public T GetComponent<T>(string name) where T : class
+    public T? GetComponent<T>(string? name) where T : class
     {
         Init();
         return name != null && m_dataDict.TryGetValue(name, out var element) && element ? element as T : null;
@@ -73,9 +75,9 @@ public class UIReference : Behaviour
     // Each reads its own value field whatever the parameter's declared type, as the template stores them all.
     public int GetParamInt(string name, int defaultValue) => Param(name)?.intValue ?? defaultValue;
     public double GetParamDouble(string name, double defaultValue) => Param(name)?.doubleValue ?? defaultValue;
-    public string GetParamString(string name, string defaultValue) => Param(name) is { } p ? p.stringValue : defaultValue;
+    public string? GetParamString(string? name, string? defaultValue) => Param(name) is { } p ? p.stringValue : defaultValue;
     public bool GetParamBool(string name, bool defaultValue) => Param(name)?.boolValue ?? defaultValue;
-    public EngineObject GetParamObject(string name, EngineObject defaultValue) => Param(name) is { } p ? p.objectValue : defaultValue;
+    public EngineObject? GetParamObject(string? name, EngineObject? defaultValue) => Param(name) is { } p ? p.objectValue : defaultValue;
 
     /// <summary>The colour of the named parameter; without one, the default, which must then be given.</summary>
     public Color GetParamColor(string name, Color? defaultValue = null)
@@ -84,7 +86,7 @@ public class UIReference : Behaviour
         return defaultValue ?? throw new ArgumentException($"no parameter '{name}' on {gameObject.name} and no default colour", nameof(defaultValue));
     }
 
-    ReferenceParam Param(string name)
+    ReferenceParam? Param(string? name)
     {
         Init();
         return name != null && m_paramDict.TryGetValue(name, out var p) ? p : null;

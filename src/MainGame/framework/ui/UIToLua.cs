@@ -6,9 +6,9 @@ namespace Framework.UI;
 public class UIToLua : UIReference
 {
     /// <summary>(component, script name, script path, reference table) → script instance table; installed by the Lua host.</summary>
-    public delegate object GetScriptTableDelegate(UIToLua uiToLua, string scriptName, string path, object luaTable);
+    public delegate object? GetScriptTableDelegate(UIToLua uiToLua, string? scriptName, string? path, object? luaTable);
 
-    public static GetScriptTableDelegate g_getScriptTable;
+    public static GetScriptTableDelegate? g_getScriptTable;
 
     // A folder ending in "/" (the object's name is appended) or the full path of the script.
     [SerializeField] protected string m_path = "";
@@ -18,5 +18,5 @@ public class UIToLua : UIReference
     /// The script instance table for this component, with its reference table as "ui"; a new instance on every
     /// call when the script has "Clone"; null when the component has no script.
     /// </summary>
-    public object GetScriptTable() => useLua ? g_getScriptTable?.Invoke(this, gameObject.name, m_path, GetReferenceTable()) : null;
+    public object? GetScriptTable() => useLua ? g_getScriptTable?.Invoke(this, gameObject.name, m_path, GetReferenceTable()) : null;
 }

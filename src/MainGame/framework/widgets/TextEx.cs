@@ -6,11 +6,11 @@ namespace Framework;
 public class TextEx : Text
 {
     /// <summary>(language id) → text; installed by the Lua host.</summary>
-    public delegate string GetLanguageDelegate(int languageId);
+    public delegate string? GetLanguageDelegate(int languageId);
 
-    public static GetLanguageDelegate g_getLanguage;
+    public static GetLanguageDelegate? g_getLanguage;
 
-    public static GetLanguageDelegate getLanguage
+    public static GetLanguageDelegate? getLanguage
     {
         get => g_getLanguage;
         set => g_getLanguage = value;

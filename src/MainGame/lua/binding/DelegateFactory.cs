@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
+using System.Reflection;
 
 namespace Framework.LuaBinding;
 
@@ -15,17 +16,17 @@ static class DelegateFactory
 
     static Func<LuaFunctionRef, Delegate> Build(Type delegateType)
     {
-        var invoke = delegateType.GetMethod("Invoke");
+        var invoke = delegateType.GetMethod("Invoke") ?? throw new ArgumentException($"{delegateType.Name} is not a delegate type", nameof(delegateType));
         var ps = invoke.GetParameters();
         if (ps.Any(p => p.ParameterType.IsByRef))
             throw new NotSupportedException($"{delegateType.Name} has by-reference parameters and cannot take a Lua function");
         var fn = Expression.Parameter(typeof(LuaFunctionRef), "fn");
         var args = ps.Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
-        Expression call = Expression.Call(fn, typeof(LuaFunctionRef).GetMethod(nameof(LuaFunctionRef.XCall)),
+        Expression call = Expression.Call(fn, Method(typeof(LuaFunctionRef), nameof(LuaFunctionRef.XCall), BindingFlags.Public | BindingFlags.Instance),
             Expression.NewArrayInit(typeof(object), args.Select(a => Expression.Convert(a, typeof(object)))));
         if (invoke.ReturnType != typeof(void))
         {
-            var first = Expression.Call(typeof(DelegateFactory).GetMethod(nameof(FirstResult), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static),
+            var first = Expression.Call(Method(typeof(DelegateFactory), nameof(FirstResult), BindingFlags.NonPublic | BindingFlags.Static),
                 call, Expression.Constant(invoke.ReturnType, typeof(Type)));
             call = Expression.Convert(first, invoke.ReturnType);
         }
@@ -33,5 +34,8 @@ static class DelegateFactory
         return Expression.Lambda<Func<LuaFunctionRef, Delegate>>(inner, fn).Compile();
     }
 
-    static object FirstResult(object[] results, Type type) => LuaConvert.ChangeType(results.Length > 0 ? results[0] : null, type);
+    static MethodInfo Method(Type type, string name, BindingFlags flags) =>
+        type.GetMethod(name, flags) ?? throw new MissingMethodException(type.Name, name);
+
+    static object? FirstResult(object?[] results, Type type) => LuaConvert.ChangeType(results.Length > 0 ? results[0] : null, type);
 }

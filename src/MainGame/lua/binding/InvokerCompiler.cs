@@ -14,14 +14,23 @@ static class InvokerCompiler
     static readonly ParameterExpression g_state = Expression.Parameter(typeof(IntPtr), "L");
     static readonly ParameterExpression g_argc = Expression.Parameter(typeof(int), "argc");
 
-    static MethodInfo M(string name) => typeof(LuaConvert).GetMethod(name) ?? typeof(InvokerCompiler).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static);
+    static MethodInfo M(string name) =>
+        typeof(LuaConvert).GetMethod(name) ?? typeof(InvokerCompiler).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)
+        ?? throw new MissingMethodException(nameof(LuaConvert), name);
+
+    static MethodInfo StoreMethod(string name) =>
+        typeof(ObjectStore).GetMethod(name) ?? throw new MissingMethodException(nameof(ObjectStore), name);
+
+    static Type Owner(MemberInfo member) => member.DeclaringType ?? throw new NotSupportedException($"{member.Name} belongs to no type");
+
+    static bool IsStatic(MemberInfo member) => member is FieldInfo f ? f.IsStatic : ((PropertyInfo)member).GetAccessors(true)[0].IsStatic;
 
     /// <summary>A method or constructor whose arguments start at stack index <paramref name="first"/>.</summary>
     public static Invoker Compile(MethodBase method, string fn, int first)
     {
-        Expression self = null;
+        Expression? self = null;
         if (!method.IsStatic && method is MethodInfo)
-            self = ReadSelf(method.DeclaringType, fn);
+            self = ReadSelf(Owner(method), fn);
         var ps = method.GetParameters();
         var args = new Expression[ps.Length];
         for (int i = 0; i < ps.Length; i++)
@@ -60,18 +69,17 @@ static class InvokerCompiler
     /// <summary>A property or field read: (self) or () → value.</summary>
     public static Invoker CompileGetter(MemberInfo member, string fn)
     {
-        bool isStatic = member is FieldInfo f ? f.IsStatic : ((PropertyInfo)member).GetMethod.IsStatic;
-        var self = isStatic ? null : ReadSelf(member.DeclaringType, fn);
+        var self = IsStatic(member) ? null : ReadSelf(Owner(member), fn);
         return Finish(member is FieldInfo field ? Expression.Field(self, field) : Expression.Property(self, (PropertyInfo)member));
     }
 
     /// <summary>A property or field write: (self, value) or (value).</summary>
     public static Invoker CompileSetter(MemberInfo member, string fn)
     {
-        bool isStatic = member is FieldInfo f ? f.IsStatic : ((PropertyInfo)member).SetMethod.IsStatic;
+        bool isStatic = IsStatic(member);
         var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
         var value = ReadValue(memberType, Expression.Constant(isStatic ? 1 : 2), 1, fn);
-        var owner = member.DeclaringType;
+        var owner = Owner(member);
         Expression body;
         if (isStatic)
             body = Expression.Assign(Access(null, member), value);
@@ -82,8 +90,8 @@ static class InvokerCompiler
             body = Expression.Block(new[] { copy },
                 Expression.Assign(copy, ReadSelf(owner, fn)),
                 Expression.Assign(Access(copy, member), value),
-                Expression.Call(Expression.Property(g_env, nameof(LuaEnv.objects)), typeof(ObjectStore).GetMethod(nameof(ObjectStore.Replace)),
-                    Expression.Call(Expression.Property(g_env, nameof(LuaEnv.objects)), typeof(ObjectStore).GetMethod(nameof(ObjectStore.SlotAt)), g_state, Expression.Constant(1)),
+                Expression.Call(Expression.Property(g_env, nameof(LuaEnv.objects)), StoreMethod(nameof(ObjectStore.Replace)),
+                    Expression.Call(Expression.Property(g_env, nameof(LuaEnv.objects)), StoreMethod(nameof(ObjectStore.SlotAt)), g_state, Expression.Constant(1)),
                     Expression.Convert(copy, typeof(object))));
         }
         else
@@ -91,10 +99,10 @@ static class InvokerCompiler
         return Expression.Lambda<Invoker>(Expression.Block(body, Expression.Constant(0)), g_env, g_state, g_argc).Compile();
     }
 
-    static Expression Access(Expression self, MemberInfo member) =>
+    static MemberExpression Access(Expression? self, MemberInfo member) =>
         member is FieldInfo f ? Expression.Field(self, f) : Expression.Property(self, (PropertyInfo)member);
 
-    static Expression ReadSelf(Type type, string fn) =>
+    static UnaryExpression ReadSelf(Type type, string fn) =>
         Expression.Convert(Expression.Call(M(nameof(ReadSelfObject)), g_env, g_state, Expression.Constant(type), Expression.Constant(fn)), type);
 
     static Expression ReadValue(Type type, Expression idx, int pos, string fn)
@@ -120,7 +128,7 @@ static class InvokerCompiler
         return Expression.Lambda<Invoker>(body, g_env, g_state, g_argc).Compile();
     }
 
-    static Expression Push(Expression value)
+    static MethodCallExpression Push(Expression value)
     {
         var t = value.Type;
         if (t == typeof(bool)) return Expression.Call(M(nameof(LuaConvert.PushBoolean)), g_state, value);
@@ -138,10 +146,10 @@ static class InvokerCompiler
         throw new LuaArgumentException($"calling '{fn}' on bad self ({type.Name} expected, got {LuaApi.TypeName(LuaApi.lua_type(L, 1))}; call methods with ':')");
     }
 
-    static object ReadParams(LuaEnv env, IntPtr L, int idx, int count, Type arrayType, int pos, string fn)
+    static object? ReadParams(LuaEnv env, IntPtr L, int idx, int count, Type arrayType, int pos, string fn)
     {
         if (count == 1 && LuaApi.lua_type(L, idx) == LuaApi.TTable) return LuaConvert.Read(env, L, idx, arrayType, pos, fn);
-        var element = arrayType.GetElementType();
+        var element = arrayType.GetElementType() ?? throw new ArgumentException("a params parameter is an array", nameof(arrayType));
         var array = Array.CreateInstance(element, Math.Max(count, 0));
         for (int i = 0; i < count; i++) array.SetValue(LuaConvert.Read(env, L, idx + i, element, pos + i, fn), i);
         return array;

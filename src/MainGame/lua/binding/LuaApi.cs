@@ -69,7 +69,7 @@ static unsafe partial class LuaApi
 
     public static int PCall(IntPtr L, int nargs, int nresults, int msgh) => lua_pcallk(L, nargs, nresults, msgh, IntPtr.Zero, IntPtr.Zero);
 
-    public static void PushString(IntPtr L, string s)
+    public static void PushString(IntPtr L, string? s)
     {
         if (s == null) { lua_pushnil(L); return; }
         int max = System.Text.Encoding.UTF8.GetMaxByteCount(s.Length);
@@ -85,7 +85,7 @@ static unsafe partial class LuaApi
     }
 
     /// <summary>The string at the index, or null when the value is no string (numbers are not converted in place).</summary>
-    public static string ToStringRaw(IntPtr L, int idx)
+    public static string? ToStringRaw(IntPtr L, int idx)
     {
         if (lua_type(L, idx) != TString) return null;
         nuint len;

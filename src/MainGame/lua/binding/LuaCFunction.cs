@@ -11,7 +11,7 @@ namespace Framework.LuaBinding;
 /// </summary>
 abstract class LuaCFunction
 {
-    static LuaCFunction[] g_slots = new LuaCFunction[256];
+    static LuaCFunction?[] g_slots = new LuaCFunction?[256];
     static readonly Stack<int> g_freeSlots = new();
     static int g_nextSlot = 1;
 
@@ -64,7 +64,7 @@ abstract class LuaCFunction
         catch (Exception e)
         {
             // Nothing may escape an unmanaged entry point; the message becomes a Lua error in the wrapper.
-            try { return fn.m_env.PushError(L, fn.Describe(e)); }
+            try { return LuaEnv.PushError(L, fn.Describe(e)); }
             catch { return 0; }
         }
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Framework.LuaBinding;
 
 /// <summary>
@@ -13,7 +15,7 @@ static unsafe class LuaConvert
 
     // ----- managed to Lua -----
 
-    public static void Push(LuaEnv env, IntPtr L, object o)
+    public static void Push(LuaEnv env, IntPtr L, object? o)
     {
         switch (o)
         {
@@ -25,13 +27,13 @@ static unsafe class LuaConvert
             case float f: LuaApi.lua_pushnumber(L, f); return;
             case double d: LuaApi.lua_pushnumber(L, d); return;
             case LuaRef r when r.m_env == env: r.Push(L); return;
-            case Enum e: LuaApi.lua_pushinteger(L, Convert.ToInt64(e)); return;
             case Type t when env.types.PushTypeTable(L, t): return;
         }
+        // An enum has its underlying type's code, so it is pushed as that number.
         switch (Type.GetTypeCode(o.GetType()))
         {
-            case TypeCode.SByte: case TypeCode.Byte: case TypeCode.Int16: case TypeCode.UInt16: case TypeCode.UInt32:
-                LuaApi.lua_pushinteger(L, Convert.ToInt64(o)); return;
+            case TypeCode.SByte: case TypeCode.Byte: case TypeCode.Int16: case TypeCode.UInt16: case TypeCode.Int32: case TypeCode.UInt32: case TypeCode.Int64:
+                LuaApi.lua_pushinteger(L, Convert.ToInt64(o, CultureInfo.InvariantCulture)); return;
             case TypeCode.UInt64: LuaApi.lua_pushinteger(L, unchecked((long)(ulong)o)); return;
             case TypeCode.Decimal: LuaApi.lua_pushnumber(L, (double)(decimal)o); return;
             case TypeCode.Char: LuaApi.PushString(L, o.ToString()); return;
@@ -42,11 +44,11 @@ static unsafe class LuaConvert
     public static void PushBoolean(IntPtr L, bool b) => LuaApi.lua_pushboolean(L, b ? 1 : 0);
     public static void PushInteger(IntPtr L, long n) => LuaApi.lua_pushinteger(L, n);
     public static void PushNumber(IntPtr L, double n) => LuaApi.lua_pushnumber(L, n);
-    public static void PushString(IntPtr L, string s) => LuaApi.PushString(L, s);
+    public static void PushString(IntPtr L, string? s) => LuaApi.PushString(L, s);
 
     // ----- Lua to managed, untyped -----
 
-    public static object ToObject(LuaEnv env, IntPtr L, int idx)
+    public static object? ToObject(LuaEnv env, IntPtr L, int idx)
     {
         switch (LuaApi.lua_type(L, idx))
         {
@@ -106,7 +108,7 @@ static unsafe class LuaConvert
 
     public static float ReadSingle(IntPtr L, int idx, int pos, string fn) => (float)ReadNumber(L, idx, pos, fn);
 
-    public static string ReadString(IntPtr L, int idx, int pos, string fn)
+    public static string? ReadString(IntPtr L, int idx, int pos, string fn)
     {
         int t = LuaApi.lua_type(L, idx);
         if (t == LuaApi.TString) return LuaApi.ToStringRaw(L, idx);
@@ -121,7 +123,7 @@ static unsafe class LuaConvert
     }
 
     /// <summary>Reads the value for a parameter of any type; the result can be cast to <paramref name="type"/>.</summary>
-    public static object Read(LuaEnv env, IntPtr L, int idx, Type type, int pos, string fn)
+    public static object? Read(LuaEnv env, IntPtr L, int idx, Type type, int pos, string fn)
     {
         if (TryRead(env, L, idx, type, out var value)) return value;
         throw LuaArgumentException.BadArgument(pos, fn, ExpectedName(type), LuaApi.lua_type(L, idx));
@@ -145,7 +147,7 @@ static unsafe class LuaConvert
         return false;
     }
 
-    static bool TryRead(LuaEnv env, IntPtr L, int idx, Type type, out object value)
+    static bool TryRead(LuaEnv env, IntPtr L, int idx, Type type, out object? value)
     {
         value = null;
         int t = LuaApi.lua_type(L, idx);
@@ -159,7 +161,7 @@ static unsafe class LuaConvert
         if (type == typeof(string))
         {
             if (t != LuaApi.TString && t != LuaApi.TNumber) return false;
-            value = ReadString(L, idx, 0, null);
+            value = ReadString(L, idx, 0, "");
             return true;
         }
         if (type == typeof(bool))
@@ -177,11 +179,11 @@ static unsafe class LuaConvert
         if (IsNumeric(type))
         {
             if (t != LuaApi.TNumber) return false;
-            if (IsFloat(type)) { value = Convert.ChangeType(LuaApi.lua_tonumberx(L, idx, null), type); return true; }
+            if (IsFloat(type)) { value = Convert.ChangeType(LuaApi.lua_tonumberx(L, idx, null), type, CultureInfo.InvariantCulture); return true; }
             int ok;
             long n = LuaApi.lua_tointegerx(L, idx, &ok);
             if (ok == 0) return false;
-            try { value = Convert.ChangeType(n, type); return true; }
+            try { value = Convert.ChangeType(n, type, CultureInfo.InvariantCulture); return true; }
             catch (OverflowException) { return false; }
         }
         if (t == LuaApi.TFunction)
@@ -199,7 +201,7 @@ static unsafe class LuaConvert
         if (t == LuaApi.TTable)
         {
             if (type == typeof(Type)) return (value = env.types.TypeOfTable(L, idx)) != null;
-            if (type.IsArray) return TryReadArray(env, L, idx, type.GetElementType(), out value);
+            if (type.IsArray && type.GetElementType() is { } element) return TryReadArray(env, L, idx, element, out value);
             if (!type.IsAssignableFrom(typeof(LuaTableRef))) return false;
             value = ToObject(env, L, idx);
             return true;
@@ -212,16 +214,17 @@ static unsafe class LuaConvert
         return false;
     }
 
-    static bool TryReadArray(LuaEnv env, IntPtr L, int idx, Type element, out object value)
+    static bool TryReadArray(LuaEnv env, IntPtr L, int idx, Type element, out object? value)
     {
         idx = LuaApi.lua_absindex(L, idx);
         int n = (int)LuaApi.lua_rawlen(L, idx);
         var array = Array.CreateInstance(element, n);
         value = array;
-        LuaApi.lua_checkstack(L, 1);
+        // The element, and the two slots that reading it may take (a copy for a handle, a type table's metatable and key).
+        if (LuaApi.lua_checkstack(L, 3) == 0) throw new InvalidOperationException("Lua stack overflow");
         for (int i = 0; i < n; i++)
         {
-            LuaApi.lua_rawgeti(L, idx, i + 1);
+            _ = LuaApi.lua_rawgeti(L, idx, i + 1);
             bool ok = TryRead(env, L, -1, element, out var item);
             LuaApi.Pop(L, 1);
             if (!ok) return false;
@@ -231,14 +234,14 @@ static unsafe class LuaConvert
     }
 
     /// <summary>Turns a value that came out of Lua (long, double, table, ...) into the type a managed caller wants.</summary>
-    public static object ChangeType(object value, Type type)
+    public static object? ChangeType(object? value, Type type)
     {
         if (type == typeof(void)) return null;
         if (value == null || type.IsInstanceOfType(value)) return value ?? (type.IsValueType ? Activator.CreateInstance(type) : null);
         var target = Nullable.GetUnderlyingType(type) ?? type;
-        if (target.IsEnum) return Enum.ToObject(target, Convert.ToInt64(value));
+        if (target.IsEnum) return Enum.ToObject(target, Convert.ToInt64(value, CultureInfo.InvariantCulture));
         if (value is IConvertible && (IsNumeric(target) || target == typeof(string) || target == typeof(bool)))
-            return Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
+            return Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
         throw new InvalidCastException($"a Lua value of type {value.GetType().Name} cannot become {type.Name}");
     }
 
@@ -252,7 +255,7 @@ static unsafe class LuaConvert
         if (type == typeof(bool)) return "boolean";
         if (IsNumeric(type) || type.IsEnum) return "number";
         if (typeof(Delegate).IsAssignableFrom(type) || type == typeof(QeluFunction)) return "function";
-        if (type.IsArray) return "table of " + ExpectedName(type.GetElementType());
+        if (type.IsArray && type.GetElementType() is { } element) return "table of " + ExpectedName(element);
         if (type == typeof(Type)) return "type";
         return type.Name;
     }

@@ -33,7 +33,7 @@ sealed unsafe class LuaEnv : IDisposable
     /// (path a script names, whether it writes) → the real path to use; throws <see cref="UnauthorizedAccessException"/>
     /// with the reason for a path scripts may not use.
     /// </param>
-    public LuaEnv(ScriptSurface surface, Func<string, bool, string> resolvePath)
+    public LuaEnv(ScriptSurface surface, Func<string?, bool, string> resolvePath)
     {
         m_lua = new NLua.Lua();
         m_state = m_lua.State.Handle;
@@ -51,7 +51,7 @@ sealed unsafe class LuaEnv : IDisposable
             ("__tostring", new LuaLambda(this, "__tostring", l => { LuaApi.PushString(l, Describe(objects.Get(l, 1))); return 1; })),
             ("__eq", new LuaLambda(this, "__eq", l => { LuaApi.lua_pushboolean(l, SafeEquals(objects.Get(l, 1), objects.Get(l, 2)) ? 1 : 0); return 1; })),
         };
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
         foreach (var t in types.exposedTypes)
         {
             LuaApi.PushString(L, t.Name);
@@ -75,7 +75,7 @@ sealed unsafe class LuaEnv : IDisposable
     {
         get
         {
-            LuaApi.lua_rawgeti(m_state, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+            _ = LuaApi.lua_rawgeti(m_state, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
             return new LuaTableRef(this, m_state);
         }
     }
@@ -92,7 +92,7 @@ sealed unsafe class LuaEnv : IDisposable
         if (m_disposed) return;
         table.Push(m_state);
         metatable.Push(m_state);
-        LuaApi.lua_setmetatable(m_state, -2);
+        _ = LuaApi.lua_setmetatable(m_state, -2);
         LuaApi.Pop(m_state, 1);
     }
 
@@ -129,13 +129,13 @@ sealed unsafe class LuaEnv : IDisposable
         if (LuaApi.PCall(L, 7, 1, 0) != LuaApi.Ok)
             throw new InvalidOperationException("binding glue failed: " + LuaApi.ToStringRaw(L, -1));
         LuaApi.PushString(L, "traceback");
-        LuaApi.lua_rawget(L, -2);
+        _ = LuaApi.lua_rawget(L, -2);
         m_tracebackRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
         m_glueRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
         LuaApi.lua_settop(L, top);
     }
 
-    void Confine(IntPtr L, Func<string, bool, string> resolvePath)
+    void Confine(IntPtr L, Func<string?, bool, string> resolvePath)
     {
         if (LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(LuaConfinement.Source), "=binding", "t") != LuaApi.Ok)
             throw new InvalidOperationException("confinement does not compile: " + LuaApi.ToStringRaw(L, -1));
@@ -165,19 +165,20 @@ sealed unsafe class LuaEnv : IDisposable
     /// <summary>Pushes the traceback handler and a glue function; returns the handler's index for <see cref="CallGlue"/>.</summary>
     internal int PushGlue(IntPtr L, string name)
     {
-        LuaApi.lua_checkstack(L, 12);
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
+        // Room for the handler, the function and the arguments its callers push; Lua does not check pushes itself.
+        if (LuaApi.lua_checkstack(L, 12) == 0) throw new InvalidOperationException("Lua stack overflow");
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
         int handler = LuaApi.lua_gettop(L);
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_glueRef);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_glueRef);
         LuaApi.PushString(L, name);
-        LuaApi.lua_rawget(L, -2);
+        _ = LuaApi.lua_rawget(L, -2);
         LuaApi.lua_rotate(L, -2, 1);
         LuaApi.Pop(L, 1);
         return handler;
     }
 
     /// <summary>Calls the glue function pushed by <see cref="PushGlue"/> and keeps its one result in the registry.</summary>
-    internal int CallGlue(IntPtr L, int handler, int nargs)
+    internal static int CallGlue(IntPtr L, int handler, int nargs)
     {
         if (LuaApi.PCall(L, nargs, 1, handler) != LuaApi.Ok)
         {
@@ -196,7 +197,7 @@ sealed unsafe class LuaEnv : IDisposable
     }
 
     /// <summary>Adds a searcher for <c>require</c> right after the preload table: module name → chunk bytes or null.</summary>
-    public void AddModuleSearcher(Func<string, byte[]> load)
+    public void AddModuleSearcher(Func<string, byte[]?> load)
     {
         var L = m_state;
         var searcher = new LuaLambda(this, "require", l =>
@@ -224,31 +225,33 @@ sealed unsafe class LuaEnv : IDisposable
         LuaApi.lua_settop(L, top);
     }
 
-    void RunLua(IntPtr L, string code, int argRef)
+    static void RunLua(IntPtr L, string code, int argRef)
     {
-        LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(code), "=binding", "t");
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, argRef);
+        if (LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(code), "=binding", "t") != LuaApi.Ok)
+            throw new InvalidOperationException("binding code does not compile: " + LuaApi.ToStringRaw(L, -1));
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, argRef);
         if (LuaApi.PCall(L, 1, 0, 0) != LuaApi.Ok) throw new InvalidOperationException(LuaApi.ToStringRaw(L, -1));
     }
 
     // ----- calls -----
 
     /// <summary>Pushes a failure for the Lua wrapper to raise; returns the count of values pushed.</summary>
-    internal int PushError(IntPtr L, string message)
+    internal static int PushError(IntPtr L, string message)
     {
         LuaApi.lua_pushlightuserdata(L, ErrorMarker);
         LuaApi.PushString(L, message);
         return 2;
     }
 
-    public void Push(object value) => LuaConvert.Push(this, m_state, value);
+    public void Push(object? value) => LuaConvert.Push(this, m_state, value);
 
     /// <summary>Calls a function with the arguments; a Lua error is logged with its traceback and gives no results.</summary>
-    public object[] Call(LuaFunctionRef fn, object[] args)
+    public object?[] Call(LuaFunctionRef fn, object?[]? args)
     {
         if (m_disposed) return Array.Empty<object>();
         var L = m_state;
-        int n = args?.Length ?? 0;
+        args ??= Array.Empty<object?>();
+        int n = args.Length;
         int top = LuaApi.lua_gettop(L);
         // Lua keeps a minimum of free slots for every C call; only longer argument lists need the check.
         if (n > MinFreeSlots - 2 && LuaApi.lua_checkstack(L, n + 2) == 0)
@@ -256,7 +259,7 @@ sealed unsafe class LuaEnv : IDisposable
             Log.Error($"Lua: cannot call '{fn.name}': stack overflow");
             return Array.Empty<object>();
         }
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
         fn.Push(L);
         for (int i = 0; i < n; i++) LuaConvert.Push(this, L, args[i]);
         return Finish(L, Run(L, n, LuaApi.MultRet, top + 1, fn.name), top, fn.name);
@@ -271,7 +274,7 @@ sealed unsafe class LuaEnv : IDisposable
         if (m_disposed) return;
         var L = m_state;
         int top = LuaApi.lua_gettop(L);
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
         fn.Push(L);
         LuaApi.lua_pushnumber(L, a);
         LuaApi.lua_pushinteger(L, b);
@@ -280,11 +283,11 @@ sealed unsafe class LuaEnv : IDisposable
     }
 
     /// <summary>Runs a chunk of Lua source with the given environment table; returns its results, or null on error.</summary>
-    public object[] DoString(string source, string chunkName, LuaTableRef environment)
+    public object?[]? DoString(string source, string chunkName, LuaTableRef? environment)
     {
         var L = m_state;
         int top = LuaApi.lua_gettop(L);
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tracebackRef);
         if (LuaApi.LoadBuffer(L, System.Text.Encoding.UTF8.GetBytes(source), chunkName, "t") != LuaApi.Ok)
         {
             Log.Error($"Lua: {LuaApi.ToStringRaw(L, -1)}");
@@ -308,7 +311,7 @@ sealed unsafe class LuaEnv : IDisposable
         return status;
     }
 
-    object[] Finish(IntPtr L, int status, int top, string what)
+    object?[] Finish(IntPtr L, int status, int top, string what)
     {
         if (status != LuaApi.Ok)
         {
@@ -317,7 +320,7 @@ sealed unsafe class LuaEnv : IDisposable
             return Array.Empty<object>();
         }
         int count = LuaApi.lua_gettop(L) - top - 1;
-        var results = count == 0 ? Array.Empty<object>() : new object[count];
+        var results = count == 0 ? Array.Empty<object?>() : new object?[count];
         for (int i = 0; i < count; i++) results[i] = LuaConvert.ToObject(this, L, top + 2 + i);
         LuaApi.lua_settop(L, top);
         return results;
@@ -326,7 +329,7 @@ sealed unsafe class LuaEnv : IDisposable
     // ----- paths -----
 
     /// <summary>The value at a dotted path below a table (metamethods apply); a function comes back named by the path.</summary>
-    public object GetInPath(object table, string path)
+    public object? GetInPath(object? table, string path)
     {
         if (m_disposed || table is not LuaTableRef t || t.m_env != this || string.IsNullOrEmpty(path)) return null;
         var L = m_state;
@@ -346,7 +349,7 @@ sealed unsafe class LuaEnv : IDisposable
     }
 
     /// <summary>Stores a value at a dotted path below a table, making the missing tables on the way (raw access).</summary>
-    public void SetInPath(LuaTableRef table, string path, object value)
+    public void SetInPath(LuaTableRef? table, string path, object? value)
     {
         if (m_disposed || table == null || string.IsNullOrEmpty(path)) return;
         var L = m_state;
@@ -418,14 +421,14 @@ sealed unsafe class LuaEnv : IDisposable
         m_released.Clear();
     }
 
-    static string Describe(object o)
+    static string Describe(object? o)
     {
         if (o == null) return "nil";
         try { return o.ToString() ?? o.GetType().Name; }
         catch { return o.GetType().Name; }
     }
 
-    static bool SafeEquals(object a, object b)
+    static bool SafeEquals(object? a, object? b)
     {
         if (ReferenceEquals(a, b)) return true;
         try { return a != null && a.Equals(b); }

@@ -7,14 +7,14 @@ namespace Framework.LuaBinding;
 /// </summary>
 sealed class LuaFunctionRef : LuaRef, QeluFunction
 {
-    readonly string m_name;
+    readonly string? m_name;
 
-    internal LuaFunctionRef(LuaEnv env, IntPtr L, string name) : base(env, L) => m_name = name;
+    internal LuaFunctionRef(LuaEnv env, IntPtr L, string? name) : base(env, L) => m_name = name;
 
     /// <summary>The name used in error reports: the path the function was looked up by, or "function".</summary>
     public string name => m_name ?? "function";
 
-    public object[] XCall(object[] args) => m_env.Call(this, args);
+    public object?[] XCall(object?[]? args) => m_env.Call(this, args);
 
     public override string ToString() => name;
 }

@@ -19,10 +19,10 @@ abstract class LuaRef
 
     ~LuaRef() => m_env.QueueRelease(m_ref);
 
-    internal void Push(IntPtr L) => LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_ref);
+    internal void Push(IntPtr L) => _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_ref);
 
     /// <summary>Same Lua value: two handles taken of one table or function are equal.</summary>
-    public override bool Equals(object obj)
+    public override bool Equals(object? obj)
     {
         if (obj is not LuaRef other || other.m_env != m_env || m_env.disposed) return ReferenceEquals(this, obj);
         if (other.m_ref == m_ref) return true;

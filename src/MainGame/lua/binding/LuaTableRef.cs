@@ -6,7 +6,7 @@ sealed class LuaTableRef : LuaRef
     internal LuaTableRef(LuaEnv env, IntPtr L) : base(env, L) { }
 
     /// <summary>The value stored under a dotted path (metamethods apply), or null.</summary>
-    public object this[string path]
+    public object? this[string path]
     {
         get => m_env.GetInPath(this, path);
         set => m_env.SetInPath(this, path, value);

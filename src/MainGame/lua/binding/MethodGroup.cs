@@ -11,10 +11,10 @@ sealed class MethodGroup : LuaCFunction
 {
     sealed class Candidate
     {
-        public MethodBase method;
-        public ParameterInfo[] parameters;
+        public required MethodBase method;
+        public required ParameterInfo[] parameters;
         public int minArgs, maxArgs;
-        public Invoker invoker;
+        public Invoker? invoker;
     }
 
     readonly string m_name;
@@ -72,9 +72,10 @@ sealed class MethodGroup : LuaCFunction
         for (int i = 0; i < argc; i++)
         {
             var p = c.parameters[Math.Min(i, c.parameters.Length - 1)];
-            var type = p.IsDefined(typeof(ParamArrayAttribute)) && !(i == c.parameters.Length - 1 && argc == c.parameters.Length && LuaApi.lua_type(L, m_first + i) == LuaApi.TTable)
-                ? p.ParameterType.GetElementType()
-                : p.ParameterType;
+            var type = p.ParameterType;
+            if (p.IsDefined(typeof(ParamArrayAttribute)) && !(i == c.parameters.Length - 1 && argc == c.parameters.Length && LuaApi.lua_type(L, m_first + i) == LuaApi.TTable)
+                && type.GetElementType() is { } element)
+                type = element;
             if (!LuaConvert.CanRead(m_env, L, m_first + i, type)) return false;
         }
         return true;

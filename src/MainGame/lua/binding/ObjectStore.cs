@@ -21,7 +21,7 @@ sealed unsafe class ObjectStore
     readonly LuaEnv m_env;
     readonly Dictionary<object, int> m_slotOf = new(ReferenceEqualityComparer.Instance);
     readonly Stack<int> m_free = new();
-    object[] m_objects = new object[1024];
+    object?[] m_objects = new object?[1024];
     int m_next = 1;
     int m_cacheRef;
 
@@ -37,7 +37,7 @@ sealed unsafe class ObjectStore
         LuaApi.PushString(L, "__mode");
         LuaApi.PushString(L, "v");
         LuaApi.lua_rawset(L, -3);
-        LuaApi.lua_setmetatable(L, -2);
+        _ = LuaApi.lua_setmetatable(L, -2);
         m_cacheRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
     }
 
@@ -46,7 +46,7 @@ sealed unsafe class ObjectStore
         bool byIdentity = !o.GetType().IsValueType;
         if (byIdentity && m_slotOf.TryGetValue(o, out int known))
         {
-            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_cacheRef);
+            _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_cacheRef);
             if (LuaApi.lua_rawgeti(L, -1, known) == LuaApi.TUserData)
             {
                 LuaApi.lua_rotate(L, -2, -1);
@@ -63,10 +63,10 @@ sealed unsafe class ObjectStore
         h->marker = Marker;
         h->slot = slot;
         m_env.types.PushInstanceMetatable(L, o.GetType());
-        LuaApi.lua_setmetatable(L, -2);
+        _ = LuaApi.lua_setmetatable(L, -2);
         if (byIdentity)
         {
-            LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_cacheRef);
+            _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_cacheRef);
             LuaApi.lua_pushvalue(L, -2);
             LuaApi.lua_rawseti(L, -2, slot);
             LuaApi.Pop(L, 1);
@@ -83,7 +83,7 @@ sealed unsafe class ObjectStore
     }
 
     /// <summary>The object behind one of our userdata, or null for any other value.</summary>
-    public object Get(IntPtr L, int idx)
+    public object? Get(IntPtr L, int idx)
     {
         int slot = SlotAt(L, idx);
         return slot == 0 ? null : m_objects[slot];

@@ -37,7 +37,7 @@ sealed unsafe class TypeBinding
             LuaApi.PushString(L, type.Name);
             new LuaLambda(m_env, type.Name, l => Resolve(l, isStatic: false)).Push(L);
             m_env.PushCommonMetamethods(L);
-            if (type.IsArray) new LuaLambda(m_env, "#", l => { LuaApi.lua_pushinteger(l, ((Array)m_env.objects.Get(l, 1)).Length); return 1; }).Push(L);
+            if (type.IsArray) new LuaLambda(m_env, "#", l => { LuaApi.lua_pushinteger(l, SelfArray(l).Length); return 1; }).Push(L);
             else LuaApi.lua_pushnil(L);
             if (ops.Length == 0) LuaApi.lua_pushnil(L);
             else
@@ -50,9 +50,9 @@ sealed unsafe class TypeBinding
                     LuaApi.lua_rawset(L, -3);
                 }
             }
-            m_metatableRef = m_env.CallGlue(L, pushed, 7);
+            m_metatableRef = LuaEnv.CallGlue(L, pushed, 7);
         }
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_metatableRef);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_metatableRef);
     }
 
     public void PushTypeTable(IntPtr L)
@@ -67,9 +67,9 @@ sealed unsafe class TypeBinding
             if (ctors.Length > 0) new MethodGroup(m_env, type.Name, ctors, 2).Push(L);
             else if (type.IsValueType) new LuaLambda(m_env, type.Name, l => { LuaConvert.Push(m_env, l, Activator.CreateInstance(type)); return 1; }).Push(L);
             else LuaApi.lua_pushnil(L);
-            m_tableRef = m_env.CallGlue(L, pushed, 4);
+            m_tableRef = LuaEnv.CallGlue(L, pushed, 4);
         }
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tableRef);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_tableRef);
     }
 
     IEnumerable<MethodInfo> StaticMethods(string name) =>
@@ -82,27 +82,27 @@ sealed unsafe class TypeBinding
         if (!isStatic && type.IsArray && LuaApi.lua_type(L, 2) == LuaApi.TNumber)
             return ArrayElement(L, isSet);
         var key = LuaApi.ToStringRaw(L, 2);
-        if (key == null) return m_env.PushError(L, $"{type.Name} has no member '{LuaApi.TypeName(LuaApi.lua_type(L, 2))}'");
+        if (key == null) return LuaEnv.PushError(L, $"{type.Name} has no member '{LuaApi.TypeName(LuaApi.lua_type(L, 2))}'");
         var surface = m_env.surface;
-        if (surface.IsHidden(type, key)) return m_env.PushError(L, $"{type.Name} has no member '{key}'");
+        if (surface.IsHidden(type, key)) return LuaEnv.PushError(L, $"{type.Name} has no member '{key}'");
         var flags = BindingFlags.Public | (isStatic ? BindingFlags.Static | BindingFlags.FlattenHierarchy : BindingFlags.Instance);
         var members = type.GetMember(key, MemberTypes.Method | MemberTypes.Property | MemberTypes.Field, flags);
         string full = $"{type.Name}.{key}";
         if (members.Length > 0 && members.All(m => m is MethodInfo))
         {
             var methods = members.Cast<MethodInfo>().Where(MethodGroup.IsBindable).Select(m => surface.StandIn(type, m)).ToArray();
-            if (methods.Length == 0 || isSet) return m_env.PushError(L, isSet ? $"{full} is a method and cannot be assigned" : $"{full} cannot be called from Lua");
+            if (methods.Length == 0 || isSet) return LuaEnv.PushError(L, isSet ? $"{full} is a method and cannot be assigned" : $"{full} cannot be called from Lua");
             LuaApi.lua_pushinteger(L, LuaGlue.Method);
             new MethodGroup(m_env, full, methods, isStatic ? 1 : 2).Push(L);
             return 2;
         }
         var member = members.FirstOrDefault(m => m is FieldInfo || (m is PropertyInfo p && p.GetIndexParameters().Length == 0));
-        if (member == null) return m_env.PushError(L, $"{type.Name} has no member '{key}'");
+        if (member == null) return LuaEnv.PushError(L, $"{type.Name} has no member '{key}'");
         if (isSet)
         {
             bool writable = member is FieldInfo f ? !f.IsInitOnly && !f.IsLiteral : ((PropertyInfo)member).SetMethod is { IsPublic: true };
             writable &= !surface.IsReadOnly(type, key);
-            if (!writable) return m_env.PushError(L, $"{full} is read-only");
+            if (!writable) return LuaEnv.PushError(L, $"{full} is read-only");
             LuaApi.lua_pushinteger(L, LuaGlue.Setter);
             new BoundAccessor(m_env, full, InvokerCompiler.CompileSetter(member, full)).Push(L);
             return 2;
@@ -113,7 +113,7 @@ sealed unsafe class TypeBinding
             LuaConvert.Push(m_env, L, constant.GetValue(null));
             return 2;
         }
-        if (member is PropertyInfo { GetMethod.IsPublic: not true }) return m_env.PushError(L, $"{full} is write-only");
+        if (member is PropertyInfo { GetMethod.IsPublic: not true }) return LuaEnv.PushError(L, $"{full} is write-only");
         LuaApi.lua_pushinteger(L, LuaGlue.Getter);
         new BoundAccessor(m_env, full, InvokerCompiler.CompileGetter(member, full)).Push(L);
         return 2;
@@ -121,16 +121,19 @@ sealed unsafe class TypeBinding
 
     int ArrayElement(IntPtr L, bool isSet)
     {
-        var array = (Array)m_env.objects.Get(L, 1);
+        var array = SelfArray(L);
+        var element = type.GetElementType() ?? throw new InvalidOperationException($"{type.Name} is not an array");
         long i = LuaApi.lua_tointegerx(L, 2, null);
-        if (i < 0 || i >= array.Length) return m_env.PushError(L, $"index {i} is outside the array (length {array.Length})");
+        if (i < 0 || i >= array.Length) return LuaEnv.PushError(L, $"index {i} is outside the array (length {array.Length})");
         LuaApi.lua_pushinteger(L, LuaGlue.Value);
         if (isSet)
         {
-            array.SetValue(LuaConvert.Read(m_env, L, 4, type.GetElementType(), 1, "array element"), i);
+            array.SetValue(LuaConvert.Read(m_env, L, 4, element, 1, "array element"), i);
             return 1;
         }
         LuaConvert.Push(m_env, L, array.GetValue(i));
         return 2;
     }
+
+    Array SelfArray(IntPtr L) => m_env.objects.Get(L, 1) as Array ?? throw new LuaArgumentException($"{type.Name} expected as self");
 }

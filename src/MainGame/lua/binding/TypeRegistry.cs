@@ -9,8 +9,8 @@ sealed class TypeRegistry
 {
     readonly LuaEnv m_env;
     readonly Dictionary<Type, TypeBinding> m_exposed = new();
-    readonly List<TypeBinding> m_byId = new() { null };
-    readonly Dictionary<Type, TypeBinding> m_forRuntimeType = new();
+    readonly List<TypeBinding?> m_byId = new() { null };
+    readonly Dictionary<Type, TypeBinding?> m_forRuntimeType = new();
     readonly Dictionary<Type, TypeBinding> m_arrays = new();
     int m_opaqueRef;
 
@@ -39,7 +39,7 @@ sealed class TypeRegistry
         else PushOpaqueMetatable(L);
     }
 
-    TypeBinding Find(Type runtimeType)
+    TypeBinding? Find(Type runtimeType)
     {
         if (runtimeType.IsArray)
         {
@@ -70,7 +70,7 @@ sealed class TypeRegistry
             }
             m_opaqueRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
         }
-        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_opaqueRef);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_opaqueRef);
     }
 
     /// <summary>Pushes the type table of an exposed type; false (nothing pushed) for any other type.</summary>
@@ -82,15 +82,15 @@ sealed class TypeRegistry
     }
 
     /// <summary>The type a type table at the index stands for, or null.</summary>
-    public Type TypeOfTable(IntPtr L, int idx)
+    public Type? TypeOfTable(IntPtr L, int idx)
     {
         if (LuaApi.lua_getmetatable(L, idx) == 0) return null;
         LuaApi.lua_pushlightuserdata(L, LuaEnv.TypeKey);
-        LuaApi.lua_rawget(L, -2);
+        _ = LuaApi.lua_rawget(L, -2);
         int ok;
         long id;
         unsafe { id = LuaApi.lua_tointegerx(L, -1, &ok); }
         LuaApi.Pop(L, 2);
-        return ok != 0 && id > 0 && id < m_byId.Count ? m_byId[(int)id].type : null;
+        return ok != 0 && id > 0 && id < m_byId.Count ? m_byId[(int)id]?.type : null;
     }
 }
