@@ -14,6 +14,7 @@ public sealed partial class SpriteManager : ScenicSingleton<SpriteManager>
 {
     readonly Dictionary<string, AsyncObj> m_asyncObjs = new(128, StringComparer.Ordinal);
     readonly List<string> m_removes = new(64);
+    // Taken in Create, when the component wakes.
     Pool<AsyncObj> m_pool = null!;
 
     public Dictionary<string, AsyncObj> asyncObjs => m_asyncObjs;
