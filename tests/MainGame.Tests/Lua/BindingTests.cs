@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Framework.LuaBinding;
 
@@ -248,7 +249,24 @@ public sealed class BindingTests : LuaTest
     {
         var lua = Host();
         lua.env.DoString("function same(x) return x end", "=test", null);
-        var fn = (Framework.LuaBinding.LuaFunctionRef)lua.GetInPath(lua.env.globals, "same");
+        var fn = (LuaFunctionRef)lua.GetInPath(lua.env.globals, "same");
         Assert.Equal(expected, Assert.Single(lua.env.Call(fn, new[] { value })));
+    }
+
+    [Fact]
+    public void A_Lua_result_becomes_an_enum_alike_in_every_culture()
+    {
+        var lua = Host();
+        lua.env.DoString("function low() return '-5' end", "=test", null);
+        var fn = (LuaFunctionRef)lua.GetInPath(lua.env.globals, "low");
+        var low = (Func<Signed>)DelegateFactory.Create(typeof(Func<Signed>), fn);
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            // Persian writes its minus sign differently: a culture-bound parse refuses "-5".
+            CultureInfo.CurrentCulture = new CultureInfo("fa-IR");
+            Assert.Equal(Signed.Low, low());
+        }
+        finally { CultureInfo.CurrentCulture = culture; }
     }
 }
