@@ -62,7 +62,7 @@ public class GraphicRaycaster : BaseRaycaster
                 index = results.Count,
                 depth = g.depth,
                 sortingLayer = 0,
-                sortingOrder = g.canvas.sortingOrder,
+                sortingOrder = c.sortingOrder,   // the graphics of a canvas are those whose nearest canvas it is
                 worldPosition = world,
                 worldNormal = -Vector3.Transform(Vector3.UnitZ, g.transform.rotation),
                 screenPosition = point,

@@ -38,7 +38,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
     }
 
     /// <summary>The camera a <see cref="RenderMode.ScreenSpaceCamera"/> canvas is drawn by; without one it draws as an overlay.</summary>
-    public Camera worldCamera
+    public Camera? worldCamera
     {
         get => m_worldCamera;
         set { if (m_worldCamera == value) return; m_worldCamera = value; StructureChanged(); }
@@ -144,7 +144,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
         get
         {
             var c = this;
-            while (!c.isDrawUnit) c = c.parentCanvas;
+            while (!c.isDrawUnit && c.parentCanvas is { } parent) c = parent;
             return c;
         }
     }
@@ -187,7 +187,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
     public static void ForceUpdateCanvases() => CanvasUpdateRegistry.PerformUpdate();
 
     /// <summary>The nearest enabled canvas at or above a transform.</summary>
-    internal static Canvas? FindCanvas(Transform t)
+    internal static Canvas? FindCanvas(Transform? t)
     {
         for (; t != null; t = t.parent)
         {

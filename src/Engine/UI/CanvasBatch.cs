@@ -14,7 +14,7 @@ internal sealed partial class CanvasBatch
     {
         public Graphic graphic;
         public Canvas owner;
-        public Mask pop;      // set for the second draw of a mask's graphic that restores the stencil buffer
+        public Mask? pop;     // set for the second draw of a mask's graphic that restores the stencil buffer
         public float alpha;
         public bool hasClip;
         public Rect clip;
@@ -124,8 +124,7 @@ internal sealed partial class CanvasBatch
         for (int i = 0; i < children.Count; i++) Visit(children[i], owner, alpha, ownClip, ownRect, worldToUnit, false, ref depth);
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Mask mask || !mask.MaskEnabled()) continue;
-            var g = mask.graphic;
+            if (comps[i] is not Mask mask || !mask.MaskEnabled() || mask.graphic is not { } g) continue;
             g.m_batchSlot = Graphic.DrawnTwice;
             bool clipped = hasClip && (g is not MaskableGraphic mg || mg.maskable);
             m_entries.Add(new Entry { graphic = g, owner = owner, pop = mask, alpha = alpha, hasClip = clipped, clip = clip });

@@ -50,7 +50,7 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => m_blocksRaycasts;
 
     /// <summary>Whether the groups at and above an object let its controls be used.</summary>
-    public static bool AllowsInteraction(Transform t)
+    public static bool AllowsInteraction(Transform? t)
     {
         for (; t != null; t = t.parent)
         {

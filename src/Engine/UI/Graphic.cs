@@ -78,7 +78,7 @@ public abstract class Graphic : UIBehaviour
     public virtual Texture mainTexture => Texture2D.whiteTexture;
 
     /// <summary>The nearest enabled canvas at or above this graphic, or none.</summary>
-    public Canvas canvas
+    public Canvas? canvas
     {
         get
         {

@@ -27,20 +27,20 @@ public class Image : MaskableGraphic, ILayoutElement
 
     Sprite? m_overrideSprite;
 
-    public Sprite sprite
+    public Sprite? sprite
     {
         get => m_sprite;
         set { if (m_sprite == value) return; m_sprite = value; SetAllDirty(); }
     }
 
     /// <summary>Shown instead of <see cref="sprite"/> while set (a button's pressed state, say).</summary>
-    public Sprite overrideSprite
+    public Sprite? overrideSprite
     {
         get => activeSprite;
         set { if (m_overrideSprite == value) return; m_overrideSprite = value; SetAllDirty(); }
     }
 
-    public Sprite activeSprite => m_overrideSprite != null ? m_overrideSprite : m_sprite;
+    public Sprite? activeSprite => m_overrideSprite != null ? m_overrideSprite : m_sprite;
 
     public Type type
     {

@@ -75,7 +75,7 @@ public static class LayoutRebuilder
         Control(root, 1);
     }
 
-    static void Calculate(RectTransform rect, int axis)
+    static void Calculate(RectTransform? rect, int axis)
     {
         if (rect == null || !rect.gameObject.activeSelf) return;
         // A subtree without layout elements or groups at its top holds layouts of its own (their own roots).
@@ -89,7 +89,7 @@ public static class LayoutRebuilder
         }
     }
 
-    static void Control(RectTransform rect, int axis)
+    static void Control(RectTransform? rect, int axis)
     {
         if (rect == null || !rect.gameObject.activeSelf) return;
         if (!HasEnabled<ILayoutController>(rect)) return;

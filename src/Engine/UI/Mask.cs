@@ -27,7 +27,7 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter, IMaterialModifier
     }
 
     /// <summary>The material of the draw that takes the mask out of the stencil buffer again.</summary>
-    internal Material popMaterial => m_unmaskMaterial;
+    internal Material? popMaterial => m_unmaskMaterial;
 
     public virtual bool MaskEnabled() => m_activeState && graphic != null;
 

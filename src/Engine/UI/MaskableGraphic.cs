@@ -30,7 +30,7 @@ public abstract class MaskableGraphic : Graphic, IMaterialModifier
         int depth = m_maskable ? MaskUtilities.StencilDepth(transform, false) : 0;
         var ownMask = GetComponent<Mask>();
         Material result = baseMaterial;
-        Material old = m_maskMaterial;
+        var old = m_maskMaterial;
         m_maskMaterial = null;
         if (depth > 0 && (ownMask == null || !ownMask.MaskEnabled()))
         {

@@ -8,7 +8,7 @@ public class RawImage : MaskableGraphic
     [SerializeField] Texture? m_texture;
     [SerializeField] Rect m_uvRect = new(0, 0, 1, 1);
 
-    public Texture texture
+    public Texture? texture
     {
         get => m_texture;
         set { if (m_texture == value) return; m_texture = value; SetVerticesDirty(); SetMaterialDirty(); }

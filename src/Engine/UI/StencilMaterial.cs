@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -11,8 +12,8 @@ internal static class StencilMaterial
 {
     sealed class Entry
     {
-        public Material? baseMaterial;
-        public Material? copy;
+        public required Material baseMaterial;
+        public required Material copy;
         public StencilState state;
         public int baseVersion;
         public int count;
@@ -21,7 +22,8 @@ internal static class StencilMaterial
     static readonly List<Entry> s_entries = new();
     static readonly HashSet<Material> s_warned = new();
 
-    public static Material? Add(Material baseMaterial, in StencilState state)
+    [return: NotNullIfNotNull(nameof(baseMaterial))]
+    public static Material? Add(Material? baseMaterial, in StencilState state)
     {
         if (baseMaterial == null) return null;
         if (!baseMaterial.HasProperty(StencilState.RefProperty) || !baseMaterial.HasProperty(StencilState.CompProperty) || !baseMaterial.HasProperty(StencilState.OpProperty))
@@ -46,7 +48,7 @@ internal static class StencilMaterial
         return entry.copy;
     }
 
-    public static void Remove(Material copy)
+    public static void Remove(Material? copy)
     {
         if (copy == null) return;
         for (int i = 0; i < s_entries.Count; i++)

@@ -55,14 +55,14 @@ public class InputField : Selectable, IPointerClickHandler
 
     public void SetTextWithoutNotify(string value) => SetText(value, false);
 
-    public Text textComponent
+    public Text? textComponent
     {
         get => m_textComponent;
         set { m_textComponent = value; UpdateLabel(); }
     }
 
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic placeholder
+    public Graphic? placeholder
     {
         get => m_placeholder;
         set { m_placeholder = value; UpdateLabel(); }
@@ -207,7 +207,7 @@ public class InputField : Selectable, IPointerClickHandler
         m_caret = m_text.Length;
         m_repeatKey = KeyCode.None;
         RestartBlink();
-        EnsureCaret();
+        EnsureCaret(m_textComponent);
     }
 
     /// <summary>Ends editing and raises <see cref="onEndEdit"/>; the field stays selected.</summary>
@@ -255,8 +255,9 @@ public class InputField : Selectable, IPointerClickHandler
 
     protected override void LateUpdate()
     {
-        if (!m_focused || !m_caretGraphic) return;
-        PlaceCaret();
+        // The text may have been taken away while editing; the caret then stays where it was.
+        if (!m_focused || !m_caretGraphic || m_textComponent == null) return;
+        PlaceCaret(m_textComponent, m_caretGraphic);
         m_caretGraphic.color = caretVisible ? m_caretColor : Color.clear;
     }
 
@@ -358,41 +359,41 @@ public class InputField : Selectable, IPointerClickHandler
     // ----- caret -----
 
     /// <summary>The caret graphic lives under the text, stretched like it, so both share one local space.</summary>
-    void EnsureCaret()
+    void EnsureCaret(Text text)
     {
-        if (m_caretGraphic && m_caretGraphic.transform.parent == m_textComponent.transform) return;
+        if (m_caretGraphic && m_caretGraphic.transform.parent == text.transform) return;
         m_caretGraphic = null;
-        foreach (Transform child in m_textComponent.transform.children)
+        foreach (Transform child in text.transform.children)
             if (child.GetComponent<InputCaret>() is { } found) { m_caretGraphic = found; break; }
         if (m_caretGraphic == null)
         {
             var go = new GameObject("Caret", typeof(RectTransform));
-            go.layer = m_textComponent.gameObject.layer;
-            go.transform.SetParent(m_textComponent.transform, false);
+            go.layer = text.gameObject.layer;
+            go.transform.SetParent(text.transform, false);
             m_caretGraphic = go.AddComponent<InputCaret>();
             m_caretGraphic.raycastTarget = false;
         }
         m_caretGraphic.color = Color.clear;
     }
 
-    TextGenerator Layout(out TextGenerationSettings settings)
+    TextGenerator Layout(Text text, out TextGenerationSettings settings)
     {
-        var rt = m_textComponent.rectTransform;
-        settings = m_textComponent.GetGenerationSettings(rt.rect.size);
+        var rt = text.rectTransform;
+        settings = text.GetGenerationSettings(rt.rect.size);
         settings.richText = false;
         m_layout ??= new TextGenerator();
-        m_layout.Populate(m_textComponent.text, settings);
+        m_layout.Populate(text.text, settings);
         return m_layout;
     }
 
     /// <summary>The caret's rectangle in the text's local space (relative to its pivot), in units.</summary>
-    Rect CaretRect()
+    Rect CaretRect(Text text)
     {
-        var layout = Layout(out var s);
+        var layout = Layout(text, out var s);
         float ppu = s.scaleFactor > 0 ? s.scaleFactor : 1f;
         var chars = layout.characters;
-        var size = m_textComponent.rectTransform.rect.size * ppu;
-        float lineHeight = layout.lineCount > 0 ? layout.lines[0].height : m_textComponent.fontSize * ppu;
+        var size = text.rectTransform.rect.size * ppu;
+        float lineHeight = layout.lineCount > 0 ? layout.lines[0].height : text.fontSize * ppu;
         float x, top;
         if (chars.Count > 0)
         {
@@ -410,11 +411,11 @@ public class InputField : Selectable, IPointerClickHandler
         return new Rect(x / ppu, (top - lineHeight) / ppu, m_caretWidth, lineHeight / ppu);
     }
 
-    void PlaceCaret()
+    void PlaceCaret(Text text, InputCaret caret)
     {
-        var r = CaretRect();
-        var rt = m_caretGraphic.rectTransform;
-        var pivot = m_textComponent.rectTransform.pivot;
+        var r = CaretRect(text);
+        var rt = caret.rectTransform;
+        var pivot = text.rectTransform.pivot;
         // Anchored at the text's pivot: the caret's local numbers are the text's.
         rt.anchorMin = rt.anchorMax = pivot;
         rt.pivot = Vector2.Zero;
@@ -427,7 +428,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (m_textComponent == null || m_text.Length == 0) return 0;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(m_textComponent.rectTransform, screenPoint, cam, out var local)) return m_caret;
-        var layout = Layout(out var s);
+        var layout = Layout(m_textComponent, out var s);
         float x = local.X * (s.scaleFactor > 0 ? s.scaleFactor : 1f);
         var chars = layout.characters;
         int best = 0;

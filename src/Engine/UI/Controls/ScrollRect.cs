@@ -40,14 +40,14 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     bool m_hasPrev;
     readonly Vector3[] m_corners = new Vector3[4];
 
-    public RectTransform content
+    public RectTransform? content
     {
         get => m_content;
         set => m_content = value;
     }
 
     /// <summary>The rectangle the content is seen through; the scroll view's own when none is set.</summary>
-    public RectTransform viewport
+    public RectTransform? viewport
     {
         get => m_viewport;
         set => m_viewport = value;
@@ -224,6 +224,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     protected virtual void SetContentAnchoredPosition(Vector2 position)
     {
+        if (m_content == null) return;
         var current = m_content.anchoredPosition;
         if (!m_horizontal) position.X = current.X;
         if (!m_vertical) position.Y = current.Y;

@@ -46,7 +46,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     }
 
     /// <summary>The graphic the state tints apply to; the graphic on the same object unless set.</summary>
-    public Graphic targetGraphic
+    public Graphic? targetGraphic
     {
         get => m_targetGraphic;
         set { if (m_targetGraphic == value) return; m_targetGraphic = value; OnSetProperty(); }

@@ -28,13 +28,13 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     Vector2 m_offset;
 
-    public RectTransform fillRect
+    public RectTransform? fillRect
     {
         get => m_fillRect;
         set { m_fillRect = value; UpdateVisuals(); }
     }
 
-    public RectTransform handleRect
+    public RectTransform? handleRect
     {
         get => m_handleRect;
         set { m_handleRect = value; UpdateVisuals(); }
@@ -95,7 +95,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     int axis => m_direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
     bool reverse => m_direction is Direction.RightToLeft or Direction.TopToBottom;
 
-    static RectTransform? Container(RectTransform r) => r != null ? r.parent as RectTransform : null;
+    static RectTransform? Container(RectTransform? r) => r != null ? r.parent as RectTransform : null;
 
     float ClampValue(float input)
     {
@@ -132,20 +132,20 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     void UpdateVisuals()
     {
         float n = reverse ? 1f - normalizedValue : normalizedValue;
-        if (Container(m_fillRect) != null)
+        if (m_fillRect is { } fill && Container(fill) != null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             if (reverse) Set(ref min, axis, n); else Set(ref max, axis, n);
-            m_fillRect.anchorMin = min;
-            m_fillRect.anchorMax = max;
+            fill.anchorMin = min;
+            fill.anchorMax = max;
         }
-        if (Container(m_handleRect) != null)
+        if (m_handleRect is { } handle && Container(handle) != null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             Set(ref min, axis, n);
             Set(ref max, axis, n);
-            m_handleRect.anchorMin = min;
-            m_handleRect.anchorMax = max;
+            handle.anchorMin = min;
+            handle.anchorMax = max;
         }
     }
 
@@ -176,8 +176,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         m_offset = Vector2.Zero;
         var cam = eventData.pressEventCamera;
         // Pressing the handle itself keeps the grip where it is instead of jumping to the pointer.
-        if (Container(m_handleRect) != null && RectTransformUtility.RectangleContainsScreenPoint(m_handleRect, eventData.position, cam)
-            && RectTransformUtility.ScreenPointToLocalPointInRectangle(m_handleRect, eventData.position, cam, out var inHandle))
+        if (m_handleRect is { } handle && Container(handle) != null && RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.position, cam)
+            && RectTransformUtility.ScreenPointToLocalPointInRectangle(handle, eventData.position, cam, out var inHandle))
             m_offset = inHandle;
         else UpdateDrag(eventData, cam);
     }

@@ -33,7 +33,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
-    public ToggleGroup group
+    public ToggleGroup? group
     {
         get => m_group;
         set
@@ -57,7 +57,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     }
 
     /// <summary>Moves the toggle to another group; <paramref name="remember"/> false only leaves the current one.</summary>
-    void SetToggleGroup(ToggleGroup newGroup, bool remember)
+    void SetToggleGroup(ToggleGroup? newGroup, bool remember)
     {
         if (m_group != null) m_group.UnregisterToggle(this);
         if (remember) m_group = newGroup;
