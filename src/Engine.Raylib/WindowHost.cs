@@ -16,7 +16,7 @@ public sealed class WindowHost : EngineHost
     readonly RaylibBackend m_backend;
     readonly RaylibPlatform m_platform;
     readonly RaylibInput m_input;
-    FramePacer m_pacer;
+    FramePacer? m_pacer;
     double m_firstFrameAt, m_lastFrameAt, m_presentedAt;
     bool m_focused = true;
 

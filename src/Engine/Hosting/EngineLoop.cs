@@ -12,12 +12,12 @@ namespace Engine;
 public static class EngineLoop
 {
     static readonly List<IDrawPass> s_passes = new();
-    static EngineHost s_host;
+    static EngineHost? s_host;
     static double s_startReal;
     static bool s_paused;
     static Color s_clearColor = Color.black;
 
-    public static EngineHost host => s_host;
+    public static EngineHost? host => s_host;
     public static bool paused => s_paused;
 
     /// <summary>Background colour of every frame.</summary>
@@ -82,9 +82,10 @@ public static class EngineLoop
         Time.deltaTime = dt * Time.timeScale;
         Time.timeAsDouble += Time.deltaTime;
         Time.unscaledTime += dt;
-        Time.realtimeSinceStartupAsDouble = s_host.clock.now - s_startReal;
+        var host = s_host ?? throw new InvalidOperationException("No engine host is attached; frames are run by a host.");
+        Time.realtimeSinceStartupAsDouble = host.clock.now - s_startReal;
 
-        Input.BeginFrame(s_host.input);
+        Input.BeginFrame(host.input);
         Web.WebRequest.DeliverFinished();
         NativeBridge.DeliverPending();
         AssetRequestPump.Tick();
@@ -93,7 +94,7 @@ public static class EngineLoop
         World.RunCoroutines();
         World.RunCallbacks(CallbackMask.LateUpdate);
 
-        var backend = s_host.backend;
+        var backend = host.backend;
         var size = new Vector2Int(Screen.width, Screen.height);
         bool draw = frameDrawn = Redraw.IsDue(size);
         if (draw)

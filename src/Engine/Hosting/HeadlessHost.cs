@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
-    public HeadlessHost(RecordingBackend backend = null, HeadlessPlatform platform = null, IGlyphRasterizer glyphs = null)
+    public HeadlessHost(RecordingBackend? backend = null, HeadlessPlatform? platform = null, IGlyphRasterizer? glyphs = null)
         : this(new ManualClock(), backend ?? new RecordingBackend(), new SimulatedInput(), platform ?? new HeadlessPlatform(), glyphs)
     {
     }

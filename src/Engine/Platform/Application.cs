@@ -7,8 +7,8 @@ namespace Engine;
 public static class Application
 {
     static IPlatformServices s_platform = new HeadlessPlatform();
-    static string s_persistentDataPath;
-    static string s_version;
+    static string? s_persistentDataPath;
+    static string? s_version;
     static int s_targetFrameRate = 60;
 
     public static string productName { get; set; } = "Nimbo";
@@ -83,7 +83,7 @@ public static class Application
     }
 
     /// <summary>Raised once before the application quits.</summary>
-    public static event Action quitting;
+    public static event Action? quitting;
 
     public static IPlatformServices platformServices
     {

@@ -14,7 +14,7 @@ public static class NativeBridge
     static readonly ConcurrentQueue<(string objectName, string methodName, string message)> s_pending = new();
 
     /// <summary>The activity object, or null where there is no native layer.</summary>
-    public static INativeActivity currentActivity { get; set; }
+    public static INativeActivity? currentActivity { get; set; }
 
     /// <summary>Queues a message for the scene object named <paramref name="objectName"/>.</summary>
     public static void SendMessage(string objectName, string methodName, string message)

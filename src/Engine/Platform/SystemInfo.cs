@@ -7,7 +7,7 @@ namespace Engine;
 /// <summary>Facts about the device.</summary>
 public static class SystemInfo
 {
-    static string s_deviceId;
+    static string? s_deviceId;
 
     /// <summary>
     /// A stable identifier of this device and user: 32 lower-case hexadecimal characters. Derived from the machine id

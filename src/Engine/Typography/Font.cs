@@ -14,19 +14,20 @@ public sealed class Font : Asset
     static readonly Dictionary<(string path, int index), FontFace> s_faces = new();
     static readonly Dictionary<string, Font> s_systemFonts = new(StringComparer.OrdinalIgnoreCase);
     static readonly string[] s_genericFamilies = { "sans", "sans-serif", "serif", "monospace", "system-ui" };
-    static string s_defaultFontPath;
-    static byte[] s_builtInFile;
-    static Font s_defaultFont, s_systemFont, s_builtInFont;
+    static string? s_defaultFontPath;
+    static byte[]? s_builtInFile;
+    static Font? s_defaultFont, s_systemFont, s_builtInFont;
     static bool s_defaultTried, s_systemTried, s_warnedNoRasterizer;
     static byte[] s_raster = new byte[4096];
     static byte[] s_work = new byte[4096];
 
-    readonly FontFace[] m_faces = new FontFace[4];   // by FontStyle; the regular face is always there
+    readonly FontFace?[] m_faces = new FontFace?[4];   // by FontStyle
+    readonly FontFace m_regular;                       // also m_faces[0]: every font has it
     readonly Dictionary<int, ResolvedChar> m_resolved = new();
 
     Font(FontFace regular)
     {
-        m_faces[0] = regular;
+        m_faces[0] = m_regular = regular;
         name = regular.familyName;
     }
 
@@ -34,7 +35,7 @@ public sealed class Font : Asset
     /// A font file for <see cref="defaultFont"/>, from the launch configuration; empty means the system font.
     /// A file that cannot be loaded is reported once and the system font is used instead.
     /// </summary>
-    public static string defaultFontPath
+    public static string? defaultFontPath
     {
         get => s_defaultFontPath;
         set
@@ -50,7 +51,7 @@ public sealed class Font : Asset
     /// The font of texts that name none: <see cref="defaultFontPath"/>, else the system font, else the built-in
     /// font; null (reported) when there is no font at all.
     /// </summary>
-    public static Font defaultFont
+    public static Font? defaultFont
     {
         get
         {
@@ -64,7 +65,7 @@ public sealed class Font : Asset
     }
 
     /// <summary>The installed sans-serif face with Chinese glyphs; every font falls back to it last.</summary>
-    internal static Font systemFont
+    internal static Font? systemFont
     {
         get
         {
@@ -81,7 +82,7 @@ public sealed class Font : Asset
     /// The file of the platform's built-in font, the last resort of <see cref="defaultFont"/>; the window host
     /// provides it when it opens. Giving one lets a default font that was not found be looked for again.
     /// </summary>
-    internal static byte[] builtInFontFile
+    internal static byte[]? builtInFontFile
     {
         get => s_builtInFile;
         set
@@ -105,13 +106,13 @@ public sealed class Font : Asset
     /// <summary>Fonts asked, in order, for characters this one lacks.</summary>
     public List<Font> fallbackFonts { get; } = new();
 
-    public string familyName => m_faces[0].familyName;
+    public string familyName => m_regular.familyName;
 
     /// <summary>Whether the font has a face of its own for a style (rather than a synthetic one).</summary>
     public bool HasStyle(FontStyle style) => m_faces[(int)style] != null;
 
     /// <summary>Whether the font itself (not its fallbacks) has a glyph for a code point.</summary>
-    public bool HasCharacter(int codepoint) => m_faces[0].GlyphIndex(codepoint) != 0;
+    public bool HasCharacter(int codepoint) => m_regular.GlyphIndex(codepoint) != 0;
 
     public static Font LoadFromFile(string path, int faceIndex = 0)
     {
@@ -131,7 +132,7 @@ public sealed class Font : Asset
     /// installed gets fontconfig's nearest font, with a warning; when fontconfig cannot answer, the default font
     /// (which may be null) with an error.
     /// </summary>
-    public static Font FindSystemFont(string familyName)
+    public static Font? FindSystemFont(string familyName)
     {
         if (string.IsNullOrWhiteSpace(familyName)) throw new ArgumentException("a font family name is needed", nameof(familyName));
         if (s_systemFonts.TryGetValue(familyName, out var cached) && cached) return cached;
@@ -201,7 +202,7 @@ public sealed class Font : Asset
 
     internal void Metrics(int emPixels, out float ascent, out float descent, out float lineGap)
     {
-        var f = m_faces[0];
+        var f = m_regular;
         float scale = f.Scale(f.RasterHeight(emPixels));
         ascent = f.ascender * scale;
         descent = -f.descender * scale;
@@ -215,7 +216,7 @@ public sealed class Font : Asset
         if (m_resolved.TryGetValue(key, out var rc)) return rc;
         if (!TryResolveOwn(codepoint, style, out rc) && !TryResolveFallback(codepoint, style, out rc))
         {
-            var regular = m_faces[0];
+            var regular = m_regular;
             rc = new ResolvedChar(regular, 0, regular.unitsPerEm * 6 / 10, false, false);
         }
         m_resolved[key] = rc;
@@ -290,15 +291,15 @@ public sealed class Font : Asset
         }
         if (face == null)
         {
-            face = m_faces[0];
+            face = m_regular;
             fakeBold = (style & FontStyle.Bold) != 0;
             fakeItalic = (style & FontStyle.Italic) != 0;
         }
         int glyph = face.GlyphIndex(codepoint);
-        if (glyph == 0 && face != m_faces[0])
+        if (glyph == 0 && face != m_regular)
         {
             // A style face with fewer glyphs than the regular one: draw the regular glyph the synthetic way.
-            face = m_faces[0];
+            face = m_regular;
             fakeBold = (style & FontStyle.Bold) != 0;
             fakeItalic = (style & FontStyle.Italic) != 0;
             glyph = face.GlyphIndex(codepoint);
@@ -344,7 +345,7 @@ public sealed class Font : Asset
         return face;
     }
 
-    static Font LoadDefault()
+    static Font? LoadDefault()
     {
         var path = s_defaultFontPath;
         if (!string.IsNullOrWhiteSpace(path))
@@ -358,7 +359,7 @@ public sealed class Font : Asset
         return systemFont ?? LoadBuiltIn();
     }
 
-    static Font LoadSystemDefault()
+    static Font? LoadSystemDefault()
     {
         string problem;
         if (!SystemFonts.TryMatch(SystemFonts.DefaultQuery, out var match, out var error)) problem = $"no system font: {error}";
@@ -380,7 +381,7 @@ public sealed class Font : Asset
         return null;
     }
 
-    static Font LoadBuiltIn()
+    static Font? LoadBuiltIn()
     {
         if (s_builtInFont || s_builtInFile == null) return s_builtInFont;
         try { return s_builtInFont = LoadFromMemory(s_builtInFile, "built-in font"); }

@@ -46,8 +46,8 @@ internal sealed class FontFace
         if (tables.TryGetValue("glyf", out var glyf)) CheckGlyphLocations(tables, head, glyf.length);
         else if (!tables.ContainsKey("CFF ")) throw Bad("it has no glyph outlines");
         (m_cmap, m_cmapFormat) = FindCharacterMap(Table(tables, "cmap", 4));
-        familyName = tables.TryGetValue("name", out var name) ? ReadFamilyName(name.offset, name.length) : null;
-        if (string.IsNullOrEmpty(familyName)) familyName = Path.GetFileNameWithoutExtension(source);
+        var family = tables.TryGetValue("name", out var name) ? ReadFamilyName(name.offset, name.length) : null;
+        familyName = string.IsNullOrEmpty(family) ? Path.GetFileNameWithoutExtension(source) : family;
         id = Interlocked.Increment(ref s_nextId);
     }
 
@@ -212,12 +212,12 @@ internal sealed class FontFace
     }
 
     /// <summary>The family name (name id 1), preferring the Windows English record.</summary>
-    string ReadFamilyName(int table, int length)
+    string? ReadFamilyName(int table, int length)
     {
         if (length < 6) return null;
         int count = U16(table + 2);
         int strings = table + U16(table + 4);
-        string best = null;
+        string? best = null;
         int bestRank = 0;
         for (int i = 0; i < count && 6 + 12 * (i + 1) <= length; i++)
         {

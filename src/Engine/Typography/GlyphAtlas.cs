@@ -14,7 +14,7 @@ internal sealed class GlyphAtlas
     const int Padding = 1;
     const int Reserved = 3;   // a never-written transparent corner, sampled by quads that must show nothing
 
-    static GlyphAtlas s_shared;
+    static GlyphAtlas? s_shared;
 
     readonly int m_maxSize;
     readonly Dictionary<ulong, AtlasGlyph> m_glyphs = new();
@@ -44,7 +44,7 @@ internal sealed class GlyphAtlas
     }
 
     /// <summary>Raised after any atlas grew or was emptied.</summary>
-    public static event Action rebuilt;
+    public static event Action? rebuilt;
 
     public Texture2D texture => m_texture;
     public int size => m_size;

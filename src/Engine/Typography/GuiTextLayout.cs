@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.UI;
 
@@ -20,7 +21,7 @@ internal sealed class GuiTextLayout
     public bool Layout(string text, int fontSize)
     {
         m_glyphs.Clear();
-        if (string.IsNullOrEmpty(text) || !Settings(fontSize, out var settings) || !m_generator.Populate(text, settings)) return false;
+        if (string.IsNullOrEmpty(text) || !Settings(fontSize, out var settings, out _) || !m_generator.Populate(text, settings)) return false;
         var verts = m_generator.verts;
         for (int i = 0; i + 3 < verts.Count; i += 4)
         {
@@ -38,14 +39,19 @@ internal sealed class GuiTextLayout
     /// <summary>Width of the longest line and height of all lines, in pixels; an empty text is one line of nothing.</summary>
     public Vector2 Measure(string text, int fontSize)
     {
-        if (!Settings(fontSize, out var settings)) return new Vector2(0, Math.Max(0, fontSize));
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, settings.font.GetLineHeight(fontSize));
+        if (!Settings(fontSize, out var settings, out var font)) return new Vector2(0, Math.Max(0, fontSize));
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, font.GetLineHeight(fontSize));
         return new Vector2(m_generator.GetPreferredWidth(text, settings), m_generator.GetPreferredHeight(text, settings));
     }
 
-    static bool Settings(int fontSize, out TextGenerationSettings settings)
+    static bool Settings(int fontSize, out TextGenerationSettings settings, [NotNullWhen(true)] out Font? font)
     {
-        var font = Font.defaultFont;
+        font = Font.defaultFont;
+        if (!font || fontSize <= 0)
+        {
+            settings = default;
+            return false;
+        }
         settings = new TextGenerationSettings
         {
             font = font,
@@ -58,6 +64,6 @@ internal sealed class GuiTextLayout
             verticalOverflow = VerticalWrapMode.Overflow,
             pivot = new Vector2(0, 1),
         };
-        return font && fontSize > 0;
+        return true;
     }
 }

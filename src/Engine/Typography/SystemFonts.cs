@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
@@ -23,7 +24,7 @@ internal static class SystemFonts
     /// nearest it has; the caller compares <see cref="Match.families"/> with what it asked for. The error text says
     /// why there was no answer at all.
     /// </summary>
-    public static bool TryMatch(string pattern, out Match match, out string error)
+    public static bool TryMatch(string pattern, out Match match, [NotNullWhen(false)] out string? error)
     {
         match = default;
         var start = new ProcessStartInfo(s_command)
@@ -38,7 +39,7 @@ internal static class SystemFonts
         start.ArgumentList.Add(pattern);
         try
         {
-            using var process = Process.Start(start);
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
             var output = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(s_timeout))
@@ -76,7 +77,7 @@ internal static class SystemFonts
     /// A fontconfig pattern asking for one family: the characters that would start another part of the pattern
     /// (or make the argument look like an option) are escaped, so a family name can only ever name a family.
     /// </summary>
-    public static string FamilyPattern(string family, string properties)
+    public static string FamilyPattern(string family, string? properties)
     {
         var sb = new StringBuilder(family.Length + 16);
         foreach (char c in family)

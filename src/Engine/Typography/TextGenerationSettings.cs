@@ -10,7 +10,7 @@ namespace Engine.Typography;
 /// </summary>
 public struct TextGenerationSettings : IEquatable<TextGenerationSettings>
 {
-    public Font font;
+    public Font? font;
     public Color color;
     public int fontSize;
     public float lineSpacing;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.UI;
 
@@ -67,11 +68,11 @@ public sealed class TextGenerator
     int m_lineCount;
     bool m_overlong; // a wrapped line still wider than the rectangle (a glyph wider than it)
     int m_endEm;
-    FontFace m_scaleFace;
+    FontFace? m_scaleFace;
     int m_scaleEm;
     float m_scale;
 
-    string m_lastText;
+    string? m_lastText;
     TextGenerationSettings m_lastSettings;
     int m_lastAtlasVersion = -1;
     bool m_lastResult;
@@ -130,17 +131,17 @@ public sealed class TextGenerator
     /// <summary>Width in pixels the text needs without wrapping (its longest line).</summary>
     public float GetPreferredWidth(string text, TextGenerationSettings settings)
     {
-        if (!Valid(settings) || string.IsNullOrEmpty(text)) return 0;
+        if (!Valid(settings, out var font) || string.IsNullOrEmpty(text)) return 0;
         settings.horizontalOverflow = HorizontalWrapMode.Overflow;
-        Measure(text, settings, settings.fontSize, out float width, out _);
+        Measure(text, settings, font, settings.fontSize, out float width, out _);
         return width;
     }
 
     /// <summary>Height in pixels the text needs when wrapped to the settings' width.</summary>
     public float GetPreferredHeight(string text, TextGenerationSettings settings)
     {
-        if (!Valid(settings) || string.IsNullOrEmpty(text)) return 0;
-        Measure(text, settings, settings.fontSize, out _, out float height);
+        if (!Valid(settings, out var font) || string.IsNullOrEmpty(text)) return 0;
+        Measure(text, settings, font, settings.fontSize, out _, out float height);
         return height;
     }
 
@@ -151,20 +152,21 @@ public sealed class TextGenerator
         m_chars.Clear();
         rectExtents = default;
         fontSizeUsedForBestFit = settings.fontSize;
-        if (!Valid(settings)) return false;
-        int size = BestFitSize(text, settings);
+        if (!Valid(settings, out var font)) return false;
+        int size = BestFitSize(text, settings, font);
         fontSizeUsedForBestFit = size;
-        Measure(text, settings, size, out _, out _);
+        Measure(text, settings, font, size, out _, out _);
         Emit(settings);
         return true;
     }
 
-    static bool Valid(in TextGenerationSettings s) =>
-        s.font && s.fontSize >= 0 && s.scaleFactor > 0 && float.IsFinite(s.scaleFactor) && float.IsFinite(s.lineSpacing) &&
+    /// <summary>Whether the settings can be laid out; the font they name is then there.</summary>
+    static bool Valid(in TextGenerationSettings s, [NotNullWhen(true)] out Font? font) =>
+        (font = s.font) && s.fontSize >= 0 && s.scaleFactor > 0 && float.IsFinite(s.scaleFactor) && float.IsFinite(s.lineSpacing) &&
         float.IsFinite(s.generationExtents.X) && float.IsFinite(s.generationExtents.Y) && float.IsFinite(s.pivot.X) && float.IsFinite(s.pivot.Y);
 
     /// <summary>The largest size in the best-fit range whose layout fits the rectangle (the smallest when none does).</summary>
-    int BestFitSize(string text, in TextGenerationSettings s)
+    int BestFitSize(string text, in TextGenerationSettings s, Font font)
     {
         if (!s.resizeTextForBestFit) return s.fontSize;
         int lo = Math.Max(0, s.resizeTextMinSize), hi = Math.Max(lo, s.resizeTextMaxSize);
@@ -172,7 +174,7 @@ public sealed class TextGenerator
         while (lo < hi)
         {
             int mid = (lo + hi + 1) / 2;
-            Measure(text, s, mid, out float w, out float h);
+            Measure(text, s, font, mid, out float w, out float h);
             bool fits = h <= extents.Y + Tolerance && (s.horizontalOverflow == HorizontalWrapMode.Overflow ? w <= extents.X + Tolerance : !m_overlong);
             if (fits) lo = mid; else hi = mid - 1;
         }
@@ -180,11 +182,11 @@ public sealed class TextGenerator
     }
 
     /// <summary>Reads the string into items and breaks it into lines; reports the widest line and the total height.</summary>
-    void Measure(string text, in TextGenerationSettings s, int fontSize, out float maxWidth, out float totalHeight)
+    void Measure(string text, in TextGenerationSettings s, Font font, int fontSize, out float maxWidth, out float totalHeight)
     {
-        Parse(text, s, PixelSize(fontSize, s.scaleFactor));
+        Parse(text, s, font, PixelSize(fontSize, s.scaleFactor));
         float wrapWidth = s.horizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(0, s.generationExtents.X * s.scaleFactor) : float.PositiveInfinity;
-        BreakLines(text.Length, s.font, wrapWidth);
+        BreakLines(text.Length, font, wrapWidth);
         maxWidth = 0;
         m_overlong = false;
         for (int i = 0; i < m_lineCount; i++)
@@ -205,13 +207,12 @@ public sealed class TextGenerator
         return y + m_lineBuf[count - 1].height;
     }
 
-    void Parse(string text, in TextGenerationSettings s, int baseEm)
+    void Parse(string text, in TextGenerationSettings s, Font font, int baseEm)
     {
         int n = text.Length;
         if (m_items.Length < n) m_items = new Item[Math.Max(n, m_items.Length * 2)];
         m_colorStack.Clear();
         m_sizeStack.Clear();
-        var font = s.font;
         var baseColor = (Color32)s.color;
         var color = baseColor;
         int em = baseEm, bold = 0, italic = 0;

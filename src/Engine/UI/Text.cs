@@ -32,7 +32,7 @@ public class Text : MaskableGraphic, ILayoutElement
     bool m_reportedNoFont;
 
     /// <summary>The font; when none is set, <see cref="Font.defaultFont"/>.</summary>
-    public Font font
+    public Font? font
     {
         get => m_font ? m_font : Font.defaultFont;
         set

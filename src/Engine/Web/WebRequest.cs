@@ -30,27 +30,27 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     static readonly ConcurrentQueue<WebRequest> s_finished = new();
 
     readonly HttpMethod m_method;
-    readonly byte[] m_body;
-    readonly string m_contentType;
+    readonly byte[]? m_body;
+    readonly string? m_contentType;      // set with the body
     readonly bool m_isTexture;
-    CancellationTokenSource m_cancel;
+    CancellationTokenSource? m_cancel;
     volatile bool m_finished;
     volatile bool m_disposed;
     long m_received;
     long m_expected = -1;
-    byte[] m_result;
+    byte[]? m_result;
     bool m_keepFailedBody;
-    string m_failure;
-    string m_text;
+    string? m_failure;
+    string? m_text;
     int m_width;
     int m_height;
-    Color32[] m_pixels;
+    Color32[]? m_pixels;
     bool m_applied;
     int m_timeout;
     long m_maxBytes = DefaultMaxBytes;
     string m_downloadPath;
 
-    WebRequest(string url, HttpMethod method, byte[] body, string contentType, bool isTexture)
+    WebRequest(string url, HttpMethod method, byte[]? body, string? contentType, bool isTexture)
     {
         this.url = url ?? "";
         m_method = method;
@@ -151,16 +151,16 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public long downloadedBytes => Interlocked.Read(ref m_received);
 
     /// <summary>Null until done and on success; otherwise the failure as the platform words it.</summary>
-    public string error { get; private set; }
+    public string? error { get; private set; }
 
     /// <summary>The body on success, and on an HTTP error status the error page; null otherwise.</summary>
-    public byte[] bytes { get; private set; }
+    public byte[]? bytes { get; private set; }
 
     /// <summary>The body as UTF-8 text; "" while there is none (the text is kept only once there is a body).</summary>
     public string text => bytes == null ? "" : m_text ??= TextAsset.DecodeUtf8(bytes);
 
     /// <summary>The downloaded image of a texture request that succeeded, else null.</summary>
-    public Texture2D texture { get; private set; }
+    public Texture2D? texture { get; private set; }
 
     /// <summary>Stops a request under way and drops its data.</summary>
     public void Dispose()
@@ -195,7 +195,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     async Task<byte[]> DownloadAsync(CancellationToken token)
     {
         using var message = new HttpRequestMessage(m_method, url);
-        if (m_body != null)
+        if (m_body != null && m_contentType != null)
         {
             message.Content = new ByteArrayContent(m_body);
             message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(m_contentType);
@@ -320,10 +320,11 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         else if (!m_disposed)
         {
             bytes = m_result;
-            if (m_isTexture)
+            // Without a failure, a texture request decoded its pixels.
+            if (m_isTexture && m_pixels is { } pixels)
             {
                 texture = new Texture2D(m_width, m_height);
-                texture.SetPixels32(m_pixels);
+                texture.SetPixels32(pixels);
                 texture.Apply();
             }
         }
