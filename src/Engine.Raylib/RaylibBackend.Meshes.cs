@@ -14,7 +14,7 @@ internal sealed unsafe partial class RaylibBackend
 {
     sealed class GpuMesh
     {
-        public RaylibBackend owner;
+        public required RaylibBackend owner;
         public uint vao, vbo;
         public int capacity;
     }
@@ -23,19 +23,19 @@ internal sealed unsafe partial class RaylibBackend
     sealed class PreparedMaterial
     {
         public int version = -1;
-        public RaylibShaderProgram program;
-        public float[] floats;
-        public Vector4[] vectors;
+        public RaylibShaderProgram? program;
+        public float[] floats = Array.Empty<float>();
+        public Vector4[] vectors = Array.Empty<Vector4>();
         public StencilState stencil;
     }
 
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     const int UniformFloat = 0, UniformVec4 = 3, UniformInt = 4;
 
-    readonly Dictionary<string, RaylibShaderProgram> m_programs = new(StringComparer.Ordinal);
+    readonly Dictionary<string, RaylibShaderProgram?> m_programs = new(StringComparer.Ordinal);
     readonly ConditionalWeakTable<Material, PreparedMaterial> m_prepared = new();
     readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
-    Material m_fallbackMaterial;
+    Material? m_fallbackMaterial;
 
     public void DrawMesh(in MeshDrawCall call)
     {
@@ -43,7 +43,7 @@ internal sealed unsafe partial class RaylibBackend
         if (call.firstVertex < 0 || call.firstVertex + call.vertexCount > call.mesh.count) return;
         RaylibGl.Load();
         var gpu = Upload(call.mesh);
-        var prepared = Prepare(call.material ?? (m_fallbackMaterial ??= new Material(Shader.Find("UI/Default"))));
+        var prepared = Prepare(call.material ?? (m_fallbackMaterial ??= new Material(Shader.BuiltIn("UI/Default"))));
         var program = prepared.program;
         if (gpu == null || program == null) return;
 
@@ -194,7 +194,7 @@ internal sealed unsafe partial class RaylibBackend
         return prepared;
     }
 
-    RaylibShaderProgram ProgramFor(Material material)
+    RaylibShaderProgram? ProgramFor(Material material)
     {
         var shader = material.shader;
         var name = shader.name;
@@ -211,7 +211,7 @@ internal sealed unsafe partial class RaylibBackend
             program = RaylibShaderProgram.Compile(name, source, defines);
             m_programs[key] = program;
         }
-        return program ?? (key == "UI/Default|" ? null : ProgramFor(m_fallbackMaterial ??= new Material(Shader.Find("UI/Default"))));
+        return program ?? (key == "UI/Default|" ? null : ProgramFor(m_fallbackMaterial ??= new Material(Shader.BuiltIn("UI/Default"))));
     }
 
     static int GlStencilOp(StencilOp op) => op switch

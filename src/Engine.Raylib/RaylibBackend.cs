@@ -16,7 +16,7 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
 {
     readonly RaylibWindow m_window;
     readonly GuiTextLayout m_text = new();
-    string m_capturePath;
+    string? m_capturePath;
 
     public RaylibBackend(RaylibWindow window)
     {

@@ -14,7 +14,7 @@ internal static unsafe class RaylibBuiltInFont
     const int Ascent = 8;
 
     /// <summary>The font file; null when the window has no built-in font.</summary>
-    public static byte[] Read()
+    public static byte[]? Read()
     {
         var font = RL.GetFontDefault();
         if (font.GlyphCount <= 0 || font.Glyphs == null || font.BaseSize < Ascent) return null;

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
@@ -69,7 +70,7 @@ internal sealed unsafe class RaylibPlatform : IPlatformServices
     }
 
     /// <summary>True for a well-formed absolute http, https or mailto address.</summary>
-    public static bool TryGetOpenableUri(string url, out Uri uri)
+    public static bool TryGetOpenableUri(string url, [NotNullWhen(true)] out Uri? uri)
     {
         uri = null;
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
@@ -109,7 +110,7 @@ internal sealed unsafe class RaylibPlatform : IPlatformServices
         }
     }
 
-    void OnNetworkChanged(object sender, EventArgs e) => Volatile.Write(ref m_reachability, -1);
+    void OnNetworkChanged(object? sender, EventArgs e) => Volatile.Write(ref m_reachability, -1);
 
     public void Detach()
     {

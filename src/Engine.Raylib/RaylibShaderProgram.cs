@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
     }
 
     /// <summary>Compiles a variant; null (after logging why) when the driver refuses it.</summary>
-    public static RaylibShaderProgram Compile(string shaderName, RaylibShaderSource source, string[] defines)
+    public static RaylibShaderProgram? Compile(string shaderName, RaylibShaderSource source, string[] defines)
     {
         var header = "#version 330\n" + string.Concat(defines.Select(d => "#define " + d + "\n"));
         var vs = System.Text.Encoding.ASCII.GetBytes(header + RaylibShaderSource.Vertex + "\0");

@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class RaylibShaderSource
 {
-    public RaylibShaderSource(string fragment, (string name, float value)[] floats = null, (string name, Vector4 value)[] vectors = null)
+    public RaylibShaderSource(string fragment, (string name, float value)[]? floats = null, (string name, Vector4 value)[]? vectors = null)
     {
         this.fragment = fragment;
         this.floats = floats ?? Array.Empty<(string, float)>();

@@ -13,7 +13,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     sealed class DeviceTexture
     {
         // A copy made under an earlier window's context is meaningless under this one.
-        public RaylibTextures owner;
+        public required RaylibTextures owner;
         public Raylib_cs.Texture2D texture;
         public int version;
         public FilterMode? filter;
@@ -47,7 +47,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return device.texture;
     }
 
-    DeviceTexture Upload(Engine.Texture2D image, DeviceTexture device)
+    DeviceTexture? Upload(Engine.Texture2D image, DeviceTexture? device)
     {
         if (device != null && (device.texture.Width != image.width || device.texture.Height != image.height))
         {

@@ -10,7 +10,7 @@ internal sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(WindowSettings settings)
     {
-        X11Connection display;
+        X11Connection? display;
         try
         {
             display = X11Connection.Open();

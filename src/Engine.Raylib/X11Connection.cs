@@ -20,7 +20,7 @@ internal sealed unsafe class X11Connection : IDisposable
     }
 
     /// <summary>A connection to the display named by DISPLAY; null on systems without X; an error saying why it cannot be opened.</summary>
-    public static X11Connection Open()
+    public static X11Connection? Open()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");

@@ -11,7 +11,7 @@ public abstract class EngineHost : IDisposable
 {
     bool m_disposed;
 
-    protected EngineHost(IClock clock, IRenderBackend backend, IInputSource input, IPlatformServices platform, IGlyphRasterizer glyphRasterizer)
+    protected EngineHost(IClock clock, IRenderBackend backend, IInputSource input, IPlatformServices platform, IGlyphRasterizer? glyphRasterizer)
     {
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
@@ -26,7 +26,7 @@ public abstract class EngineHost : IDisposable
     public IClock clock { get; }
     public IRenderBackend backend { get; }
     /// <summary>Draws the fonts' glyphs; null where the host has none (texts are then laid out but not drawn).</summary>
-    public IGlyphRasterizer glyphRasterizer { get; }
+    public IGlyphRasterizer? glyphRasterizer { get; }
     /// <summary>Where each frame's input comes from; a test or tool may put a scripted source in place of the device.</summary>
     public IInputSource input { get; set; }
 

@@ -15,7 +15,7 @@ public sealed class HeadlessHost : EngineHost
     {
     }
 
-    HeadlessHost(ManualClock clock, RecordingBackend backend, SimulatedInput input, HeadlessPlatform platform, IGlyphRasterizer glyphs)
+    HeadlessHost(ManualClock clock, RecordingBackend backend, SimulatedInput input, HeadlessPlatform platform, IGlyphRasterizer? glyphs)
         : base(clock, backend, input, platform, glyphs)
     {
         manualClock = clock;

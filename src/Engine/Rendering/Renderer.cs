@@ -16,7 +16,7 @@ public abstract class Renderer : Behaviour, IDrawUnit
     [SerializeField] Material? m_material;
 
     readonly MeshBuffer m_mesh = new(6);
-    IRenderBackend m_drawnBy;   // the backend holding the mesh's device copy, which frees it
+    IRenderBackend? m_drawnBy;  // the backend holding the mesh's device copy, which frees it
     bool m_meshDirty = true;
     SortingGroup? m_group;
     int m_groupVersion = -1;
