@@ -16,7 +16,7 @@ internal static class ImageCodec
     /// Decodes a PNG or JPEG into RGBA pixels, bottom row first as textures keep them. False for anything else, for
     /// damaged data and for images larger than a texture may be (refused from the header, before decoding).
     /// </summary>
-    public static bool TryDecode(byte[] data, out int width, out int height, [NotNullWhen(true)] out Color32[]? pixels)
+    public static bool TryDecode(byte[]? data, out int width, out int height, [NotNullWhen(true)] out Color32[]? pixels)
     {
         width = height = 0;
         pixels = null;

@@ -48,7 +48,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     bool m_applied;
     int m_timeout;
     long m_maxBytes = DefaultMaxBytes;
-    string m_downloadPath;
+    string? m_downloadPath;
 
     WebRequest(string url, HttpMethod method, byte[]? body, string? contentType, bool isTexture)
     {
@@ -110,7 +110,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// and appends it when the server answers with exactly that range; a server that sends the whole body instead
     /// overwrites the file. <see cref="maxBytes"/> bounds the whole file. A failure leaves what arrived in the file.
     /// </summary>
-    public string downloadPath
+    public string? downloadPath
     {
         get => m_downloadPath;
         set => m_downloadPath = string.IsNullOrEmpty(value) ? null : value;
@@ -192,7 +192,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         s_finished.Enqueue(this);
     }
 
-    async Task<byte[]> DownloadAsync(CancellationToken token)
+    async Task<byte[]?> DownloadAsync(CancellationToken token)
     {
         using var message = new HttpRequestMessage(m_method, url);
         if (m_body != null && m_contentType != null)
@@ -215,13 +215,13 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             catch (WebFailure) { m_result = null; }
             throw new WebFailure($"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}");
         }
-        if (m_downloadPath != null) return await ReadToFileAsync(response, arrived, token);
+        if (m_downloadPath is { } path) return await ReadToFileAsync(response, path, arrived, token);
         if (length > m_maxBytes) throw TooLarge();
         return await ReadBodyAsync(response, length, token);
     }
 
     /// <summary>Appends the rest to the file when the answer is the range asked for, else writes the whole body over it.</summary>
-    async Task<byte[]> ReadToFileAsync(HttpResponseMessage response, long arrived, CancellationToken token)
+    async Task<byte[]?> ReadToFileAsync(HttpResponseMessage response, string path, long arrived, CancellationToken token)
     {
         bool resumed = response.StatusCode == HttpStatusCode.PartialContent;
         if (resumed && (arrived == 0 || response.Content.Headers.ContentRange?.From != arrived))
@@ -233,7 +233,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         Interlocked.Exchange(ref m_expected, length is { } l ? start + l : -1);
         await using var stream = await response.Content.ReadAsStreamAsync(token);
         FileStream file;
-        try { file = new FileStream(m_downloadPath, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true); }
+        try { file = new FileStream(path, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw CannotWrite(e); }
         await using (file)
         {
