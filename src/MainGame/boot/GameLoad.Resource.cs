@@ -65,7 +65,7 @@ public sealed partial class GameLoad
         LuaHelper.WWWGetByte(ContentUrl(ServerManifestName), OnManifest, RequestTimeout, RequestInterval, RequestAttempts, m_manifestMaxBytes);
     }
 
-    void OnManifest(string error, byte[] bytes)
+    void OnManifest(string? error, byte[] bytes)
     {
         if (!string.IsNullOrEmpty(error))
         {
@@ -76,7 +76,7 @@ public sealed partial class GameLoad
             RequestTimeout, RequestInterval, RequestAttempts, SignatureMaxBytes);
     }
 
-    void OnSignature(byte[] bytes, string error, byte[] signature)
+    void OnSignature(byte[] bytes, string? error, byte[] signature)
     {
         if (!string.IsNullOrEmpty(error))
         {

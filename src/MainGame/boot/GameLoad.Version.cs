@@ -26,7 +26,7 @@ public sealed partial class GameLoad
 
     void RequestVersion() => LuaHelper.WWWGetText(VersionUrl, OnVersion, RequestTimeout, RequestInterval, RequestAttempts, VersionFileMaxBytes);
 
-    void OnVersion(string error, string body)
+    void OnVersion(string? error, string body)
     {
         if (!string.IsNullOrEmpty(error))
         {

@@ -20,35 +20,35 @@ public static partial class LuaHelper
 
     public static WWWForm GetWWWForm() => new();
 
-    public static void WWWGetText(string url, Action<string, string> complete, int timeout, float interval, int requestCount) =>
+    public static void WWWGetText(string url, Action<string?, string> complete, int timeout, float interval, int requestCount) =>
         StartRequest(url, null, complete, null, timeout, interval, requestCount);
 
     /// <summary>A text GET whose body may have at most <paramref name="maxBytes"/> bytes; a longer one is the attempt's error.</summary>
-    internal static void WWWGetText(string url, Action<string, string> complete, int timeout, float interval, int requestCount, long maxBytes) =>
+    internal static void WWWGetText(string url, Action<string?, string> complete, int timeout, float interval, int requestCount, long maxBytes) =>
         StartRequest(url, null, complete, null, timeout, interval, requestCount, maxBytes);
 
-    public static void WWWGetByte(string url, Action<string, byte[]> complete, int timeout, float interval, int requestCount) =>
+    public static void WWWGetByte(string url, Action<string?, byte[]> complete, int timeout, float interval, int requestCount) =>
         StartRequest(url, null, null, complete, timeout, interval, requestCount);
 
     /// <summary>A byte GET whose body may have at most <paramref name="maxBytes"/> bytes; a longer one is the attempt's error.</summary>
-    internal static void WWWGetByte(string url, Action<string, byte[]> complete, int timeout, float interval, int requestCount, long maxBytes) =>
+    internal static void WWWGetByte(string url, Action<string?, byte[]> complete, int timeout, float interval, int requestCount, long maxBytes) =>
         StartRequest(url, null, null, complete, timeout, interval, requestCount, maxBytes);
 
-    public static void WWWPostText(string url, WWWForm? form, Action<string, string> complete, int timeout, float interval, int requestCount) =>
+    public static void WWWPostText(string url, WWWForm? form, Action<string?, string> complete, int timeout, float interval, int requestCount) =>
         StartRequest(url, form ?? new WWWForm(), complete, null, timeout, interval, requestCount);
 
-    public static void WWWPostByte(string url, WWWForm? form, Action<string, byte[]> complete, int timeout, float interval, int requestCount) =>
+    public static void WWWPostByte(string url, WWWForm? form, Action<string?, byte[]> complete, int timeout, float interval, int requestCount) =>
         StartRequest(url, form ?? new WWWForm(), null, complete, timeout, interval, requestCount);
 
     /// <summary>A picture as a sprite of the whole texture, pivot at its bottom-left corner; null when the last attempt failed.</summary>
-    public static void GetUrlSprite(string url, Action<string, Sprite?> complete, int timeout, float interval, int requestCount) =>
+    public static void GetUrlSprite(string url, Action<string?, Sprite?> complete, int timeout, float interval, int requestCount) =>
         requestHost.StartCoroutine(SpriteTask(url, complete, timeout, Math.Max(Pause(interval), SpriteRetryInterval), requestCount));
 
-    static void StartRequest(string url, WWWForm? form, Action<string, string>? onText, Action<string, byte[]>? onBytes, int timeout, float interval, int requestCount,
+    static void StartRequest(string url, WWWForm? form, Action<string?, string>? onText, Action<string?, byte[]>? onBytes, int timeout, float interval, int requestCount,
         long maxBytes = WebRequest.DefaultMaxBytes) =>
         requestHost.StartCoroutine(RequestTask(url, form, onText, onBytes, timeout, interval, requestCount, maxBytes));
 
-    static IEnumerator RequestTask(string url, WWWForm? form, Action<string, string>? onText, Action<string, byte[]>? onBytes, int timeout, float interval, int requestCount,
+    static IEnumerator RequestTask(string url, WWWForm? form, Action<string?, string>? onText, Action<string?, byte[]>? onBytes, int timeout, float interval, int requestCount,
         long maxBytes)
     {
         var request = form == null ? WebRequest.Get(url) : WebRequest.Post(url, form);
@@ -68,7 +68,7 @@ public static partial class LuaHelper
         StartRequest(url, form, onText, onBytes, timeout, interval, requestCount, maxBytes);
     }
 
-    static IEnumerator SpriteTask(string url, Action<string, Sprite?> complete, int timeout, float interval, int requestCount)
+    static IEnumerator SpriteTask(string url, Action<string?, Sprite?> complete, int timeout, float interval, int requestCount)
     {
         while (true)
         {
