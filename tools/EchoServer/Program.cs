@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using HotUpdate;
@@ -16,7 +17,7 @@ public static class Program
         int port = 0;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], out port) && port is >= 0 and <= 65535) { i++; continue; }
+            if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out port) && port is >= 0 and <= 65535) { i++; continue; }
             Console.Error.WriteLine("Usage: EchoServer [--port N]   (N from 0 to 65535; 0 picks a free port)");
             return 2;
         }
