@@ -44,7 +44,7 @@ internal sealed class OutputTree
             unchanged++;
             return;
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        new FileInfo(target).Directory?.Create();
         var temp = target + TempSuffix;
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {

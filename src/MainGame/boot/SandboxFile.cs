@@ -56,7 +56,7 @@ public static class SandboxFile
         if (path == null) return $"the name '{name}' would leave the sandbox folder";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            new FileInfo(path).Directory?.Create();
             File.Move(from, path, true);
             return null;
         }

@@ -57,7 +57,7 @@ static class ScriptFiles
             FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
             if (!info.Exists && info.LinkTarget == null)
                 return Path.Combine(new[] { next }.Concat(parts[(i + 1)..]).ToArray());
-            real = info.LinkTarget == null ? next : RealPath(Path.GetFullPath(info.ResolveLinkTarget(true)!.FullName));
+            real = info.LinkTarget == null || info.ResolveLinkTarget(true) is not { } target ? next : RealPath(Path.GetFullPath(target.FullName));
         }
         return real;
     }
