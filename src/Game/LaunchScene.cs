@@ -12,10 +12,11 @@ public static class LaunchScene
     /// <summary>Seconds the splash stays at least.</summary>
     public const float SplashDelay = 1f;
 
-    public static void Build(LaunchConfig config)
+    /// <param name="answers">The native layer's canned answers; null asks through its panels.</param>
+    public static void Build(LaunchConfig config, DesktopAnswers? answers = null)
     {
         // Before the launcher wakes: it creates the native bridge, which reads the activity object.
-        NativeBridge.currentActivity ??= new DesktopActivity();
+        NativeBridge.currentActivity ??= new DesktopActivity(answers: answers, cutoutHeight: config.cutoutHeight);
 
         // Each object is filled while inactive, so that its creation step sees the values.
         var launcher = new GameObject("Launch");

@@ -27,6 +27,15 @@ public static class Program
         if (!LaunchConfig.TryLoad(options.rest, Path.Combine(AppContext.BaseDirectory, LaunchConfig.DefaultFileName), out var config, out var error))
             return Refuse(error);
         foreach (var warning in config.warnings) Log.Warning(warning);
+        DesktopAnswers answers = null;
+        try
+        {
+            if (config.nativeAnswersPath != null) answers = DesktopAnswers.Load(config.nativeAnswersPath);
+        }
+        catch (InvalidDataException e)
+        {
+            return Refuse(e.Message);
+        }
         config.ApplyToApplication();
         // One font for the overlay's GUI text and the UI's texts alike.
         Font.defaultFontPath = config.fontPath ?? "";
@@ -50,7 +59,7 @@ public static class Program
         using (host)
         {
             if (sample != null) SampleOption.Build(sample);
-            else LaunchScene.Build(config);
+            else LaunchScene.Build(config, answers);
             for (int i = 0; options.frames == 0 || i < options.frames; i++)
             {
                 if (options.screenshot != null && i == options.frames - 1) host.CaptureNextFrame(options.screenshot);

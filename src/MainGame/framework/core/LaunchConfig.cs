@@ -34,6 +34,10 @@ public sealed class LaunchConfig
     public bool skipIdleFrames { get; private set; } = true;
     public int windowWidth { get; private set; } = 1280;
     public int windowHeight { get; private set; } = 720;
+    /// <summary>Full path of the desktop native layer's canned answers (JSON), or null for panels that ask.</summary>
+    public string nativeAnswersPath { get; private set; }
+    /// <summary>The cut-out height the desktop native layer reports at start, in design pixels.</summary>
+    public int cutoutHeight { get; private set; }
     /// <summary>The file that was read, or null when there was none.</summary>
     public string? source { get; private set; }
 
@@ -71,6 +75,8 @@ public sealed class LaunchConfig
         new("skipIdleFrames", Kind.Flag, (c, v) => c.skipIdleFrames = (bool)v),
         new("windowWidth", Kind.Number, (c, v) => c.windowWidth = Range((int)v, 64, 16384, "windowWidth")),
         new("windowHeight", Kind.Number, (c, v) => c.windowHeight = Range((int)v, 64, 16384, "windowHeight")),
+        new("nativeAnswers", Kind.Path, (c, v) => c.nativeAnswersPath = (string)v),
+        new("cutoutHeight", Kind.Number, (c, v) => c.cutoutHeight = Range((int)v, 0, 1000, "cutoutHeight")),
     };
 
     /// <summary>The flags, one a line, for a usage message.</summary>
