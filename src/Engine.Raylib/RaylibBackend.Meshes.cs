@@ -41,7 +41,7 @@ internal sealed unsafe partial class RaylibBackend
     {
         if (call.mesh == null || call.vertexCount <= 0) return;
         if (call.firstVertex < 0 || call.firstVertex + call.vertexCount > call.mesh.count) return;
-        RaylibGl.Load();
+        RaylibGl.Load(this);
         var gpu = Upload(call.mesh);
         var prepared = Prepare(call.material ?? (m_fallbackMaterial ??= new Material(Shader.BuiltIn("UI/Default"))));
         var program = prepared.program;
@@ -105,7 +105,7 @@ internal sealed unsafe partial class RaylibBackend
 
     public void ClearStencil()
     {
-        RaylibGl.Load();
+        RaylibGl.Load(this);
         Rlgl.DrawRenderBatchActive();
         RaylibGl.StencilMask(0xFF);
         RaylibGl.ClearStencil(0);

@@ -14,15 +14,18 @@ internal static unsafe class RaylibGl
     public const int Keep = 0x1E00, Zero = 0, Replace = 0x1E01, Incr = 0x1E02, Decr = 0x1E03, Invert = 0x150A, IncrWrap = 0x8507, DecrWrap = 0x8508;
     public const int Never = 0x0200;
 
-    static bool s_loaded;
+    static object? s_context;
     static delegate* unmanaged<int, void> s_enable, s_disable, s_clear, s_clearStencil, s_stencilMask;
     static delegate* unmanaged<int, int, int, void> s_stencilFunc, s_stencilOp;
     static delegate* unmanaged<int, int, byte, float*, void> s_uniformMatrix4fv;
 
-    /// <summary>Reads the loader's pointers; valid once a window (and its GL context) exists.</summary>
-    public static void Load()
+    /// <summary>
+    /// Reads the loader's pointers for the window of <paramref name="context"/>; they are valid only under that
+    /// window's GL context, so a later window (a test run opens several) reads them again.
+    /// </summary>
+    public static void Load(object context)
     {
-        if (s_loaded) return;
+        if (s_context == context) return;
         var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         s_enable = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glEnable");
         s_disable = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glDisable");
@@ -32,7 +35,7 @@ internal static unsafe class RaylibGl
         s_stencilFunc = (delegate* unmanaged<int, int, int, void>)Pointer(lib, "glad_glStencilFunc");
         s_stencilOp = (delegate* unmanaged<int, int, int, void>)Pointer(lib, "glad_glStencilOp");
         s_uniformMatrix4fv = (delegate* unmanaged<int, int, byte, float*, void>)Pointer(lib, "glad_glUniformMatrix4fv");
-        s_loaded = true;
+        s_context = context;
     }
 
     static IntPtr Pointer(IntPtr lib, string name)

@@ -18,23 +18,10 @@ public sealed class WindowFlowTests : IDisposable
     static readonly (int r, int g, int b) s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_shopBack = (108, 52, 131),
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38);
 
-    /// <summary>The left button, held or not, at a point given from the window's top-left corner.</summary>
-    sealed class ScriptedPointer : IInputSource
-    {
-        public Vector2 position;
-        public bool down;
-
-        public void Poll(InputState state)
-        {
-            state.mousePosition = new Vector2(position.X, 720 - position.Y);
-            state.mouseButtons[0] = down;
-        }
-    }
-
     readonly TempFolder m_folder = new();
     readonly string m_shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
     readonly string m_packageBefore = Application.streamingAssetsPath;
-    readonly ScriptedPointer m_pointer = new();
+    readonly ScriptedPointer m_pointer = new(720);
     WindowHost m_host;
 
     public void Dispose()

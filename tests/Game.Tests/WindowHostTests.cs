@@ -75,6 +75,26 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void EachNewWindowDrawsTheUiUnderItsOwnContext()
+    {
+        // The GL entry points belong to a window's context: a second window drawing through the first one's crashed.
+        for (int run = 0; run < 2; run++)
+        {
+            var shot = m_folder.File($"canvas-{run}.png");
+            using var host = new WindowHost(new WindowSettings { width = 160, height = 90 });
+            var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Engine.UI.Canvas>();
+            var image = new GameObject("image", typeof(RectTransform));
+            image.transform.SetParent(canvas.transform, false);
+            ((RectTransform)image.transform).sizeDelta = new Vector2(400, 400);
+            image.AddComponent<Engine.UI.Image>().color = new Color(0, 1, 0);
+            host.RunFrame();
+            host.CaptureNextFrame(shot);
+            host.RunFrame();
+            Assert.Equal(new Color32(0, 255, 0, 255), new Screenshot(shot)[80, 45]);
+        }
+    }
+
+    [DisplayFact]
     public void AnImageOnScreenFollowsItsPixelsAndItsSize()
     {
         Screenshot Frame(WindowHost host)
