@@ -27,7 +27,7 @@ public static class Program
         if (!LaunchConfig.TryLoad(options.rest, Path.Combine(AppContext.BaseDirectory, LaunchConfig.DefaultFileName), out var config, out var error))
             return Refuse(error);
         foreach (var warning in config.warnings) Log.Warning(warning);
-        DesktopAnswers answers = null;
+        DesktopAnswers? answers = null;
         try
         {
             if (config.nativeAnswersPath != null) answers = DesktopAnswers.Load(config.nativeAnswersPath);

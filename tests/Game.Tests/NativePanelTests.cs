@@ -9,7 +9,7 @@ public sealed class NativePanelTests : IDisposable
 {
     const int Width = 1280, Height = 720;
     // The game screen beneath (an orange backdrop), and the panel colours of the stand-in.
-    static readonly (int r, int g, int b) Backdrop = (230, 120, 30), Dimmed = (92, 48, 12), Box = (38, 41, 51), MainButton = (64, 140, 242);
+    static readonly (int r, int g, int b) s_backdrop = (230, 120, 30), s_dimmed = (92, 48, 12), s_box = (38, 41, 51), s_mainButton = (64, 140, 242);
 
     readonly TempFolder m_folder = new();
     readonly ScriptedPointer m_pointer = new(Height);
@@ -27,7 +27,7 @@ public sealed class NativePanelTests : IDisposable
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
-        back.AddComponent<Image>().color = new Color(Backdrop.r / 255f, Backdrop.g / 255f, Backdrop.b / 255f);
+        back.AddComponent<Image>().color = new Color(s_backdrop.r / 255f, s_backdrop.g / 255f, s_backdrop.b / 255f);
         m_activity = new DesktopActivity(privacyAnswer: null);
         m_activity.layer.adSeconds = 3;
         NativeBridge.currentActivity = m_activity;
@@ -71,9 +71,9 @@ public sealed class NativePanelTests : IDisposable
     {
         SDKManager.instance!.Login("", m_heard.Add);
         var signIn = Shoot("native-1-sign-in.png");
-        AssertNear(signIn, 40, 40, Dimmed, "the game dimmed beneath the panel");
-        AssertNear(signIn, 400, 230, Box, "the panel's box");
-        AssertNear(signIn, 420, 470, MainButton, "the Sign in button");
+        AssertNear(signIn, 40, 40, s_dimmed, "the game dimmed beneath the panel");
+        AssertNear(signIn, 400, 230, s_box, "the panel's box");
+        AssertNear(signIn, 420, 470, s_mainButton, "the Sign in button");
         Assert.True(White(signIn, 340, 190, 940, 260) > 300, "the panel's title is not drawn");
         Click(500, 470); // "Sign in"
         m_host.RunFrame();
@@ -88,7 +88,7 @@ public sealed class NativePanelTests : IDisposable
         m_host.RunFrame();
         m_host.RunFrame();
         Assert.Equal(new[] { "{\"EventName\":\"PayFinished\",\"code\":1,\"msg\":\"cancelled\",\"data\":\"gem_60\"}" }, m_heard);
-        AssertNear(Shoot("native-3-closed.png"), 40, 40, Backdrop, "the game after the panel closed");
+        AssertNear(Shoot("native-3-closed.png"), 40, 40, s_backdrop, "the game after the panel closed");
 
         // An ad counts down on screen; closed before the reward it is skipped.
         m_heard.Clear();
@@ -110,9 +110,9 @@ public sealed class NativePanelTests : IDisposable
 
         SDKManager.instance.BannerAdShow("bottom", _ => { });
         var banner = Shoot("native-6-banner.png");
-        AssertNear(banner, 40, Height - 20, Box, "the banner at the bottom edge");
-        AssertNear(banner, 40, 40, Backdrop, "the game above the banner, not dimmed");
+        AssertNear(banner, 40, Height - 20, s_box, "the banner at the bottom edge");
+        AssertNear(banner, 40, 40, s_backdrop, "the game above the banner, not dimmed");
         SDKManager.instance.BannerAdHide();
-        AssertNear(Shoot("native-7-banner-hidden.png"), 40, Height - 20, Backdrop, "the bottom edge after the banner hid");
+        AssertNear(Shoot("native-7-banner-hidden.png"), 40, Height - 20, s_backdrop, "the bottom edge after the banner hid");
     }
 }

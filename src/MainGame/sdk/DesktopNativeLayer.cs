@@ -14,7 +14,7 @@ public sealed class DesktopNativeLayer : Behaviour
     public const KeyCode CutoutKey = KeyCode.F9;
     /// <summary>Above every window of the UI root, whose orders stay below 10,000.</summary>
     public const int SortingOrder = 30000;
-    static readonly int[] s_cutoutSteps = { 0, 44, 88 };
+    static readonly int[] g_cutoutSteps = { 0, 44, 88 };
 
     readonly List<(int due, string method, string message)> m_replies = new();
     readonly Queue<Action> m_waiting = new();
@@ -126,7 +126,7 @@ public sealed class DesktopNativeLayer : Behaviour
             Send(method, message);
         }
         if (Input.GetKeyDown(CutoutKey))
-            SetCutoutHeight(s_cutoutSteps[(Array.IndexOf(s_cutoutSteps, cutoutHeight) + 1) % s_cutoutSteps.Length]);
+            SetCutoutHeight(g_cutoutSteps[(Array.IndexOf(g_cutoutSteps, cutoutHeight) + 1) % g_cutoutSteps.Length]);
         if (m_adMethod != null && m_adLeft > 0)
         {
             m_adLeft -= Time.unscaledDeltaTime;

@@ -9,10 +9,10 @@ using Engine.UI;
 /// </summary>
 public sealed class DesktopPanel
 {
-    static readonly Color s_dim = new(0f, 0f, 0f, 0.6f);
-    static readonly Color s_box = new(0.15f, 0.16f, 0.2f, 1f);
-    static readonly Color s_button = new(0.25f, 0.55f, 0.95f, 1f);
-    static readonly Color s_cancel = new(0.45f, 0.45f, 0.5f, 1f);
+    static readonly Color g_dim = new(0f, 0f, 0f, 0.6f);
+    static readonly Color g_box = new(0.15f, 0.16f, 0.2f, 1f);
+    static readonly Color g_button = new(0.25f, 0.55f, 0.95f, 1f);
+    static readonly Color g_cancel = new(0.45f, 0.45f, 0.5f, 1f);
 
     readonly Text m_body;
 
@@ -34,13 +34,13 @@ public sealed class DesktopPanel
     /// <summary>A modal box; the first button is the main one, the others are drawn as cancels.</summary>
     public static DesktopPanel Modal(Transform layer, string title, string body, params (string label, Action onClick)[] buttons)
     {
-        var root = Box("Panel: " + title, layer, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, s_dim);
-        var box = Box("Box", root.transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(620, 340), s_box);
+        var root = Box("Panel: " + title, layer, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, g_dim);
+        var box = Box("Box", root.transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(620, 340), g_box);
         Label("Title", box.transform, title, 40, new Vector2(0, 110), new Vector2(580, 60));
         var text = Label("Body", box.transform, body, 26, new Vector2(0, 20), new Vector2(580, 110));
         float width = 240, gap = 40, x = -(buttons.Length - 1) * (width + gap) / 2;
         for (int i = 0; i < buttons.Length; i++, x += width + gap)
-            AddButton(box.transform, buttons[i].label, buttons[i].onClick, new Vector2(x, -110), new Vector2(width, 70), i == 0 ? s_button : s_cancel);
+            AddButton(box.transform, buttons[i].label, buttons[i].onClick, new Vector2(x, -110), new Vector2(width, 70), i == 0 ? g_button : g_cancel);
         return new DesktopPanel(root, text);
     }
 
@@ -48,10 +48,10 @@ public sealed class DesktopPanel
     public static DesktopPanel Banner(Transform layer, bool top, string text, Action onClose)
     {
         var edge = top ? 1f : 0f;
-        var root = Box("Banner", layer, new Vector2(0, edge), new Vector2(1, edge), Vector2.Zero, new Vector2(0, 90), s_box);
+        var root = Box("Banner", layer, new Vector2(0, edge), new Vector2(1, edge), Vector2.Zero, new Vector2(0, 90), g_box);
         ((RectTransform)root.transform).pivot = new Vector2(0.5f, edge);
         var label = Label("Body", root.transform, text, 28, new Vector2(-60, 0), new Vector2(900, 80));
-        AddButton(root.transform, "Close", onClose, new Vector2(560, 0), new Vector2(120, 60), s_cancel);
+        AddButton(root.transform, "Close", onClose, new Vector2(560, 0), new Vector2(120, 60), g_cancel);
         return new DesktopPanel(root, label);
     }
 

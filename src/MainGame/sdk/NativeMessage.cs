@@ -9,7 +9,7 @@ public static class NativeMessage
 {
     // The texts go to the native layer's JSON reader, never into a page, so quotes, "&" and non-Latin text are written
     // plainly (\" rather than \u0022), as the native side's logs show them.
-    static readonly JsonWriterOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonWriterOptions g_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The event text of "NoticeEvent": "EventName" and "data".</summary>
     public static string Event(string eventName, string? data) => Object(w =>
@@ -38,7 +38,7 @@ public static class NativeMessage
     public static string Object(Action<Utf8JsonWriter> members)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, s_options))
+        using (var w = new Utf8JsonWriter(buffer, g_options))
         {
             w.WriteStartObject();
             members(w);
