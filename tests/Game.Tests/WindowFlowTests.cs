@@ -15,7 +15,7 @@ namespace Game.Tests;
 public sealed class WindowFlowTests : IDisposable
 {
     // The window's colours, from the templates in content/res/ui/mold.
-    static readonly (int r, int g, int b) s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_shopBack = (108, 52, 131),
+    static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_shopBack = (108, 52, 131),
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38);
 
     readonly TempFolder m_folder = new();
@@ -86,9 +86,15 @@ public sealed class WindowFlowTests : IDisposable
         m_host.input = m_pointer;
         LaunchScene.Build(config);
 
-        // The boot runs its pipeline after the splash; the lobby's script then removes the boot screen.
-        Assert.True(RunUntil(() => Current("Lobby") && !GameObject.Find("Splash") && !GameObject.Find("GameLoad")),
-            "the lobby did not open after the boot");
+        // The boot runs its pipeline after the splash; the login window's script then removes the boot screen.
+        Assert.True(RunUntil(() => Current("Login") && !GameObject.Find("Splash") && !GameObject.Find("GameLoad")),
+            "the login window did not open after the boot");
+        AssertNear(Shoot("0-login.png"), 40, 40, s_loginBack, "the login window");
+        Click(640, 480);
+        // The phone's login service asks; on the desktop its stand-in's panel does.
+        Assert.True(RunUntil(() => GameObject.Find("Panel: Sign in")), "signing in asked nothing");
+        Click(500, 470);
+        Assert.True(RunUntil(() => Current("Lobby")), "the lobby did not open after the sign-in");
         var lobby = Shoot("1-lobby.png");
         AssertNear(lobby, 40, 40, s_lobbyBack, "the lobby");
         AssertNear(lobby, 260, 350, s_shopButton, "the shop button");
@@ -101,6 +107,13 @@ public sealed class WindowFlowTests : IDisposable
         AssertNear(shop, 1010, 50, s_closeButton, "the close button");
         Assert.True(shop.Count(1000, 40, 1240, 140, c => c.r > 200 && c.g > 200 && c.b > 200) > 200, "the close button's label is not on it");
         Assert.True(shop.Count(340, 110, 940, 210, c => c.r > 200 && c.g > 200 && c.b > 200) > 500, "the shop's title, set by its script, is not drawn");
+
+        // Buying pays through the phone's payment service: its stand-in asks, and the order shows in the title.
+        Click(640, 440);
+        Assert.True(RunUntil(() => GameObject.Find("Panel: Confirm payment")), "buying asked nothing");
+        Click(500, 470);
+        Assert.True(RunUntil(() => GameObject.Find("xTitle").GetComponent<TextEx>().text.StartsWith("Thank you! Order desktop-order-", StringComparison.Ordinal)),
+            "the paid order did not reach the shop");
 
         Click(1120, 90);
         Assert.True(RunUntil(() => Current("Lobby") && !LuaHelper.IsShowUI("Shop")), "closing the shop did not return to the lobby");

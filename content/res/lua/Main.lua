@@ -7,7 +7,7 @@ local started = false
 -- Once, on the host's first frame: the game opens its first window.
 function Start()
     started = true
-    LuaHelper.ShowUI("Lobby", nil)
+    LuaHelper.ShowUI("Login", nil)
 end
 
 -- Every frame: real time since start-up (seconds), frame count, frame delta (seconds).

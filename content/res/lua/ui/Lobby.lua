@@ -1,4 +1,4 @@
--- The lobby, the first full-screen window: its buttons open the shop over it and the notice dialog.
+-- The lobby, the full-screen window after the sign-in: its buttons open the shop over it and the notice dialog.
 local Lobby = {}
 Lobby.__index = Lobby
 
@@ -14,11 +14,6 @@ function Lobby:OnLoad()
     self.uiBase:AddClickAndClear(self.ui.NoticeBtnEx, function()
         LuaHelper.ShowUI("Notice", { self.ui.Const.notice })
     end)
-end
-
--- The lobby is the game's first screen: once it shows, the boot screen goes.
-function Lobby:OnShow()
-    LuaHelper.DestroyGameLoad()
 end
 
 return Lobby
