@@ -31,6 +31,12 @@ public sealed class StartupFailureTests : IDisposable
         run = GameRun.Start(m_folder.path, "--config", m_folder.File("missing.json"));
         Assert.Equal(2, run.exitCode);
         Assert.Contains("missing.json", run.output);
+
+        var answers = m_folder.File("answers.json");
+        File.WriteAllText(answers, "{ \"Pay\": 3 }");
+        run = GameRun.Start(m_folder.path, "--native-answers", answers);
+        Assert.Equal(2, run.exitCode);
+        Assert.Contains("answers.json', \"Pay\"", run.output);
     }
 
     [Theory]

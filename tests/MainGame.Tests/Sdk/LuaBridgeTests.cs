@@ -41,4 +41,23 @@ public class LuaBridgeTests : LuaTest
         Assert.Equal(1, logged.Count(l => l.text.StartsWith("DesktopActivity: WeChatShareUrl(", StringComparison.Ordinal)));
         Assert.Empty(Errors());
     }
+
+    [Fact]
+    public void A_failing_script_callback_is_logged_with_its_traceback_and_the_frames_go_on()
+    {
+        NativeBridge.currentActivity = new DesktopActivity(privacyAnswer: null, answers: DesktopAnswers.Parse("{}", "test"));
+        SDKManager.InstanceSDK();
+        Main("""
+            after = 0
+            function Start()
+                SDKManager.instance:GetDeviceInfo(function(msg) error('no device for you') end)
+            end
+            function Update() after = after + 1 end
+            """);
+        var lua = StartLua();
+        host.StepFrames(5);
+        var error = Assert.Single(Errors(), e => e.Contains("no device for you", StringComparison.Ordinal));
+        Assert.Contains("traceback", error, StringComparison.Ordinal);
+        Assert.True(Eval(lua, "after") is long n && n >= 3);
+    }
 }
