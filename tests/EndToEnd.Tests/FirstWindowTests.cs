@@ -36,12 +36,12 @@ public sealed class FirstWindowTests : IDisposable
         lock (m_logged) return m_logged.Where(l => l.level == level).Select(l => l.text).ToArray();
     }
 
-    static Action<string> EditLobby(string from, string to) => src =>
+    static Action<string> EditFirstWindow(string from, string to) => src =>
     {
-        var lobby = Path.Combine(src, "res", "lua", "ui", "Lobby.lua");
-        var text = File.ReadAllText(lobby);
+        var script = Path.Combine(src, "res", "lua", "ui", "Login.lua");
+        var text = File.ReadAllText(script);
         Assert.Contains(from, text);
-        File.WriteAllText(lobby, text.Replace(from, to));
+        File.WriteAllText(script, text.Replace(from, to));
     };
 
     [Theory]
@@ -49,9 +49,9 @@ public sealed class FirstWindowTests : IDisposable
     [InlineData(false)]
     public void A_boot_screen_left_over_the_first_window_is_reported_naming_the_call(bool handsOver)
     {
-        if (!handsOver) m_deployment.Publish(EditLobby("    LuaHelper.DestroyGameLoad()\n", ""));
+        if (!handsOver) m_deployment.Publish(EditFirstWindow("    LuaHelper.DestroyGameLoad()\n", ""));
         using var app = new AppStart(m_deployment, m_server.url, openUpdate: !handsOver);
-        Assert.True(app.RunUntil(() => app.currentWindow == "Lobby"), "no lobby; status: " + app.status);
+        Assert.True(app.RunUntil(() => app.currentWindow == "Login"), "no first window; status: " + app.status);
         app.RunFrames((int)((GameLoad.HandOverWarningSeconds + 1) / AppStart.FrameDelta));
         var warnings = Logged(LogType.Warning).Where(w => w.Contains("boot screen")).ToArray();
         Assert.Equal(!handsOver, app.bootScreenUp);
@@ -68,7 +68,7 @@ public sealed class FirstWindowTests : IDisposable
             Util.SimpleEncrypt(Encoding.UTF8.GetBytes("local Shop = {}\nShop.__index = Shop\nfunction Shop:OnLoad(\nreturn Shop\n")));
         File.WriteAllBytes(Path.Combine(m_deployment.package, "res", "lua", "ui", "shop.nimbo3d"), broken.ToArray());
         using var app = new AppStart(m_deployment, m_server.url, openUpdate: false);
-        Assert.True(app.RunUntil(() => app.currentWindow == "Lobby"), "no lobby; status: " + app.status);
+        Assert.True(app.SignIn(), "no lobby after the sign-in: " + string.Join("\n", Logged(LogType.Error).Concat(Logged(LogType.Warning))));
 
         app.Click("Lobby", "xShop");
         app.RunFrames(30);

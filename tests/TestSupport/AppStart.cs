@@ -36,7 +36,8 @@ public sealed class AppStart : IDisposable
         config.ApplyToApplication();
         Application.streamingAssetsPath = deployment.package;
         Resources.root = Path.Combine(deployment.package, "resources");
-        Game.LaunchScene.Build(config);
+        // The phone's services answer at once, as a player who agrees to everything would.
+        Game.LaunchScene.Build(config, DesktopAnswers.Parse("{}", "tests"));
     }
 
     public HeadlessHost host => m_host;
@@ -71,6 +72,14 @@ public sealed class AppStart : IDisposable
     public void Press(bool sure) => Widget<Button>(sure ? "TipsBox/Panel/Sure" : "TipsBox/Panel/Cancle").onClick.Invoke();
 
     /// <summary>Steps frames until the condition holds; false after <paramref name="seconds"/> of wall time.</summary>
+    /// <summary>Signs in on the sample's first window and waits for the lobby; false when it does not open.</summary>
+    public bool SignIn()
+    {
+        if (!RunUntil(() => currentWindow == "Login")) return false;
+        Click("Login", "xSignIn");
+        return RunUntil(() => currentWindow == "Lobby");
+    }
+
     public bool RunUntil(Func<bool> condition, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);

@@ -194,16 +194,16 @@ public class BridgeProtocolTests : FrameworkTest
     }
 
     [Fact]
-    public void Messages_sent_from_another_thread_arrive_on_the_main_thread_in_the_next_frame()
+    public async Task Messages_sent_from_another_thread_arrive_on_the_frame_loops_thread_in_the_next_frame()
     {
         var b = Bridge();
-        int mainThread = Environment.CurrentManagedThreadId;
         int heardOn = -1;
         b.Pay("d", _ => heardOn = Environment.CurrentManagedThreadId);
-        Task.Run(() => NativeBridge.SendMessage(SDKManager.ObjectName, "NoticeEvent", "{\"EventName\":\"PayFinished\"}")).Wait();
-        Assert.Equal(-1, heardOn);
+        await Task.Run(() => NativeBridge.SendMessage(SDKManager.ObjectName, "NoticeEvent", "{\"EventName\":\"PayFinished\"}"));
+        Assert.Equal(-1, heardOn); // queued, not delivered on the sender's thread
+        int frameThread = Environment.CurrentManagedThreadId;
         host.Step();
-        Assert.Equal(mainThread, heardOn);
+        Assert.Equal(frameThread, heardOn);
     }
 
     [Fact]
