@@ -41,7 +41,7 @@ public sealed class DesktopNativeLayer : Behaviour
         Send("NoticeEvent", NativeMessage.Object(w =>
         {
             w.WriteString("EventName", "UpdateCutoutHeight");
-            w.WriteNumber("cutoutHeight", height);
+            w.WriteNumber(nameof(cutoutHeight), height);
         }));
     }
 

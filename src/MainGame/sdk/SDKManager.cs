@@ -12,15 +12,18 @@ public sealed class SDKManager : Behaviour
 
     public static SDKManager? instance { get; private set; }
 
-    SDKBase m_sdk = null!; // made in Awake, which runs inside AddComponent
+    // Made when the component wakes.
+    SDKBase m_sdk = null!;
 
-    /// <summary>Creates the bridge object once; later calls do nothing.</summary>
-    public static void InstanceSDK()
+    /// <summary>Creates the bridge object once and returns it; later calls return the one made.</summary>
+    public static SDKManager InstanceSDK()
     {
-        if (instance) return;
+        if (instance) return instance;
         var go = new GameObject(ObjectName);
         DontDestroyOnLoad(go);
-        instance = go.AddComponent<SDKManager>();
+        var made = go.AddComponent<SDKManager>();
+        instance = made;
+        return made;
     }
 
     protected override void Awake()

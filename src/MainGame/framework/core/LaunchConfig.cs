@@ -35,7 +35,7 @@ public sealed class LaunchConfig
     public int windowWidth { get; private set; } = 1280;
     public int windowHeight { get; private set; } = 720;
     /// <summary>Full path of the desktop native layer's canned answers (JSON), or null for panels that ask.</summary>
-    public string nativeAnswersPath { get; private set; }
+    public string? nativeAnswersPath { get; private set; }
     /// <summary>The cut-out height the desktop native layer reports at start, in design pixels.</summary>
     public int cutoutHeight { get; private set; }
     /// <summary>The file that was read, or null when there was none.</summary>
