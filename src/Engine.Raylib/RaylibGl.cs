@@ -7,6 +7,7 @@ namespace Engine.Raylib;
 /// The few OpenGL entry points Raylib's rlgl layer does not wrap (stencil state, matrix uniforms), taken from the
 /// function pointers Raylib's own GL loader filled in when the window opened.
 /// </summary>
+[ResetExempt("entry points looked up once in the loaded GL library")]
 internal static unsafe class RaylibGl
 {
     public const int StencilTest = 0x0B90;

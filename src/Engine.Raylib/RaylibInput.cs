@@ -14,6 +14,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
+    [ResetExempt("a fixed table, filled once")]
     static readonly (KeyCode key, KeyboardKey raylib)[] s_keys = BuildKeyTable();
     static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     readonly StringBuilder m_typed = new();

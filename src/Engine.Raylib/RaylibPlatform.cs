@@ -10,6 +10,7 @@ namespace Engine.Raylib;
 /// <summary>Application services of the desktop window: clipboard, window size, reachability, quit, opening addresses.</summary>
 internal sealed unsafe class RaylibPlatform : IPlatformServices
 {
+    [ResetExempt("a fixed table, filled once")]
     static readonly string[] s_openableSchemes = { Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto };
     readonly RaylibWindow m_window;
     // -1 until read; the change events arrive on another thread and only reset it.

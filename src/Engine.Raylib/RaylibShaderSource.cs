@@ -96,6 +96,7 @@ void main()
     static readonly Vector4 s_white = Vector4.One;
 
     /// <summary>The built-in shaders by name; materials of other shaders draw as "UI/Default".</summary>
+    [ResetExempt("a fixed table, filled once")]
     public static readonly Dictionary<string, RaylibShaderSource> builtIn = new(StringComparer.Ordinal)
     {
         ["UI/Default"] = new(Plain, null, new[] { ("_Color", s_white) }),

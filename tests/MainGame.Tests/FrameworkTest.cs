@@ -12,14 +12,15 @@ namespace MainGame.Tests;
 /// </summary>
 public abstract class FrameworkTest : IDisposable
 {
-    protected readonly HeadlessHost host = new();
+    protected readonly HeadlessHost host;
     protected readonly string sandbox = Path.Combine(Path.GetTempPath(), "nimbo-tests", Guid.NewGuid().ToString("N"));
     protected readonly List<(string text, LogType level)> logged = new();
     readonly Action<string, string, LogType> m_listen;
 
     protected FrameworkTest()
     {
-        ResetStatics();
+        ProcessState.ResetAll();
+        host = new HeadlessHost();
         Directory.CreateDirectory(sandbox);
         Application.persistentDataPath = sandbox;
         Prefs.path = Path.Combine(sandbox, Prefs.FileName);
@@ -32,23 +33,7 @@ public abstract class FrameworkTest : IDisposable
     {
         Log.messageReceived -= m_listen;
         host.Dispose();
-        ResetStatics();
-        Log.writeToConsole = true;
         try { Directory.Delete(sandbox, true); } catch (IOException) { }
-    }
-
-    static void ResetStatics()
-    {
-        App.Reset();
-        Debugger.Reset();
-        Util.ResetGuid();
-        Log.filterLevel = LogType.Log;
-        Schedule.ResetInstance();
-        EventListener<string>.ResetInstance();
-        EventListener<int>.ResetInstance();
-        AssetManager.ResetInstance();
-        PoolManager.ResetInstance();
-        SpriteManager.ResetInstance();
     }
 
     protected int CountLogged(string text)

@@ -19,7 +19,7 @@ public sealed class AppStart : IDisposable
 
     public AppStart(Deployment deployment, string dns, string appVersion = Deployment.AppVersion, string publicKey = null, bool openUpdate = true)
     {
-        ResetProcessState();
+        ProcessState.ResetAll();
         m_host = new HeadlessHost();
         Log.writeToConsole = false;
         var json = $$"""
@@ -101,26 +101,5 @@ public sealed class AppStart : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        m_host.Dispose();
-        ResetProcessState();
-        Log.writeToConsole = true;
-    }
-
-    /// <summary>Everything a process starts without: the framework's statics and singletons.</summary>
-    static void ResetProcessState()
-    {
-        App.Reset();
-        Debugger.Reset();
-        Util.ResetGuid();
-        Log.filterLevel = LogType.Log;
-        Schedule.ResetInstance();
-        AssetManager.ResetInstance();
-        PoolManager.ResetInstance();
-        SpriteManager.ResetInstance();
-        GameLoad.ResetStatics();
-        global::Lua.ResetInstance();
-        LuaHelper.hotUpdateWarp = null;
-    }
+    public void Dispose() => m_host.Dispose();
 }

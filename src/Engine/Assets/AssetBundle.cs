@@ -9,8 +9,11 @@ namespace Engine;
 /// </summary>
 public sealed class AssetBundle : EngineObject
 {
+    static AssetBundle() => ProcessState.Register(typeof(AssetBundle), ResetStatics);
+
     /// <summary>Payload bytes an asynchronous load decodes per step (at least one asset), so big bundles span frames.</summary>
-    internal static int s_sliceBytes = 1 << 20;
+    internal static int s_sliceBytes = SliceBytes;
+    const int SliceBytes = 1 << 20;
 
     readonly BundleSource m_source;
     readonly BundleToc m_toc;
@@ -34,6 +37,12 @@ public sealed class AssetBundle : EngineObject
 
     /// <summary>The resolver new bundles start with; the framework's asset manager sets it once.</summary>
     public static AssetResolver? defaultResolver { get; set; }
+
+    static void ResetStatics()
+    {
+        defaultResolver = null;
+        s_sliceBytes = SliceBytes;
+    }
 
     /// <summary>Finds the assets of other bundles that this bundle's assets refer to.</summary>
     public AssetResolver? resolver { get; set; }

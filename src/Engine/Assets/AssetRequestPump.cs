@@ -6,6 +6,8 @@ namespace Engine;
 /// </summary>
 internal static class AssetRequestPump
 {
+    static AssetRequestPump() => ProcessState.Register(typeof(AssetRequestPump), Reset);
+
     static readonly List<IPumpedOperation> s_active = new();
     // This frame's requests; kept between frames so that a frame with requests under way allocates nothing.
     static readonly List<IPumpedOperation> s_batch = new();

@@ -23,6 +23,7 @@ public sealed class AudioClip : Asset
     /// <summary>The audio device's decoded copy; none until first played.</summary>
     public object? nativeHandle { get; set; }
 
+    [field: ResetExempt("its subscribers are backends, which add and remove themselves as they start and end")]
     public static event Action<AudioClip>? released;
 
     protected override void OnAssetDestroyed() => released?.Invoke(this);

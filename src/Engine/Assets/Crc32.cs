@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>CRC-32 (the IEEE polynomial, as in zip and PNG) that the bundle format uses to catch damaged bytes.</summary>
 internal static class Crc32
 {
+    [ResetExempt("a fixed table, filled once")]
     static readonly uint[] s_table = MakeTable();
 
     public static uint Compute(ReadOnlySpan<byte> data)

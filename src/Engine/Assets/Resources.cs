@@ -7,6 +7,8 @@ namespace Engine;
 /// </summary>
 public static class Resources
 {
+    static Resources() => ProcessState.Register(typeof(Resources), Reset);
+
     public const string BundleFileName = "resources.nimbo3d";
 
     static string? s_root;

@@ -6,7 +6,9 @@ namespace Engine;
 /// </summary>
 public sealed class Shader : Asset
 {
+    [ResetExempt("the built-in shaders, made once")]
     static readonly Dictionary<string, Shader> s_builtIn = new(StringComparer.Ordinal);
+    [ResetExempt("property ids stay the same for the whole process")]
     static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
     static readonly object s_lock = new();
 

@@ -7,6 +7,7 @@ namespace Engine;
 /// </summary>
 public static class TemplateReaders
 {
+    [ResetExempt("what the loaded code registers: the same for the life of the process")]
     static readonly Dictionary<string, ITemplateReader> s_readers = new(StringComparer.Ordinal);
     static readonly object s_lock = new();
 

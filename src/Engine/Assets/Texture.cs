@@ -18,6 +18,7 @@ public abstract class Texture : Asset
     public object? nativeHandle { get; set; }
 
     /// <summary>Raised when the texture is destroyed, so the backend can free its device copy.</summary>
+    [field: ResetExempt("its subscribers are backends, which add and remove themselves as they start and end")]
     public static event Action<Texture>? released;
 
     protected override void OnAssetDestroyed()

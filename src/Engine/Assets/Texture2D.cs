@@ -119,6 +119,7 @@ public sealed class Texture2D : Texture
         return y * width + x;
     }
 
+    [field: ResetExempt("a built-in asset made on first use, the same for every run")]
     public static Texture2D whiteTexture { get; } = MakeWhite();
 
     static Texture2D MakeWhite()

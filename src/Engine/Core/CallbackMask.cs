@@ -8,7 +8,9 @@ internal readonly struct CallbackMask
 {
     public const int Update = 0, LateUpdate = 1, Gui = 2, FrameEnd = 3, Pause = 4;
 
+    [ResetExempt("which callbacks each component type has: fixed by the code")]
     static readonly ConcurrentDictionary<Type, CallbackMask> s_cache = new();
+    [ResetExempt("a fixed table, filled once")]
     static readonly string[] s_names = { "Update", "LateUpdate", "OnGUI", "OnFrameEnd", "OnApplicationPause" };
 
     readonly int m_bits;

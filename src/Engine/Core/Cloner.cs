@@ -13,6 +13,7 @@ namespace Engine;
 /// </summary>
 internal static class Cloner
 {
+    [ResetExempt("the serialised fields of each type: fixed by the code")]
     static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
     public static EngineObject Clone(EngineObject original, Transform? parent, bool worldPositionStays)

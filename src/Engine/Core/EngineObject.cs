@@ -10,6 +10,7 @@ namespace Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    [ResetExempt("ids need only be unique in the process; starting again would give a new object an old one's id")]
     static int s_nextId;
 
     readonly int m_instanceId = Interlocked.Increment(ref s_nextId);

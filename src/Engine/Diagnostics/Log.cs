@@ -8,6 +8,8 @@ namespace Engine;
 /// </summary>
 public static class Log
 {
+    static Log() => ProcessState.Register(typeof(Log), Reset);
+
     static readonly object s_consoleLock = new();
 
     /// <summary>(message, stack trace, level), raised on the logging thread.</summary>
@@ -17,6 +19,13 @@ public static class Log
 
     /// <summary>Whether messages also go to standard output (on by default).</summary>
     public static bool writeToConsole { get; set; } = true;
+
+    static void Reset()
+    {
+        messageReceived = null;
+        filterLevel = LogType.Log;
+        writeToConsole = true;
+    }
 
     public static void Info(object message) => Write(LogType.Log, message);
     public static void Warning(object message) => Write(LogType.Warning, message);

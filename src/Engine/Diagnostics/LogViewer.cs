@@ -10,6 +10,8 @@ namespace Engine;
 /// </summary>
 public sealed class LogViewer : Behaviour
 {
+    static LogViewer() => ProcessState.Register(typeof(LogViewer), ResetStatics);
+
     /// <summary>Messages kept; older ones are dropped first.</summary>
     public const int Capacity = 1000;
     const double MeterWindow = 0.5;
@@ -19,6 +21,8 @@ public sealed class LogViewer : Behaviour
     const int WheelLines = 3;
 
     static LogViewer? s_instance;
+
+    static void ResetStatics() => s_instance = null;
 
     readonly struct Entry
     {

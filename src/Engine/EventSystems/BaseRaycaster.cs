@@ -8,6 +8,7 @@ namespace Engine.EventSystems;
 /// </summary>
 public abstract class BaseRaycaster : Behaviour
 {
+    [ResetExempt("emptied with the scene: a component leaves it when it is disabled")]
     static readonly List<BaseRaycaster> s_active = new();
 
     internal static IReadOnlyList<BaseRaycaster> active => s_active;

@@ -10,6 +10,7 @@ namespace Engine.EventSystems;
 /// </summary>
 public class EventSystem : Behaviour
 {
+    [ResetExempt("emptied with the scene: a component leaves it when it is disabled")]
     static readonly List<EventSystem> s_systems = new();
 
     [SerializeField] GameObject? m_firstSelected;

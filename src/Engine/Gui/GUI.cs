@@ -9,6 +9,8 @@ namespace Engine;
 /// </summary>
 public static class GUI
 {
+    static GUI() => ProcessState.Register(typeof(GUI), Reset);
+
     static IRenderBackend? s_backend;
     static bool s_draw;
     static Vector2 s_pressPoint;
@@ -19,6 +21,13 @@ public static class GUI
     /// <summary>Tint applied to text and controls drawn after it is set; reset to white each pass.</summary>
     public static Color color { get; set; } = Color.white;
     public static Color contentColor { get; set; } = Color.white;
+
+    static void Reset()
+    {
+        s_backend = null;
+        s_pressPoint = default;
+        color = contentColor = Color.white;
+    }
 
     /// <summary>
     /// Starts a pass; without <paramref name="draw"/> (a frame that is not drawn) the controls still answer the

@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>Stacks immediate-mode controls downward from the top-left corner of the screen.</summary>
 public static class GUILayout
 {
+    static GUILayout() => ProcessState.Register(typeof(GUILayout), Reset);
+
     const float Spacing = 4f;
     static float s_y;
 

@@ -11,8 +11,12 @@ namespace Engine;
 /// </summary>
 public static class EngineLoop
 {
+    static EngineLoop() => ProcessState.Register(typeof(EngineLoop), Reset);
+
     static readonly List<IDrawPass> s_passes = new();
+    [ResetExempt("the running host's: Attach sets it and Detach clears it")]
     static EngineHost? s_host;
+    [ResetExempt("the running host's: Attach sets it")]
     static double s_startReal;
     static bool s_paused;
     static Color s_clearColor = Color.black;
@@ -59,19 +63,16 @@ public static class EngineLoop
     internal static void Detach(EngineHost host)
     {
         if (s_host != host) return;
-        World.Reset();
-        AssetRequestPump.Reset();
-        Resources.Reset();
-        AssetBundle.defaultResolver = null;
-        s_passes.Clear();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        NativeBridge.Reset();
-        s_clearColor = Color.black;
-        Redraw.Reset();
-        s_paused = false;
+        ProcessState.ResetAll();
         s_host = null;
+    }
+
+    static void Reset()
+    {
+        s_passes.Clear();
+        s_clearColor = Color.black;
+        frameDrawn = false;
+        s_paused = false;
     }
 
     internal static void Step(float dt)

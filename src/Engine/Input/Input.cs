@@ -9,6 +9,8 @@ namespace Engine;
 /// </summary>
 public static class Input
 {
+    static Input() => ProcessState.Register(typeof(Input), Reset);
+
     static readonly InputState s_now = new();
     static readonly InputState s_before = new();
     static readonly List<Touch> s_touches = new(4);

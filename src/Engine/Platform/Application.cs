@@ -6,6 +6,8 @@ namespace Engine;
 /// <summary>Application-wide services: identity, version, folders, reachability, quit, addresses, clipboard, frame rate.</summary>
 public static class Application
 {
+    static Application() => ProcessState.Register(typeof(Application), Reset);
+
     static IPlatformServices s_platform = new HeadlessPlatform();
     static string? s_persistentDataPath;
     static string? s_version;
@@ -43,7 +45,7 @@ public static class Application
     public static bool skipIdleFrames { get; set; } = true;
 
     /// <summary>Read-only content that ships with the app (the package folder).</summary>
-    public static string streamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string streamingAssetsPath { get; set; } = DefaultStreamingAssetsPath();
 
     /// <summary>The app's writable folder: a per-user data folder unless set (by the launch configuration or a test).</summary>
     public static string persistentDataPath
@@ -91,6 +93,8 @@ public static class Application
         set => s_platform = value ?? throw new ArgumentNullException(nameof(platformServices));
     }
 
+    static string DefaultStreamingAssetsPath() => Path.Combine(AppContext.BaseDirectory, "content");
+
     static string VersionOfEntryAssembly()
     {
         var v = Assembly.GetEntryAssembly()?.GetName().Version;
@@ -100,8 +104,12 @@ public static class Application
     internal static void Reset()
     {
         quitting = null;
+        s_platform = new HeadlessPlatform();
+        s_persistentDataPath = null;
         s_version = null;
         s_targetFrameRate = 60;
         skipIdleFrames = true;
+        productName = companyName = "Nimbo";
+        streamingAssetsPath = DefaultStreamingAssetsPath();
     }
 }

@@ -11,6 +11,8 @@ namespace Engine;
 /// </summary>
 public static class NativeBridge
 {
+    static NativeBridge() => ProcessState.Register(typeof(NativeBridge), Reset);
+
     static readonly ConcurrentQueue<(string objectName, string methodName, string message)> s_pending = new();
 
     /// <summary>The activity object, or null where there is no native layer.</summary>

@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>The size of the drawing surface in pixels, and the screen's sleep setting.</summary>
 public static class Screen
 {
+    static Screen() => ProcessState.Register(typeof(Screen), Reset);
+
     public const int NeverSleep = -1;
 
     public static int width => Application.platformServices.screenSize.x;
@@ -11,6 +13,12 @@ public static class Screen
 
     /// <summary>Seconds without input before the screen dims; <see cref="NeverSleep"/> keeps it on.</summary>
     public static int sleepTimeout { get; set; } = 30;
+
+    static void Reset()
+    {
+        dpi = 96f;
+        sleepTimeout = 30;
+    }
 
     /// <summary>The area not covered by notches or rounded corners; the whole screen on the desktop.</summary>
     public static Rect safeArea => new(0, 0, width, height);

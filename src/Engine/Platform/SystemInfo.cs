@@ -7,6 +7,7 @@ namespace Engine;
 /// <summary>Facts about the device.</summary>
 public static class SystemInfo
 {
+    [ResetExempt("derived from the machine: the same for the whole process")]
     static string? s_deviceId;
 
     /// <summary>

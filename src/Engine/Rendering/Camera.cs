@@ -9,6 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    [ResetExempt("emptied with the scene: a component leaves it when it is disabled")]
     static readonly List<Camera> s_enabled = new();
 
     [SerializeField] float m_orthographicSize = 5f;

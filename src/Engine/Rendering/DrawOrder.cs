@@ -8,10 +8,13 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class DrawOrder
 {
+    static DrawOrder() => ProcessState.Register(typeof(DrawOrder), Reset);
+
     static readonly List<IDrawUnit> s_units = new();
     static readonly Comparison<IDrawUnit> s_compare = Compare;
     static bool s_dirty = true;
     static int s_hierarchySeen = -1;
+    [ResetExempt("a change counter: readers compare it with the value they saw last, so it only ever grows")]
     static int s_version;
 
     /// <summary>Grows with every re-sort; members that cache which group they are in compare against it.</summary>
@@ -21,6 +24,13 @@ internal static class DrawOrder
     {
         Redraw.Request();
         s_dirty = true;
+    }
+
+    static void Reset()
+    {
+        s_units.Clear();
+        s_dirty = true;
+        s_hierarchySeen = -1;
     }
 
     public static IReadOnlyList<IDrawUnit> units

@@ -9,6 +9,8 @@ namespace Engine.Rendering;
 /// </summary>
 public static class Redraw
 {
+    static Redraw() => ProcessState.Register(typeof(Redraw), Reset);
+
     static bool s_requested = true;
     static int s_hierarchySeen = -1;
     static Vector2Int s_sizeDrawn;

@@ -9,7 +9,9 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour, IDrawUnit
 {
+    [ResetExempt("emptied with the scene: a component leaves it when it is disabled")]
     internal static readonly List<Renderer> s_enabled = new();
+    [ResetExempt("a built-in asset made on first use, the same for every run")]
     static Material? s_defaultMaterial;
 
     [SerializeField] int m_sortingOrder;

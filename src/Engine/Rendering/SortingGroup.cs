@@ -9,7 +9,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SortingGroup : Behaviour, IDrawUnit
 {
+    [ResetExempt("emptied with the scene: a component leaves it when it is disabled")]
     internal static readonly List<SortingGroup> s_enabled = new();
+    [ResetExempt("a change counter: readers compare it with the value they saw last, so it only ever grows")]
     static int s_structureVersion;
 
     [SerializeField] int m_sortingOrder;

@@ -11,6 +11,8 @@ namespace Engine;
 /// </summary>
 public static class Prefs
 {
+    static Prefs() => ProcessState.Register(typeof(Prefs), Reset);
+
     public const string FileName = "prefs.json";
 
     static readonly object s_lock = new();
@@ -79,6 +81,11 @@ public static class Prefs
     public static void Reload()
     {
         lock (s_lock) { s_values = null; s_dirty = false; }
+    }
+
+    static void Reset()
+    {
+        lock (s_lock) { s_path = null; s_values = null; s_dirty = false; }
     }
 
     static T Get<T>(string key, T fallback)

@@ -10,8 +10,11 @@ namespace Engine.Templates;
 public static class TemplateTypes
 {
     static readonly object s_lock = new();
+    [ResetExempt("what the loaded code registers: the same for the life of the process")]
     static readonly Dictionary<string, Type> s_byFullName = new(StringComparer.Ordinal);
+    [ResetExempt("what the loaded code registers: the same for the life of the process")]
     static readonly Dictionary<string, List<Type>> s_byShortName = new(StringComparer.Ordinal);
+    [ResetExempt("what the loaded code registers: the same for the life of the process")]
     static bool s_engineRegistered;
 
     /// <summary>Allows one component type in templates.</summary>

@@ -11,6 +11,7 @@ namespace Engine.Templates;
 /// </summary>
 internal sealed class TemplateValueReader
 {
+    [ResetExempt("the serialised fields of each type: fixed by the code")]
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> s_fieldsByName = new();
 
     readonly TemplateBuilder m_builder;

@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>Frame time as the frame loop set it. Nothing here reads the wall clock: the host's clock is the source.</summary>
 public static class Time
 {
+    static Time() => ProcessState.Register(typeof(Time), Reset);
+
     static float s_timeScale = 1f;
 
     /// <summary>Scaled seconds of this frame.</summary>

@@ -11,14 +11,26 @@ namespace Engine.Typography;
 /// </summary>
 public sealed class Font : Asset
 {
+    static Font() => ProcessState.Register(typeof(Font), ResetDefaultFontPath);
+
+    [ResetExempt("fonts found on this machine or read from files, which stay the same while the process runs")]
     static readonly Dictionary<(string path, int index), FontFace> s_faces = new();
+    [ResetExempt("fonts found on this machine or read from files, which stay the same while the process runs")]
     static readonly Dictionary<string, Font> s_systemFonts = new(StringComparer.OrdinalIgnoreCase);
+    [ResetExempt("a fixed table, filled once")]
     static readonly string[] s_genericFamilies = { "sans", "sans-serif", "serif", "monospace", "system-ui" };
     static string? s_defaultFontPath;
+    [ResetExempt("fonts found on this machine or read from files, which stay the same while the process runs")]
     static byte[]? s_builtInFile;
+    [ResetExempt("fonts found on this machine or read from files, which stay the same while the process runs")]
     static Font? s_defaultFont, s_systemFont, s_builtInFont;
-    static bool s_defaultTried, s_systemTried, s_warnedNoRasterizer;
+    [ResetExempt("fonts found on this machine or read from files, which stay the same while the process runs")]
+    static bool s_defaultTried, s_systemTried;
+    [ResetExempt("the missing rasteriser is reported once per process")]
+    static bool s_warnedNoRasterizer;
+    [ResetExempt("a scratch buffer, cleared at every use")]
     static byte[] s_raster = new byte[4096];
+    [ResetExempt("a scratch buffer, cleared at every use")]
     static byte[] s_work = new byte[4096];
 
     readonly FontFace?[] m_faces = new FontFace?[4];   // by FontStyle
@@ -400,6 +412,9 @@ public sealed class Font : Asset
     {
         if (buffer.Length < size) buffer = new byte[Math.Max(size, buffer.Length * 2)];
     }
+
+    // Setting it forgets the font it chose.
+    static void ResetDefaultFontPath() => defaultFontPath = null;
 
     /// <summary>Forgets the default and system fonts so the next use looks them up again.</summary>
     internal static void ResetDefaults()

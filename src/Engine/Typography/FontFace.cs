@@ -10,6 +10,7 @@ namespace Engine.Typography;
 /// </summary>
 internal sealed class FontFace
 {
+    [ResetExempt("ids need only be unique in the process; starting again would give a new object an old one's id")]
     static int s_nextId;
 
     readonly byte[] m_data;

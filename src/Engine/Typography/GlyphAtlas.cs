@@ -14,6 +14,7 @@ internal sealed class GlyphAtlas
     const int Padding = 1;
     const int Reserved = 3;   // a never-written transparent corner, sampled by quads that must show nothing
 
+    [ResetExempt("the glyph cache: glyphs of fonts that do not change")]
     static GlyphAtlas? s_shared;
 
     readonly int m_maxSize;
@@ -44,6 +45,7 @@ internal sealed class GlyphAtlas
     }
 
     /// <summary>Raised after any atlas grew or was emptied.</summary>
+    [field: ResetExempt("its subscribers are texts, which leave it when they are disabled")]
     public static event Action? rebuilt;
 
     public Texture2D texture => m_texture;

@@ -12,7 +12,9 @@ internal readonly record struct RichTextTag(RichTextTag.Kind kind, int length, C
 {
     public enum Kind : byte { BoldOpen, BoldClose, ItalicOpen, ItalicClose, ColorOpen, ColorClose, SizeOpen, SizeClose }
 
+    [ResetExempt("a fixed table, filled once")]
     static readonly Dictionary<string, (Color32 color, bool ok)> s_colors = new();
+    [ResetExempt("a fixed table, filled once")]
     static readonly Dictionary<string, (Color32 color, bool ok)>.AlternateLookup<ReadOnlySpan<char>> s_colorLookup =
         s_colors.GetAlternateLookup<ReadOnlySpan<char>>();
 

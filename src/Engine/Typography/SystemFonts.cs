@@ -8,13 +8,18 @@ namespace Engine.Typography;
 /// <summary>Finds installed font files through fontconfig's <c>fc-match</c>.</summary>
 internal static class SystemFonts
 {
+    static SystemFonts() => ProcessState.Register(typeof(SystemFonts), ResetCommand);
+
     /// <summary>The query for the system's default font: a sans-serif face with Chinese glyphs (it has Latin ones too).</summary>
     public const string DefaultQuery = "sans:lang=zh-cn";
 
     static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(10);
 
     /// <summary>The program asked; tests name one that does not exist to see lookups fail.</summary>
-    internal static string s_command = "fc-match";
+    internal static string s_command = Command;
+    const string Command = "fc-match";
+
+    static void ResetCommand() => s_command = Command;
 
     /// <summary>One answer of fontconfig: the file, the face inside it and the face's family names.</summary>
     public readonly record struct Match(string path, int index, string[] families);

@@ -12,7 +12,9 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : UIBehaviour, IDrawUnit
 {
+    [ResetExempt("emptied with the scene: a component leaves it when it is disabled")]
     internal static readonly List<Canvas> s_enabled = new();
+    [ResetExempt("a change counter: readers compare it with the value they saw last, so it only ever grows")]
     static int s_structureVersion;
 
     [SerializeField] RenderMode m_renderMode = RenderMode.ScreenSpaceOverlay;

@@ -8,6 +8,7 @@ namespace Engine.UI;
 /// hierarchy order with their inherited alpha and clip, and the batched mesh built from them. Both are kept until
 /// a change marks them dirty, so a frame in which nothing changed only issues the cached draws.
 /// </summary>
+[ResetExempt("a scratch buffer, cleared at every use")]
 internal sealed partial class CanvasBatch
 {
     struct Entry

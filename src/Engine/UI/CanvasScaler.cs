@@ -13,6 +13,7 @@ public sealed class CanvasScaler : UIBehaviour
 
     public enum ScreenMatchMode { MatchWidthOrHeight = 0, Expand = 1, Shrink = 2 }
 
+    [ResetExempt("emptied with the scene: a component leaves it when it is disabled")]
     static readonly List<CanvasScaler> s_enabled = new();
 
     [SerializeField] ScaleMode m_uiScaleMode = ScaleMode.ConstantPixelSize;

@@ -8,8 +8,16 @@ namespace Engine.UI;
 /// </summary>
 internal static class CanvasUpdateRegistry
 {
+    static CanvasUpdateRegistry() => ProcessState.Register(typeof(CanvasUpdateRegistry), Reset);
+
     static readonly List<Graphic> s_graphics = new();
     static bool s_running;
+
+    static void Reset()
+    {
+        s_graphics.Clear();
+        s_running = false;
+    }
 
     public static void QueueGraphic(Graphic g)
     {

@@ -12,7 +12,9 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
+    [ResetExempt("a built-in asset made on first use, the same for every run")]
     static Material? s_defaultGraphicMaterial;
+    [ResetExempt("a scratch buffer, cleared at every use")]
     static readonly VertexHelper s_vertexHelper = new();
 
     [SerializeField] Material? m_material;

@@ -3,6 +3,7 @@ namespace Engine.UI;
 /// <summary>What pointer raycasting needs to know about the graphics of a canvas.</summary>
 public static class GraphicRegistry
 {
+    [ResetExempt("the empty list handed out for a canvas without graphics; never added to")]
     static readonly List<Graphic> s_empty = new();
 
     /// <summary>

@@ -9,10 +9,20 @@ namespace Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
+    static LayoutRebuilder() => ProcessState.Register(typeof(LayoutRebuilder), Reset);
+
     static readonly List<RectTransform> s_queue = new();
     static readonly List<RectTransform> s_running = new();
+    [ResetExempt("a scratch buffer, cleared at every use")]
     static readonly List<Component> s_scratch = new();
     static bool s_rebuilding;
+
+    static void Reset()
+    {
+        s_queue.Clear();
+        s_running.Clear();
+        s_rebuilding = false;
+    }
 
     /// <summary>Queues the layout that <paramref name="rect"/> takes part in for the next update.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)

@@ -6,6 +6,7 @@ namespace Engine.UI;
 public class Shadow : BaseMeshEffect
 {
     const float MaxEffectDistance = 600f;
+    [ResetExempt("a scratch buffer, cleared at every use")]
     static readonly List<UIVertex> s_stream = new();
 
     [SerializeField] Color m_effectColor = new(0f, 0f, 0f, 0.5f);

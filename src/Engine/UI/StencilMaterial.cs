@@ -10,6 +10,8 @@ namespace Engine.UI;
 /// </summary>
 internal static class StencilMaterial
 {
+    static StencilMaterial() => ProcessState.Register(typeof(StencilMaterial), Reset);
+
     sealed class Entry
     {
         public required Material baseMaterial;
@@ -21,6 +23,12 @@ internal static class StencilMaterial
 
     static readonly List<Entry> s_entries = new();
     static readonly HashSet<Material> s_warned = new();
+
+    static void Reset()
+    {
+        s_entries.Clear();
+        s_warned.Clear();
+    }
 
     [return: NotNullIfNotNull(nameof(baseMaterial))]
     public static Material? Add(Material? baseMaterial, in StencilState state)

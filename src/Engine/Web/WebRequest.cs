@@ -15,6 +15,8 @@ namespace Engine.Web;
 /// </summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
+    static WebRequest() => ProcessState.Register(typeof(WebRequest), ResetFinished);
+
     /// <summary>The body limit of a new request.</summary>
     public const long DefaultMaxBytes = 256L << 20;
 
@@ -23,11 +25,14 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     // One client for the whole process: sockets are pooled and reused across requests. Its own time-out is off
     // because it ends at the headers; each request bounds itself, body included.
+    [ResetExempt("one connection pool for the whole process")]
     static readonly HttpClient s_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
     static readonly ConcurrentQueue<WebRequest> s_finished = new();
+
+    static void ResetFinished() => s_finished.Clear();
 
     readonly HttpMethod m_method;
     readonly byte[]? m_body;

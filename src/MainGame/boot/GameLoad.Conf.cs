@@ -4,6 +4,8 @@ using Framework.NimboAsset;
 
 public sealed partial class GameLoad
 {
+    static GameLoad() => ProcessState.Register(typeof(GameLoad), ResetStatics);
+
     const string ConfAsset = "res/conf/global.json";
     const string LuaAsset = "res/lua/main.bytes";
 

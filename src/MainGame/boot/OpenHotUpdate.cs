@@ -12,14 +12,19 @@ using Framework.NimboAsset;
 /// </summary>
 public sealed class OpenHotUpdate : Behaviour
 {
+    static OpenHotUpdate() => ProcessState.Register(typeof(OpenHotUpdate), ResetStatics);
+
     const string ModuleName = "HotUpdate";
     const string ModuleFile = "hotupdate.dll";
     const string EntryType = "HotUpdateWrap";
 
     /// <summary>The modules whose metadata goes first, in this order: runtime, system, system core, the framework.</summary>
+    [ResetExempt("a fixed table, filled once")]
     static readonly string[] g_metadataModules = { "mscorlib.dll", "System.dll", "System.Core.dll", "MainGame.dll" };
 
     static IMetadataLoader g_metadataLoader = new JitMetadataLoader();
+
+    static void ResetStatics() => g_metadataLoader = new JitMetadataLoader();
 
     bool m_openLua;
 

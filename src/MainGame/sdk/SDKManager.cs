@@ -7,10 +7,14 @@ using Engine;
 /// </summary>
 public sealed class SDKManager : Behaviour
 {
+    static SDKManager() => ProcessState.Register(typeof(SDKManager), ResetStatics);
+
     /// <summary>The name the native layer addresses its messages to: part of the protocol.</summary>
     public const string ObjectName = "SDKManager";
 
     public static SDKManager? instance { get; private set; }
+
+    static void ResetStatics() => instance = null;
 
     // Made when the component wakes.
     SDKBase m_sdk = null!;

@@ -18,7 +18,6 @@ public abstract class BootTest : NetworkTest
     protected const string Dir = "assets1";
     static readonly Lazy<(string privateKey, string publicKey)> g_keys = new(ManifestSignature.GenerateKeyPair);
     static readonly string g_templateFolder = Path.Combine(AppContext.BaseDirectory, "content", "resources");
-    readonly string m_streamingAssets = Application.streamingAssetsPath;
 
     protected readonly string package;
     protected readonly ConcurrentDictionary<string, byte[]> served = new(StringComparer.Ordinal);
@@ -34,8 +33,6 @@ public abstract class BootTest : NetworkTest
 
     protected BootTest()
     {
-        GameLoad.ResetStatics();
-        LuaHelper.hotUpdateWarp = null;
         package = Path.Combine(sandbox, "..", Path.GetFileName(sandbox) + "-package");
         Directory.CreateDirectory(package);
         Application.streamingAssetsPath = package;
@@ -46,9 +43,6 @@ public abstract class BootTest : NetworkTest
     {
         server.Dispose();
         base.Dispose();
-        GameLoad.ResetStatics();
-        LuaHelper.hotUpdateWarp = null;
-        Application.streamingAssetsPath = m_streamingAssets;
         try { Directory.Delete(package, true); } catch (IOException) { }
     }
 

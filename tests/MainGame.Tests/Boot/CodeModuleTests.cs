@@ -23,18 +23,10 @@ public class CodeModuleTests : BootTest
     }
 
     readonly RecordingLoader m_loader = new();
-    readonly IMetadataLoader m_before = OpenHotUpdate.metadataLoader;
 
     public CodeModuleTests()
     {
         OpenHotUpdate.metadataLoader = m_loader;
-        global::Lua.ResetInstance();
-    }
-
-    public override void Dispose()
-    {
-        OpenHotUpdate.metadataLoader = m_before;
-        base.Dispose();
     }
 
     /// <summary>The standard content with the module and its metadata as the builder packages them.</summary>

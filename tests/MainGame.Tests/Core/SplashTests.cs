@@ -24,11 +24,14 @@ public sealed class SplashTests : FrameworkTest
         }
     }
 
-    readonly GameObject m_parent = new("Canvas");
-    readonly GameObject m_picture = new("Picture");
+    // Made in the constructor: the base one starts each test from an empty scene.
+    readonly GameObject m_parent;
+    readonly GameObject m_picture;
 
     public SplashTests()
     {
+        m_parent = new GameObject("Canvas");
+        m_picture = new GameObject("Picture");
         TemplateReaders.Register(Format, new BootScreenReader());
         // The boot screen's pipeline reads the launch record, which the launcher installs before any splash runs.
         App.Init(new AppInfo());

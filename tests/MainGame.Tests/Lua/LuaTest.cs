@@ -9,11 +9,6 @@ namespace MainGame.Tests.Lua;
 /// </summary>
 public abstract class LuaTest : FrameworkTest
 {
-    protected LuaTest()
-    {
-        global::Lua.ResetInstance();
-    }
-
     /// <summary>Stores a script under its asset path, e.g. "res/lua/main.bytes".</summary>
     protected void Script(string assetPath, string source) => Script(assetPath, System.Text.Encoding.UTF8.GetBytes(source));
 

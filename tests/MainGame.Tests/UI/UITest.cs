@@ -30,10 +30,6 @@ public abstract class UITest : LuaTest
 
     protected UITest()
     {
-        UIManager.ResetInstance();
-        UIAdapter.staticTopY = 0;
-        LuaHelper.g_callLua = null;
-        LuaHelper.screenSizeChangeCallBack = null;
         EngineObject.Instantiate(TemplateReader.Read(File.ReadAllText(RepositoryFile("content/resources/UIRoot.mold")), "UIRoot.mold"));
         manager = UIManager.instance;
         // The launcher's window of loads polled per frame.

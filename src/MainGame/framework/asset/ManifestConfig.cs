@@ -1,3 +1,4 @@
+using Engine;
 using System.Text.Json.Serialization;
 
 namespace Framework.IO;
@@ -6,6 +7,7 @@ namespace Framework.IO;
 public sealed class ManifestConfig
 {
     /// <summary>Handed out for names without an entry; shared, so callers must not add to it.</summary>
+    [ResetExempt("the empty list of a bundle without dependencies; never added to")]
     static readonly List<string> g_emptyDependencies = new();
 
     string m_version = "";

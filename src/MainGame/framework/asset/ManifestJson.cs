@@ -10,6 +10,7 @@ namespace Framework.IO;
 /// </summary>
 internal static class ManifestJson
 {
+    [ResetExempt("serializer settings: read-only from their first use")]
     static readonly JsonSerializerOptions g_options = new()
     {
         // Paths may hold any letters; they are written as they are rather than as \u escapes.

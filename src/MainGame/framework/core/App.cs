@@ -9,6 +9,8 @@ using Framework.IO;
 /// </summary>
 public static class App
 {
+    static App() => ProcessState.Register(typeof(App), Reset);
+
     // The framework's documented names for this state, kept although the style for statics is g_.
 #pragma warning disable IDE1006
     static AppInfo? m_info;

@@ -11,6 +11,8 @@ namespace Framework;
 /// </summary>
 public sealed class Debugger : Singleton<Debugger>
 {
+    static Debugger() => ProcessState.Register(typeof(Debugger), Reset);
+
     /// <summary>One captured message.</summary>
     public sealed class Log
     {

@@ -51,6 +51,7 @@ public sealed class LaunchConfig
         public string flag { get; } = flagName ?? "--" + string.Concat(key.Select(c => char.IsUpper(c) ? "-" + char.ToLowerInvariant(c) : c.ToString()));
     }
 
+    [ResetExempt("a fixed table, filled once")]
     static readonly Setting[] g_settings =
     {
         new("productName", Kind.Text, (c, v) => c.info.m_productName = (string)v),

@@ -9,6 +9,8 @@ namespace Framework.Singleton;
 /// </summary>
 public abstract class ScenicSingleton<T> : Behaviour where T : ScenicSingleton<T>
 {
+    static ScenicSingleton() => ProcessState.Register(typeof(ScenicSingleton<T>), ResetInstance);
+
     protected static T? g_instance;
 
     /// <summary>True while a registered component exists and its scene object has not been destroyed.</summary>

@@ -9,6 +9,8 @@ namespace Framework.Singleton;
 /// </summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
+    static Singleton() => ProcessState.Register(typeof(Singleton<T>), ResetInstance);
+
     static readonly object g_lock = new();
     static T? g_instance;
     static bool g_creating;

@@ -9,6 +9,8 @@ using Engine;
 /// </summary>
 public static class Util
 {
+    static Util() => ProcessState.Register(typeof(Util), ResetGuid);
+
     static int g_guid;
 
     const string ChecksumOnly = "the manifest's checksum against damaged files, not a safeguard: its signature protects the content";

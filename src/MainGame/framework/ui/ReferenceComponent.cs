@@ -7,6 +7,7 @@ namespace Framework.UI;
 public sealed class ReferenceComponent
 {
     /// <summary>Element type name → suffix of its reference name.</summary>
+    [ResetExempt("a fixed table, filled once")]
     public static readonly Dictionary<string, string> g_CGroup = new()
     {
         ["GameObject"] = "Go", ["Transform"] = "Tf", ["RectTransform"] = "RectTf", ["ImageEx"] = "ImgEx",

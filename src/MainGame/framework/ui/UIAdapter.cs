@@ -5,7 +5,11 @@ namespace Framework.UI;
 /// <summary>Fits UI elements to screens with a notch. Holds the height of the cut-out, which windows inset their edges by.</summary>
 public class UIAdapter : Behaviour
 {
+    static UIAdapter() => ProcessState.Register(typeof(UIAdapter), ResetStatics);
+
     static float g_topY;
+
+    static void ResetStatics() => g_topY = 0;
 
     /// <summary>The cut-out height at the top of the screen, in UI units; 0 when there is none.</summary>
     public static float staticTopY

@@ -12,10 +12,16 @@ namespace Framework.UI;
 /// </summary>
 public class UIBase : UIToLua
 {
+    // Set by the scripts; a new run starts without them.
+    static UIBase() => ProcessState.Register(typeof(UIBase), ResetStatics);
+
     /// <summary>(table, dotted path) → the script function stored there, or null; installed by the Lua host.</summary>
     public delegate QeluFunction? GetInPath(object? table, string path);
 
     public static GetInPath? g_getInPath;
+
+
+    static void ResetStatics() => g_getInPath = null;
 
     /// <summary>The render layer the UI camera draws, and one it leaves out: a hidden window stays active there.</summary>
     public const int ShownLayer = 5, HiddenLayer = 31;

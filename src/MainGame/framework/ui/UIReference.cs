@@ -9,10 +9,16 @@ namespace Framework.UI;
 /// </summary>
 public class UIReference : Behaviour
 {
+    // Set by the scripts; a new run starts without them.
+    static UIReference() => ProcessState.Register(typeof(UIReference), ResetStatics);
+
     /// <summary>(scene object, reference groups, parameters) → reference table; installed by the Lua host.</summary>
     public delegate object? GetReferenceTableDelegate(GameObject target, List<ReferenceComponent>? components, List<ReferenceParam>? parameters);
 
     public static GetReferenceTableDelegate? g_getReferenceTable;
+
+
+    static void ResetStatics() => g_getReferenceTable = null;
 
     [SerializeField] protected List<ReferenceComponent> m_data = new();
     [SerializeField] protected List<ReferenceParam> m_paramData = new();

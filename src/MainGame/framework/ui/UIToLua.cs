@@ -5,10 +5,16 @@ namespace Framework.UI;
 /// <summary>A reference component that a Lua script drives; the script table comes from the Lua host.</summary>
 public class UIToLua : UIReference
 {
+    // Set by the scripts; a new run starts without them.
+    static UIToLua() => ProcessState.Register(typeof(UIToLua), ResetStatics);
+
     /// <summary>(component, script name, script path, reference table) → script instance table; installed by the Lua host.</summary>
     public delegate object? GetScriptTableDelegate(UIToLua uiToLua, string? scriptName, string? path, object? luaTable);
 
     public static GetScriptTableDelegate? g_getScriptTable;
+
+
+    static void ResetStatics() => g_getScriptTable = null;
 
     // A folder ending in "/" (the object's name is appended) or the full path of the script.
     [SerializeField] protected string m_path = "";

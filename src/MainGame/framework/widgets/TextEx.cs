@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 
 namespace Framework;
@@ -5,10 +6,16 @@ namespace Framework;
 /// <summary>The framework's text widget; localised texts come from the scripts through the installed lookup.</summary>
 public class TextEx : Text
 {
+    // Set by the scripts; a new run starts without them.
+    static TextEx() => ProcessState.Register(typeof(TextEx), ResetStatics);
+
     /// <summary>(language id) → text; installed by the Lua host.</summary>
     public delegate string? GetLanguageDelegate(int languageId);
 
     public static GetLanguageDelegate? g_getLanguage;
+
+
+    static void ResetStatics() => g_getLanguage = null;
 
     public static GetLanguageDelegate? getLanguage
     {

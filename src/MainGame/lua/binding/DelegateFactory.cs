@@ -1,3 +1,4 @@
+using Engine;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
@@ -10,6 +11,7 @@ namespace Framework.LuaBinding;
 /// </summary>
 static class DelegateFactory
 {
+    [ResetExempt("a compiled factory per delegate type: fixed by the code")]
     static readonly ConcurrentDictionary<Type, Func<LuaFunctionRef, Delegate>> g_factories = new();
 
     public static Delegate Create(Type delegateType, LuaFunctionRef fn) => g_factories.GetOrAdd(delegateType, Build)(fn);

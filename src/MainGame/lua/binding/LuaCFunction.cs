@@ -1,3 +1,4 @@
+using Engine;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -11,8 +12,11 @@ namespace Framework.LuaBinding;
 /// </summary>
 abstract class LuaCFunction
 {
+    [ResetExempt("the slots of functions handed to Lua: each function frees its own slot when its Lua state closes")]
     static LuaCFunction?[] g_slots = new LuaCFunction?[256];
+    [ResetExempt("the slots of functions handed to Lua: each function frees its own slot when its Lua state closes")]
     static readonly Stack<int> g_freeSlots = new();
+    [ResetExempt("the slots of functions handed to Lua: each function frees its own slot when its Lua state closes")]
     static int g_nextSlot = 1;
 
     readonly int m_slot;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Framework.LuaBinding;
 
@@ -11,6 +12,7 @@ static unsafe class LuaConvert
 {
     static readonly object g_true = true, g_false = false;
     /// <summary>Boxes of the small integers that most results are (counts, ids, indices), made once.</summary>
+    [ResetExempt("a fixed table, filled once")]
     static readonly object[] g_smallIntegers = Enumerable.Range(-128, 1152).Select(i => (object)(long)i).ToArray();
 
     // ----- managed to Lua -----

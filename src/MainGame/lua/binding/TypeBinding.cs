@@ -1,3 +1,4 @@
+using Engine;
 using System.Reflection;
 
 namespace Framework.LuaBinding;
@@ -8,6 +9,7 @@ namespace Framework.LuaBinding;
 /// </summary>
 sealed unsafe class TypeBinding
 {
+    [ResetExempt("a fixed table, filled once")]
     static readonly (string meta, string method)[] g_operators =
     {
         ("__add", "op_Addition"), ("__sub", "op_Subtraction"), ("__mul", "op_Multiply"),
