@@ -54,25 +54,44 @@ public sealed class BootScreenTests : IDisposable
     [DisplayFact]
     public void Boot_screen_shows_its_status_and_a_moving_bar_during_a_real_update()
     {
-        // Twenty files of a megabyte, each answered after a pause: the download spans many frames.
+        // Sixty small files, each answered after a pause, three at a time: the download spans about six seconds.
         m_deployment.Publish(src =>
         {
-            for (int i = 0; i < 20; i++) Deployment.AddFile($"res/data/blob{i:00}.bin", RandomBytes(i, 1 << 20))(src);
+            for (int i = 0; i < 60; i++) Deployment.AddFile($"res/data/blob{i:00}.bin", RandomBytes(i, 1 << 18))(src);
         });
-        m_server.delay = TimeSpan.FromMilliseconds(120);
+        m_server.delay = TimeSpan.FromMilliseconds(300);
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
-        var shots = new List<string>();
-        foreach (int frames in new[] { 120, 160, 200 })
+        var shots = new List<Screenshot>();
+        foreach (int frames in new[] { 150, 250, 350 })
         {
             var shot = Path.Combine(folder, $"boot-update-{frames}.png");
             File.Delete(shot);
             var sandbox = Path.Combine(m_deployment.root, "sandbox-" + frames);
             var output = RunGame(frames, shot, sandbox);
             Assert.True(File.Exists(shot), output);
-            shots.Add(shot);
+            shots.Add(new Screenshot(shot));
         }
-        Assert.All(shots, s => Assert.True(new FileInfo(s).Length > 1000));
+
+        var filled = shots.Select(FilledWidth).ToArray();
+        // Checking first, with the bar empty; then downloading, the bar growing.
+        Assert.True(filled[0] == 0 && filled[0] < filled[1] && filled[1] < filled[2], $"bar filled by {string.Join(", ", filled)} pixels");
+        var status = shots.Select(StatusPixels).ToArray();
+        Assert.All(status, s => Assert.True(s.Count > 200, $"the status line has {s.Count} lit pixels"));
+        Assert.False(status[0].SetEquals(status[1]), "the status line stayed the same when the download began");
+    }
+
+    // The boot screen at 1280x720: the bar is 960 by 20 pixels, centred 80 above the bottom, its fill inset by 4;
+    // the status line is the 40 pixels above it.
+    static int FilledWidth(Screenshot s) => s.Count(164, 640, 1116, 641, c => Screenshot.Near(c, 0xF2, 0xC1, 0x4E, 40));
+
+    static HashSet<(int, int)> StatusPixels(Screenshot s)
+    {
+        var lit = new HashSet<(int, int)>();
+        for (int y = 580; y < 620; y++)
+            for (int x = 160; x < 1120; x++)
+                if (s[x, y].r > 128) lit.Add((x, y));
+        return lit;
     }
 
     [DisplayFact]

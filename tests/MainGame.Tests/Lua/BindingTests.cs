@@ -28,7 +28,13 @@ public sealed class BindingTests : LuaTest
             end)()
             """);
         Assert.Equal("Knight,false,Knight", result);
-        Assert.NotNull(GameObject.Find("Sword") ?? (object)"inactive");
+        // The script changed the managed objects themselves, not copies of them.
+        var knight = Assert.Single(World.rootObjects, g => g.name == "Knight");
+        Assert.False(knight.activeSelf);
+        Assert.Equal(1, knight.transform.childCount);
+        var sword = knight.transform.GetChild(0).gameObject;
+        Assert.Equal(("Sword", true, false), (sword.name, sword.activeSelf, sword.activeInHierarchy));
+        Assert.Null(GameObject.Find("Sword"));
     }
 
     [Fact]
