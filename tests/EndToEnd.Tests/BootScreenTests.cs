@@ -54,16 +54,17 @@ public sealed class BootScreenTests : IDisposable
     [DisplayFact]
     public void Boot_screen_shows_its_status_and_a_moving_bar_during_a_real_update()
     {
-        // Sixty small files, each answered after a pause, three at a time: the download spans about six seconds.
+        // Every answer comes after a pause: the checks before the download take seconds, and thirty small files,
+        // three at a time, take six more.
         m_deployment.Publish(src =>
         {
-            for (int i = 0; i < 60; i++) Deployment.AddFile($"res/data/blob{i:00}.bin", RandomBytes(i, 1 << 18))(src);
+            for (int i = 0; i < 30; i++) Deployment.AddFile($"res/data/blob{i:00}.bin", RandomBytes(i, 1 << 18))(src);
         });
-        m_server.delay = TimeSpan.FromMilliseconds(300);
+        m_server.delay = TimeSpan.FromMilliseconds(600);
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         var shots = new List<Screenshot>();
-        foreach (int frames in new[] { 150, 250, 350 })
+        foreach (int frames in new[] { 150, 300, 400 })
         {
             var shot = Path.Combine(folder, $"boot-update-{frames}.png");
             File.Delete(shot);

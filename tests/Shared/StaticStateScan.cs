@@ -49,7 +49,7 @@ public static class StaticStateScan
         return problems;
     }
 
-    static bool HoldsState(FieldInfo field, Type? owner)
+    static bool HoldsState(FieldInfo field, Type owner)
     {
         if (!field.IsInitOnly) return true;
         var type = field.FieldType;
@@ -78,7 +78,7 @@ public static class StaticStateScan
     }
 
     /// <summary>A construction of a generic type that the assembly itself uses as a base type, or null.</summary>
-    static Type? ClosedForm(Type definition, Type[] types)
+    static Type ClosedForm(Type definition, Type[] types)
     {
         foreach (var t in types)
             for (var b = t.BaseType; b != null; b = b.BaseType)

@@ -10,6 +10,7 @@ namespace Engine;
 /// <summary>PNG and JPEG decoding and PNG encoding in managed code: no native library, no window, any thread.</summary>
 internal static class ImageCodec
 {
+    [ResetExempt("a fixed table, filled once")]
     static readonly byte[] s_png = { 0x89, 0x50, 0x4E, 0x47 };
 
     /// <summary>

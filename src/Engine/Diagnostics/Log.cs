@@ -13,6 +13,7 @@ public static class Log
     static readonly object s_consoleLock = new();
 
     /// <summary>(message, stack trace, level), raised on the logging thread.</summary>
+    [field: ResetExempt("its subscribers add and remove themselves (the debugger, the log viewer, a host's own logger)")]
     public static event Action<string, string, LogType>? messageReceived;
 
     public static LogType filterLevel { get; set; } = LogType.Log;
@@ -22,7 +23,6 @@ public static class Log
 
     static void Reset()
     {
-        messageReceived = null;
         filterLevel = LogType.Log;
         writeToConsole = true;
     }

@@ -1,3 +1,4 @@
+using Engine;
 using System.Security.Cryptography;
 
 /// <summary>
@@ -14,6 +15,7 @@ public static class ManifestSignature
 
     const string PrivateLabel = "PRIVATE KEY";
     const string PublicLabel = "PUBLIC KEY";
+    [ResetExempt("a fixed table, filled once")]
     static readonly char[] g_keySeparators = { ' ', ',', '\n', '\r', '\t' };
     const DSASignatureFormat Format = DSASignatureFormat.Rfc3279DerSequence;
 

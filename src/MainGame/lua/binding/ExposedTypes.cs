@@ -16,6 +16,7 @@ namespace Framework.LuaBinding;
 /// </summary>
 static class ExposedTypes
 {
+    [ResetExempt("what scripts may reach: fixed by the code")]
     public static readonly ScriptSurface surface = new(
         types: new[]
         {
