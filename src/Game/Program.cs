@@ -62,7 +62,7 @@ public static class Program
             else LaunchScene.Build(config, answers);
             for (int i = 0; options.frames == 0 || i < options.frames; i++)
             {
-                if (options.screenshot != null && i == options.frames - 1) host.CaptureNextFrame(options.screenshot);
+                if (options.ScreenshotFor(i) is { } shot) host.CaptureNextFrame(shot);
                 if (!host.RunFrame()) break;
             }
             Log.Info($"Game: {host.frameCount} frames at {host.averageFrameRate:F1} frames per second; the overlay's meter read {LogViewer.frameRate:F1}");

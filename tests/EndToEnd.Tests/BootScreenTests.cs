@@ -24,8 +24,8 @@ public sealed class BootScreenTests : IDisposable
     static string GameFolder => Path.Combine(Deployment.RepositoryRoot(), "src", "Game", "bin",
         AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug", "net10.0");
 
-    /// <summary>Runs the game for <paramref name="frames"/> frames, saving the last; what it printed.</summary>
-    string RunGame(int frames, string screenshot, string sandbox, string dns = null)
+    /// <summary>Runs the game for <paramref name="frames"/> frames, saving the last (and every <paramref name="every"/>-th); what it printed.</summary>
+    string RunGame(int frames, string screenshot, string sandbox, string dns = null, int every = 0)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -40,6 +40,7 @@ public sealed class BootScreenTests : IDisposable
                      "--public-key", m_deployment.publicKey.Replace("\n", ""), "--size", "1280x720",
                  })
             start.ArgumentList.Add(a);
+        if (every > 0) { start.ArgumentList.Add("--screenshot-every"); start.ArgumentList.Add(every.ToString()); }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -55,35 +56,36 @@ public sealed class BootScreenTests : IDisposable
     public void Boot_screen_shows_its_status_and_a_moving_bar_during_a_real_update()
     {
         // Every answer comes after a pause: the checks before the download take seconds, and thirty small files,
-        // three at a time, take six more.
+        // three at a time, take six more. One run saves a frame every half second, however fast the machine is.
         m_deployment.Publish(src =>
         {
             for (int i = 0; i < 30; i++) Deployment.AddFile($"res/data/blob{i:00}.bin", RandomBytes(i, 1 << 18))(src);
         });
         m_server.delay = TimeSpan.FromMilliseconds(600);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "boot-update");
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
         Directory.CreateDirectory(folder);
-        var shots = new List<Screenshot>();
-        foreach (int frames in new[] { 150, 300, 400 })
-        {
-            var shot = Path.Combine(folder, $"boot-update-{frames}.png");
-            File.Delete(shot);
-            var sandbox = Path.Combine(m_deployment.root, "sandbox-" + frames);
-            var output = RunGame(frames, shot, sandbox);
-            Assert.True(File.Exists(shot), output);
-            shots.Add(new Screenshot(shot));
-        }
+        var output = RunGame(720, Path.Combine(folder, "boot.png"), Path.Combine(m_deployment.root, "sandbox"), every: 30);
+        var shots = Directory.GetFiles(folder, "boot-*.png").Order(StringComparer.Ordinal).Select(f => new Screenshot(f))
+            .Where(ShowsTheBootScreen).ToArray();
+        Assert.True(shots.Length >= 3, $"{shots.Length} frames show the boot screen\n{output}");
 
         var filled = shots.Select(FilledWidth).ToArray();
-        // Checking first, with the bar empty; then downloading, the bar growing.
-        Assert.True(filled[0] == 0 && filled[0] < filled[1] && filled[1] < filled[2], $"bar filled by {string.Join(", ", filled)} pixels");
+        var seen = string.Join(", ", filled);
+        for (int i = 1; i < filled.Length; i++) Assert.True(filled[i - 1] <= filled[i], $"the bar went back: {seen}");
+        int partly = Array.FindIndex(filled, f => f > 0 && f < FullWidth);
+        Assert.True(partly > 0 && filled[0] == 0, $"the bar never stood between empty and full: {seen}");
         var status = shots.Select(StatusPixels).ToArray();
         Assert.All(status, s => Assert.True(s.Count > 200, $"the status line has {s.Count} lit pixels"));
-        Assert.False(status[0].SetEquals(status[1]), "the status line stayed the same when the download began");
+        Assert.False(status[0].SetEquals(status[partly]), "the status line stayed the same once the download began");
     }
 
     // The boot screen at 1280x720: the bar is 960 by 20 pixels, centred 80 above the bottom, its fill inset by 4;
     // the status line is the 40 pixels above it.
+    const int FullWidth = 952;
+
+    static bool ShowsTheBootScreen(Screenshot s) => Screenshot.Near(s[1118, 640], 0x2C, 0x37, 0x48);
+
     static int FilledWidth(Screenshot s) => s.Count(164, 640, 1116, 641, c => Screenshot.Near(c, 0xF2, 0xC1, 0x4E, 40));
 
     static HashSet<(int, int)> StatusPixels(Screenshot s)
