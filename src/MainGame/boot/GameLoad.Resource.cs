@@ -91,7 +91,7 @@ public sealed partial class GameLoad
         var manifest = ReadServerManifest(bytes, out var fault);
         if (manifest == null)
         {
-            if (fault.Length > 0) Log.Error("GameLoad: " + fault);
+            Log.Error("GameLoad: " + (fault.Length > 0 ? fault : "the server manifest is empty or cannot be read"));
             ShowRetryBox(137, fault, RequestManifest);
             return;
         }

@@ -136,6 +136,17 @@ public class ResourceUpdateTests : BootTest
         Assert.Empty(SandboxFiles());
     }
 
+    [Fact]
+    public void Signed_manifest_that_is_no_bundle_asks_to_try_again_and_the_log_says_why()
+    {
+        Publish(ContentSet.Standard("2"), manifestBundle: Encoding.UTF8.GetBytes("not a bundle"));
+        Start();
+        Assert.True(Pump(() => BoxShown));
+        Assert.Equal(gameLoad.UIText(137, ""), BoxContent);
+        Assert.Contains("GameLoad: the server manifest is empty or cannot be read", Errors());
+        Assert.Empty(SandboxFiles());
+    }
+
     [Theory]
     [InlineData("manifest")]
     [InlineData("signature")]
