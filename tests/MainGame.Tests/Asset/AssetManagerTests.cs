@@ -257,6 +257,22 @@ public sealed class AssetManagerTests : AssetTest
     }
 
     [Fact]
+    public void A_bundle_that_opens_on_a_retry_loads_and_leaves_one_warning()
+    {
+        PlaceInSandbox(IconBBundle, b => b[..(b.Length / 2)]);
+        manager.AssetBundleAsyncLoad(IconB, Record);
+        host.StepFrames(15); // the first open failed and the first retry too: the file is still being written
+        PlaceInSandbox(IconBBundle, b => b);
+        StepUntil(() => m_calls.Count == 1);
+        Assert.True(m_calls[0].ok);
+        lock (logged)
+        {
+            Assert.DoesNotContain(logged, l => l.level == LogType.Error);
+            Assert.StartsWith($"{Path.Combine(sandbox, IconBBundle)} opened after 3 attempts; before: ", Assert.Single(logged, l => l.level == LogType.Warning).text);
+        }
+    }
+
+    [Fact]
     public void A_missing_bundle_fails_after_the_openers_retries()
     {
         AssertFailsAfterRetries("res/missing.nimbo3d", BuiltContent.PathOf("res/missing.nimbo3d"), "missing");

@@ -167,6 +167,9 @@ public sealed class UIManagerTests : UITest
         }, Errors().Where(e => e.StartsWith("UI:")).Order(StringComparer.Ordinal));
         Assert.All(new[] { "Missing", "Plain", "Note" }, n => Assert.False(manager.IsShow(n)));
         Assert.Null(manager.GetCurrentWindowName());
+        // The missing window in two lines: the bundle's, with the attempts it took, and the window manager's.
+        Assert.Equal(2, Errors().Count(e => e.Contains("missing", StringComparison.Ordinal)));
+        Assert.Single(Errors(), e => e.EndsWith("/res/ui/mold/missing.mold Error: Unknow (the file does not exist; 7 attempts)", StringComparison.Ordinal));
     }
 
     [Fact]
