@@ -239,6 +239,7 @@ public sealed class AssetPoolTests : AssetTest
         m_pool.LoadFromPool(missing, go => answers.Add(go ?? (object)"still none"), true);
         Assert.Equal("still none", answers[1]);
         Assert.Equal(1, CountErrors("资源没找到：res/prefab/missing.prefab"));
+        Assert.Equal(0, m_pool.abs[missing].useCount); // nothing was handed out
 
         m_pool.LoadAssetFromPool(missing, (ok, _) => answers.Add(ok), true);
         host.Step();
