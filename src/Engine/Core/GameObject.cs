@@ -119,6 +119,7 @@ public sealed class GameObject : EngineObject
             if (type == typeof(RectTransform) && m_transform is not RectTransform) return UpgradeToRectTransform();
             return m_transform;
         }
+        if (NeedsRectTransform(type)) UpgradeToRectTransform();
         var c = (Component)Activator.CreateInstance(type, true)!;
         c.m_gameObject = this;
         m_components.Add(c);
@@ -132,11 +133,14 @@ public sealed class GameObject : EngineObject
     {
         if (typeof(Transform).IsAssignableFrom(type))
             return type == typeof(RectTransform) && m_transform is not RectTransform ? UpgradeToRectTransform() : m_transform;
+        if (NeedsRectTransform(type)) UpgradeToRectTransform();
         var c = (Component)Activator.CreateInstance(type, true)!;
         c.m_gameObject = this;
         m_components.Add(c);
         return c;
     }
+
+    bool NeedsRectTransform(Type type) => m_transform is not RectTransform && type.IsDefined(typeof(RequireRectTransformAttribute), true);
 
     RectTransform UpgradeToRectTransform()
     {

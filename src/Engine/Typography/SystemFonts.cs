@@ -1,6 +1,7 @@
-using System.Diagnostics.CodeAnalysis;
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 
 namespace Engine.Typography;
@@ -65,7 +66,7 @@ internal static class SystemFonts
                 error = $"fontconfig names \"{path}\" for \"{pattern}\", which does not exist";
                 return false;
             }
-            int index = lines.Length > 1 && int.TryParse(lines[1], out var i) ? i : 0;
+            int index = lines.Length > 1 && int.TryParse(lines[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
             var families = lines.Length > 2 ? lines[2].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : Array.Empty<string>();
             match = new Match(path, index, families);
             error = null;

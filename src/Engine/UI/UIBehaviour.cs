@@ -4,10 +4,11 @@ namespace Engine.UI;
 /// Base of UI components: it hears of its rect transform's size changes, moves and parent changes, which the
 /// canvas, graphics and layout use to mark only what changed for rebuilding.
 /// </summary>
+[RequireRectTransform]
 public abstract class UIBehaviour : Behaviour
 {
-    public RectTransform rectTransform => transform as RectTransform ??
-        throw new InvalidOperationException($"{GetType().Name} on '{name}' needs a RectTransform: UI components lay out and draw in one");
+    /// <summary>Always there: adding a UI component gives its object a rect transform.</summary>
+    public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>True while the component takes part in the UI (enabled on an active object).</summary>
     public virtual bool IsActive() => isActiveAndEnabled;

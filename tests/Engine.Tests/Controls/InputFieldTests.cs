@@ -134,6 +134,20 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void TakingTheTextAwayWhileEditingKeepsTheFieldWorking()
+    {
+        var f = NewField();
+        m_ui.Tap(200, 120);
+        Type("ab");
+        using var log = new Engine.Tests.Assets.LogRecorder();
+        f.textComponent = null;
+        Type("c");
+        Assert.Empty(log.errors);
+        Assert.Equal("abc", f.text);
+        Assert.True(f.isFocused);
+    }
+
+    [Fact]
     public void HeldBackspaceRepeats()
     {
         var f = NewField();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Templates;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -166,5 +167,22 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal("sizeDelta", e.ParamName);
         e = Assert.Throws<ArgumentException>(() => rt.pivot = new Vector2(0, float.PositiveInfinity));
         Assert.Equal("pivot", e.ParamName);
+    }
+
+    [Fact]
+    public void AUiComponentGivesItsObjectARectTransform()
+    {
+        var go = new GameObject("icon");
+        go.transform.localPosition = new Vector3(5, 6, 0);
+        var child = new GameObject("child").transform;
+        child.SetParent(go.transform, false);
+        var image = go.AddComponent<Image>();
+        Assert.Same(image.rectTransform, go.transform);
+        Assert.Equal(new Vector3(5, 6, 0), go.transform.localPosition);
+        Assert.Same(go.transform, child.parent);
+
+        var template = TemplateReader.Read("""{ "version": 1, "root": { "name": "T", "components": [ { "type": "Text" } ] } }""", "t.json");
+        Assert.IsType<RectTransform>(template.transform);
+        EngineObject.DestroyImmediate(template);
     }
 }
