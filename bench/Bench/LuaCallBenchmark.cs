@@ -66,15 +66,17 @@ public sealed class LuaCallBenchmark : IBenchmark
         Console.WriteLine($"  {"library reflection call",-28} {libraryStatic,8:F1} ns   ratio {libraryStatic / rawCall:F2}");
         GC.KeepAlive(rawLength);
 
-        Watchdog();
+        Confinement();
     }
 
     /// <summary>
-    /// The watchdog's count hook on script work a frame does (table fills and walks, string building, method calls
-    /// on tables, pcall): the same script in two confined environments, one with the hook switched off, in
-    /// interleaved rounds.
+    /// What the confinement costs script work a frame does (table fills and walks, string building, method calls on
+    /// tables, setmetatable, pcall): the same script in the confined environment under its watchdog, and in a plain
+    /// Lua state of the same library with nothing confined, in interleaved rounds. The watchdog itself puts no hook
+    /// in a call that keeps to its time; what remains is the call's bookkeeping and the wrappers of pcall,
+    /// setmetatable and coroutine.resume.
     /// </summary>
-    static void Watchdog()
+    static void Confinement()
     {
         const string work = """
             local Unit = {} Unit.__index = Unit
@@ -89,36 +91,46 @@ public sealed class LuaCallBenchmark : IBenchmark
               local u = setmetatable({ hp = 1e9 }, Unit)
               for i = 1, 20000 do u:hit(1) end
               for i = 1, 2000 do pcall(Unit.hit, u, 1) end
+              for i = 1, 200 do setmetatable({}, Unit) end
+              local co = coroutine.create(function() for i = 1, 100 do coroutine.yield(i) end end)
+              for i = 1, 100 do coroutine.resume(co) end
               return s + #table.concat(parts)
             end
             """;
-        using var hooked = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
-        using var bare = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
-        hooked.watchdog.limit = bare.watchdog.limit = TimeSpan.FromSeconds(5);
-        KeraLua.Lua.FromIntPtr(bare.state).SetHook(null, KeraLua.LuaHookMask.Disabled, 0);
+        using var confined = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
+        confined.watchdog.limit = TimeSpan.FromSeconds(5);
+        confined.DoString(work, "=bench", null);
+        var frame = (LuaFunctionRef)confined.GetInPath(confined.globals, "frame");
+        using var plain = new KeraLua.Lua();
+        plain.OpenLibs();
+        plain.DoString(work);
         const int frames = 200, rounds = 15;
-        double Time(LuaEnv env)
+        double Time(Action call)
         {
-            env.DoString(work, "=bench", null);
-            var frame = (LuaFunctionRef)env.GetInPath(env.globals, "frame");
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) env.Call(frame, Array.Empty<object>());
+            for (int i = 0; i < frames; i++) call();
             return sw.Elapsed.TotalMilliseconds * 1e3 / frames;
         }
-        Time(hooked);
-        Time(bare);
+        void Confined() => confined.Call(frame, Array.Empty<object>());
+        void Plain()
+        {
+            plain.GetGlobal("frame");
+            plain.PCall(0, 0, 0);
+        }
+        Time(Confined);
+        Time(Plain);
         var on = new List<double>();
         var off = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            on.Add(Time(hooked));
-            off.Add(Time(bare));
+            on.Add(Time(Confined));
+            off.Add(Time(Plain));
         }
         on.Sort();
         off.Sort();
-        Console.WriteLine($"watchdog count hook, one scripted frame, median [min-max] of {rounds} interleaved rounds");
-        Console.WriteLine($"  {"hook on",-28} {on[rounds / 2],8:F1} us [{on[0]:F1}-{on[^1]:F1}]");
-        Console.WriteLine($"  {"hook off",-28} {off[rounds / 2],8:F1} us [{off[0]:F1}-{off[^1]:F1}]   cost {(on[rounds / 2] / off[rounds / 2] - 1) * 100:F1} %");
+        Console.WriteLine($"a scripted frame, median [min-max] of {rounds} interleaved rounds");
+        Console.WriteLine($"  {"confined, watchdog on",-28} {on[rounds / 2],8:F1} us [{on[0]:F1}-{on[^1]:F1}]");
+        Console.WriteLine($"  {"plain Lua state",-28} {off[rounds / 2],8:F1} us [{off[0]:F1}-{off[^1]:F1}]   ratio {on[rounds / 2] / off[rounds / 2]:F2}");
     }
 
     static void Print(string title, string ours, double oursNs, string baseline, double baselineNs)

@@ -20,6 +20,7 @@ static unsafe partial class LuaApi
         TTable = 5, TFunction = 6, TUserData = 7, TThread = 8;
 
     public const int Ok = 0;
+    public const int MaskCount = 1 << 3;
 
     public static int UpvalueIndex(int i) => RegistryIndex - i;
 
@@ -63,6 +64,8 @@ static unsafe partial class LuaApi
     [LibraryImport(Lib)] public static partial int luaL_ref(IntPtr L, int t);
     [LibraryImport(Lib)] public static partial void luaL_unref(IntPtr L, int t, int r);
     [LibraryImport(Lib)] public static partial byte* lua_setupvalue(IntPtr L, int funcindex, int n);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial IntPtr lua_tothread(IntPtr L, int idx);
+    [LibraryImport(Lib)] public static partial void lua_sethook(IntPtr L, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> f, int mask, int count);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Pop(IntPtr L, int n) => lua_settop(L, -n - 1);

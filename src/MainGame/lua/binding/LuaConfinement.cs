@@ -4,21 +4,18 @@ namespace Framework.LuaBinding;
 /// What Lua's standard libraries keep once the environment is confined. Scripts arrive from the network, so they
 /// keep the libraries games use (string, table, math, utf8, coroutine, the clocks of os, debug's tracebacks) and
 /// lose whatever reaches the machine: processes, native libraries, bytecode, files outside the allowed folders,
-/// the end of the process. A watchdog hook on every Lua thread stops a call that runs past its time.
-/// The chunk runs once, before any script, with the managed services it needs as arguments.
+/// the end of the process. The chunk runs once, before any script, with the managed services it needs as
+/// arguments; it returns the function that the watchdog calls to stop a runaway script (see <see cref="Watchdog"/>).
 /// </summary>
 static class LuaConfinement
 {
-    /// <summary>Lua instructions between two checks of the watchdog's clock.</summary>
-    public const int HookCount = 10_000;
-
     public const string Source = """
-local ERR, resolve, exited, overdue, COUNT = ...
+local ERR, resolve, exited, overdue, switch = ...
 local error, type, select, rawget, tostring, pairs = error, type, select, rawget, tostring, pairs
 local io, os, package, debug, coroutine, string = io, os, package, debug, coroutine, string
 local open, lines, input, output, remove, rename = io.open, io.lines, io.input, io.output, os.remove, os.rename
 local load0, setmetatable0, pcall0, xpcall0 = load, setmetatable, pcall, xpcall
-local create, wrap, resume = coroutine.create, coroutine.wrap, coroutine.resume
+local create, resume, close = coroutine.create, coroutine.resume, coroutine.close
 local sethook, traceback = debug.sethook, debug.traceback
 
 -- A path a script names becomes the real path it may use, or a Lua error at the script's line.
@@ -94,11 +91,14 @@ setmetatable = function(t, mt)
   return setmetatable0(t, mt)
 end
 
--- The watchdog: a count hook asks the managed clock; an overdue call gets an error where it runs, and no
--- pcall, xpcall or resume inside that call can swallow it.
+-- The watchdog: once a call has overrun, every instruction of the thread that runs it raises its error, and no
+-- pcall, xpcall or resume inside that call can swallow it. The managed side knows which thread runs: resume
+-- tells it.
 local function hook()
   local r, e = overdue()
   if r == ERR then error(e, 2) end
+  -- The call that overran has ended: this thread runs without a hook again.
+  sethook()
 end
 local function rethrow(ok, ...)
   if not ok and overdue() == ERR then error((...), 0) end
@@ -110,18 +110,28 @@ xpcall = function(f, handler, ...)
   -- A handler of the watchdog's error would run with hooks off: it is skipped.
   return rethrow(xpcall0(f, function(e) if overdue() == ERR then return e end return handler(e) end, ...))
 end
-local function hooked(f)
-  if type(f) ~= "function" then return f end
-  return function(...) sethook(hook, "", COUNT) return f(...) end
+local function resumed(before, ...)
+  switch(before)
+  return rethrow(...)
 end
-coroutine.create = function(f) return create(hooked(f)) end
-coroutine.wrap = function(f) return wrap(hooked(f)) end
-coroutine.resume = function(co, ...) return rethrow(resume(co, ...)) end
-sethook(hook, "", COUNT)
+coroutine.resume = function(co, ...) return resumed(switch(co), resume(co, ...)) end
+local cresume = coroutine.resume
+local function unwrapped(co, ok, ...)
+  if ok then return ... end
+  local e = ...
+  close(co)
+  error(e, 2)
+end
+coroutine.wrap = function(f)
+  local co = create(f)
+  return function(...) return unwrapped(co, cresume(co, ...)) end
+end
 
 -- debug keeps what tracebacks need; the rest reaches upvalues, metatables and the registry.
 for k in pairs(debug) do
   if k ~= "traceback" and k ~= "getinfo" then debug[k] = nil end
 end
+
+return function() sethook(hook, "", 1) end
 """;
 }

@@ -16,6 +16,8 @@ sealed unsafe class LuaEnv : IDisposable
     internal const nint ErrorMarker = 0x51454C55;
     /// <summary>Key under which a type table's metatable keeps the number of its type.</summary>
     internal const nint TypeKey = 0x51454C56;
+    /// <summary>Registry key of the Lua function with which the watchdog stops the running thread.</summary>
+    internal const nint WatchdogKey = 0x51454C57;
 
     /// <summary>Free stack slots Lua guarantees to every C call (and the main thread has at start).</summary>
     const int MinFreeSlots = 20;
@@ -158,8 +160,23 @@ sealed unsafe class LuaEnv : IDisposable
             return 0;
         }).Push(L);
         new LuaLambda(this, "watchdog", l => watchdog.overdue is { } message ? PushError(l, message) : 0).Push(L);
-        LuaApi.lua_pushinteger(L, LuaConfinement.HookCount);
-        if (LuaApi.PCall(L, 5, 0, 0) != LuaApi.Ok) throw new InvalidOperationException("confinement failed: " + LuaApi.ToStringRaw(L, -1));
+        new LuaLambda(this, "coroutine.resume", l =>
+        {
+            // (thread or the thread before) → the thread before, as light userdata; anything else changes nothing.
+            var thread = LuaApi.lua_type(l, 1) switch
+            {
+                LuaApi.TThread => LuaApi.lua_tothread(l, 1),
+                LuaApi.TLightUserData => LuaApi.lua_touserdata(l, 1),
+                _ => IntPtr.Zero,
+            };
+            LuaApi.lua_pushlightuserdata(l, watchdog.Switch(thread));
+            return 1;
+        }).Push(L);
+        if (LuaApi.PCall(L, 5, 1, 0) != LuaApi.Ok) throw new InvalidOperationException("confinement failed: " + LuaApi.ToStringRaw(L, -1));
+        LuaApi.lua_pushlightuserdata(L, WatchdogKey);
+        LuaApi.lua_rotate(L, -2, 1);
+        LuaApi.lua_rawset(L, LuaApi.RegistryIndex);
+        watchdog.Attach(L);
     }
 
     /// <summary>Pushes the traceback handler and a glue function; returns the handler's index for <see cref="CallGlue"/>.</summary>
@@ -415,6 +432,7 @@ sealed unsafe class LuaEnv : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
+        watchdog.Dispose();
         m_lua.Dispose();
         foreach (var fn in m_functions) fn.FreeSlot();
         m_functions.Clear();
