@@ -161,6 +161,34 @@ public sealed class HostileScriptTests : LuaTest
     }
 
     [Theory]
+    [InlineData("LuaHelper.FileExists('save.txt')", "true", null)]
+    [InlineData("LuaHelper.FileExists('assets/save.txt')", "true", null)]
+    [InlineData("LuaHelper.FileExists('missing.txt')", "false", null)]
+    [InlineData("LuaHelper.FileExists('../' .. OUT:match('[^/]+$') .. '/victim.txt')", "false", "LuaHelper.FileExists: refusing")]
+    [InlineData("LuaHelper.FileExists(OUT .. '/victim.txt')", "false", "LuaHelper.FileExists: refusing")]
+    [InlineData("LuaHelper.FileExists('out/victim.txt')", "false", "LuaHelper.FileExists: refusing")]
+    [InlineData("LuaHelper.GetMD5('save.txt')", "5d41402abc4b2a76b9719d911017c592", null)]
+    [InlineData("LuaHelper.GetMD5('victim-link.txt')", "", "LuaHelper.GetMD5: refusing")]
+    [InlineData("LuaHelper.GetMD5(OUT .. '/victim.txt')", "", "LuaHelper.GetMD5: refusing")]
+    [InlineData("(function() LuaHelper.WriteAllBytes('new/file.bin', { 104, 105 }) return LuaHelper.FileExists('new/file.bin') end)()", "true", null)]
+    [InlineData("(function() LuaHelper.WriteAllBytes('out/victim.txt', { 120 }) return 'done' end)()", "done", "LuaHelper.WriteAllBytes: refusing")]
+    [InlineData("(function() LuaHelper.DeleteFileOrDirectory(SANDBOX .. '/save.txt') return LuaHelper.FileExists('save.txt') end)()", "false", null)]
+    [InlineData("(function() LuaHelper.DeleteFileOrDirectory(OUT) return 'done' end)()", "done", "LuaHelper.DeleteFileOrDirectory: refusing")]
+    [InlineData("(function() LuaHelper.DeleteFileOrDirectory(SANDBOX .. '/out') return 'done' end)()", "done", "LuaHelper.DeleteFileOrDirectory: refusing")]
+    [InlineData("(function() LuaHelper.DeleteFileOrDirectory(SANDBOX) return 'done' end)()", "done", "LuaHelper.DeleteFileOrDirectory: refusing")]
+    public void The_script_APIs_file_operations_stay_below_the_sandbox(string code, string result, string error)
+    {
+        File.WriteAllText(Path.Combine(sandbox, "save.txt"), "hello");
+        var errors = Attack($"result = tostring({code})");
+        Assert.Equal(result, Eval(global::Lua.instance, "result"));
+        if (code.Contains("new/file.bin")) Assert.Equal("hi", File.ReadAllText(Path.Combine(sandbox, "new", "file.bin")));
+        if (error == null) Assert.True(errors.Length == 0, string.Join("\n", errors));
+        else Assert.Contains(errors, e => e.Contains(error));
+        Assert.Equal("intact", File.ReadAllText(Path.Combine(m_outside, "victim.txt")));
+        Assert.True(Directory.Exists(sandbox));
+    }
+
+    [Theory]
     [InlineData("App.publicKey = 'attacker'", "App.publicKey is read-only")]
     [InlineData("App.url = 'http://attacker/'", "App.url is read-only")]
     [InlineData("App.dns = '10.0.0.1'", "App.dns is read-only")]
