@@ -93,8 +93,7 @@ sealed unsafe class Watchdog : IDisposable
     static void Hook(IntPtr L, IntPtr debug)
     {
         LuaApi.lua_pushlightuserdata(L, LuaEnv.WatchdogKey);
-        LuaApi.lua_rawget(L, LuaApi.RegistryIndex);
-        if (LuaApi.PCall(L, 0, 0, 0) != LuaApi.Ok) LuaApi.Pop(L, 1);
+        if (LuaApi.lua_rawget(L, LuaApi.RegistryIndex) != LuaApi.TFunction || LuaApi.PCall(L, 0, 0, 0) != LuaApi.Ok) LuaApi.Pop(L, 1);
     }
 
     public void Dispose()
