@@ -14,6 +14,8 @@ using Framework.UI;
 public sealed class Lua : ScenicSingleton<Lua>
 {
     const float TickInterval = 1.0f;
+    /// <summary>The most the scripts' heap may hold: far above what a game uses, far below what ends the process.</summary>
+    const long MemoryLimit = 1L << 30;
 
     LuaEnv? m_luaEnv;
     LuaTableRef? m_table;
@@ -43,6 +45,7 @@ public sealed class Lua : ScenicSingleton<Lua>
         var env = new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve);
         m_luaEnv = env;
         env.watchdog.limit = TimeSpan.FromSeconds(App.scriptTimeLimit);
+        env.memory.limit = MemoryLimit;
         SetDefineSymbols(env, App.scriptingDefineSymbols);
         env.AddModuleSearcher(LoadScript);
         var table = env.NewTable();

@@ -39,7 +39,7 @@ public sealed class HostileScriptTests : LuaTest
     }
 
     /// <summary>Runs the code in the first frame's Update and a second frame after it; returns the errors logged.</summary>
-    string[] Attack(string code)
+    string[] Attack(string code, double timeLimit = 30)
     {
         Main($$"""
             frames = 0
@@ -52,7 +52,7 @@ public sealed class HostileScriptTests : LuaTest
               end
             end
             """);
-        App.scriptTimeLimit = 1;
+        App.scriptTimeLimit = timeLimit;
         var lua = StartLua();
         host.StepFrames(3);
         Assert.Equal(3L, Eval(lua, "frames"));
@@ -96,16 +96,12 @@ public sealed class HostileScriptTests : LuaTest
     [InlineData("debug.getupvalue(io.open, 1)", "attempt to call a nil value (field 'getupvalue')")]
     [InlineData("debug.getregistry()", "attempt to call a nil value (field 'getregistry')")]
     [InlineData("debug.getmetatable(GameObject('A')).__gc(GameObject('A'))", "attempt to call a nil value (field 'getmetatable')")]
-    // runaway code
-    [InlineData("while true do end", "'Update' ran longer than 1 s and was stopped")]
-    [InlineData("while true do pcall(function() while true do end end) end", "'Update' ran longer than 1 s and was stopped")]
-    [InlineData("xpcall(function() while true do end end, function() while true do end end)", "'Update' ran longer than 1 s and was stopped")]
-    [InlineData("coroutine.wrap(function() while true do end end)()", "'Update' ran longer than 1 s and was stopped")]
-    [InlineData("local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end", "ran longer than 1 s")]
-    [InlineData("local t = {} for i = 1, 1e12 do t[i] = i end", "ran longer than 1 s")]
+    // runaway code and exhausted resources
     [InlineData("setmetatable({}, { __gc = function() while true do end end })", "scripts cannot give tables a __gc metamethod")]
     [InlineData("local function f() return 1 + f() end f()", "stack overflow")]
     [InlineData("LuaHelper.SetAction(function(n, v) LuaHelper.CallLuaAction(n, v) end) LuaHelper.CallLuaAction('again', 1)", "stack overflow")]
+    [InlineData("local s = string.rep('x', 1500000000)", "not enough memory")]
+    [InlineData("local s = 'x' for i = 1, 40 do s = s .. s end", "not enough memory")]
     public void An_escape_or_a_crash_fails_with_a_clear_error_and_the_game_goes_on(string code, string error)
     {
         var errors = Attack(code);
@@ -113,6 +109,19 @@ public sealed class HostileScriptTests : LuaTest
         Assert.Equal("intact", File.ReadAllText(Path.Combine(m_outside, "victim.txt")));
         Assert.Equal(new[] { "victim.txt" }, Directory.GetFileSystemEntries(m_outside).Select(Path.GetFileName));
         Assert.Null(Eval(global::Lua.instance, "EVIL"));
+    }
+
+    [Theory]
+    [InlineData("while true do end")]
+    [InlineData("while true do pcall(function() while true do end end) end")]
+    [InlineData("xpcall(function() while true do end end, function() while true do end end)")]
+    [InlineData("coroutine.wrap(function() while true do end end)()")]
+    [InlineData("local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end")]
+    [InlineData("local t = {} for i = 1, 1e12 do t[i] = i end")]
+    public void A_runaway_script_is_stopped_where_it_runs_and_the_game_goes_on(string code)
+    {
+        var errors = Attack(code, timeLimit: 0.5);
+        Assert.Contains(errors, e => e.StartsWith("Lua error in 'Update': Main:") && e.Contains("'Update' ran longer than 0.5 s and was stopped"));
     }
 
     [Fact]
@@ -211,7 +220,7 @@ public sealed class HostileScriptTests : LuaTest
         Assert.Equal("key", App.publicKey);
         Assert.NotNull(Framework.UI.UIReference.g_getReferenceTable);
         Assert.NotNull(LuaHelper.g_getLuaTable);
-        Assert.Equal(1, App.scriptTimeLimit);
+        Assert.Equal(30, App.scriptTimeLimit);
     }
 
     [Fact]

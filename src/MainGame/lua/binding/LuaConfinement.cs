@@ -16,7 +16,7 @@ local io, os, package, debug, coroutine, string = io, os, package, debug, corout
 local open, lines, input, output, remove, rename = io.open, io.lines, io.input, io.output, os.remove, os.rename
 local load0, setmetatable0, pcall0, xpcall0 = load, setmetatable, pcall, xpcall
 local create, resume, close = coroutine.create, coroutine.resume, coroutine.close
-local sethook, traceback = debug.sethook, debug.traceback
+local sethook, traceback, getinfo = debug.sethook, debug.traceback, debug.getinfo
 
 -- A path a script names becomes the real path it may use, or a Lua error at the script's line.
 local function checked(what, path, write, level)
@@ -96,7 +96,11 @@ end
 -- tells it.
 local function hook()
   local r, e = overdue()
-  if r == ERR then error(e, 2) end
+  if r == ERR then
+    -- The wrappers here end soon and pass the error on; it is raised where the script runs.
+    if getinfo(2, "S").source == "=binding" then return end
+    error(e, 2)
+  end
   -- The call that overran has ended: this thread runs without a hook again.
   sethook()
 end

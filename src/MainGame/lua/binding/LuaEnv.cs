@@ -43,6 +43,7 @@ sealed unsafe class LuaEnv : IDisposable
         objects = new ObjectStore(this);
         types = new TypeRegistry(this, surface.types);
         var L = m_state;
+        memory = new LuaMemory(L, HeapBytes(L));
         RemoveClrLoader(L);
         LoadGlue(L);
         Confine(L, resolvePath);
@@ -66,6 +67,8 @@ sealed unsafe class LuaEnv : IDisposable
     public IntPtr state => m_state;
     public bool disposed => m_disposed;
     public ScriptSurface surface { get; }
+    /// <summary>The Lua heap and its ceiling.</summary>
+    public LuaMemory memory { get; }
     /// <summary>The time limit of each call into the scripts.</summary>
     public Watchdog watchdog { get; } = new();
     public ObjectStore objects { get; }
@@ -135,6 +138,15 @@ sealed unsafe class LuaEnv : IDisposable
         m_tracebackRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
         m_glueRef = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
         LuaApi.lua_settop(L, top);
+    }
+
+    static long HeapBytes(IntPtr L)
+    {
+        LuaApi.LoadBuffer(L, "return collectgarbage('count')"u8, "=binding", "t");
+        if (LuaApi.PCall(L, 0, 1, 0) != LuaApi.Ok) throw new InvalidOperationException("cannot read the heap size: " + LuaApi.ToStringRaw(L, -1));
+        double kilobytes = LuaApi.lua_tonumberx(L, -1, null);
+        LuaApi.Pop(L, 1);
+        return (long)(kilobytes * 1024);
     }
 
     void Confine(IntPtr L, Func<string?, bool, string> resolvePath)
@@ -434,6 +446,7 @@ sealed unsafe class LuaEnv : IDisposable
         m_disposed = true;
         watchdog.Dispose();
         m_lua.Dispose();
+        memory.Dispose();
         foreach (var fn in m_functions) fn.FreeSlot();
         m_functions.Clear();
         m_released.Clear();
