@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Text;
 using ContentBuilder;
-using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Platform;
 using Framework.IO;
 using Framework.NimboAsset;
 

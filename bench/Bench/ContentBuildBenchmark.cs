@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using ContentBuilder;
-using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Maths;
 
 namespace Bench;
 

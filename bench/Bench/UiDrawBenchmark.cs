@@ -1,9 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Inputs;
+using Engine.Maths;
+using Engine.Platform;
 using Engine.Raylib;
 using Engine.Rendering;
+using Engine.Timing;
 using Engine.UI;
 using UiText = Engine.UI.Text;
 
@@ -39,10 +45,10 @@ public sealed class UiDrawBenchmark : IBenchmark
     sealed class NullBackend : IRenderBackend
     {
         public Vector2Int screenSize => new(Width, Height);
-        public void BeginFrame(Engine.Color clearColor) { }
-        public void DrawGuiRect(Engine.Rect rect, Engine.Color color) { }
-        public void DrawGuiTexture(Texture texture, Engine.Rect rect, Engine.Color tint) { }
-        public void DrawGuiText(string text, Vector2 topLeft, int fontSize, Engine.Color color) { }
+        public void BeginFrame(Engine.Maths.Color clearColor) { }
+        public void DrawGuiRect(Engine.Maths.Rect rect, Engine.Maths.Color color) { }
+        public void DrawGuiTexture(Texture texture, Engine.Maths.Rect rect, Engine.Maths.Color tint) { }
+        public void DrawGuiText(string text, Vector2 topLeft, int fontSize, Engine.Maths.Color color) { }
         public Vector2 MeasureGuiText(string text, int fontSize) => Vector2.Zero;
         public void EndFrame() { }
         public void DrawMesh(in MeshDrawCall call) { }
@@ -144,7 +150,7 @@ public sealed class UiDrawBenchmark : IBenchmark
             for (int x = 0; x < 64; x++)
                 atlas.SetPixel(x, y, tints[x / 32 + y / 32 * 2]);
         atlas.Apply();
-        var sprites = Enumerable.Range(0, 4).Select(i => Sprite.Create(atlas, new Engine.Rect(i % 2 * 32, i / 2 * 32, 32, 32), new Vector2(0.5f, 0.5f))).ToArray();
+        var sprites = Enumerable.Range(0, 4).Select(i => Sprite.Create(atlas, new Engine.Maths.Rect(i % 2 * 32, i / 2 * 32, 32, 32), new Vector2(0.5f, 0.5f))).ToArray();
 
         var images = new List<Image>();
         var texts = new List<UiText>();
@@ -199,8 +205,8 @@ public sealed class UiDrawBenchmark : IBenchmark
                     uMin = Vector2.Min(uMin, v.uv);
                     uMax = Vector2.Max(uMax, v.uv);
                 }
-                quads.Add(new RaylibQuadDraw.Quad(g.mainTexture, Engine.Rect.MinMaxRect(uMin.X, uMin.Y, uMax.X, uMax.Y),
-                    Engine.Rect.MinMaxRect(pMin.X, pMin.Y, pMax.X, pMax.Y), mesh[q].color));
+                quads.Add(new RaylibQuadDraw.Quad(g.mainTexture, Engine.Maths.Rect.MinMaxRect(uMin.X, uMin.Y, uMax.X, uMax.Y),
+                    Engine.Maths.Rect.MinMaxRect(pMin.X, pMin.Y, pMax.X, pMax.Y), mesh[q].color));
             }
         }
         return quads;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Rendering;
+using Material = Engine.Assets.Material;
 using Raylib_cs;
+using Engine.Diagnostics;
+using Shader = Engine.Assets.Shader;
 
 namespace Engine.Raylib;
 

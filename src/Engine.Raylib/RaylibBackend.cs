@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Maths;
 using Engine.Rendering;
 using Engine.Typography;
 using Raylib_cs;
@@ -29,16 +32,16 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Device copies of the engine's textures.</summary>
     public RaylibTextures textures { get; } = new();
 
-    public void BeginFrame(Engine.Color clearColor)
+    public void BeginFrame(Engine.Maths.Color clearColor)
     {
         textures.FreeReleased();
         RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(clearColor));
     }
 
-    public void DrawGuiRect(Rect rect, Engine.Color color) => RL.DrawRectangleRec(ToRaylib(rect), ToRaylib(color));
+    public void DrawGuiRect(Rect rect, Engine.Maths.Color color) => RL.DrawRectangleRec(ToRaylib(rect), ToRaylib(color));
 
-    public void DrawGuiTexture(Texture texture, Rect rect, Engine.Color tint)
+    public void DrawGuiTexture(Texture texture, Rect rect, Engine.Maths.Color tint)
     {
         if (texture == null || textures.Get(texture) is not { } device) return;
         // The image's top row is its last in memory (bottom-up, as the engine keeps pixels): read it flipped.
@@ -46,7 +49,7 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
         RL.DrawTexturePro(device, source, ToRaylib(rect), Vector2.Zero, 0f, ToRaylib(tint));
     }
 
-    public void DrawGuiText(string text, Vector2 topLeft, int fontSize, Engine.Color color)
+    public void DrawGuiText(string text, Vector2 topLeft, int fontSize, Engine.Maths.Color color)
     {
         if (!m_text.Layout(text, fontSize) || textures.Get(Font.texture) is not { } atlas) return;
         // Whole pixels keep the glyphs as sharp as they were rasterised.
@@ -114,7 +117,7 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
         m_programs.Clear();
     }
 
-    static Raylib_cs.Color ToRaylib(Engine.Color c)
+    static Raylib_cs.Color ToRaylib(Engine.Maths.Color c)
     {
         Color32 b = c;
         return new Raylib_cs.Color(b.r, b.g, b.b, b.a);

@@ -3,6 +3,10 @@ using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Maths;
+using Engine.Platform;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Maths;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -13,7 +15,7 @@ internal static class RaylibQuadDraw
     /// <summary>One quad: texture, the part of it in texture coordinates (origin lower-left) and where it goes in screen pixels (origin lower-left).</summary>
     public readonly record struct Quad(Texture texture, Rect uv, Rect screen, Color32 color);
 
-    public static void DrawFrame(WindowHost host, IReadOnlyList<Quad> quads, Engine.Color clear)
+    public static void DrawFrame(WindowHost host, IReadOnlyList<Quad> quads, Engine.Maths.Color clear)
     {
         var backend = (RaylibBackend)host.backend;
         int height = backend.screenSize.y;

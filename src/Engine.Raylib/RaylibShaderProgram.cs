@@ -1,4 +1,6 @@
+using Engine.Diagnostics;
 using Raylib_cs;
+using Shader = Engine.Assets.Shader;
 
 namespace Engine.Raylib;
 

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Maths;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -29,7 +32,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>The device texture for <paramref name="texture"/>, uploaded as needed; null when it cannot be drawn.</summary>
     public Raylib_cs.Texture2D? Get(Texture texture)
     {
-        if (m_disposed || !texture || texture is not Engine.Texture2D image) return null;
+        if (m_disposed || !texture || texture is not Engine.Assets.Texture2D image) return null;
         var device = image.nativeHandle is DeviceTexture d && d.owner == this ? d : null;
         if (device == null || device.version != image.contentVersion) device = Upload(image, device);
         if (device == null) return null;
@@ -47,7 +50,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return device.texture;
     }
 
-    DeviceTexture? Upload(Engine.Texture2D image, DeviceTexture? device)
+    DeviceTexture? Upload(Engine.Assets.Texture2D image, DeviceTexture? device)
     {
         if (device != null && (device.texture.Width != image.width || device.texture.Height != image.height))
         {

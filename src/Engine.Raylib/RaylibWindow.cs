@@ -1,3 +1,5 @@
+using Engine.Hosting;
+using Engine.Maths;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

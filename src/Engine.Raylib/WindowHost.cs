@@ -1,4 +1,7 @@
+using Engine.Hosting;
+using Engine.Platform;
 using Engine.Rendering;
+using Engine.Timing;
 
 namespace Engine.Raylib;
 

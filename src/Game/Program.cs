@@ -1,4 +1,7 @@
-using Engine;
+using Engine.DebugOverlay;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
 using Engine.Raylib;
 using Engine.Typography;
 using Framework;

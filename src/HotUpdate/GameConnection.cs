@@ -1,5 +1,5 @@
 using System.Net.Sockets;
-using Engine;
+using Engine.Diagnostics;
 
 namespace HotUpdate;
 

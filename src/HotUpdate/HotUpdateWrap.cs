@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Engine.UI;
 using Framework.NimboAsset;
 using HotUpdate;

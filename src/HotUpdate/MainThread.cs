@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 
 namespace HotUpdate;
 

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Templates;
 using Framework.IO;
 

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using ContentBuilder;
-using Engine;
+using Engine.Assets;
 using Framework.IO;
 using TestSupport;
 

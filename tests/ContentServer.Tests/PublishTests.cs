@@ -127,8 +127,8 @@ public sealed class PublishTests : IDisposable
 
     static Framework.IO.ManifestConfig PublishedManifest(string dir)
     {
-        var bundle = Engine.AssetBundle.LoadFromMemory(File.ReadAllBytes(Path.Combine(dir, "manifest")));
-        try { return Framework.IO.ManifestConfig.FromJson(bundle.LoadAsset<Engine.TextAsset>("manifest").text); }
+        var bundle = Engine.Assets.AssetBundle.LoadFromMemory(File.ReadAllBytes(Path.Combine(dir, "manifest")));
+        try { return Framework.IO.ManifestConfig.FromJson(bundle.LoadAsset<Engine.Assets.TextAsset>("manifest").text); }
         finally { bundle.Unload(true); }
     }
 

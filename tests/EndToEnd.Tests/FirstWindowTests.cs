@@ -1,5 +1,6 @@
 using System.Text;
-using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
 using Framework.IO;
 using Framework.UI;
 using TestSupport;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine.Hosting;
 using Engine.Typography;
 using static Engine.Raylib.Tests.PixelFonts;
 

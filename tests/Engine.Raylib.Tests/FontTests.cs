@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.Typography;
 
 namespace Engine.Raylib.Tests;

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+using Engine.Maths;
 using Engine.Typography;
 
 namespace Engine.Raylib.Tests;

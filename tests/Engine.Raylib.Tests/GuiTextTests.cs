@@ -1,3 +1,9 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.ImmediateMode;
+using Engine.Maths;
 using Engine.Typography;
 
 namespace Engine.Raylib.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Inputs;
 using Raylib_cs;
 
 namespace Engine.Raylib.Tests;

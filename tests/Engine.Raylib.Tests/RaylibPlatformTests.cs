@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using Engine.Platform;
 
 namespace Engine.Raylib.Tests;
 

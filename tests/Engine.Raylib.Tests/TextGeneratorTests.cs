@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Engine.Hosting;
+using Engine.Maths;
 using Engine.Typography;
 using Engine.UI;
 using static Engine.Raylib.Tests.TextSettings;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
 using Engine.Typography;
 using Engine.UI;
 using TextGraphic = Engine.UI.Text;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
 using Engine.UI;
 
 namespace Engine.Raylib.Tests;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using ContentBuilder;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Platform;
 using Engine.Raylib;
 using Framework;
 using Framework.UI;

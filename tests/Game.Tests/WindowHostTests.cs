@@ -1,6 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.ImmediateMode;
+using Engine.Maths;
+using Engine.Platform;
 using Engine.Raylib;
+using Engine.Timing;
 using Engine.Typography;
 
 namespace Game.Tests;

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Storage;
 using Framework;
 using Framework.Event;
 using Framework.NimboAsset;

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
 
 namespace Tests.Shared;
 

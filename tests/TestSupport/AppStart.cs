@@ -1,5 +1,10 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
 using Engine.UI;
+using Engine.UI.Controls;
 using Framework;
 using Framework.Event;
 using Framework.NimboAsset;

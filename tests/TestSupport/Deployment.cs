@@ -1,5 +1,4 @@
 using ContentBuilder;
-using Engine;
 
 namespace TestSupport;
 

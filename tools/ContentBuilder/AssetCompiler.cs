@@ -2,7 +2,8 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine;
+using Engine.Assets;
+using Engine.Maths;
 using Engine.Templates;
 
 namespace ContentBuilder;

@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Engine;
+using Engine.Assets;
 using Engine.Templates;
 using Framework.IO;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Assets;
 
 namespace ContentBuilder;
 
@@ -52,7 +52,7 @@ internal static class ContentRules
         {
             // Built-in resources are asked for by their path below the folder, without extension.
             var resName = WithoutExtension(file[ResourcesFolder.Length..]);
-            return (ResourcesFolder + Engine.Resources.BundleFileName, new SourceAsset(file, lower, resName, kind), true, false);
+            return (ResourcesFolder + Engine.Assets.Resources.BundleFileName, new SourceAsset(file, lower, resName, kind), true, false);
         }
 
         var atlasDir = AtlasFolder(lower);

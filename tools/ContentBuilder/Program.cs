@@ -21,7 +21,7 @@ public static class Program
             return 0;
         }
         // The engine's log would otherwise echo every image decode; the builder reports for itself.
-        Engine.Log.writeToConsole = false;
+        Engine.Diagnostics.Log.writeToConsole = false;
         try
         {
             ContentBuild.Run(options, ProgressBar.ForConsole());

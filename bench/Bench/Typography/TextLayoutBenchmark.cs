@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
+using Engine.Maths;
 using Engine.Typography;
 using Engine.UI;
 

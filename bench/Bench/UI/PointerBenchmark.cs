@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.PointerEvents;
 using Engine.UI;
+using Engine.UI.Controls;
 
 namespace Bench.UI;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Templates;
 
 namespace Bench.UI;

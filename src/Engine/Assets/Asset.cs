@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>Base of loadable assets (textures, sprites, texts, clips, materials, shaders, fonts).</summary>
 public abstract class Asset : EngineObject

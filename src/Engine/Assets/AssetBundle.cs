@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// An open bundle file (".nimbo3d"): its table of contents is read when it opens, each asset's bytes only when that

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Tasks;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// The opening of a bundle. It completes in the next frame, or at once when polled or when <see cref="assetBundle"/>

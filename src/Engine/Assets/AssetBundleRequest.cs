@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Tasks;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// Loading assets of a bundle over frames. Each frame decodes a slice of them; when the last is made,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>What an entry of a bundle file holds; the numbers are stored in the file and never change meaning.</summary>
 public enum AssetKind : byte

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// Advances the asset requests under way, once per frame at its start (before any update), on the main thread.

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// Finds a loaded asset by its content path (such as "res/ui/icon/close.png") and the type wanted of it, or returns

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>A sound as its compressed bytes (MP3, OGG or WAV) and its length; decoded by the audio device when played.</summary>
 public sealed class AudioClip : Asset

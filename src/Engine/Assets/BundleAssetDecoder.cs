@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Maths;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Makes the engine object of one bundle entry from its stored bytes. Problems with the bytes or with what they

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>One row of a bundle's table of contents: where an asset's bytes lie and what they hold.</summary>
 internal sealed class BundleEntry

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Layout constants of bundle files (".nimbo3d"); docs/bundle-format.md describes the layout byte by byte.

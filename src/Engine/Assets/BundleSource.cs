@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Where a bundle's bytes come from: a file, read piece by piece at offsets (the file is opened for each read, so

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>The header and table of contents of a bundle file, checked on reading so that a damaged file fails at open.</summary>
 internal sealed class BundleToc

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using Engine.Maths;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Writes a bundle file. Entries keep the order they were added in (the first is the bundle's main asset) and the

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>CRC-32 (the IEEE polynomial, as in zip and PNG) that the bundle format uses to catch damaged bytes.</summary>
 internal static class Crc32

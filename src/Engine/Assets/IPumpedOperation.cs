@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>A request that the frame loop advances a step at a time until it is done.</summary>
 internal interface IPumpedOperation

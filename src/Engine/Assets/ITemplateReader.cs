@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// Turns a stored object template into a template object tree (made with <see cref="GameObject.CreateTemplate"/>,

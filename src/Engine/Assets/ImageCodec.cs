@@ -1,11 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Maths;
 using StbImageSharp;
 using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>PNG and JPEG decoding and PNG encoding in managed code: no native library, no window, any thread.</summary>
 internal static class ImageCodec

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Maths;
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// A shader with values for its properties (floats, colours, vectors, textures) and its enabled keywords.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// A material as content describes it: its shader by name and its property values, textures named by content path.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>A texture the backend draws into (for cameras and effects); its pixels live on the device.</summary>
 public sealed class RenderTexture : Texture

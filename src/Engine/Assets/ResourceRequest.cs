@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Tasks;
+
+namespace Engine.Assets;
 
 /// <summary>The load of a built-in resource; it completes in the next frame, or at once when polled or when <see cref="asset"/> is read.</summary>
 public sealed class ResourceRequest : AsyncOperation, IPumpedOperation

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Tasks;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// Resources built into the app package: the content builder packs the source folder "resources/" into one bundle,

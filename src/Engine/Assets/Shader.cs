@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// A shader by name, with the keywords it understands and its property names. The GLSL sources are the backend's;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Maths;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// A rectangle of a texture drawn as an image: its pivot (0..1 of the rectangle), pixels per world unit and the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>Sprites packed into shared textures, found by name.</summary>
 public sealed class SpriteAtlas : Asset

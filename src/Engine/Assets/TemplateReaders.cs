@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// The readers of object templates, by authoring format (the format name is stored with each template in a bundle).

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>Text or raw bytes from content (scripts, tables, manifests, code modules).</summary>
 public sealed class TextAsset : Asset

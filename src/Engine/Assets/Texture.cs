@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// Base of images the backend can draw. The backend keeps its device copy in <see cref="nativeHandle"/> and

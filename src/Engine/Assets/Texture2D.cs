@@ -1,6 +1,8 @@
+using Engine.Core;
+using Engine.Maths;
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// A 2D image kept in memory as RGBA bytes, row 0 at the bottom. Pixel writes take effect on screen after

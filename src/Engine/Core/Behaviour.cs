@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
+using Engine.Diagnostics;
+using Engine.Tasks;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A component with a lifecycle. The engine calls, in order: <see cref="Awake"/> once when the object is first

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A part of a scene object. Components are added with <see cref="GameObject.AddComponent{T}"/>, never constructed directly.</summary>
 public abstract class Component : EngineObject

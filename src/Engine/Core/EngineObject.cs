@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Base of everything the engine owns: scene objects, components and assets.

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A scene object: a name, a transform, components, activation, a render layer and a tag.

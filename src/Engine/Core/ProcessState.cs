@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The process-wide state of the engine and of the code on it, in one list. Every type whose statics change while a

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Maths;
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The transform of UI objects: a rectangle placed by anchors, pivot and offsets inside its parent's rectangle.

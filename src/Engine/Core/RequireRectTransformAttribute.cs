@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Components of a type with this attribute (subclasses included) lay out and draw in a rectangle: adding one to an

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Maths;
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Position, rotation and scale of a scene object, and its place among its parent's ordered children.</summary>
 public class Transform : Component

@@ -1,6 +1,8 @@
 using Engine.Rendering;
+using Engine.Tasks;
+using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The one scene: its root objects, the behaviours that receive per-frame callbacks, the running tasks and the

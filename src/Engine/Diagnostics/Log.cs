@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Diagnostics;
 
 /// <summary>
 /// The engine's log. Messages go to the console and to <see cref="messageReceived"/>, whose subscribers are called

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Diagnostics;
 
 /// <summary>Log levels; a filter lets through levels whose number is at most its own (exceptions always pass; a filter at Exception lets only exceptions through).</summary>
 public enum LogType

@@ -1,7 +1,10 @@
+using Engine.Inputs;
+using Engine.Platform;
 using Engine.Rendering;
+using Engine.Timing;
 using Engine.Typography;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Owns the frame loop and the seams it runs on: clock, drawing backend, input source and platform services.

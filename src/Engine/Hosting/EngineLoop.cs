@@ -1,6 +1,13 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.ImmediateMode;
+using Engine.Inputs;
+using Engine.Maths;
+using Engine.Platform;
 using Engine.Rendering;
+using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The frame loop. One <see cref="Step"/> runs a frame: time, input, starts, updates, tasks, late updates, drawing

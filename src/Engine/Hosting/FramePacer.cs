@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Spaces frames at a target rate from a clock, and turns the clock's readings into frame deltas. A stall (a

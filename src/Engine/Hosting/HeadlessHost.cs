@@ -1,7 +1,10 @@
+using Engine.Inputs;
+using Engine.Platform;
 using Engine.Rendering;
+using Engine.Timing;
 using Engine.Typography;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The frame loop without a display, for tests and tools. Each <see cref="Step"/> advances the real-time clock by the

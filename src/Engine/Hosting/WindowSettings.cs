@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>How the window host opens its window.</summary>
 public sealed class WindowSettings

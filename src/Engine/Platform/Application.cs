@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>Application-wide services: identity, version, folders, reachability, quit, addresses, clipboard, frame rate.</summary>
 public static class Application

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The app's activity object in the native layer: its methods are called by name with string arguments and give

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Maths;
+
+namespace Engine.Platform;
 
 /// <summary>What the host's operating system provides to the application services.</summary>
 public interface IPlatformServices

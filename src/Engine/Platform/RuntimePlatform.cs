@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>The platforms the app may run on, spelled as the platform reports them.</summary>
 public enum RuntimePlatform

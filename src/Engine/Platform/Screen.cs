@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Maths;
+
+namespace Engine.Platform;
 
 /// <summary>The size of the drawing surface in pixels, and the screen's sleep setting.</summary>
 public static class Screen

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>Compares places in the scene tree in depth-first order: parents before children, siblings by index.</summary>

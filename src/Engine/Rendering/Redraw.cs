@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Maths;
+using Engine.Platform;
+
 namespace Engine.Rendering;
 
 /// <summary>

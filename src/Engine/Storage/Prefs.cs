@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The local key-value store: strings, ints and floats by key, kept in "prefs.json" in the app's data folder.

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Tasks;
 
 /// <summary>
 /// An engine request that finishes in a later frame (bundle open, asset load, web request). A task yielding it

@@ -1,6 +1,9 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Tasks;
 
 /// <summary>
 /// A resumable task hosted by a behaviour. It yields wait objects: null (next frame), <see cref="WaitForEndOfFrame"/>,

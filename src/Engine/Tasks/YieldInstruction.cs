@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tasks;
 
 /// <summary>Base of the wait objects a resumable task may yield.</summary>
 public abstract class YieldInstruction

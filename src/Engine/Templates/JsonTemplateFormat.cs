@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Engine.Assets;
+using Engine.Core;
 
 namespace Engine.Templates;
 

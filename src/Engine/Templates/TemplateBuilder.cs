@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
 
 namespace Engine.Templates;
 
@@ -115,8 +117,8 @@ internal sealed class TemplateBuilder
     /// <summary>A component type by name: a registered type, or one of the two transform kinds (for references).</summary>
     public Type ComponentType(string name, string where, bool allowTransforms = false)
     {
-        if (allowTransforms && name is "Transform" or "Engine.Transform") return typeof(Transform);
-        if (allowTransforms && name is "RectTransform" or "Engine.RectTransform") return typeof(RectTransform);
+        if (allowTransforms && (name == nameof(Transform) || name == typeof(Transform).FullName)) return typeof(Transform);
+        if (allowTransforms && (name == nameof(RectTransform) || name == typeof(RectTransform).FullName)) return typeof(RectTransform);
         if (name is "Transform" or "RectTransform")
             throw Error(where, $"'{name}' is described by the object's \"transform\" or \"rectTransform\", not as a component");
         return TemplateTypes.Find(name, out var error) ?? throw Error(where, error);

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
 
 namespace Engine.Templates;
 

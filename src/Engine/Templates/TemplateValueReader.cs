@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Core;
+using Engine.Maths;
 
 namespace Engine.Templates;
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Timing;
 
 /// <summary>The host's source of real time, in seconds since start-up.</summary>
 public interface IClock

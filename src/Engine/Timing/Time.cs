@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Timing;
 
 /// <summary>Frame time as the frame loop set it. Nothing here reads the wall clock: the host's clock is the source.</summary>
 public static class Time

@@ -1,3 +1,8 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+
 namespace Engine.Typography;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
 using Engine.Rendering;
 
 namespace Engine.Typography;

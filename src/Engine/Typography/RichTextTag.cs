@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Maths;
+
 namespace Engine.Typography;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Assets;
+using Engine.Maths;
 using Engine.Rendering;
 
 namespace Engine.UI;

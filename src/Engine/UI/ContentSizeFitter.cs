@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Sizes its own rectangle to the minimum or preferred layout size of its object, per axis.</summary>

@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
 using Engine.Rendering;
+using Engine.Tasks;
+using Engine.Timing;
 
 namespace Engine.UI;
 

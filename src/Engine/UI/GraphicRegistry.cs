@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>What pointer raycasting needs to know about the graphics of a canvas.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Maths;
 
 namespace Engine.UI;
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Overrides the layout sizes of its object (values below 0 leave the others' opinions), or removes it from layout.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Reads the layout sizes of an object: for each size, the value of its highest-priority element that has one.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Helpers shared by the stencil mask and the graphics it masks.</summary>

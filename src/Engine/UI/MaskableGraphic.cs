@@ -1,3 +1,5 @@
+using Engine.Assets;
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.UI;

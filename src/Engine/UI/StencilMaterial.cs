@@ -1,4 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Rendering;
 
 namespace Engine.UI;

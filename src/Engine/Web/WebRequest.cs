@@ -3,6 +3,10 @@ using System.Net;
 using System.Net.Http;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Tasks;
 
 namespace Engine.Web;
 

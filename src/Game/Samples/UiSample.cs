@@ -1,8 +1,11 @@
 using System.Numerics;
-using Engine;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.PointerEvents;
 using Engine.Templates;
 using Engine.UI;
+using Engine.UI.Controls;
 
 namespace Game.Samples;
 

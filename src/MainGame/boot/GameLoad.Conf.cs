@@ -1,5 +1,7 @@
 using System.Collections;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Framework.NimboAsset;
 
 public sealed partial class GameLoad

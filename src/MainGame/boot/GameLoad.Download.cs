@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Diagnostics;
 using Engine.Web;
 using Framework.IO;
 

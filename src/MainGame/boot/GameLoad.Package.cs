@@ -1,6 +1,7 @@
 #nullable enable
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
 using Framework.IO;
 
 public sealed partial class GameLoad

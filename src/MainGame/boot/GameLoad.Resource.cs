@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Diagnostics;
 using Framework.IO;
 
 public sealed partial class GameLoad

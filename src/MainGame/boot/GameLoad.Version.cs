@@ -1,8 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 public sealed partial class GameLoad
 {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
 /// <summary>
 /// The game-logic module's interface: battles, the game-server connection (16-bit message codes, text payloads),

@@ -1,6 +1,6 @@
 #nullable enable
 using System.Text;
-using Engine;
+using Engine.Storage;
 using Framework.IO;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.Loader;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tasks;
 using Framework.NimboAsset;
 
 /// <summary>

@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Engine;
+using Engine.Diagnostics;
 
 /// <summary>
 /// The sandbox files that the update writes, named by server manifest entries. A name from the server must be a

@@ -1,6 +1,5 @@
 #nullable enable
 using System.Globalization;
-using Engine;
 
 /// <summary>
 /// The update's own records in the sandbox, kept in a folder that no manifest name may use: the highest publish

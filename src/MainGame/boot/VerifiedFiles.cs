@@ -1,6 +1,5 @@
 #nullable enable
 using System.Text.Json;
-using Engine;
 
 /// <summary>
 /// What the sandbox holds, file by file, as last verified: size, modification time and MD5. The update decides

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Timing;
 
 /// <summary>
 /// The in-memory record of the logged-in player that the game-logic module and the scripts share. The module may

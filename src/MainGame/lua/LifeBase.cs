@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
 /// <summary>
 /// The common base of the game's characters. The concrete characters live in the game-logic module; the framework

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Tasks;
 using Engine.Web;
 using Framework;
 using Framework.NimboAsset;

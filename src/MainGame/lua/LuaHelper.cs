@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+
 /// <summary>
 /// The static API through which the Lua scripts reach the framework; every public static member is callable from
 /// the scripts. The game-logic module uses it too, to talk to the scripts.

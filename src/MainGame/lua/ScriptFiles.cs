@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Diagnostics;
 
 /// <summary>
 /// The folders scripts may reach: the sandbox folder (read and write) and the package folder (read only).

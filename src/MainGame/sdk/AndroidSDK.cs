@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 /// <summary>The bridge over the native layer's activity object: every outgoing call is a method call by name on it.</summary>
 public sealed class AndroidSDK : SDKBase

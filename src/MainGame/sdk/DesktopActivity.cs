@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 /// <summary>
 /// The native layer as the desktop has it: an activity object that answers as a phone would, through the same

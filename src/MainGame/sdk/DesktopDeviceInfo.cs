@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Platform;
 
 /// <summary>The device information a phone's native layer reports, read from this machine.</summary>
 public static class DesktopDeviceInfo

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Platform;
+using Engine.PointerEvents;
+using Engine.Timing;
 using Engine.UI;
 
 /// <summary>

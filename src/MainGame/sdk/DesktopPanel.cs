@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Maths;
 using Engine.UI;
+using Engine.UI.Controls;
 
 /// <summary>
 /// One panel of the desktop's native layer, built from the engine's UI in code (it must work before any content is

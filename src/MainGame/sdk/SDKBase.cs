@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Engine;
+using Engine.Diagnostics;
 
 /// <summary>
 /// The bridge to the phone's services: requests with single-use result callbacks, and the privacy state. The base

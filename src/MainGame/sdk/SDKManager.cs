@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Platform;
 
 /// <summary>
 /// The native platform bridge's only door, on a persistent root object named "SDKManager": scripts call the bridge

@@ -1,4 +1,8 @@
 using System.Text;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
 
 namespace Engine.Tests.Assets;
 

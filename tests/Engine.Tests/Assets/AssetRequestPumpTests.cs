@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Hosting;
+
 namespace Engine.Tests.Assets;
 
 public sealed class AssetRequestPumpTests : IDisposable

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text;
+using Engine.Assets;
+using Engine.Maths;
 
 namespace Engine.Tests.Assets;
 

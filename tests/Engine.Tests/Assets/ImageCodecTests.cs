@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Engine.Assets;
+using Engine.Maths;
 
 namespace Engine.Tests.Assets;
 

@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine.Tests.Assets;
 
 /// <summary>Collects the errors logged while it is alive.</summary>

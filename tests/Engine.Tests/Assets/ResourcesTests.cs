@@ -1,4 +1,7 @@
 using System.Text;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Tests.Assets;
 

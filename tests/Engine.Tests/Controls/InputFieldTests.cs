@@ -1,4 +1,6 @@
+using Engine.Inputs;
 using Engine.UI;
+using Engine.UI.Controls;
 
 namespace Engine.Tests.Controls;
 

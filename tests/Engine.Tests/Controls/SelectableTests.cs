@@ -1,4 +1,7 @@
+using Engine.Inputs;
+using Engine.Maths;
 using Engine.UI;
+using Engine.UI.Controls;
 
 namespace Engine.Tests.Controls;
 

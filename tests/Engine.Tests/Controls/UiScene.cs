@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Inputs;
+using Engine.PointerEvents;
 using Engine.UI;
 
 namespace Engine.Tests.Controls;

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Timing;
 using Tests.Shared;
 
 namespace Engine.Tests.Core;

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.DebugOverlay;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Platform;
+using Engine.Timing;
 
 namespace Engine.Tests.Diagnostics;
 

@@ -1,4 +1,6 @@
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Maths;
+using Engine.PointerEvents;
 
 namespace Engine.Tests.Events;
 

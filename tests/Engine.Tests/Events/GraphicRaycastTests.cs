@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.PointerEvents;
 using Engine.Tests.Controls;
 using Engine.UI;
 

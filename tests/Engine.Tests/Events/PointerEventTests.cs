@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Inputs;
+using Engine.Maths;
+using Engine.PointerEvents;
 
 namespace Engine.Tests.Events;
 

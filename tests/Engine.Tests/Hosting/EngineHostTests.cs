@@ -1,3 +1,9 @@
+using Engine.Hosting;
+using Engine.Inputs;
+using Engine.Maths;
+using Engine.Platform;
+using Engine.Timing;
+
 namespace Engine.Tests.Hosting;
 
 public sealed class EngineHostTests

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.ImmediateMode;
+using Engine.Maths;
+using Engine.Platform;
 using Engine.Rendering;
 using Engine.Tests.UI;
 using Engine.UI;
@@ -15,7 +21,7 @@ public sealed class IdleFrameTests : UiFixture
         protected override void OnGUI()
         {
             passes++;
-            if (shown) GUI.Label(new Engine.Rect(0, 0, 100, 20), "FPS:60");
+            if (shown) GUI.Label(new Engine.Maths.Rect(0, 0, 100, 20), "FPS:60");
         }
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Inputs;
 
 namespace Engine.Tests.Inputs;
 
@@ -8,7 +10,7 @@ public sealed class InputTests : IDisposable
 
     public void Dispose() => m_host.Dispose();
 
-    TouchPhase[] Phases() => Engine.Input.touches.OrderBy(t => t.fingerId).Select(t => t.phase).ToArray();
+    TouchPhase[] Phases() => Engine.Inputs.Input.touches.OrderBy(t => t.fingerId).Select(t => t.phase).ToArray();
 
     [Fact]
     public void FingersGoThroughTheirPhasesAndHeldFingersAllocateNothing()
@@ -21,11 +23,11 @@ public sealed class InputTests : IDisposable
         input.SetTouch(2, new Vector2(25, 20));
         m_host.Step();
         Assert.Equal(new[] { TouchPhase.Stationary, TouchPhase.Moved }, Phases());
-        Assert.Equal(new Vector2(5, 0), Engine.Input.touches.Single(t => t.fingerId == 2).deltaPosition);
+        Assert.Equal(new Vector2(5, 0), Engine.Inputs.Input.touches.Single(t => t.fingerId == 2).deltaPosition);
 
-        Engine.Input.BeginFrame(input);
+        Engine.Inputs.Input.BeginFrame(input);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Engine.Input.BeginFrame(input);
+        Engine.Inputs.Input.BeginFrame(input);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
 
         input.LiftTouch(1);
@@ -54,9 +56,9 @@ public sealed class InputTests : IDisposable
             if (e == 'p') input.Press();
             else input.Release();
         m_host.Step();
-        Assert.Equal(phases, Engine.Input.touches.Select(t => t.phase).ToArray());
-        Assert.Equal((down, up), (Engine.Input.GetMouseButtonDown(0), Engine.Input.GetMouseButtonUp(0)));
-        Assert.Equal(phases.Length > 0, Engine.Input.touchesFromMouse);
+        Assert.Equal(phases, Engine.Inputs.Input.touches.Select(t => t.phase).ToArray());
+        Assert.Equal((down, up), (Engine.Inputs.Input.GetMouseButtonDown(0), Engine.Inputs.Input.GetMouseButtonUp(0)));
+        Assert.Equal(phases.Length > 0, Engine.Inputs.Input.touchesFromMouse);
     }
 
     /// <summary>A source that reports only what is held still gets the edges that its held state implies.</summary>
@@ -66,11 +68,11 @@ public sealed class InputTests : IDisposable
         var state = m_host.simulatedInput.state;
         state.mouseButtons[1] = true;
         m_host.Step();
-        Assert.True(Engine.Input.GetMouseButtonDown(1));
+        Assert.True(Engine.Inputs.Input.GetMouseButtonDown(1));
         m_host.Step();
-        Assert.False(Engine.Input.GetMouseButtonDown(1));
+        Assert.False(Engine.Inputs.Input.GetMouseButtonDown(1));
         state.mouseButtons[1] = false;
         m_host.Step();
-        Assert.True(Engine.Input.GetMouseButtonUp(1));
+        Assert.True(Engine.Inputs.Input.GetMouseButtonUp(1));
     }
 }

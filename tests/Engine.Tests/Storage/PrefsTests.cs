@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Engine.Tests.Assets;
 
 namespace Engine.Tests.Storage;

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Engine.Events;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Maths;
 using Engine.Templates;
+using Engine.UIEvents;
 
 namespace Engine.Tests.Templates;
 
@@ -272,7 +277,7 @@ public sealed class TemplateReaderTests : IDisposable
         Assert.Null(TemplateTypes.Find("Gadget", out var error));
         Assert.Contains("ambiguous", error);
         Assert.Same(typeof(Other.Gadget), TemplateTypes.Find(typeof(Other.Gadget).FullName));
-        Assert.Same(typeof(Engine.EventSystems.EventSystem), TemplateTypes.Find("EventSystem"));
+        Assert.Same(typeof(Engine.PointerEvents.EventSystem), TemplateTypes.Find("EventSystem"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Typography;
 
 namespace Engine.Tests.Typography;

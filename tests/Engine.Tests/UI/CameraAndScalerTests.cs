@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -36,7 +39,7 @@ public sealed class CameraAndScalerTests : UiFixture
 
         Assert.Equal(new Vector2(1280, 720), canvas.rectTransform.rect.size);
         Assert.Equal(new Vector3(0, 0, 90), canvas.transform.position);
-        Assert.Equal(new Engine.Rect(100, 50, 200, 80), Bounds(Assert.Single(recorder.draws)));
+        Assert.Equal(new Engine.Maths.Rect(100, 50, 200, 80), Bounds(Assert.Single(recorder.draws)));
 
         var corners = new Vector3[4];
         img.rectTransform.GetWorldCorners(corners);
@@ -84,18 +87,18 @@ public sealed class CameraAndScalerTests : UiFixture
         AddImage("img", canvas, 0, 0, 10, 10, NewTexture("ui"));
         var above = new GameObject("effect").AddComponent<SpriteRenderer>();
         above.gameObject.layer = UiLayer;
-        above.sprite = Sprite.Create(NewTexture("above"), new Engine.Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        above.sprite = Sprite.Create(NewTexture("above"), new Engine.Maths.Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
         above.sortingOrder = 2001;
         var below = new GameObject("back").AddComponent<SpriteRenderer>();
         below.gameObject.layer = UiLayer;
-        below.sprite = Sprite.Create(NewTexture("below"), new Engine.Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        below.sprite = Sprite.Create(NewTexture("below"), new Engine.Maths.Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
         below.sortingOrder = 5;
         var elsewhere = new GameObject("world").AddComponent<SpriteRenderer>();
         elsewhere.sprite = below.sprite;   // layer 0: not drawn by this camera
         host.Step();
         Assert.Equal(new[] { "below", "ui", "above" }, recorder.draws.Select(d => d.texture.name));
         // 8 pixels at 100 pixels per unit, through a camera that shows 7.2 units over 720 pixels.
-        Assert.Equal(new Engine.Rect(636, 356, 8, 8), Bounds(recorder.draws[0]));
+        Assert.Equal(new Engine.Maths.Rect(636, 356, 8, 8), Bounds(recorder.draws[0]));
 
         var group = new GameObject("group").AddComponent<SortingGroup>();
         group.gameObject.layer = UiLayer;
@@ -139,12 +142,12 @@ public sealed class CameraAndScalerTests : UiFixture
         full.rectTransform.sizeDelta = Vector2.Zero;
         host.Step();
         Assert.Equal(2f, canvas.scaleFactor);
-        Assert.Equal(new Engine.Rect(0, 0, 1280, 720), Bounds(recorder.draws[0]));
+        Assert.Equal(new Engine.Maths.Rect(0, 0, 1280, 720), Bounds(recorder.draws[0]));
 
         host.platform.screenSize = recorder.screenSize = new Vector2Int(640, 360);
         host.Step();
         Assert.Equal(1f, canvas.scaleFactor);
-        Assert.Equal(new Engine.Rect(0, 0, 640, 360), Bounds(recorder.draws[0]));
+        Assert.Equal(new Engine.Maths.Rect(0, 0, 640, 360), Bounds(recorder.draws[0]));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => scaler.matchWidthOrHeight = 2);
     }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -28,7 +31,7 @@ public sealed class CanvasDrawingTests : UiFixture
         Assert.Same(tex, draw.texture);
         Assert.Equal("UI/Default", draw.material.shader.name);
         Assert.Equal(6, draw.vertexCount);
-        Assert.Equal(new Engine.Rect(100, 50, 200, 80), Bounds(draw));
+        Assert.Equal(new Engine.Maths.Rect(100, 50, 200, 80), Bounds(draw));
         Assert.Null(draw.clipRect);
     }
 
@@ -142,7 +145,7 @@ public sealed class CanvasDrawingTests : UiFixture
 
         hidden.gameObject.SetActive(true);
         host.Step();
-        Assert.Equal(new Engine.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
+        Assert.Equal(new Engine.Maths.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
 
         EngineObject.Destroy(canvas.gameObject);
         host.Step();
@@ -183,7 +186,7 @@ public sealed class CanvasDrawingTests : UiFixture
         host.Step();
         var draw = Assert.Single(recorder.draws);
         Assert.Equal(12, draw.vertexCount);
-        Assert.Equal(new Engine.Rect(0, -5, 15, 15), Bounds(draw));
+        Assert.Equal(new Engine.Maths.Rect(0, -5, 15, 15), Bounds(draw));
         Assert.Equal(new Color32(0, 0, 0, 128), draw.vertices[0].color);   // the shadow comes first, under the image
 
         img.gameObject.AddComponent<Outline>();
@@ -210,7 +213,7 @@ public sealed class CanvasDrawingTests : UiFixture
         AddImage("fine", canvas, 20, 0, 10, 10);
         host.Step();
         Assert.Contains(log.errors, e => e.Contains("broken effect"));
-        Assert.Equal(new Engine.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
+        Assert.Equal(new Engine.Maths.Rect(20, 0, 10, 10), Bounds(Assert.Single(recorder.draws)));
         host.Step();
         Assert.Single(log.errors);   // the failed rebuild is not retried every frame
     }
@@ -221,7 +224,7 @@ public sealed class CanvasDrawingTests : UiFixture
         var canvas = NewCanvas();
         var tex = NewTexture("nine", 30);
         var img = Add<Image>("img", canvas, 0, 0, 100, 60);
-        img.sprite = Sprite.Create(tex, new Engine.Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100, new Vector4(10, 10, 10, 10));
+        img.sprite = Sprite.Create(tex, new Engine.Maths.Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100, new Vector4(10, 10, 10, 10));
         img.type = Image.Type.Sliced;
         host.Step();
         Assert.Equal(9 * 6, recorder.draws[0].vertexCount);
@@ -242,7 +245,7 @@ public sealed class CanvasDrawingTests : UiFixture
         img.type = Image.Type.Filled;
         img.fillAmount = 0.25f;
         host.Step();
-        Assert.Equal(new Engine.Rect(0, 0, 25, 60), Bounds(recorder.draws[0]));
+        Assert.Equal(new Engine.Maths.Rect(0, 0, 25, 60), Bounds(recorder.draws[0]));
 
         img.SetNativeSize();
         host.Step();
@@ -255,13 +258,13 @@ public sealed class CanvasDrawingTests : UiFixture
         var canvas = NewCanvas();
         var tex = NewTexture("wide", 8);
         var img = Add<Image>("img", canvas, 0, 0, 100, 100);
-        img.sprite = Sprite.Create(tex, new Engine.Rect(0, 0, 8, 4), new Vector2(0.5f, 0.5f));
+        img.sprite = Sprite.Create(tex, new Engine.Maths.Rect(0, 0, 8, 4), new Vector2(0.5f, 0.5f));
         img.preserveAspect = true;
         img.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         img.rectTransform.anchoredPosition = new Vector2(50, 50);
         host.Step();
         // A 2:1 sprite in a square keeps its shape, centred by the pivot.
-        Assert.Equal(new Engine.Rect(0, 25, 100, 50), Bounds(recorder.draws[0]));
+        Assert.Equal(new Engine.Maths.Rect(0, 25, 100, 50), Bounds(recorder.draws[0]));
 
         img.preserveAspect = false;
         img.type = Image.Type.Tiled;
@@ -272,7 +275,7 @@ public sealed class CanvasDrawingTests : UiFixture
         EngineObject.DestroyImmediate(img.gameObject);
         var raw = Add<RawImage>("raw", canvas, 10, 10, 40, 20);
         raw.texture = tex;
-        raw.uvRect = new Engine.Rect(0.5f, 0, 0.5f, 1);
+        raw.uvRect = new Engine.Maths.Rect(0.5f, 0, 0.5f, 1);
         host.Step();
         var draw = Assert.Single(recorder.draws);
         Assert.Same(tex, draw.texture);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -27,7 +30,7 @@ public sealed class IncrementalBatchTests : UiFixture
             random = new Random(seed);
             canvas = NewCanvas();
             textures = new[] { NewTexture("a"), NewTexture("b"), NewTexture("c") };
-            sprites = textures.Select(t => Sprite.Create(t, new Engine.Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f))).ToArray();
+            sprites = textures.Select(t => Sprite.Create(t, new Engine.Maths.Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f))).ToArray();
             groups.Add(canvas.rectTransform);
             for (int i = 0; i < 3; i++)
             {

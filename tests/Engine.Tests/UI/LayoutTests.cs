@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -95,7 +97,7 @@ public sealed class LayoutTests : UiFixture
         var g = Group<VerticalLayoutGroup>(200, 300);
         g.childForceExpandHeight = false;
         var img = AddImage("img", g, 0, 0, 10, 10);
-        img.sprite = Sprite.Create(NewTexture("nine", 16), new Engine.Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 100, new Vector4(4, 4, 4, 4));
+        img.sprite = Sprite.Create(NewTexture("nine", 16), new Engine.Maths.Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 100, new Vector4(4, 4, 4, 4));
         host.Step();
         Assert.Equal(16, img.rectTransform.rect.height);
         img.type = Image.Type.Sliced;   // sliced, it asks for its borders only

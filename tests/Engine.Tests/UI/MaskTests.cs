@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -17,7 +19,7 @@ public sealed class MaskTests : UiFixture
         host.Step();
 
         var draw = Assert.Single(recorder.draws);
-        Assert.Equal(new Engine.Rect(250, 150, 50, 100), draw.clipRect);
+        Assert.Equal(new Engine.Maths.Rect(250, 150, 50, 100), draw.clipRect);
 
         // An exempt graphic is neither clipped nor skipped.
         var free = AddImage("free", inner, 0, 0, 20, 20, NewTexture("t3"));
@@ -27,7 +29,7 @@ public sealed class MaskTests : UiFixture
 
         outer.enabled = false;
         host.Step();
-        Assert.Equal(new Engine.Rect(250, 150, 200, 100), recorder.draws[0].clipRect);
+        Assert.Equal(new Engine.Maths.Rect(250, 150, 200, 100), recorder.draws[0].clipRect);
     }
 
     [Fact]
@@ -39,12 +41,12 @@ public sealed class MaskTests : UiFixture
         item.overrideSorting = true;
         AddImage("icon", item, 0, 0, 50, 50);
         host.Step();
-        Assert.Equal(new Engine.Rect(0, 0, 100, 100), recorder.draws[0].clipRect);
+        Assert.Equal(new Engine.Maths.Rect(0, 0, 100, 100), recorder.draws[0].clipRect);
 
         item.rectTransform.anchoredPosition = new Vector2(80, 0);
         host.Step();
-        Assert.Equal(new Engine.Rect(0, 0, 100, 100), recorder.draws[0].clipRect);
-        Assert.Equal(new Engine.Rect(80, 0, 50, 50), Bounds(recorder.draws[0]));
+        Assert.Equal(new Engine.Maths.Rect(0, 0, 100, 100), recorder.draws[0].clipRect);
+        Assert.Equal(new Engine.Maths.Rect(80, 0, 50, 50), Bounds(recorder.draws[0]));
     }
 
     [Fact]

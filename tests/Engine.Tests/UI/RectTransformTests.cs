@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Templates;
 using Engine.UI;
 
@@ -43,7 +45,7 @@ public sealed class RectTransformTests : IDisposable
         child.anchoredPosition = new Vector2(apX, apY);
         child.sizeDelta = new Vector2(sdX, sdY);
 
-        Assert.Equal(new Engine.Rect(rX, rY, rW, rH), child.rect);
+        Assert.Equal(new Engine.Maths.Rect(rX, rY, rW, rH), child.rect);
         var corners = new Vector3[4];
         child.GetWorldCorners(corners);
         Assert.Equal(new Vector3(llX, llY, 0), corners[0]);

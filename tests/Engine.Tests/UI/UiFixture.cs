@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -40,7 +44,7 @@ public class UiFixture : IDisposable
     protected static Image AddImage(string name, Component parent, float x, float y, float w, float h, Texture2D texture = null)
     {
         var image = Add<Image>(name, parent, x, y, w, h);
-        if (texture != null) image.sprite = Sprite.Create(texture, new Engine.Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+        if (texture != null) image.sprite = Sprite.Create(texture, new Engine.Maths.Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
         return image;
     }
 
@@ -52,7 +56,7 @@ public class UiFixture : IDisposable
         return t;
     }
 
-    protected static Engine.Rect Bounds(RecordedDraw draw)
+    protected static Engine.Maths.Rect Bounds(RecordedDraw draw)
     {
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
         for (int i = 0; i < draw.vertexCount; i++)
@@ -61,6 +65,6 @@ public class UiFixture : IDisposable
             xMin = MathF.Min(xMin, p.X); xMax = MathF.Max(xMax, p.X);
             yMin = MathF.Min(yMin, p.Y); yMax = MathF.Max(yMax, p.Y);
         }
-        return Engine.Rect.MinMaxRect(MathF.Round(xMin, 3), MathF.Round(yMin, 3), MathF.Round(xMax, 3), MathF.Round(yMax, 3));
+        return Engine.Maths.Rect.MinMaxRect(MathF.Round(xMin, 3), MathF.Round(yMin, 3), MathF.Round(xMax, 3), MathF.Round(yMax, 3));
     }
 }

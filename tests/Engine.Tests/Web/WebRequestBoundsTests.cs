@@ -1,4 +1,7 @@
 using System.Text;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Maths;
 using Microsoft.AspNetCore.Http;
 using Tests.Shared;
 using WebRequest = Engine.Web.WebRequest;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Inputs;
+using Engine.Maths;
+using Engine.PointerEvents;
 using Engine.UI;
+using Engine.UI.Controls;
 using Game.Samples;
 
 namespace Game.Tests.Samples;

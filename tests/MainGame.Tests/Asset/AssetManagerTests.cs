@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
 using Framework.NimboAsset;
 using static MainGame.Tests.Asset.BuiltContent;
 using LoadState = Framework.NimboAsset.NimboAsyncAsset.LoadState;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
 using Framework.NimboAsset;
 using Framework.Pool;
 using static MainGame.Tests.Asset.BuiltContent;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Timing;
 using Framework.Event;
 using Framework.NimboAsset;
 using Framework.Pool;

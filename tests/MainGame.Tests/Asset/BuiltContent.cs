@@ -1,6 +1,7 @@
 using System.Text;
 using ContentBuilder;
-using Engine;
+using Engine.Assets;
+using Engine.Maths;
 using Framework.IO;
 
 namespace MainGame.Tests.Asset;

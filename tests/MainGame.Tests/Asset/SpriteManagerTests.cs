@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Maths;
+using Engine.Timing;
 using Framework.NimboAsset;
 using Framework.Pool;
 using static MainGame.Tests.Asset.BuiltContent;

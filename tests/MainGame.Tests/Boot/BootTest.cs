@@ -1,8 +1,13 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Platform;
+using Engine.Storage;
 using Engine.Templates;
 using Engine.UI;
+using Engine.UI.Controls;
 using Framework.NimboAsset;
 using Microsoft.AspNetCore.Http;
 using Tests.Shared;

@@ -1,5 +1,5 @@
 using System.Text;
-using Engine;
+using Engine.Assets;
 using Framework.IO;
 
 namespace MainGame.Tests.Boot;

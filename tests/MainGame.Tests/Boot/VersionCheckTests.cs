@@ -1,5 +1,5 @@
 using System.Text;
-using Engine;
+using Engine.Diagnostics;
 using Tests.Shared;
 
 namespace MainGame.Tests.Boot;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Diagnostics;
 using Framework;
 
 namespace MainGame.Tests.Core;

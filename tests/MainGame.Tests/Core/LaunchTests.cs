@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.DebugOverlay;
+using Engine.Diagnostics;
+using Engine.Maths;
+using Engine.Platform;
+using Engine.Timing;
 using Framework;
 using Framework.Event;
 using Framework.NimboAsset;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Framework.Singleton;
 
 namespace MainGame.Tests.Core;

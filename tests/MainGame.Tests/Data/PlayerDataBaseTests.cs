@@ -14,7 +14,7 @@ public sealed class PlayerDataBaseTests : FrameworkTest
         Assert.Equal(1002, m_data.GetServerTime());
 
         // The game's time scale does not slow the server clock.
-        Engine.Time.timeScale = 0f;
+        Engine.Timing.Time.timeScale = 0f;
         host.Step(0.25f);
         Assert.Equal(1_002_750, m_data.GetServerTimeMilli());
     }

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Timing;
 using Framework;
 using Framework.LuaBinding;
 using Framework.UI;

@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Timing;
 using Framework;
 using Microsoft.AspNetCore.Http;
 using Tests.Shared;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
 using Framework.UI;
 
 namespace MainGame.Tests.Sdk;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Platform;
 using Framework.UI;
 
 namespace MainGame.Tests.Sdk;
@@ -98,7 +99,7 @@ public class DesktopActivityTests : FrameworkTest
     /// <summary>Clicks the centre of the panel's button labelled <paramref name="label"/> through the engine's input.</summary>
     void Click(DesktopActivity activity, string label)
     {
-        var button = activity.layer.modal!.gameObject.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.name == label);
+        var button = activity.layer.modal!.gameObject.GetComponentsInChildren<Engine.UI.Controls.Button>().Single(b => b.name == label);
         var corners = new Vector3[4];
         ((RectTransform)button.transform).GetWorldCorners(corners);
         var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Platform;
 using MainGame.Tests.Lua;
 
 namespace MainGame.Tests.Sdk;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Framework;
 using Framework.LuaBinding;
 using Framework.UI;

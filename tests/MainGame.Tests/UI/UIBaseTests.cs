@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Maths;
 using Engine.UI;
 using Framework.UI;
 
@@ -18,7 +19,7 @@ public sealed class UIBaseTests : UITest
         var layered = manager.GetUIBase("Layered");
         var activated = manager.GetUIBase("Activated");
         Assert.True(layered.GetComponent<Canvas>().overrideSorting);
-        Assert.NotNull(layered.GetComponent<Engine.EventSystems.GraphicRaycaster>());
+        Assert.NotNull(layered.GetComponent<Engine.PointerEvents.GraphicRaycaster>());
 
         manager.HideUI("Layered");
         manager.HideUI("Activated");

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Engine.UI;
 using Framework.UI;
 using WindowState = Framework.UI.UIState;
@@ -262,8 +263,8 @@ public sealed class UIManagerTests : UITest
         Assert.Equal(new System.Numerics.Vector2(1280, 720), LuaHelper.GetCanvasSize());
 
         manager.SetEventSystemEnable(false);
-        Assert.Null(Engine.EventSystems.EventSystem.current);
+        Assert.Null(Engine.PointerEvents.EventSystem.current);
         manager.SetEventSystemEnable(true);
-        Assert.NotNull(Engine.EventSystems.EventSystem.current);
+        Assert.NotNull(Engine.PointerEvents.EventSystem.current);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Engine.Templates;
 using Framework.UI;
 using MainGame.Tests.Lua;

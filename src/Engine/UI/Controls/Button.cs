@@ -1,8 +1,10 @@
 using System.Collections;
-using Engine.Events;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.PointerEvents;
+using Engine.Timing;
+using Engine.UIEvents;
 
-namespace Engine.UI;
+namespace Engine.UI.Controls;
 
 /// <summary>A control that raises <see cref="onClick"/> when it is clicked, or submitted while selected.</summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler

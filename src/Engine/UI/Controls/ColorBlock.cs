@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Maths;
+
+namespace Engine.UI.Controls;
 
 /// <summary>The tints of a control in each of its states, and how long the change from one to the next takes.</summary>
 [Serializable]

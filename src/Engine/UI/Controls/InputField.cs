@@ -1,9 +1,14 @@
 using System.Numerics;
-using Engine.Events;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Inputs;
+using Engine.Maths;
+using Engine.Platform;
+using Engine.PointerEvents;
+using Engine.Timing;
 using Engine.Typography;
+using Engine.UIEvents;
 
-namespace Engine.UI;
+namespace Engine.UI.Controls;
 
 /// <summary>
 /// A one-line text entry. Selecting it (a click) starts editing: typed characters go in at the blinking caret,

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Engine.Events;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Maths;
+using Engine.PointerEvents;
+using Engine.Timing;
+using Engine.UIEvents;
 
-namespace Engine.UI;
+namespace Engine.UI.Controls;
 
 /// <summary>
 /// A viewport in which a larger content rectangle is dragged or wheeled. Released, the content keeps moving with

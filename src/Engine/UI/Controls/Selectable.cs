@@ -1,6 +1,8 @@
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Maths;
+using Engine.PointerEvents;
 
-namespace Engine.UI;
+namespace Engine.UI.Controls;
 
 /// <summary>
 /// Base of the controls a player presses: it tracks hover, press and selection and tints its target graphic for

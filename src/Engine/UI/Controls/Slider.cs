@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine.Events;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Maths;
+using Engine.PointerEvents;
+using Engine.UIEvents;
 
-namespace Engine.UI;
+namespace Engine.UI.Controls;
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing or dragging along the slider.

@@ -1,7 +1,8 @@
-using Engine.Events;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.PointerEvents;
+using Engine.UIEvents;
 
-namespace Engine.UI;
+namespace Engine.UI.Controls;
 
 /// <summary>
 /// An on/off control: a click or submit flips <see cref="isOn"/>, shows or hides <see cref="graphic"/> (the check

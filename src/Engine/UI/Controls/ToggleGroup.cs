@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.Controls;
 
 /// <summary>
 /// Keeps at most one of its toggles on: turning one on turns the others off. Unless <see cref="allowSwitchOff"/>

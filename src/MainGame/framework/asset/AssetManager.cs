@@ -1,5 +1,7 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Framework.Singleton;
-using Engine;
 
 namespace Framework.NimboAsset;
 

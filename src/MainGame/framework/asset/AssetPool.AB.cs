@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Framework.NimboAsset;
 
 namespace Framework.Pool;
@@ -60,7 +60,7 @@ public sealed partial class AssetPool
         {
             if (m_pooled.Contains(go)) return;
             go.transform.SetParent(parking);
-            m_pool.Add(new PoolObj(go, Engine.Time.time + ReleaseDelay));
+            m_pool.Add(new PoolObj(go, Engine.Timing.Time.time + ReleaseDelay));
             m_pooled.Add(go);
             m_use.Remove(go);
         }

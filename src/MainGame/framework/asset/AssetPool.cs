@@ -1,7 +1,8 @@
-using Framework.Singleton;
+using Engine.Core;
+using Engine.Diagnostics;
 using Framework.Event;
-using Engine;
 using Framework.NimboAsset;
+using Framework.Singleton;
 
 namespace Framework.Pool;
 
@@ -129,7 +130,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
     /// <summary>Marks the handle for release by a later sweep; any load of the name before then keeps it.</summary>
     public void UnloadAssetToPool(string? name)
     {
-        if (name != null && m_abs.TryGetValue(name, out var ab)) ab.time = Engine.Time.time + ReleaseDelay;
+        if (name != null && m_abs.TryGetValue(name, out var ab)) ab.time = Engine.Timing.Time.time + ReleaseDelay;
     }
 
     // ----- main asset objects -----
@@ -224,7 +225,7 @@ public sealed partial class AssetPool : ScenicSingleton<AssetPool>
     /// <summary>Destroys expired returned objects and releases entries whose time is up. Nothing calls it on its own.</summary>
     public void GC()
     {
-        float now = Engine.Time.time;
+        float now = Engine.Timing.Time.time;
         foreach (var name in m_abs.Keys.ToArray())
         {
             var ab = m_abs[name];

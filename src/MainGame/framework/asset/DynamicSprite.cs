@@ -1,5 +1,7 @@
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Maths;
 using Framework.Singleton;
-using Engine;
 
 namespace Framework.NimboAsset;
 

@@ -1,6 +1,7 @@
-using Framework.Singleton;
-using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
 using Engine.UI;
+using Framework.Singleton;
 
 namespace Framework.NimboAsset;
 

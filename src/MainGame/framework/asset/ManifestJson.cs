@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Framework.IO;
 

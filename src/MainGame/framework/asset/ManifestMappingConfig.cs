@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
-using Engine;
+using Engine.Diagnostics;
 
 namespace Framework.IO;
 

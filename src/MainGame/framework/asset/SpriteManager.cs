@@ -1,7 +1,9 @@
-using Framework.Singleton;
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Maths;
 using Framework.Pool;
+using Framework.Singleton;
 
 namespace Framework.NimboAsset;
 
@@ -76,7 +78,7 @@ public sealed partial class SpriteManager : ScenicSingleton<SpriteManager>
     {
         if (string.IsNullOrWhiteSpace(path) || !m_asyncObjs.TryGetValue(path, out var record)) return;
         record.RemoveOwner(obj);
-        if (record.objCount == 0) record.time = Engine.Time.time + AssetPool.ReleaseDelay;
+        if (record.objCount == 0) record.time = Engine.Timing.Time.time + AssetPool.ReleaseDelay;
     }
 
     AsyncObj Register(string path)
@@ -136,7 +138,7 @@ public sealed partial class SpriteManager : ScenicSingleton<SpriteManager>
     public void GC()
     {
         if (m_asyncObjs.Count == 0) return;
-        float now = Engine.Time.time;
+        float now = Engine.Timing.Time.time;
         foreach (var (path, record) in m_asyncObjs)
         {
             if (record.time >= now) continue;

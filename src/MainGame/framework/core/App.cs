@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Platform;
 using Framework.IO;
 
 /// <summary>

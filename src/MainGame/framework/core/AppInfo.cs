@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 
 /// <summary>
 /// The launch configuration record. Its values are deployment settings: the desktop reads them from the launch

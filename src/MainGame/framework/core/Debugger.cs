@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Framework.Singleton;
 
 namespace Framework;
@@ -40,9 +41,9 @@ public sealed class Debugger : Singleton<Debugger>
     public static void Start(LogType logType)
     {
         m_logType = logType;
-        Engine.Log.filterLevel = logType;
-        Engine.Log.messageReceived -= Capture;
-        Engine.Log.messageReceived += Capture;
+        Engine.Diagnostics.Log.filterLevel = logType;
+        Engine.Diagnostics.Log.messageReceived -= Capture;
+        Engine.Diagnostics.Log.messageReceived += Capture;
     }
 
     static void Capture(string condition, string stacktrace, LogType type)
@@ -72,7 +73,7 @@ public sealed class Debugger : Singleton<Debugger>
     /// <summary>Stops capturing and forgets everything (tests only).</summary>
     internal static void Reset()
     {
-        Engine.Log.messageReceived -= Capture;
+        Engine.Diagnostics.Log.messageReceived -= Capture;
         ClearAllLog();
         m_logType = LogType.Log;
         ResetInstance();

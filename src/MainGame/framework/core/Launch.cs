@@ -1,4 +1,9 @@
-using Engine;
+using Engine.Core;
+using Engine.DebugOverlay;
+using Engine.ImmediateMode;
+using Engine.Maths;
+using Engine.Platform;
+using Engine.Timing;
 using Framework;
 using Framework.Event;
 using Framework.NimboAsset;

@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 namespace Framework;
 

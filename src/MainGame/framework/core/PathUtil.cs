@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 /// <summary>
 /// The client's folders and the rule that picks, for each content file, the downloaded copy in the sandbox folder

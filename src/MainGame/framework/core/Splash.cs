@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tasks;
+using Engine.Timing;
 
 /// <summary>
 /// The splash of the launch scene: shows its picture, brings in the boot screen from the built-in template

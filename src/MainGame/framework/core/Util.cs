@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 
 /// <summary>
 /// Small services for the client and the scripts: preferences under hashed keys, checksums, the byte scrambling of

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.PointerEvents;
 using Engine.UI;
 
 namespace Framework.UI;

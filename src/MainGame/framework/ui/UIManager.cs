@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
-using Engine.EventSystems;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.PointerEvents;
 using Engine.Rendering;
+using Engine.Tasks;
 using Engine.UI;
 using Framework.NimboAsset;
 using Framework.Pool;

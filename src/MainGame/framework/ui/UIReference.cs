@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Maths;
 
 namespace Framework.UI;
 

@@ -1,7 +1,7 @@
-using Engine;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using Engine.Core;
 
 namespace Framework.LuaBinding;
 

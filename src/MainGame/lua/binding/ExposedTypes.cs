@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
-using Engine.EventSystems;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Platform;
+using Engine.PointerEvents;
 using Engine.Rendering;
 using Engine.Web;
 using Framework.IO;

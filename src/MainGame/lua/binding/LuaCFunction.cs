@@ -1,6 +1,6 @@
-using Engine;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Core;
 
 namespace Framework.LuaBinding;
 

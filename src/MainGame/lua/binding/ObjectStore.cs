@@ -116,7 +116,7 @@ sealed unsafe class ObjectStore
         int n = 0;
         for (int slot = 1; slot < m_next; slot++)
         {
-            if (m_objects[slot] is not Engine.EngineObject { destroyed: true } o) continue;
+            if (m_objects[slot] is not Engine.Core.EngineObject { destroyed: true } o) continue;
             if (m_slotOf.TryGetValue(o, out int current) && current == slot) m_slotOf.Remove(o);
             // The slot stays taken until the userdata's finaliser frees it.
             m_objects[slot] = null;

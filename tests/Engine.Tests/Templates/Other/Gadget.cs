@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tests.Templates.Other;
 
 /// <summary>A component whose short name clashes with another registered one.</summary>

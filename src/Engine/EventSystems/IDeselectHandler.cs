@@ -1,7 +1,0 @@
-namespace Engine.EventSystems;
-
-/// <summary>The object stopped being the event system's selected object.</summary>
-public interface IDeselectHandler : IEventSystemHandler
-{
-    void OnDeselect(BaseEventData eventData);
-}

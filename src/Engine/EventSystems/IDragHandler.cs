@@ -1,7 +1,0 @@
-namespace Engine.EventSystems;
-
-/// <summary>The dragging pointer moved.</summary>
-public interface IDragHandler : IEventSystemHandler
-{
-    void OnDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Engine.EventSystems;
-
-/// <summary>The dragging pointer was released.</summary>
-public interface IEndDragHandler : IEventSystemHandler
-{
-    void OnEndDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Engine.EventSystems;
-
-/// <summary>A press and release on the same object, not turned into a drag by another object.</summary>
-public interface IPointerClickHandler : IEventSystemHandler
-{
-    void OnPointerClick(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Engine.EventSystems;
-
-/// <summary>The pointer that pressed the object was released, wherever it is now.</summary>
-public interface IPointerUpHandler : IEventSystemHandler
-{
-    void OnPointerUp(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Engine.EventSystems;
-
-/// <summary>The mouse wheel turned over the object.</summary>
-public interface IScrollHandler : IEventSystemHandler
-{
-    void OnScroll(PointerEventData eventData);
-}

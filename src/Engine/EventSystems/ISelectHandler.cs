@@ -1,7 +1,0 @@
-namespace Engine.EventSystems;
-
-/// <summary>The object became the event system's selected object.</summary>
-public interface ISelectHandler : IEventSystemHandler
-{
-    void OnSelect(BaseEventData eventData);
-}

@@ -1,8 +1,0 @@
-namespace Engine.Events;
-
-/// <summary>A UI event with two arguments.</summary>
-[Serializable]
-public class UIEvent<T0, T1> : UIEventBase<Action<T0, T1>>
-{
-    public void Invoke(T0 arg0, T1 arg1) => InvokeEach(l => l(arg0, arg1));
-}

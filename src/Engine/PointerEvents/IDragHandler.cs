@@ -1,0 +1,7 @@
+namespace Engine.PointerEvents;
+
+/// <summary>The dragging pointer moved.</summary>
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}
