@@ -17,7 +17,6 @@ public sealed class DesktopNativeLayer : Behaviour
     public const KeyCode CutoutKey = KeyCode.F9;
     /// <summary>Above every window of the UI root, whose orders stay below 10,000.</summary>
     public const int SortingOrder = 30000;
-    static readonly int[] g_cutoutSteps = { 0, 44, 88 };
 
     readonly List<(int due, string method, string message)> m_replies = new();
     readonly Queue<Action> m_waiting = new();
@@ -129,7 +128,7 @@ public sealed class DesktopNativeLayer : Behaviour
             Send(method, message);
         }
         if (Input.GetKeyDown(CutoutKey))
-            SetCutoutHeight(g_cutoutSteps[(Array.IndexOf(g_cutoutSteps, cutoutHeight) + 1) % g_cutoutSteps.Length]);
+            SetCutoutHeight(NextCutout(cutoutHeight));
         if (m_adMethod != null && m_adLeft > 0)
         {
             m_adLeft -= Time.unscaledDeltaTime;
@@ -138,6 +137,9 @@ public sealed class DesktopNativeLayer : Behaviour
             else if (m_modal != null) m_modal.body = Countdown();
         }
     }
+
+    /// <summary>0, 44, 88, then 0 again: no cut-out, a notch, a tall one.</summary>
+    static int NextCutout(int height) => height switch { 0 => 44, 44 => 88, _ => 0 };
 
     void Ask(string title, string body, string yes, string no, Action<bool> choose) => Ask(() =>
         m_modal = DesktopPanel.Modal(Layer(), title, body, (yes, () => Choose(choose, true)), (no, () => Choose(choose, false))));

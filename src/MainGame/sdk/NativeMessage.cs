@@ -1,3 +1,4 @@
+using Engine;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -9,6 +10,7 @@ public static class NativeMessage
 {
     // The texts go to the native layer's JSON reader, never into a page, so quotes, "&" and non-Latin text are written
     // plainly (\" rather than \u0022), as the native side's logs show them.
+    [ResetExempt("options set once, never changed")]
     static readonly JsonWriterOptions g_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The event text of "NoticeEvent": "EventName" and "data".</summary>
