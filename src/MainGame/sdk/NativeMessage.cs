@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 

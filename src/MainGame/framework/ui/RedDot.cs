@@ -1,5 +1,7 @@
 using System.Buffers;
 using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 
 /// <summary>
 /// The game's notification badges, one process-wide graph keyed by name. Leaf badges are switched by game code; a
