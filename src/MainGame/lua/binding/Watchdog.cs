@@ -19,7 +19,8 @@ sealed unsafe class Watchdog : IDisposable
     volatile IntPtr m_running;
     volatile int m_depth;
     volatile int m_call;
-    volatile bool m_fired;
+    // The call the watchdog stopped; a later call is never taken for it, however the timer and the calls interleave.
+    volatile int m_stopped = -1;
     int m_seenCall = -1;
     long m_seenSince;
     bool m_disposed;
@@ -53,10 +54,7 @@ sealed unsafe class Watchdog : IDisposable
         m_call++;
     }
 
-    public void Leave()
-    {
-        if (--m_depth == 0) m_fired = false;
-    }
+    public void Leave() => m_depth--;
 
     /// <summary>Makes <paramref name="thread"/> (a coroutine being resumed, or zero for no change) the running Lua thread; returns the one before.</summary>
     internal IntPtr Switch(IntPtr thread)
@@ -67,7 +65,7 @@ sealed unsafe class Watchdog : IDisposable
     }
 
     /// <summary>The error of the call past its time, or null.</summary>
-    public string? overdue => m_fired ? $"'{m_what}' ran longer than {m_limit.TotalSeconds:0.###} s and was stopped" : null;
+    public string? overdue => m_depth > 0 && m_stopped == m_call ? $"'{m_what}' ran longer than {m_limit.TotalSeconds:0.###} s and was stopped" : null;
 
     void Check()
     {
@@ -82,8 +80,8 @@ sealed unsafe class Watchdog : IDisposable
                 m_seenSince = now;
                 return;
             }
-            if (m_fired || Stopwatch.GetElapsedTime(m_seenSince, now) < m_limit || System.Diagnostics.Debugger.IsAttached) return;
-            m_fired = true;
+            if (m_stopped == call || Stopwatch.GetElapsedTime(m_seenSince, now) < m_limit || System.Diagnostics.Debugger.IsAttached) return;
+            m_stopped = call;
             LuaApi.lua_sethook(m_running, &Hook, LuaApi.MaskCount, 1);
         }
     }
