@@ -117,7 +117,7 @@ public sealed class HostileScriptTests : LuaTest
     [InlineData("xpcall(function() while true do end end, function() while true do end end)")]
     [InlineData("coroutine.wrap(function() while true do end end)()")]
     [InlineData("local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end")]
-    [InlineData("local t = {} for i = 1, 1e12 do t[i] = i end")]
+    [InlineData("local t = {} for i = 1, 1e12 do t[i % 1000 + 1] = { i } end")]
     public void A_runaway_script_is_stopped_where_it_runs_and_the_game_goes_on(string code)
     {
         var errors = Attack(code, timeLimit: 0.5);
