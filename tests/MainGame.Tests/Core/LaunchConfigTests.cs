@@ -50,6 +50,7 @@ public sealed class LaunchConfigTests : FrameworkTest
     [InlineData("--log-type", "Loud", "--log-type")]
     [InlineData("--dns", "ftp://cdn", "--dns")]
     [InlineData("--target-frame-rate", "-1", "targetFrameRate")]
+    [InlineData("--script-time-limit", "-1", "scriptTimeLimit")]
     [InlineData("--open-update", "maybe", "maybe")]
     [InlineData("--app-version", "1.x", "--app-version")]
     [InlineData("--app-version", "1", "--app-version")]
@@ -85,12 +86,13 @@ public sealed class LaunchConfigTests : FrameworkTest
         Assert.Null(config.source);
         Assert.Equal((LogType.Log, "", false, 60), (config.info.logType, config.info.dns, config.info.openUpdate, config.targetFrameRate));
         Assert.Null(config.sandboxPath);
+        Assert.Equal(5, config.scriptTimeLimit);
     }
 
     [Fact]
     public void SettingsReachTheLauncherRecordAndTheApplication()
     {
-        Assert.True(LaunchConfig.TryParse("{\"url\":\"http://api\",\"checkMode\":true,\"showGUI\":true,\"sandbox\":\"box\",\"appVersion\":\"3.4.5\",\"targetFrameRate\":30,\"skipIdleFrames\":false}",
+        Assert.True(LaunchConfig.TryParse("{\"url\":\"http://api\",\"checkMode\":true,\"showGUI\":true,\"sandbox\":\"box\",\"appVersion\":\"3.4.5\",\"targetFrameRate\":30,\"skipIdleFrames\":false,\"scriptTimeLimit\":2}",
             sandbox, out var config, out var error), error);
         var go = new GameObject("Launch");
         go.SetActive(false);
@@ -101,6 +103,7 @@ public sealed class LaunchConfigTests : FrameworkTest
         Assert.True(App.showGUI);
         Assert.Equal(Path.Combine(sandbox, "box"), Application.persistentDataPath);
         Assert.Equal(("3.4.5", 30, false), (App.version, Application.targetFrameRate, Application.skipIdleFrames));
+        Assert.Equal(2, App.scriptTimeLimit);
         Assert.Contains("--show-gui", LaunchConfig.usage);
     }
 }
