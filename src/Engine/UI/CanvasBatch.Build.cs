@@ -64,7 +64,10 @@ internal sealed partial class CanvasBatch
     // the next entry of its group while assembling, and whether it waits for its depth to be checked.
     int[] m_key = new int[64], m_depth = new int[64], m_start = new int[64], m_count = new int[64], m_stage = new int[64], m_next = new int[64];
     Rect[] m_bounds = new Rect[64];
-    bool[] m_queued = new bool[64];
+    bool[] m_queued = new bool[64], m_moved = new bool[64];
+    // Key and bounds of a changed entry before the change, until its depth is settled.
+    int[] m_wasKey = new int[64];
+    Rect[] m_wasBounds = new Rect[64];
     bool m_rebuild = true;
     int m_cullMaskBuilt;
     bool m_writesStencil;
@@ -76,16 +79,29 @@ internal sealed partial class CanvasBatch
     {
         Redraw.Request();
         m_rebuild = true;
-        m_changed.Clear();
+        ClearChanged();
     }
 
     /// <summary>A graphic's mesh, material, colour or place changed: only it is redone, unless too many changed.</summary>
     public void MarkGraphicDirty(Graphic g)
     {
         Redraw.Request();
-        if (m_rebuild) return;
-        if (m_changed.Count * FullRebuildShare >= m_entries.Count + 8) MarkAllDirty();
-        else m_changed.Add(g);
+        // A graphic tells of each change (mesh, material, every transform step): it is listed once.
+        if (m_rebuild || g.m_changedIn == this) return;
+        if (m_changed.Count * FullRebuildShare >= m_entries.Count + 8)
+        {
+            MarkAllDirty();
+            return;
+        }
+        g.m_changedIn = this;
+        m_changed.Add(g);
+    }
+
+    void ClearChanged()
+    {
+        for (int i = 0; i < m_changed.Count; i++)
+            if (m_changed[i].m_changedIn == this) m_changed[i].m_changedIn = null;
+        m_changed.Clear();
     }
 
     /// <summary>Inline canvases whose layer the drawing camera leaves out are skipped; a change of that rebuilds.</summary>
@@ -107,7 +123,7 @@ internal sealed partial class CanvasBatch
         {
             if (m_changed.Count == 0) return;
             bool updated = Update(cullMask);
-            m_changed.Clear();
+            ClearChanged();
             if (updated) return;
         }
         m_rebuild = false;
@@ -127,6 +143,7 @@ internal sealed partial class CanvasBatch
         m_keyIndex.Clear();
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
         int drawn = 0;
+        float sides = 0;
         for (int i = 0; i < n; i++)
         {
             m_stage[i] = s_staging.Count;
@@ -135,15 +152,17 @@ internal sealed partial class CanvasBatch
             var b = m_bounds[i];
             xMin = MathF.Min(xMin, b.xMin); yMin = MathF.Min(yMin, b.yMin);
             xMax = MathF.Max(xMax, b.xMax); yMax = MathF.Max(yMax, b.yMax);
+            sides += MathF.Sqrt(b.width * b.height);
             drawn++;
         }
-        m_grid.Reset(drawn > 0 ? Rect.MinMaxRect(xMin, yMin, xMax, yMax) : default, drawn);
+        m_grid.Reset(drawn > 0 ? Rect.MinMaxRect(xMin, yMin, xMax, yMax) : default, drawn, drawn > 0 ? sides / drawn : 0);
         for (int i = 0; i < n; i++)
         {
             if (m_key[i] < 0) continue;
             m_depth[i] = DepthOf(i);
             m_grid.Add(i, m_bounds[i]);
         }
+        m_grid.Reserve();
         Assemble(n);
     }
 
@@ -171,16 +190,16 @@ internal sealed partial class CanvasBatch
             m_count[i] = count;
             if (key == m_key[i] && (key < 0 || bounds == m_bounds[i])) continue;
             relayout = true;
-            if (m_key[i] >= 0)
+            if (m_key[i] >= 0) m_grid.Remove(i, m_bounds[i]);
+            if (!m_moved[i])
             {
-                m_grid.Remove(i, m_bounds[i]);
-                QueueAbove(i, m_bounds[i]);
+                m_moved[i] = true;
+                m_wasKey[i] = m_key[i];
+                m_wasBounds[i] = m_bounds[i];
             }
             m_key[i] = key;
             m_bounds[i] = bounds;
-            if (key < 0) continue;
-            m_grid.Add(i, bounds);
-            QueueAbove(i, bounds);
+            if (key >= 0) m_grid.Add(i, bounds);
             Queue(i);
         }
         SettleDepths();
@@ -200,17 +219,23 @@ internal sealed partial class CanvasBatch
         return true;
     }
 
-    /// <summary>Checks the queued entries in hierarchy order; an entry whose depth moves queues the later ones it overlaps.</summary>
+    /// <summary>
+    /// Checks the queued entries in hierarchy order. An entry whose place, key or depth changed queues the later ones
+    /// whose depth it may have held up (it overlapped them before, at exactly their depth) or may now push up.
+    /// </summary>
     void SettleDepths()
     {
         while (s_work.TryDequeue(out int i, out _))
         {
             m_queued[i] = false;
-            if (m_key[i] < 0) continue;
-            int depth = DepthOf(i);
-            if (depth == m_depth[i]) continue;
-            m_depth[i] = depth;
-            QueueAbove(i, m_bounds[i]);
+            bool moved = m_moved[i];
+            m_moved[i] = false;
+            int oldDepth = m_depth[i], oldKey = moved ? m_wasKey[i] : m_key[i];
+            var oldBounds = moved ? m_wasBounds[i] : m_bounds[i];
+            int depth = m_depth[i] = m_key[i] >= 0 ? DepthOf(i) : 0;
+            if (!moved && depth == oldDepth) continue;
+            if (oldKey >= 0 && (moved || depth < oldDepth)) QueueHeldUp(i, oldBounds, oldKey, oldDepth);
+            if (m_key[i] >= 0 && (moved || depth > oldDepth)) QueuePushedUp(i, m_bounds[i], m_key[i], depth);
         }
     }
 
@@ -221,14 +246,26 @@ internal sealed partial class CanvasBatch
         s_work.Enqueue(i, i);
     }
 
-    /// <summary>Queues every drawn entry after <paramref name="i"/> that overlaps <paramref name="r"/>.</summary>
-    void QueueAbove(int i, Rect r)
+    /// <summary>Queues the later entries over <paramref name="r"/> whose depth entry <paramref name="i"/>, of that key and depth, set.</summary>
+    void QueueHeldUp(int i, Rect r, int key, int depth)
     {
         foreach (var cell in m_grid.Cells(r))
             for (int k = 0; k < cell.Count; k++)
             {
                 int j = cell[k];
-                if (j > i && r.Overlaps(m_bounds[j])) Queue(j);
+                // Depth 0 is every entry's floor: nothing holds it up.
+                if (j > i && m_depth[j] > 0 && depth + (m_key[j] == key ? 0 : 1) == m_depth[j] && r.Overlaps(m_bounds[j])) Queue(j);
+            }
+    }
+
+    /// <summary>Queues the later entries over <paramref name="r"/> that entry <paramref name="i"/>, of that key and depth, pushes deeper.</summary>
+    void QueuePushedUp(int i, Rect r, int key, int depth)
+    {
+        foreach (var cell in m_grid.Cells(r))
+            for (int k = 0; k < cell.Count; k++)
+            {
+                int j = cell[k];
+                if (j > i && depth + (m_key[j] == key ? 0 : 1) > m_depth[j] && r.Overlaps(m_bounds[j])) Queue(j);
             }
     }
 
@@ -405,6 +442,9 @@ internal sealed partial class CanvasBatch
         Array.Resize(ref m_next, size);
         Array.Resize(ref m_bounds, size);
         Array.Resize(ref m_queued, size);
+        Array.Resize(ref m_moved, size);
+        Array.Resize(ref m_wasKey, size);
+        Array.Resize(ref m_wasBounds, size);
     }
 
     static void GrowGroups(int n)

@@ -32,6 +32,7 @@ public abstract class Graphic : UIBehaviour
     internal bool m_queued;
     internal int m_depth = -1;
     internal int m_batchSlot = -1;
+    internal CanvasBatch? m_changedIn;
     bool m_vertsDirty = true;
     bool m_materialDirty = true;
     Canvas? m_canvas;

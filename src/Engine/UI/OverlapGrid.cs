@@ -3,9 +3,9 @@ using Engine.Maths;
 namespace Engine.UI;
 
 /// <summary>
-/// A uniform grid of item rectangles for finding the items a rectangle overlaps. Its cell count follows the
-/// population it is sized for (about two items per cell), so a search stays local at any count; rectangles
-/// outside the sized area go to the border cells, which keeps results exact and only costs speed.
+/// A uniform grid of item rectangles for finding the items a rectangle overlaps. Cells are about as large as the
+/// items, and at least two items' share of the area, so a search stays local at any count and any size;
+/// rectangles outside the sized area go to the border cells, which keeps results exact and only costs speed.
 /// </summary>
 internal sealed class OverlapGrid
 {
@@ -15,11 +15,15 @@ internal sealed class OverlapGrid
     int m_columns, m_rows;
     float m_x, m_y, m_cellWidth, m_cellHeight;
 
-    /// <summary>Empties the grid and sizes its cells for <paramref name="population"/> items spread over <paramref name="area"/>.</summary>
-    public void Reset(Rect area, int population)
+    /// <summary>
+    /// Empties the grid and sizes its cells for <paramref name="population"/> items of about <paramref name="itemSide"/>
+    /// spread over <paramref name="area"/>.
+    /// </summary>
+    public void Reset(Rect area, int population, float itemSide)
     {
         float w = MathF.Max(area.width, 1e-3f), h = MathF.Max(area.height, 1e-3f);
-        float side = MathF.Sqrt(w * h / Math.Max(1, population / 2));
+        // Cells the size of an item look at the fewest candidates; smaller ones would list each item many times.
+        float side = MathF.Max(itemSide, MathF.Sqrt(w * h / Math.Max(1, population / 2)));
         m_columns = Math.Clamp((int)MathF.Ceiling(w / side), 1, MaxSide);
         m_rows = Math.Clamp((int)MathF.Ceiling(h / side), 1, MaxSide);
         m_x = area.x;
@@ -34,6 +38,12 @@ internal sealed class OverlapGrid
             for (int i = old; i < cells; i++) m_cells[i] = new List<int>();
         }
         for (int i = 0; i < cells; i++) m_cells[i].Clear();
+    }
+
+    /// <summary>Gives every cell room for twice what it holds, so that items moving about rarely grow a cell's list.</summary>
+    public void Reserve()
+    {
+        for (int i = 0; i < m_columns * m_rows; i++) m_cells[i].EnsureCapacity(m_cells[i].Count * 2 + 4);
     }
 
     public void Add(int item, Rect r)
