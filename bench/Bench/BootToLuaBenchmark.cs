@@ -7,6 +7,8 @@ namespace Bench;
 /// <summary>
 /// Launch to the main script's "Start" on packaged content (no update), frames paced at 60 per second: the whole
 /// time, and the time after the splash's own waits (half its delay before the boot screen loads, then its delay).
+/// With a display, also the built game's process start to its first window drawn (the first frame read back and
+/// saved as a PNG, which the figure includes).
 /// </summary>
 public sealed class BootToLuaBenchmark : IBenchmark
 {
@@ -30,6 +32,42 @@ public sealed class BootToLuaBenchmark : IBenchmark
         double splash = 1.5 * Game.LaunchScene.SplashDelay;
         Console.WriteLine($"launch to Start: {best * 1000:0} ms; less the splash's {splash * 1000:0} ms of waiting: {(best - splash) * 1000:0} ms");
         Console.WriteLine($"boot screen's hand-over (StartGame) to Start: {afterHandOver * 1000:0} ms");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !File.Exists(Bench.Drawing.Repo.gameDll))
+        {
+            Console.WriteLine("process start to first window drawn: skipped (needs a display and the built game)");
+            return;
+        }
+        var starts = Enumerable.Range(0, Runs).Select(_ => FirstWindow()).Order().ToList();
+        Console.WriteLine($"process start to first window drawn: median {starts[starts.Count / 2] * 1000:0} ms (range {starts[0] * 1000:0}-{starts[^1] * 1000:0}) over {Runs} starts of the built game");
+    }
+
+    /// <summary>Seconds from starting the game's process until its first frame, drawn and saved, is on disk.</summary>
+    static double FirstWindow()
+    {
+        var folder = Directory.CreateTempSubdirectory("nimbo-first-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "first.png");
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Bench.Drawing.Repo.gameDll, "--sandbox", folder.FullName, "--frames", "1", "--screenshot", shot }) start.ArgumentList.Add(a);
+            var clock = Stopwatch.StartNew();
+            using var game = Process.Start(start)!;
+            game.StandardOutput.ReadToEndAsync();
+            game.StandardError.ReadToEndAsync();
+            while (!File.Exists(shot))
+            {
+                if (game.HasExited && !File.Exists(shot)) throw new InvalidOperationException($"the game ended ({game.ExitCode}) before drawing its first window");
+                if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException("no first window within 60 s");
+                Thread.Sleep(1);
+            }
+            double seconds = clock.Elapsed.TotalSeconds;
+            game.WaitForExit();
+            return seconds;
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
     }
 
     static (double total, double fromStartGame) Once(Deployment deployment)

@@ -8,7 +8,8 @@ namespace Bench;
 /// The resource update of the real app against the local content server, frames paced at 60 per second as the
 /// window paces them. "update": 20 files of 5 MB, the update's throughput beside curl fetching the same files three
 /// at a time (goal: at least 0.8 of curl's). "update-many": 500 files of 100 KB, files completed per frame against
-/// the limit of one new download per frame (goal: at least 0.95 of it).
+/// the limit of one new download per frame (goal: at least 0.95 of it), and the time beside curl fetching the same
+/// files; both at 0 and 50 ms of server latency.
 /// </summary>
 public abstract class UpdateBenchmarkBase : IBenchmark
 {
@@ -71,6 +72,30 @@ public abstract class UpdateBenchmarkBase : IBenchmark
         throw new TimeoutException("the update did not finish within 300 s");
     }
 
+    /// <summary>The best of <see cref="Runs"/> fetches (after one to warm up) of the files by curl, three at a time.</summary>
+    protected static double BestCurl(string[] urls)
+    {
+        double best = double.MaxValue;
+        for (int run = 0; run <= Runs; run++)
+        {
+            var start = new ProcessStartInfo("curl") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { "--parallel", "--parallel-max", "3", "-s", "-f" }) start.ArgumentList.Add(a);
+            foreach (var url in urls)
+            {
+                start.ArgumentList.Add(url);
+                start.ArgumentList.Add("-o");
+                start.ArgumentList.Add("/dev/null");
+            }
+            var watch = Stopwatch.StartNew();
+            using var curl = Process.Start(start)!;
+            curl.WaitForExit();
+            watch.Stop();
+            if (curl.ExitCode != 0) throw new InvalidOperationException($"curl failed ({curl.ExitCode}): {curl.StandardError.ReadToEnd()}");
+            if (run > 0) best = Math.Min(best, watch.Elapsed.TotalSeconds);
+        }
+        return best;
+    }
+
     protected static (double seconds, int frames) BestUpdate(Deployment deployment, ContentServerFixture server, bool paced = true)
     {
         var best = (seconds: double.MaxValue, frames: 0);
@@ -117,28 +142,6 @@ public sealed class UpdateThroughputBenchmark : UpdateBenchmarkBase
         }
     }
 
-    static double BestCurl(string[] urls)
-    {
-        double best = double.MaxValue;
-        for (int run = 0; run <= Runs; run++)
-        {
-            var start = new ProcessStartInfo("curl") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { "--parallel", "--parallel-max", "3", "-s", "-f" }) start.ArgumentList.Add(a);
-            foreach (var url in urls)
-            {
-                start.ArgumentList.Add(url);
-                start.ArgumentList.Add("-o");
-                start.ArgumentList.Add("/dev/null");
-            }
-            var watch = Stopwatch.StartNew();
-            using var curl = Process.Start(start)!;
-            curl.WaitForExit();
-            watch.Stop();
-            if (curl.ExitCode != 0) throw new InvalidOperationException($"curl failed ({curl.ExitCode}): {curl.StandardError.ReadToEnd()}");
-            if (run > 0) best = Math.Min(best, watch.Elapsed.TotalSeconds);
-        }
-        return best;
-    }
 }
 
 public sealed class UpdateManyFilesBenchmark : UpdateBenchmarkBase
@@ -151,14 +154,24 @@ public sealed class UpdateManyFilesBenchmark : UpdateBenchmarkBase
     public override void Run()
     {
         Log.writeToConsole = false;
-        var (deployment, server, _) = Deploy(Files, Size);
+        var (deployment, server, dir) = Deploy(Files, Size);
         using (deployment)
         using (server)
         {
-            var (seconds, frames) = BestUpdate(deployment, server);
-            // The manifest mapping is downloaded too: it names the new files.
-            double perFrame = (Files + 1) / (double)frames;
-            Console.WriteLine($"update: {Files + 1} files in {frames} frames ({seconds * 1000:0} ms), {perFrame:0.000} files per frame (limit 1; goal >= 0.95)");
+            var urls = Enumerable.Range(0, Files).Select(i => $"{server.url}/Android/{dir}/res/bench/blob{i:000}.nimbo3d").ToArray();
+            foreach (var latency in new[] { 0, 50 })
+            {
+                server.delay = TimeSpan.FromMilliseconds(latency);
+                var (seconds, frames) = BestUpdate(deployment, server);
+                var unpaced = BestUpdate(deployment, server, paced: false);
+                double curl = BestCurl(urls);
+                // The manifest mapping is downloaded too: it names the new files.
+                double perFrame = (Files + 1) / (double)frames;
+                Console.WriteLine($"server latency {latency} ms:");
+                Console.WriteLine($"  update: {Files + 1} files in {frames} frames ({seconds * 1000:0} ms), {perFrame:0.000} files per frame (limit 1; goal >= 0.95)");
+                Console.WriteLine($"  curl --parallel-max 3, the same {Files} files: {curl * 1000:0} ms; update / curl speed {curl / seconds:0.000} paced, " +
+                                  $"{curl / unpaced.seconds:0.000} unpaced ({unpaced.seconds * 1000:0} ms over {unpaced.frames} frames)");
+            }
         }
     }
 }

@@ -1,65 +1,50 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Inputs;
 using Engine.Maths;
 using Engine.Platform;
 using Engine.Raylib;
 using Engine.Rendering;
-using Engine.Timing;
+using Engine.Typography;
 using Engine.UI;
 using UiText = Engine.UI.Text;
 
-namespace Bench;
+namespace Bench.Drawing;
 
 /// <summary>
-/// A screen of 2,000 images and 500 texts drawn by the engine, then the same quads drawn straight through Raylib
-/// in the same window. Prints the engine's frame rate as a share of Raylib's, the main thread's CPU time per frame
-/// and the bytes allocated per frame while nothing changes. Needs a display: run it under xvfb-run.
+/// Drawing scenes in a real 1280x720 window, frames unpaced, in interleaved rounds of the engine, raw Raylib (the
+/// same quads drawn straight through Raylib in the same window) and, when installed, LÖVE 11 (bench/peers/love, its
+/// own window): per scene the median and range of the per-round frame-rate ratios, the main thread's CPU ms per
+/// frame, the engine's UI update and draw-call ms, and its bytes allocated per frame after warm-up. The engine draws
+/// every frame here (idle frames are not skipped), so the figures are those of drawing. Needs a display: run it
+/// under xvfb-run.
 /// </summary>
 public sealed class UiDrawBenchmark : IBenchmark
 {
-    const int Columns = 25, Rows = 20;           // 500 cells of 4 images and 1 text fill 1280 x 720
-    const int Width = 1280, Height = 720;
-    const double WarmSeconds = 1.5, RunSeconds = 4;
+    const int Rounds = 5;
+    const double RoundSeconds = 1.5, WarmSeconds = 1;
+    const int WarmFrames = 60;
 
     public string name => "ui-draw";
 
-    /// <summary>Marks the start and end of the scene's draw pass (which runs at order 0).</summary>
+    /// <summary>Marks the start and end of the scene's draw pass (which runs at order 0), in main-thread CPU seconds.</summary>
     sealed class Stamp : IDrawPass
     {
         public int order { get; init; }
-        public long started, total;
+        public double started, total;
         public Stamp start;
         public void Draw(IRenderBackend backend)
         {
-            if (start == null) started = Stopwatch.GetTimestamp();
-            else start.total += Stopwatch.GetTimestamp() - start.started;
+            if (start == null) started = ProcessCpu.thisThread;
+            else start.total += ProcessCpu.thisThread - start.started;
         }
     }
 
-    /// <summary>A device that draws nothing: what is left of a frame is the engine's own work.</summary>
-    sealed class NullBackend : IRenderBackend
-    {
-        public Vector2Int screenSize => new(Width, Height);
-        public void BeginFrame(Engine.Maths.Color clearColor) { }
-        public void DrawGuiRect(Engine.Maths.Rect rect, Engine.Maths.Color color) { }
-        public void DrawGuiTexture(Texture texture, Engine.Maths.Rect rect, Engine.Maths.Color tint) { }
-        public void DrawGuiText(string text, Vector2 topLeft, int fontSize, Engine.Maths.Color color) { }
-        public Vector2 MeasureGuiText(string text, int fontSize) => Vector2.Zero;
-        public void EndFrame() { }
-        public void DrawMesh(in MeshDrawCall call) { }
-        public void ClearStencil() { }
-        public void ReleaseMesh(MeshBuffer mesh) { }
-    }
+    readonly record struct Round(double fps, double cpuMs, double passMs, double bytes, int frames);
 
-    sealed class NullHost : EngineHost
-    {
-        public NullHost() : base(new StopwatchClock(), new NullBackend(), new SimulatedInput(), new HeadlessPlatform { screenSize = new Vector2Int(Width, Height) }, RaylibGlyphRasterizer.instance) { }
-    }
+    sealed record Result(DrawScene scene, List<Round> engine, List<Round> raw, List<Round> love, int batches, int quads);
 
     public void Run()
     {
@@ -68,111 +53,194 @@ public sealed class UiDrawBenchmark : IBenchmark
             Console.WriteLine("  skipped: needs a display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
+        // The peer draws its texts with the font the engine's texts use when they name none.
+        var love = LovePeer.Find();
+        string fontPath = null;
+        if (love != null && SystemFonts.TryMatch(SystemFonts.DefaultQuery, out var font, out _)) fontPath = font.path;
+        else love = null;
+        Console.WriteLine(love == null ? "  peer LÖVE: not installed (apt-get install love) or no system font, raw Raylib only" : "  peers: raw Raylib and LÖVE 11");
+        Console.WriteLine($"  {Rounds} interleaved rounds of {RoundSeconds} s per peer and scene, after at least {WarmSeconds} s and {WarmFrames} frames of warm-up; ratios are engine fps / peer fps");
+        const float area = DrawScene.Width * DrawScene.Height;
+        var scenes = new List<DrawScene>
+        {
+            DrawScene.Random("static: 2,000 64x64 images and 500 texts of 4 CJK characters, nothing changing", 2000, 64, 500, 4, 4, SceneChange.None),
+            DrawScene.Random("changing: the same 2,500 graphics, 10 % changing per frame (200 images move, 50 texts change)", 2000, 64, 500, 4, 4, SceneChange.TenPercent),
+        };
+        var counts = new[] { 2000, 8000, 32000 };
+        foreach (int n in counts)
+            scenes.Add(DrawScene.Random($"overlapping {n}: {n - n / 100} images of side {MathF.Sqrt(2 * area / n):0} (each overlaps about 8) and {n / 100} texts of 4-256 CJK characters, 10 % changing",
+                n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.TenPercent));
+        foreach (int n in counts)
+            scenes.Add(DrawScene.Random($"one text: the overlapping {n} scene with only one text changing (4-256 CJK characters)",
+                n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.OneText));
+
         Application.targetFrameRate = 0;
-        (double fps, double cpuMs, double bytesPerFrame, int frames) engine, raw, bare, changing;
-        int imageCount, textCount, quadCount, batches;
-        double passMs;
-        using (var host = new WindowHost(new WindowSettings { width = Width, height = Height, resizable = false, title = "ui-draw benchmark" }))
+        var results = new List<Result>();
+        var peerFile = Path.Combine(Path.GetTempPath(), $"nimbo-bench-scene-{Environment.ProcessId}.txt");
+        try
         {
-            var (canvas, camera, images, texts) = BuildScene();
-            var begin = new Stamp { order = -1000 };
-            var end = new Stamp { order = 1000, start = begin };
-            EngineLoop.AddDrawPass(begin);
-            EngineLoop.AddDrawPass(end);
-            for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < WarmSeconds;) host.RunFrame();
-            begin.total = 0;
-            engine = Measure(() => host.RunFrame());
-            passMs = Stopwatch.GetElapsedTime(0, begin.total).TotalMilliseconds / engine.frames;
-            batches = canvas.m_batch?.batchCount ?? 0;
-
-            var quads = CollectQuads(camera, images, texts);
-            var clear = EngineLoop.clearColor;
-            for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < WarmSeconds;) RaylibQuadDraw.DrawFrame(host, quads, clear);
-            raw = Measure(() => RaylibQuadDraw.DrawFrame(host, quads, clear));
-            (imageCount, textCount, quadCount) = (images.Count, texts.Count, quads.Count);
-        }
-        // The same frames once more without a device: the software GL driver here does its vertex work on the
-        // calling thread, which the window figures include and a phone's GPU would not.
-        using (var host = new NullHost())
-        {
-            var texts = BuildScene().Item4;
-            for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < WarmSeconds;) host.Step(1f / 60);
-            bare = Measure(() => host.Step(1f / 60));
-            // A clock label ticking: one text of the 500 changes every frame, so its canvas batches again.
-            var labels = Enumerable.Range(0, 100).Select(i => "#" + i).ToArray();
-            int frame = 0;
-            changing = Measure(() =>
+            using var host = new WindowHost(new WindowSettings { width = DrawScene.Width, height = DrawScene.Height, resizable = false, title = "ui-draw benchmark" });
+            Application.skipIdleFrames = false;
+            foreach (var scene in scenes)
             {
-                texts[0].text = labels[frame++ % labels.Length];
-                host.Step(1f / 60);
-            });
+                var r = RunScene(host, scene, love, peerFile, fontPath);
+                results.Add(r);
+                Print(r);
+            }
         }
-
-        Console.WriteLine($"  scene: {imageCount} images, {textCount} texts ({quadCount} quads), {Width}x{Height}; the engine draws them in {batches} batches");
-        Console.WriteLine($"  frame rate: engine {engine.fps:F0} fps, raw Raylib {raw.fps:F0} fps, ratio {engine.fps / raw.fps:F2} (goal >= 0.9)");
-        Console.WriteLine($"  main-thread CPU per unchanged frame, engine alone: {bare.cpuMs * 1000:F1} µs over {bare.frames} frames (goal <= 1 ms)");
-        Console.WriteLine($"  main-thread CPU per frame with one text changing every frame, engine alone: {changing.cpuMs:F3} ms");
-        Console.WriteLine($"  main-thread CPU per frame in the window (with the software GL driver's share): engine {engine.cpuMs:F3} ms " +
-                          $"(UI update and draw calls {passMs:F3} ms), raw Raylib {raw.cpuMs:F3} ms");
-        Console.WriteLine($"  allocated per unchanged frame: {bare.bytesPerFrame:F1} bytes alone, {engine.bytesPerFrame:F1} bytes in the window (goal 0)");
+        finally
+        {
+            File.Delete(peerFile);
+        }
+        PrintSlope(results.Where(r => r.scene.title.StartsWith("overlapping", StringComparison.Ordinal)).ToList(), "10 % changing");
+        PrintSlope(results.Where(r => r.scene.title.StartsWith("one text", StringComparison.Ordinal)).ToList(), "one text changing");
     }
 
-    static (double fps, double cpuMs, double bytesPerFrame, int frames) Measure(Action frame)
+    static Result RunScene(WindowHost host, DrawScene scene, LovePeer love, string peerFile, string fontPath)
+    {
+        var (canvas, images, texts) = Build(scene);
+        var begin = new Stamp { order = -1000 };
+        var end = new Stamp { order = 1000, start = begin };
+        EngineLoop.AddDrawPass(begin);
+        EngineLoop.AddDrawPass(end);
+        int engineFrame = 0, rawFrame = 0;
+        void EngineFrame()
+        {
+            Apply(scene, images, texts, engineFrame++);
+            host.RunFrame();
+        }
+        // Every text shows each of its strings during the warm-up, so the glyphs are in the atlas before measuring.
+        Warm(EngineFrame);
+        var quads = CollectQuads(images, texts);
+        var clear = EngineLoop.clearColor;
+        void RawFrame()
+        {
+            MoveQuads(scene, quads, rawFrame++);
+            RaylibQuadDraw.DrawFrame(host, quads, clear);
+        }
+        Warm(RawFrame);
+        if (love != null) scene.WritePeerFile(peerFile, fontPath);
+
+        var result = new Result(scene, new(), new(), new(), canvas.m_batch?.batchCount ?? 0, quads.Count);
+        for (int round = 0; round < Rounds; round++)
+        {
+            begin.total = 0;
+            var e = Measure(EngineFrame);
+            result.engine.Add(e with { passMs = begin.total * 1000 / e.frames });
+            result.raw.Add(Measure(RawFrame));
+            if (love != null)
+            {
+                var (fps, cpuMs) = love.Round(peerFile, RoundSeconds);
+                result.love.Add(new Round(fps, cpuMs, 0, 0, 0));
+            }
+        }
+        EngineLoop.RemoveDrawPass(begin);
+        EngineLoop.RemoveDrawPass(end);
+        EngineObject.DestroyImmediate(canvas.gameObject);
+        return result;
+    }
+
+    static void Warm(Action frame)
+    {
+        var watch = Stopwatch.StartNew();
+        for (int frames = 0; frames < WarmFrames || watch.Elapsed.TotalSeconds < WarmSeconds; frames++) frame();
+    }
+
+    static Round Measure(Action frame)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        double cpu = ThreadCpuSeconds();
+        double cpu = ProcessCpu.thisThread;
         var watch = Stopwatch.StartNew();
         int frames = 0;
-        while (watch.Elapsed.TotalSeconds < RunSeconds)
+        while (watch.Elapsed.TotalSeconds < RoundSeconds)
         {
             frame();
             frames++;
         }
         watch.Stop();
-        double cpuMs = (ThreadCpuSeconds() - cpu) * 1000 / frames;
-        return (frames / watch.Elapsed.TotalSeconds, cpuMs, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, frames);
+        return new Round(frames / watch.Elapsed.TotalSeconds, (ProcessCpu.thisThread - cpu) * 1000 / frames, 0,
+            (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, frames);
     }
 
-    static (Canvas, Camera, List<Image>, List<UiText>) BuildScene()
+    static void Print(Result r)
     {
-        var cam = new GameObject("UICamera").AddComponent<Camera>();
-        cam.cullingMask = 1 << 5;
-        cam.orthographicSize = Height / 200f;
-        cam.transform.position = new Vector3(0, 0, -10);
-        var canvas = new GameObject("UIRoot", typeof(RectTransform)).AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = cam;
-        canvas.gameObject.layer = 5;
+        Console.WriteLine($"  scene {r.scene.title}");
+        Console.WriteLine($"    {r.quads} quads; the engine draws them in {r.batches} batches");
+        Console.WriteLine($"    fps: engine {Median(r.engine, x => x.fps):0}, raw Raylib {Median(r.raw, x => x.fps):0}" +
+                          (r.love.Count > 0 ? $", LÖVE {Median(r.love, x => x.fps):0}" : ""));
+        Console.WriteLine($"    engine / raw Raylib: {Ratios(r.engine, r.raw)}");
+        if (r.love.Count > 0) Console.WriteLine($"    engine / LÖVE: {Ratios(r.engine, r.love)}");
+        Console.WriteLine($"    main-thread CPU ms per frame (with the software GL driver's share): engine {Spread(r.engine, x => x.cpuMs)}, raw Raylib {Spread(r.raw, x => x.cpuMs)}" +
+                          (r.love.Count > 0 ? $", LÖVE {Spread(r.love, x => x.cpuMs)}" : ""));
+        Console.WriteLine($"    engine UI update and draw calls (main-thread CPU): {Spread(r.engine, x => x.passMs)} ms per frame; allocated {Spread(r.engine, x => x.bytes, "0")} bytes per frame");
+    }
 
+    /// <summary>Cost of the UI update and draw calls per changed graphic, and how it grows from the smallest count to the largest.</summary>
+    static void PrintSlope(List<Result> results, string what)
+    {
+        if (results.Count < 2) return;
+        var per = results.Select(r => (n: r.scene.images.Count + r.scene.texts.Count, us: Median(r.engine, x => x.passMs) * 1000 / r.scene.changedPerFrame)).ToList();
+        Console.WriteLine($"  {what}: UI update and draw calls per changed graphic: {string.Join(", ", per.Select(p => $"{p.n} graphics {p.us:0.0} µs"))}");
+        var (first, last) = (per[0], per[^1]);
+        Console.WriteLine($"    slope {(last.us - first.us) / ((last.n - first.n) / 1000.0):+0.000;-0.000} µs per changed graphic per 1,000 graphics more; {last.n} / {first.n} graphics: {last.us / first.us:0.00}x (flat: 1)");
+    }
+
+    static string Ratios(List<Round> engine, List<Round> peer)
+    {
+        var ratios = engine.Zip(peer, (e, p) => e.fps / p.fps).Order().ToList();
+        return $"median {ratios[ratios.Count / 2]:0.00} (range {ratios[0]:0.00}-{ratios[^1]:0.00})";
+    }
+
+    static double Median(List<Round> rounds, Func<Round, double> value)
+    {
+        var v = rounds.Select(value).Order().ToList();
+        return v[v.Count / 2];
+    }
+
+    static string Spread(List<Round> rounds, Func<Round, double> value, string format = "0.00")
+    {
+        var v = rounds.Select(value).Order().ToList();
+        return $"{v[v.Count / 2].ToString(format)} ({v[0].ToString(format)}-{v[^1].ToString(format)})";
+    }
+
+    static (Canvas, List<Image>, List<UiText>) Build(DrawScene scene)
+    {
+        var canvas = new GameObject("UIRoot", typeof(RectTransform)).AddComponent<Canvas>();
         var atlas = new Texture2D(64, 64) { name = "atlas" };
         var tints = new[] { new Color32(230, 90, 70, 255), new Color32(90, 170, 230, 255), new Color32(120, 200, 110, 255), new Color32(240, 200, 80, 255) };
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
                 atlas.SetPixel(x, y, tints[x / 32 + y / 32 * 2]);
         atlas.Apply();
-        var sprites = Enumerable.Range(0, 4).Select(i => Sprite.Create(atlas, new Engine.Maths.Rect(i % 2 * 32, i / 2 * 32, 32, 32), new Vector2(0.5f, 0.5f))).ToArray();
-
+        var sprites = Enumerable.Range(0, 4).Select(i => Sprite.Create(atlas, new Rect(i % 2 * 32, i / 2 * 32, 32, 32), new Vector2(0.5f, 0.5f))).ToArray();
         var images = new List<Image>();
+        foreach (var spec in scene.images)
+        {
+            var img = Place(new GameObject("image", typeof(RectTransform)), canvas.transform, spec.x, spec.y, spec.width, spec.height).gameObject.AddComponent<Image>();
+            img.sprite = sprites[spec.sprite];
+            img.color = spec.color;
+            images.Add(img);
+        }
         var texts = new List<UiText>();
-        float cw = (float)Width / Columns, ch = (float)Height / Rows;
-        for (int row = 0; row < Rows; row++)
-            for (int col = 0; col < Columns; col++)
-            {
-                var cell = Place(new GameObject("cell", typeof(RectTransform)), canvas.transform, col * cw, row * ch, cw, ch);
-                for (int i = 0; i < 4; i++)
-                {
-                    var img = Place(new GameObject("icon", typeof(RectTransform)), cell, 1 + i % 2 * (cw / 2), 1 + i / 2 * (ch / 2), cw / 2 - 2, ch / 2 - 2).gameObject.AddComponent<Image>();
-                    img.sprite = sprites[(row + col + i) % 4];
-                    images.Add(img);
-                }
-                var text = Place(new GameObject("label", typeof(RectTransform)), cell, 0, 0, cw, ch).gameObject.AddComponent<UiText>();
-                text.text = "#" + (row * Columns + col);
-                text.fontSize = 12;
-                text.alignment = TextAnchor.MiddleCenter;
-                text.color = Color.black;
-                texts.Add(text);
-            }
-        return (canvas, cam, images, texts);
+        foreach (var spec in scene.texts)
+        {
+            var text = Place(new GameObject("text", typeof(RectTransform)), canvas.transform, spec.x, spec.y, 400, scene.fontSize * 1.5f).gameObject.AddComponent<UiText>();
+            text.fontSize = scene.fontSize;
+            text.horizontalOverflow = HorizontalWrapMode.Overflow;
+            text.color = Color.black;
+            text.text = spec.variants[0];
+            texts.Add(text);
+        }
+        return (canvas, images, texts);
+    }
+
+    static void Apply(DrawScene scene, List<Image> images, List<UiText> texts, int frame)
+    {
+        if (scene.change == SceneChange.TenPercent)
+            for (int i = frame % 10; i < images.Count; i += 10)
+                images[i].rectTransform.anchoredPosition = new Vector2(scene.ImageX(i, frame, out _), scene.images[i].y);
+        for (int j = 0; j < texts.Count; j++)
+            if (scene.TextChange(j, frame) is { } s) texts[j].text = s;
     }
 
     static RectTransform Place(GameObject go, Transform parent, float x, float y, float w, float h)
@@ -185,8 +253,21 @@ public sealed class UiDrawBenchmark : IBenchmark
         return rt;
     }
 
-    /// <summary>The quads the engine drew, in the order its batches drew them: every image, then every glyph.</summary>
-    static List<RaylibQuadDraw.Quad> CollectQuads(Camera cam, List<Image> images, List<UiText> texts)
+    /// <summary>Raw Raylib moves the same images as the engine (the first quads are the images', one each); its texts keep their first string.</summary>
+    static void MoveQuads(DrawScene scene, List<RaylibQuadDraw.Quad> quads, int frame)
+    {
+        if (scene.change != SceneChange.TenPercent) return;
+        for (int i = frame % 10; i < scene.images.Count; i += 10)
+        {
+            var q = quads[i];
+            var s = q.screen;
+            s.x = scene.ImageX(i, frame, out _);
+            quads[i] = q with { screen = s };
+        }
+    }
+
+    /// <summary>The quads the engine drew on an overlay canvas, in screen pixels: every image, then every glyph.</summary>
+    static List<RaylibQuadDraw.Quad> CollectQuads(List<Image> images, List<UiText> texts)
     {
         var quads = new List<RaylibQuadDraw.Quad>();
         foreach (var g in images.Cast<Graphic>().Concat(texts))
@@ -199,26 +280,16 @@ public sealed class UiDrawBenchmark : IBenchmark
                 for (int k = 0; k < 6; k++)
                 {
                     var v = mesh[q + k];
-                    var s = cam.WorldToScreenPoint(Vector3.Transform(v.position, m));
+                    var s = Vector3.Transform(v.position, m);
                     pMin = Vector2.Min(pMin, new Vector2(s.X, s.Y));
                     pMax = Vector2.Max(pMax, new Vector2(s.X, s.Y));
                     uMin = Vector2.Min(uMin, v.uv);
                     uMax = Vector2.Max(uMax, v.uv);
                 }
-                quads.Add(new RaylibQuadDraw.Quad(g.mainTexture, Engine.Maths.Rect.MinMaxRect(uMin.X, uMin.Y, uMax.X, uMax.Y),
-                    Engine.Maths.Rect.MinMaxRect(pMin.X, pMin.Y, pMax.X, pMax.Y), mesh[q].color));
+                quads.Add(new RaylibQuadDraw.Quad(g.mainTexture, Rect.MinMaxRect(uMin.X, uMin.Y, uMax.X, uMax.Y),
+                    Rect.MinMaxRect(pMin.X, pMin.Y, pMax.X, pMax.Y), mesh[q].color));
             }
         }
         return quads;
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct Timespec { public long seconds, nanoseconds; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out Timespec time);
-
-    const int ThreadCpuClock = 3;
-
-    static double ThreadCpuSeconds() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds + t.nanoseconds * 1e-9 : 0;
 }

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+using Engine.Maths;
+
+namespace Bench.Drawing;
+
+/// <summary>What changes in each frame of a scene.</summary>
+public enum SceneChange { None, TenPercent, OneText }
+
+/// <summary>
+/// A drawing benchmark's scene, laid out once and drawn alike by the engine, raw Raylib and the peer: images from a
+/// 64x64 atlas of four colours (alpha-blended at 90 %) and texts of CJK characters, at seeded random places over the
+/// 1280x720 window (lower-left origin). With <see cref="SceneChange.TenPercent"/>, in frame f the images and texts
+/// whose index is f modulo 10 move (x = x0 + 8 sin(0.1 f + i)) or take their next string; with
+/// <see cref="SceneChange.OneText"/> only the first text takes its next string.
+/// </summary>
+public sealed class DrawScene
+{
+    public const int Width = 1280, Height = 720;
+    const string Han = "的一是在不了有和人这中大为上个国我以要他时来用们生到作地于出就分对成会可也你";
+
+    /// <summary>An image; sprite -1 is a plain rectangle of the colour.</summary>
+    public readonly record struct ImageSpec(float x, float y, float width, float height, int sprite, Color32 color);
+    public readonly record struct TextSpec(float x, float y, string[] variants);
+
+    public required string title { get; init; }
+    public required SceneChange change { get; init; }
+    public List<ImageSpec> images { get; } = new();
+    public List<TextSpec> texts { get; } = new();
+    public int fontSize { get; init; } = 14;
+
+    /// <summary><paramref name="images"/> images of side <paramref name="side"/> and <paramref name="texts"/> texts of a length in the range, at random places.</summary>
+    public static DrawScene Random(string title, int images, float side, int texts, int minChars, int maxChars, SceneChange change)
+    {
+        var random = new Random(12);
+        var scene = new DrawScene { title = title, change = change };
+        for (int i = 0; i < images; i++)
+        {
+            float x = (float)random.NextDouble() * (Width - side), y = (float)random.NextDouble() * (Height - side);
+            scene.images.Add(new ImageSpec(x, y, side, side, random.Next(4), new Color32(255, 255, 255, 230)));
+        }
+        for (int j = 0; j < texts; j++)
+        {
+            var variants = new string[4];
+            for (int v = 0; v < variants.Length; v++) variants[v] = Chars(random, random.Next(minChars, maxChars + 1));
+            float x = (float)random.NextDouble() * (Width - 200), y = (float)random.NextDouble() * (Height - 40);
+            scene.texts.Add(new TextSpec(x, y, variants));
+        }
+        return scene;
+    }
+
+    /// <summary>What the game's lobby shows: a full-window backdrop, two coloured buttons, a title and two labels.</summary>
+    public static DrawScene Lobby()
+    {
+        var scene = new DrawScene { title = "lobby", change = SceneChange.None, fontSize = 56 };
+        scene.images.Add(new ImageSpec(0, 0, Width, Height, -1, new Color32(30, 58, 95, 255)));
+        scene.images.Add(new ImageSpec(240, 260, 360, 120, -1, new Color32(243, 156, 18, 255)));
+        scene.images.Add(new ImageSpec(680, 260, 360, 120, -1, new Color32(39, 174, 96, 255)));
+        scene.texts.Add(new TextSpec(545, 540, new[] { "Lobby" }));
+        scene.texts.Add(new TextSpec(365, 290, new[] { "Shop" }));
+        scene.texts.Add(new TextSpec(790, 290, new[] { "Notice" }));
+        return scene;
+    }
+
+    static string Chars(Random random, int count)
+    {
+        var sb = new StringBuilder(count);
+        for (int i = 0; i < count; i++) sb.Append(Han[random.Next(Han.Length)]);
+        return sb.ToString();
+    }
+
+    public int changedPerFrame => change switch
+    {
+        SceneChange.TenPercent => (images.Count + texts.Count + 9) / 10,
+        SceneChange.OneText => 1,
+        _ => 0,
+    };
+
+    /// <summary>Where image <paramref name="i"/> stands in frame <paramref name="frame"/>, and whether it moved in it.</summary>
+    public float ImageX(int i, int frame, out bool moved)
+    {
+        moved = change == SceneChange.TenPercent && i % 10 == frame % 10;
+        return moved ? images[i].x + 8 * MathF.Sin(0.1f * frame + i) : images[i].x;
+    }
+
+    /// <summary>The string text <paramref name="j"/> takes in frame <paramref name="frame"/>, or null when it keeps its own.</summary>
+    public string TextChange(int j, int frame) => change switch
+    {
+        SceneChange.TenPercent when j % 10 == frame % 10 => texts[j].variants[(frame + j) % texts[j].variants.Length],
+        SceneChange.OneText when j == 0 => texts[0].variants[frame % texts[0].variants.Length],
+        _ => null,
+    };
+
+    /// <summary>The scene for the peer's script (bench/peers/love/main.lua reads it; y counts from the top there).</summary>
+    public void WritePeerFile(string path, string fontPath)
+    {
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        string mode = change switch { SceneChange.TenPercent => "ten", SceneChange.OneText => "one", _ => "none" };
+        sb.Append(inv, $"{mode} {fontSize} {fontPath}\n");
+        foreach (var im in images)
+            sb.Append(inv, $"I {im.x:0.###} {Height - im.y - im.height:0.###} {im.width:0.###} {im.height:0.###} {im.sprite} {im.color.r} {im.color.g} {im.color.b} {im.color.a}\n");
+        foreach (var t in texts)
+            sb.Append(inv, $"T {t.x:0.###} {Height - t.y - fontSize * 1.5f:0.###} {string.Join('|', t.variants)}\n");
+        File.WriteAllText(path, sb.ToString());
+    }
+}
