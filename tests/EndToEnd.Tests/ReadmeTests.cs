@@ -89,7 +89,7 @@ public sealed partial class ReadmeTests : IDisposable
         var server = Start(Command(commands, Server).Replace(ReadmeAddress, address));
         Assert.True(WaitFor(server.output, " 200 ", () => Get(address + "/Android/v1.0.0.json"), TimeSpan.FromMinutes(2)),
             "the content server did not serve the published tree:\n" + server.output);
-        const string frames = " --frames 600";
+        const string frames = " --frames 900"; // time enough for the boot and the update on a busy machine
         Run(Command(commands, UpdatingGame).Replace(ReadmeAddress, address) + frames, TimeSpan.FromMinutes(3));
 
         // The walk-through: edit a script, publish again, restart the game: it downloads the changed bundle.

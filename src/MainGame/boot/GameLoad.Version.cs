@@ -44,17 +44,18 @@ public sealed partial class GameLoad
             ShowRetryBox(136, fault, RequestVersion);
             return;
         }
-        if (serverVersion != null
-            && AppVersion.TryParse(App.innerVersion, out int localMajor, out int localMinor)
+        bool localRead = AppVersion.TryParse(App.innerVersion, out int localMajor, out int localMinor);
+        if (serverVersion != null && localRead
             && AppVersion.TryParse(serverVersion, out int serverMajor, out int serverMinor)
             && AppVersion.Accepts(localMajor, localMinor, serverMajor, serverMinor))
         {
             StartCoroutine(ResourceStep());
             return;
         }
-        Log.Warning(serverVersion == null
-            ? "GameLoad: the version file names no \"version\"; the boot stops at the forced-upgrade box"
-            : $"GameLoad: the server needs app version {serverVersion} or later and this is {App.innerVersion}; the boot stops at the forced-upgrade box");
+        var why = serverVersion == null ? "the version file names no \"version\""
+            : !localRead ? $"this build's version {App.innerVersion} is not {AppVersion.Form}"
+            : $"the server needs app version {serverVersion} or later and this is {App.innerVersion}";
+        Log.Warning($"GameLoad: {why}; the boot stops at the forced-upgrade box");
         ShowUpgradeBox();
     }
 

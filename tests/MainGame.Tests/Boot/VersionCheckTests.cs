@@ -45,6 +45,16 @@ public class VersionCheckTests : BootTest
     }
 
     [Fact]
+    public void A_build_whose_own_version_cannot_be_read_stops_at_the_forced_upgrade_box_and_says_so()
+    {
+        PublishVersion(appVersion: "7");
+        Start("7");
+        Assert.True(Pump(() => BoxShown));
+        Assert.Equal(gameLoad.UIText(135), BoxContent);
+        Assert.Contains($"GameLoad: this build's version 7 is not {AppVersion.Form}; the boot stops at the forced-upgrade box", Logged(LogType.Warning));
+    }
+
+    [Fact]
     public void Version_file_without_a_version_leads_to_the_forced_upgrade_box_and_keeps_its_values()
     {
         served[VersionPath()] = Encoding.UTF8.GetBytes("""{"assetDir":"d2","upgradeContent":"更好的游戏","newVersionDownloadUrl":"https://example.invalid/app"}""");
@@ -52,6 +62,7 @@ public class VersionCheckTests : BootTest
         Assert.True(Pump(() => BoxShown));
         Assert.Equal(gameLoad.UIText(135), BoxContent);
         Assert.Equal(("d2", "更好的游戏", "https://example.invalid/app"), (App.assetDir, App.newVersionContent, App.newVersionDownloadUrl));
+        Assert.Contains("GameLoad: the version file names no \"version\"; the boot stops at the forced-upgrade box", Logged(LogType.Warning));
     }
 
     [Theory]
