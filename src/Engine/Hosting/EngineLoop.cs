@@ -99,6 +99,7 @@ public static class EngineLoop
         AssetRequestPump.Tick();
         World.RunStarts();
         World.RunCallbacks(CallbackMask.Update);
+        Tweening.TweenRunner.Update(Time.deltaTime, Time.unscaledDeltaTime);
         World.RunCoroutines();
         World.RunCallbacks(CallbackMask.LateUpdate);
 

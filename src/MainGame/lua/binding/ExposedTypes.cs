@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.Platform;
 using Engine.PointerEvents;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.Web;
 using Framework.IO;
 using Framework.NimboAsset;
@@ -34,6 +35,7 @@ static class ExposedTypes
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
             typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
             typeof(Vector2), typeof(Vector3), typeof(Color),
+            typeof(Tween), typeof(Tweener), typeof(Sequence), typeof(Tweens), typeof(Ease), typeof(LoopType),
         },
         // The host's wiring and the boot's own operations.
         hidden: new[]
