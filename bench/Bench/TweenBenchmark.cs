@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Tweening;
 
 namespace Bench;

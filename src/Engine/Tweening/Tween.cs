@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -16,8 +18,12 @@ public abstract class Tween
     bool m_begun, m_complete, m_killed, m_paused, m_unscaled;
     Action? m_onStart, m_onUpdate, m_onComplete, m_onKill;
 
+    const Ease FirstDefaultEase = Ease.OutQuad;
+
+    static Tween() => ProcessState.Register(typeof(Tween), () => defaultEase = FirstDefaultEase);
+
     /// <summary>The ease of tweens that set none: out-quad, fast at first and settling gently.</summary>
-    public static Ease defaultEase { get; set; } = Ease.OutQuad;
+    public static Ease defaultEase { get; set; } = FirstDefaultEase;
 
     protected Tween(float duration)
     {
