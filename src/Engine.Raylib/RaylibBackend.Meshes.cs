@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine.Rendering;
-using Material = Engine.Assets.Material;
-using Raylib_cs;
 using Engine.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+using Material = Engine.Assets.Material;
 using Shader = Engine.Assets.Shader;
 
 namespace Engine.Raylib;

@@ -36,10 +36,10 @@ internal static class GlyphBitmaps
     {
         int line = Math.Max(1, emPixels / 16);
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            bool edge = x < line || y < line || x >= width - line || y >= height - line;
-            output[y * width + x] = edge ? (byte)255 : (byte)0;
-        }
+            for (int x = 0; x < width; x++)
+            {
+                bool edge = x < line || y < line || x >= width - line || y >= height - line;
+                output[y * width + x] = edge ? (byte)255 : (byte)0;
+            }
     }
 }

@@ -217,12 +217,12 @@ public class Image : MaskableGraphic, ILayoutElement
         Span<float> vs = stackalloc float[] { outer.Y, inner.Y, inner.W, outer.W };
         var c = color;
         for (int x = 0; x < 3; x++)
-        for (int y = 0; y < 3; y++)
-        {
-            if (!m_fillCenter && x == 1 && y == 1) continue;
-            if (xs[x + 1] <= xs[x] || ys[y + 1] <= ys[y]) continue;
-            AddQuad(vh, xs[x], ys[y], xs[x + 1], ys[y + 1], us[x], vs[y], us[x + 1], vs[y + 1], c);
-        }
+            for (int y = 0; y < 3; y++)
+            {
+                if (!m_fillCenter && x == 1 && y == 1) continue;
+                if (xs[x + 1] <= xs[x] || ys[y + 1] <= ys[y]) continue;
+                AddQuad(vh, xs[x], ys[y], xs[x + 1], ys[y + 1], us[x], vs[y], us[x + 1], vs[y + 1], c);
+            }
     }
 
     void GenerateTiled(VertexHelper vh, Sprite s)

@@ -1,7 +1,7 @@
-using Engine;
-using Engine.Core;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Engine;
+using Engine.Core;
 
 /// <summary>
 /// The compact JSON texts sent to the native layer, members in the order the native side reads them. The caller's

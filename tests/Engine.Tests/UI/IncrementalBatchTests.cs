@@ -75,7 +75,8 @@ public sealed class IncrementalBatchTests : UiFixture
             {
                 case 0: rt.sizeDelta = new Vector2(Next(70), Next(70)); break;
                 case 1: g.color = new Color(Next(1), Next(1), Next(1), Next(1)); break;
-                case 2: case 3:
+                case 2:
+                case 3:
                     // Tiling changes the vertex count and keeps the bounds.
                     if (g is Image img && random.Next(2) == 0) img.type = img.type == Image.Type.Simple ? Image.Type.Tiled : Image.Type.Simple;
                     else if (g is Image other) other.sprite = Pick(sprites);

@@ -100,8 +100,16 @@ static unsafe partial class LuaApi
 
     public static string TypeName(int type) => type switch
     {
-        TNil => "nil", TBoolean => "boolean", TLightUserData => "userdata", TNumber => "number", TString => "string",
-        TTable => "table", TFunction => "function", TUserData => "userdata", TThread => "thread", _ => "no value",
+        TNil => "nil",
+        TBoolean => "boolean",
+        TLightUserData => "userdata",
+        TNumber => "number",
+        TString => "string",
+        TTable => "table",
+        TFunction => "function",
+        TUserData => "userdata",
+        TThread => "thread",
+        _ => "no value",
     };
 
     public static int LoadBuffer(IntPtr L, ReadOnlySpan<byte> chunk, string name, string mode)

@@ -34,7 +34,13 @@ static unsafe class LuaConvert
         // An enum has its underlying type's code, so it is pushed as that number.
         switch (Type.GetTypeCode(o.GetType()))
         {
-            case TypeCode.SByte: case TypeCode.Byte: case TypeCode.Int16: case TypeCode.UInt16: case TypeCode.Int32: case TypeCode.UInt32: case TypeCode.Int64:
+            case TypeCode.SByte:
+            case TypeCode.Byte:
+            case TypeCode.Int16:
+            case TypeCode.UInt16:
+            case TypeCode.Int32:
+            case TypeCode.UInt32:
+            case TypeCode.Int64:
                 LuaApi.lua_pushinteger(L, Convert.ToInt64(o, CultureInfo.InvariantCulture)); return;
             case TypeCode.UInt64: LuaApi.lua_pushinteger(L, unchecked((long)(ulong)o)); return;
             case TypeCode.Decimal: LuaApi.lua_pushnumber(L, (double)(decimal)o); return;
