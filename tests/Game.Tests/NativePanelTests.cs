@@ -54,16 +54,7 @@ public sealed class NativePanelTests : IDisposable
         return new Screenshot(path);
     }
 
-    void Click(float x, float y)
-    {
-        m_pointer.position = new Vector2(x, y);
-        m_host.RunFrame();
-        m_pointer.down = true;
-        m_host.RunFrame();
-        m_pointer.down = false;
-        m_host.RunFrame();
-        m_pointer.position = new Vector2(4, 4);
-    }
+    void Click(float x, float y) => m_pointer.Click(m_host, x, y);
 
     static void AssertNear(Screenshot shot, int x, int y, (int r, int g, int b) c, string what) =>
         Assert.True(Screenshot.Near(shot[x, y], c.r, c.g, c.b), $"{what} at ({x}, {y}) is {shot[x, y]}, expected {c}");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Inputs;
+using Engine.Raylib;
 
 namespace Game.Tests;
 
@@ -11,6 +12,19 @@ sealed class ScriptedPointer : IInputSource
     public bool down;
 
     public ScriptedPointer(int windowHeight) => m_windowHeight = windowHeight;
+
+    /// <summary>Moves there, presses and releases over three frames, then moves to a corner away from every button.</summary>
+    public void Click(WindowHost host, float x, float y)
+    {
+        position = new Vector2(x, y);
+        host.RunFrame();
+        down = true;
+        host.RunFrame();
+        down = false;
+        host.RunFrame();
+        // So that no hover tint is left in the next picture.
+        position = new Vector2(4, 4);
+    }
 
     public void Poll(InputState state)
     {

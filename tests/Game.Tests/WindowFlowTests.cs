@@ -48,17 +48,7 @@ public sealed class WindowFlowTests : IDisposable
         return condition();
     }
 
-    void Click(float x, float y)
-    {
-        m_pointer.position = new Vector2(x, y);
-        m_host.RunFrame();
-        m_pointer.down = true;
-        m_host.RunFrame();
-        m_pointer.down = false;
-        m_host.RunFrame();
-        // Away from every button, so that no hover tint is left in the next picture.
-        m_pointer.position = new Vector2(4, 716);
-    }
+    void Click(float x, float y) => m_pointer.Click(m_host, x, y);
 
     Screenshot Shoot(string name)
     {
