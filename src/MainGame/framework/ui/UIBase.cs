@@ -116,12 +116,16 @@ public class UIBase : UIToLua
         m_onShow = m_onUpdate = m_onHide = m_onUnload = null;
     }
 
-    /// <summary>Draws the window's canvas at <paramref name="order"/>, unless the template fixes an order of its own.</summary>
+    /// <summary>
+    /// Draws the window's canvas at <paramref name="order"/>, unless the template fixes an order of its own, and has
+    /// every sorting-order component below it, inactive ones included, follow.
+    /// </summary>
     public void SetSortingOrder(int order)
     {
         if (!m_canvas) m_canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
         m_canvas.overrideSorting = true;
         m_canvas.sortingOrder = m_sortOrder > 0 ? m_sortOrder : order;
+        foreach (var content in GetComponentsInChildren<UISortingOrder>(true)) content.UpdateSorting(this);
     }
 
     QeluFunction? Lookup(string name) => g_getInPath?.Invoke(m_table, name);
