@@ -18,6 +18,7 @@ internal sealed class RaylibInput : IInputSource
 {
     [ResetExempt("a fixed table, filled once")]
     static readonly (KeyCode key, KeyboardKey raylib)[] s_keys = BuildKeyTable();
+    [ResetExempt("a fixed table, filled once")]
     static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     readonly StringBuilder m_typed = new();
     readonly int[] m_presses = new int[s_buttons.Length];

@@ -7,8 +7,8 @@ namespace Tests.Shared;
 /// <summary>
 /// Finds the static fields of an assembly that hold run-time state but would survive <see cref="ProcessState.ResetAll"/>.
 /// A static holds run-time state unless it is a constant, or a readonly field whose value cannot change: a primitive,
-/// enum, string, type, delegate, expression tree, a plain object (a lock), a struct made only of such values, or an
-/// empty array. Every other static (anything assignable, any readonly collection or object) must belong to a type
+/// enum, string, type, delegate, expression tree, a plain object (a lock), a sealed class without instance fields, a
+/// struct made only of such values, or an empty array. Every other static (anything assignable, any readonly collection or object) must belong to a type
 /// that registers a reset, or carry <see cref="ResetExemptAttribute"/>. Compiler-made types (lambda caches) are skipped;
 /// compiler-made fields of our own types (auto-property backing fields, events) are not.
 /// </summary>
@@ -65,9 +65,18 @@ public static class StaticStateScan
         if (type == typeof(string) || type == typeof(decimal) || type == typeof(object)) return true;
         if (typeof(Type).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type)) return true;
         if (typeof(System.Linq.Expressions.Expression).IsAssignableFrom(type)) return true;
-        if (!type.IsValueType || type.IsGenericParameter) return false;
+        if (type.IsGenericParameter) return false;
+        if (!type.IsValueType) return !type.IsArray && type.IsSealed && !HasInstanceFields(type);
         if (!seen.Add(type)) return true;
         return type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => IsImmutable(f.FieldType, seen));
+    }
+
+    // A sealed class without instance fields (a stateless service object) cannot change.
+    static bool HasInstanceFields(Type type)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            if (t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Length > 0) return true;
+        return false;
     }
 
     static bool IsCompilerMade(Type type)

@@ -12,7 +12,6 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class SceneDrawPass : IDrawPass
 {
-    [ResetExempt("the one scene pass, which keeps nothing between frames")]
     static readonly SceneDrawPass s_instance = new();
 
     /// <summary>Registers the pass with the frame loop (again after a host reset); cheap when already there.</summary>
