@@ -140,7 +140,8 @@ internal sealed unsafe partial class RaylibBackend
         }
         else if (mesh.uploadedVersion != mesh.version && mesh.count > 0)
         {
-            fixed (MeshVertex* p = mesh.vertices) Rlgl.UpdateVertexBuffer(gpu.vbo, p, mesh.count * MeshVertex.SizeInBytes, 0);
+            int from = mesh.changedFrom;
+            fixed (MeshVertex* p = mesh.vertices) Rlgl.UpdateVertexBuffer(gpu.vbo, p + from, (mesh.count - from) * MeshVertex.SizeInBytes, from * MeshVertex.SizeInBytes);
         }
         mesh.uploadedVersion = mesh.version;
         return gpu;

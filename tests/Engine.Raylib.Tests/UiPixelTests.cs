@@ -83,4 +83,35 @@ public sealed class UiPixelTests : IDisposable
         Assert.Equal(g.r, g.b);
         Assert.Equal(new Color32(0, 0, 255, 255), At(350, 50));
     }
+
+    /// <summary>Changes redraw only part of the canvas's mesh on the device; the screen must still show all of it.</summary>
+    [DisplayFact]
+    public void PartialMeshChangesShowOnScreen()
+    {
+        var shot = Path.Combine(m_folder, "frame.png");
+        Color32 At(int x, int y)
+        {
+            var image = new Texture2D(1, 1);
+            Assert.True(image.LoadImage(File.ReadAllBytes(shot)));
+            return image.GetPixel32(x, y);
+        }
+        using var host = new WindowHost(new WindowSettings { width = 300, height = 100, resizable = false });
+        EngineLoop.clearColor = Color.black;
+        var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        var first = Add<Image>(canvas, 0, 0, 100, 100);
+        first.color = Color.red;
+        var last = Add<Image>(canvas, 100, 0, 100, 100);
+        last.color = Color.green;
+        host.RunFrame();
+
+        last.rectTransform.anchoredPosition = new Vector2(200, 0);   // the mesh's tail moves
+        host.CaptureNextFrame(shot);
+        host.RunFrame();
+        Assert.Equal((new Color32(255, 0, 0, 255), new Color32(0, 0, 0, 255), new Color32(0, 255, 0, 255)), (At(50, 50), At(150, 50), At(250, 50)));
+
+        first.color = Color.blue;                                     // its head is rewritten in place
+        host.CaptureNextFrame(shot);
+        host.RunFrame();
+        Assert.Equal((new Color32(0, 0, 255, 255), new Color32(0, 255, 0, 255)), (At(50, 50), At(250, 50)));
+    }
 }

@@ -3,11 +3,14 @@ namespace Engine.Rendering;
 /// <summary>
 /// A growable list of triangle vertices (three per triangle) kept for drawing. The backend keeps a device copy in
 /// <see cref="nativeHandle"/> and uploads again only when <see cref="version"/> has moved since its last upload,
-/// so a mesh that does not change costs nothing to draw again.
+/// and only from <see cref="changedFrom"/> on, so a mesh that does not change costs nothing to draw again and one
+/// changed near its end sends little.
 /// </summary>
 public sealed class MeshBuffer
 {
     MeshVertex[] m_vertices;
+    int m_uploadedVersion = -1;
+    int m_changedFrom;
 
     public MeshBuffer(int capacity = 64)
     {
@@ -25,18 +28,31 @@ public sealed class MeshBuffer
     /// <summary>The backend's device resource; none until first drawn.</summary>
     public object? nativeHandle { get; set; }
 
-    /// <summary>The version the device copy holds; the backend sets it when it uploads.</summary>
-    public int uploadedVersion { get; set; } = -1;
+    /// <summary>The version the device copy holds; the backend sets it when it uploads (-1 when it holds none).</summary>
+    public int uploadedVersion
+    {
+        get => m_uploadedVersion;
+        set
+        {
+            m_uploadedVersion = value;
+            m_changedFrom = value == version ? int.MaxValue : 0;
+        }
+    }
+
+    /// <summary>The first vertex that may differ from the device copy; the ones before it are as uploaded.</summary>
+    public int changedFrom => Math.Min(m_changedFrom, count);
 
     public void Clear()
     {
         count = 0;
+        m_changedFrom = 0;
         version++;
     }
 
     public void Add(in MeshVertex v)
     {
         if (count == m_vertices.Length) Array.Resize(ref m_vertices, m_vertices.Length * 2);
+        m_changedFrom = Math.Min(m_changedFrom, count);
         m_vertices[count++] = v;
         version++;
     }
@@ -53,18 +69,20 @@ public sealed class MeshBuffer
     public Span<MeshVertex> Edit(int start, int length)
     {
         if (start < 0 || length < 0 || start + length > count) throw new ArgumentOutOfRangeException(nameof(start), $"vertices {start}+{length} leave a mesh of {count}");
+        m_changedFrom = Math.Min(m_changedFrom, start);
         version++;
         return m_vertices.AsSpan(start, length);
     }
 
     /// <summary>
-    /// Swaps in <paramref name="vertices"/>, of which the first <paramref name="used"/> are the new contents; the
-    /// old array comes back for the caller to fill next time.
+    /// Swaps in <paramref name="vertices"/>, of which the first <paramref name="used"/> are the new contents and the
+    /// first <paramref name="unchanged"/> the same as before; the old array comes back for the caller to fill next time.
     /// </summary>
-    public void Replace(ref MeshVertex[] vertices, int used)
+    public void Replace(ref MeshVertex[] vertices, int used, int unchanged)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         if (used < 0 || used > vertices.Length) throw new ArgumentOutOfRangeException(nameof(used));
+        m_changedFrom = Math.Min(m_changedFrom, Math.Clamp(unchanged, 0, Math.Min(used, count)));
         (m_vertices, vertices) = (vertices, m_vertices);
         if (m_vertices.Length < 3) Array.Resize(ref m_vertices, 3);
         count = used;
@@ -75,6 +93,7 @@ public sealed class MeshBuffer
     public void Commit(int written)
     {
         if (written < 0 || count + written > m_vertices.Length) throw new ArgumentOutOfRangeException(nameof(written));
+        m_changedFrom = Math.Min(m_changedFrom, count);
         count += written;
         version++;
     }

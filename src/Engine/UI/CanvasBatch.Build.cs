@@ -366,7 +366,7 @@ internal sealed partial class CanvasBatch
         var staged = CollectionsMarshal.AsSpan(s_staging);
         m_batches.Clear();
         m_writesStencil = false;
-        int written = 0;
+        int written = 0, unchanged = int.MaxValue;
         for (int d = 0; d < levels; d++)
             for (int g = s_levelHead[d]; g >= 0; g = s_groupNext[g])
             {
@@ -381,6 +381,7 @@ internal sealed partial class CanvasBatch
                 for (int i = s_groupHead[g]; i >= 0; i = m_next[i])
                 {
                     int count = m_count[i];
+                    if (m_stage[i] >= 0 || m_start[i] != written) unchanged = Math.Min(unchanged, written);
                     var source = m_stage[i] >= 0 ? staged.Slice(m_stage[i], count) : old.Slice(m_start[i], count);
                     source.CopyTo(target.Slice(written));
                     m_start[i] = written;
@@ -391,7 +392,7 @@ internal sealed partial class CanvasBatch
                 b.count += written - first;
                 m_batches[^1] = b;
             }
-        m_mesh.Replace(ref m_spare, written);
+        m_mesh.Replace(ref m_spare, written, unchanged);
     }
 
     static bool OwnerVisible(Canvas owner, int cullMask)
