@@ -6,7 +6,8 @@ namespace Engine.Inputs;
 
 /// <summary>
 /// Input as of this frame, read once per frame by the frame loop. Without a touch screen, the left mouse button is
-/// reported as the first touch (finger 0), with phases Began, Moved, Stationary and Ended.
+/// reported as the first touch (finger 0), with phases Began, Moved, Stationary and Ended, and Alt held with it adds
+/// a second finger for pinching.
 /// </summary>
 public static class Input
 {
@@ -20,6 +21,11 @@ public static class Input
     /// <summary>Presses and releases of each button since the last frame, alternating from its held state then.</summary>
     static readonly int[] s_edges = new int[ButtonCount];
     static bool s_cancelTouches;
+    static Vector2 s_pressPoint;
+    static Vector2? s_mirror;
+
+    /// <summary>Held with the left button, it adds a second finger mirrored around the point where the press began.</summary>
+    public const KeyCode SecondFingerKey = KeyCode.LeftAlt;
 
     public static bool multiTouchEnabled { get; set; } = true;
 
@@ -126,8 +132,12 @@ public static class Input
             var delta = s_now.mousePosition - s_before.mousePosition;
             touchesFromMouse = down || s_edges[0] > 0;
             for (int e = 0; e < s_edges[0]; e++, down = !down)
+            {
+                if (!down) s_pressPoint = s_now.mousePosition;
                 AddTouch(0, s_now.mousePosition, down ? delta : Vector2.Zero, down ? TouchPhase.Ended : TouchPhase.Began);
+            }
             if (s_edges[0] == 0 && down) AddTouch(0, s_now.mousePosition, delta, delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary);
+            AddMirroredFinger();
         }
         if (s_cancelTouches)
         {
@@ -135,6 +145,27 @@ public static class Input
             s_cancelTouches = false;
         }
         if (!multiTouchEnabled && s_touches.Count > 1) s_touches.RemoveRange(1, s_touches.Count - 1);
+    }
+
+    /// <summary>
+    /// Pinching with a mouse: while <see cref="SecondFingerKey"/> is held during a press, finger 1 stands where finger 0
+    /// is mirrored around the press point, so moving the mouse away from that point spreads the two fingers.
+    /// </summary>
+    static void AddMirroredFinger()
+    {
+        bool held = s_now.mouseButtons[0] && s_now.keysHeld.Contains(SecondFingerKey);
+        var at = 2 * s_pressPoint - s_now.mousePosition;
+        if (held)
+        {
+            var phase = s_mirror == null ? TouchPhase.Began : at != s_mirror ? TouchPhase.Moved : TouchPhase.Stationary;
+            AddTouch(1, at, s_mirror is { } last ? at - last : Vector2.Zero, phase);
+            s_mirror = at;
+        }
+        else if (s_mirror is { } last)
+        {
+            AddTouch(1, last, Vector2.Zero, TouchPhase.Ended);
+            s_mirror = null;
+        }
     }
 
     // A plain loop: a predicate capturing the id would allocate every frame a finger is down.
@@ -156,6 +187,8 @@ public static class Input
         s_lastTouchPositions.Clear();
         Array.Clear(s_edges);
         s_cancelTouches = false;
+        s_pressPoint = Vector2.Zero;
+        s_mirror = null;
         touchesFromMouse = false;
         multiTouchEnabled = true;
     }

@@ -75,4 +75,43 @@ public sealed class InputTests : IDisposable
         m_host.Step();
         Assert.True(Engine.Inputs.Input.GetMouseButtonUp(1));
     }
+
+    [Fact]
+    public void AltWithTheMouseAddsASecondFingerMirroredAroundThePressPoint()
+    {
+        var input = m_host.simulatedInput;
+        input.MoveMouse(new Vector2(100, 100));
+        input.Press();
+        input.HoldKey(Engine.Inputs.Input.SecondFingerKey);
+        m_host.Step();
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Began }, Phases());
+        input.MoveMouse(new Vector2(130, 90));
+        m_host.Step();
+        Assert.Equal(new[] { TouchPhase.Moved, TouchPhase.Moved }, Phases());
+        Assert.Equal(new Vector2(70, 110), Engine.Inputs.Input.touches.Single(t => t.fingerId == 1).position);
+        input.HoldKey(Engine.Inputs.Input.SecondFingerKey, false); // the key goes: finger 1 lifts, finger 0 stays
+        m_host.Step();
+        Assert.Equal(new[] { TouchPhase.Stationary, TouchPhase.Ended }, Phases());
+        input.Release();
+        m_host.Step();
+        Assert.Equal(new[] { TouchPhase.Ended }, Phases());
+    }
+
+    [Fact]
+    public void ScriptedTouchesGiveTheirFingersFrameByFrame()
+    {
+        m_host.input = new ScriptedTouches(new[]
+        {
+            new[] { (0, new Vector2(1, 1)) },
+            new[] { (0, new Vector2(2, 1)), (1, new Vector2(9, 9)) },
+            new[] { (1, new Vector2(9, 9)) },
+        });
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            m_host.Step();
+            seen.Add(string.Join(",", Engine.Inputs.Input.touches.OrderBy(t => t.fingerId).Select(t => $"{t.fingerId}{t.phase}")));
+        }
+        Assert.Equal(new[] { "0Began", "0Moved,1Began", "0Ended,1Stationary", "1Ended" }, seen);
+    }
 }

@@ -31,6 +31,7 @@ static class ExposedTypes
             typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
             typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx),
             typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase), typeof(UISpineSortingOrder),
+            typeof(GestureProcessorMono),
             // engine
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
             typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
