@@ -52,7 +52,7 @@ public class GestureTests : LuaTest
 
     sealed class Pump : Behaviour
     {
-        public GestureProcessor? processor;
+        public GestureProcessor processor;
         protected override void Update() => processor?.Update();
     }
 
@@ -107,13 +107,13 @@ public class GestureTests : LuaTest
     [InlineData(null, "forbid", true, true)]   // the pressed button carries the forbidden tag: blocking
     [InlineData(null, "forbid", false, false)] // nothing selected: not blocking
     [InlineData(null, null, false, true)]      // no tags: the UI blocks
-    public void Tags_of_the_selected_object_decide_which_UI_blocks_a_touch(string? allow, string? forbid, bool pressButton, bool blocks)
+    public void Tags_of_the_selected_object_decide_which_UI_blocks_a_touch(string allow, string forbid, bool pressButton, bool blocks)
     {
         // A button under the finger is selected as it is pressed; a plain image selects nothing.
         if (pressButton)
         {
             m_button.AddComponent<Button>();
-            m_button.tag = allow ?? forbid!;
+            m_button.tag = allow ?? forbid;
         }
         var mono = new GameObject("gestures").AddComponent<GestureProcessorMono>();
         mono.allowTag = allow;
