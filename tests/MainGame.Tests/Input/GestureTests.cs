@@ -12,7 +12,7 @@ namespace MainGame.Tests.Input;
 /// <summary>Gestures from scripted fingers on the headless 1280 x 720 screen, with a button in its lower-left corner.</summary>
 public class GestureTests : LuaTest
 {
-    static readonly Vector2 s_onButton = new(50, 50), s_onScene = new(600, 400);
+    static readonly Vector2 g_onButton = new(50, 50), g_onScene = new(600, 400);
     readonly List<string> m_heard = new();
     readonly GameObject m_button;
 
@@ -60,7 +60,7 @@ public class GestureTests : LuaTest
     public void A_tap_on_the_scene_begins_where_it_goes_down_and_ends_where_it_lifts()
     {
         Processor();
-        Play(F((0, s_onScene)), F((0, s_onScene + new Vector2(5, 0))));
+        Play(F((0, g_onScene)), F((0, g_onScene + new Vector2(5, 0))));
         Assert.Equal(new[] { "begin 600,400", "move 605,400", "end 605,400" }, m_heard);
     }
 
@@ -81,7 +81,7 @@ public class GestureTests : LuaTest
     public void A_second_finger_turns_a_single_touch_into_two_without_a_single_end()
     {
         Processor();
-        Play(F((0, s_onScene)), F((0, s_onScene), (1, s_onScene + new Vector2(128, 0))));
+        Play(F((0, g_onScene)), F((0, g_onScene), (1, g_onScene + new Vector2(128, 0))));
         // Both lift together: the end is reported at the second finger, as when the first lifts alone.
         Assert.Equal(new[] { "begin 600,400", "2begin 664,400 0.1", "2end 728,400 0" }, m_heard);
     }
@@ -90,14 +90,14 @@ public class GestureTests : LuaTest
     public void A_touch_that_begins_on_UI_raises_nothing_but_its_end_which_the_component_swallows()
     {
         Processor();
-        Play(F((0, s_onButton)), F((0, s_onScene)));
+        Play(F((0, g_onButton)), F((0, g_onScene)));
         Assert.Equal(new[] { "end 600,400" }, m_heard);
 
         m_heard.Clear();
         var mono = new GameObject("gestures").AddComponent<GestureProcessorMono>();
         mono.AddSingleTouchBeginListener(v => m_heard.Add("mono begin"));
         mono.AddSingleTouchEndListener(v => m_heard.Add("mono end"));
-        Play(F((0, s_onButton)), F((0, s_onScene)));
+        Play(F((0, g_onButton)), F((0, g_onScene)));
         Assert.Equal(new[] { "end 600,400" }, m_heard); // the bare processor's end only
     }
 
@@ -119,7 +119,7 @@ public class GestureTests : LuaTest
         mono.allowTag = allow;
         mono.forbiddenTag = forbid;
         mono.AddSingleTouchBeginListener(v => m_heard.Add("begin"));
-        Play(F((0, s_onButton)));
+        Play(F((0, g_onButton)));
         Assert.Equal(pressButton, EventSystem.current!.currentSelectedGameObject == m_button);
         Assert.Equal(blocks ? Array.Empty<string>() : new[] { "begin" }, m_heard);
     }
@@ -131,7 +131,7 @@ public class GestureTests : LuaTest
         mono.AddSingleTouchBeginListener(_ => m_heard.Add("first"));
         mono.AddSingleTouchBeginListener(_ => m_heard.Add("second"));
         mono.AddSingleMovingListener(_ => throw new InvalidOperationException("boom"));
-        Play(F((0, s_onScene)), F((0, s_onScene + Vector2.One)), F((0, s_onScene + 2 * Vector2.One)));
+        Play(F((0, g_onScene)), F((0, g_onScene + Vector2.One)), F((0, g_onScene + 2 * Vector2.One)));
         Assert.Equal(new[] { "second" }, m_heard);
         Assert.Equal(2, logged.Count(l => l.level == LogType.Exception && l.text.Contains("boom", StringComparison.Ordinal)));
     }
@@ -150,7 +150,7 @@ public class GestureTests : LuaTest
             """);
         var lua = StartLua();
         host.Step();
-        Play(F((0, s_onScene)), F((0, s_onScene), (1, s_onScene + new Vector2(128, 0))), F((0, s_onScene), (1, s_onScene + new Vector2(256, 0))));
+        Play(F((0, g_onScene)), F((0, g_onScene), (1, g_onScene + new Vector2(128, 0))), F((0, g_onScene), (1, g_onScene + new Vector2(256, 0))));
         Assert.Equal("begin 600", Eval(lua, "heard[1]"));
         Assert.Equal("pinch 0.2", Eval(lua, "heard[2]"));
         Assert.True(Eval(lua, "frames") is long n && n >= 4);
