@@ -20,6 +20,9 @@ public static partial class LuaHelper
         g_callLua = null;
         g_hotUpdateWarp = null;
         g_screenSizeChangeCallBack = null;
+        g_playerData = null;
+        lock (g_missingNoted) g_missingNoted.Clear();
+        goldRectTf = diamondRectTf = highDiamondRectTf = eggRectTf = null;
     }
 
     public static GetLuaTableDelegate? getLuaTable
@@ -27,7 +30,4 @@ public static partial class LuaHelper
         get => g_getLuaTable;
         set => g_getLuaTable = value;
     }
-
-    /// <summary>0 for null or empty, else the number of UTF-16 code units.</summary>
-    public static int Length(string? str) => string.IsNullOrEmpty(str) ? 0 : str.Length;
 }

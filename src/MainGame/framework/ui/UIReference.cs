@@ -110,6 +110,39 @@ public class UIReference : Behaviour
     /// <summary>Removes every click listener of the button.</summary>
     public void RemoveAllClick(ButtonEx button) => ClearClicks(button);
 
+    /// <summary>Makes <paramref name="action"/> the toggle's only value-changed listener besides the toggle's own; it receives the value and the toggle's object.</summary>
+    public void AddToggleAndClear(ToggleEx toggle, Action<bool, GameObject> action)
+    {
+        if (!ClearToggle(toggle)) return;
+        if (action != null) toggle.onValueChanged.AddListener(isOn => action(isOn, toggle.gameObject));
+    }
+
+    /// <summary>Makes <paramref name="action"/> the toggle's only value-changed listener besides the toggle's own.</summary>
+    public void AddToggleAndClear(ToggleEx toggle, Action<bool> action)
+    {
+        if (!ClearToggle(toggle)) return;
+        if (action != null) toggle.onValueChanged.AddListener(action);
+    }
+
+    /// <summary>Removes every value-changed listener of the toggle.</summary>
+    public void RemoveAllToggle(ToggleEx toggle)
+    {
+        if (!toggle) Log.Error("ToggleEx is null.");
+        else toggle.onValueChanged.RemoveAllListeners();
+    }
+
+    static bool ClearToggle(ToggleEx toggle)
+    {
+        if (!toggle)
+        {
+            Log.Error("ToggleEx is null.");
+            return false;
+        }
+        toggle.onValueChanged.RemoveAllListeners();
+        toggle.OnAddListener();
+        return true;
+    }
+
     static bool ClearClicks(ButtonEx button)
     {
         if (!button)

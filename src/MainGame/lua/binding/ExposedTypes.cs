@@ -1,11 +1,14 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.ImmediateMode;
 using Engine.Maths;
 using Engine.Platform;
 using Engine.PointerEvents;
 using Engine.Rendering;
 using Engine.Tweening;
+using Engine.UI;
+using Engine.UI.Controls;
 using Engine.Web;
 using Framework.IO;
 using Framework.NimboAsset;
@@ -29,14 +32,18 @@ static class ExposedTypes
             // framework
             typeof(App), typeof(Debugger), typeof(PathUtil), typeof(Util),
             typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
-            typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx),
+            typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx), typeof(ToggleEx),
             typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase), typeof(UISpineSortingOrder),
             typeof(GestureProcessorMono),
             // engine
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
             typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
-            typeof(Vector2), typeof(Vector3), typeof(Color),
+            typeof(Vector2), typeof(Vector3), typeof(Color), typeof(Rect),
             typeof(Tween), typeof(Tweener), typeof(Sequence), typeof(Tweens), typeof(Ease), typeof(LoopType),
+            typeof(CanvasGroup), typeof(ScrollRect.MovementType), typeof(GUI),
+            // the widgets' events, so that scripts add and remove listeners: button.onClick:AddListener(f)
+            typeof(Button.ButtonClickedEvent), typeof(Toggle.ToggleEvent), typeof(Slider.SliderEvent), typeof(ScrollRect.ScrollRectEvent),
+            typeof(InputField.OnChangeEvent), typeof(InputField.SubmitEvent), typeof(EventTrigger.TriggerEvent),
         },
         // The host's wiring and the boot's own operations.
         hidden: new[]

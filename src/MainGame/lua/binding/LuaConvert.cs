@@ -145,6 +145,8 @@ static unsafe class LuaConvert
         if (t <= LuaApi.TNil) return !type.IsValueType || Nullable.GetUnderlyingType(type) != null || type == typeof(bool);
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (type == typeof(string)) return t == LuaApi.TString || t == LuaApi.TNumber;
+        if (type == typeof(char)) return t == LuaApi.TString && ReadString(L, idx, 0, "")?.Length == 1;
+        if (type == typeof(char[]) && t == LuaApi.TString) return true;
         if (type == typeof(bool)) return t == LuaApi.TBoolean;
         if (type.IsEnum) return t == LuaApi.TNumber || t == LuaApi.TString;
         if (IsNumeric(type)) return t == LuaApi.TNumber && (IsFloat(type) || LuaApi.lua_isinteger(L, idx) != 0);
@@ -170,6 +172,18 @@ static unsafe class LuaConvert
         {
             if (t != LuaApi.TString && t != LuaApi.TNumber) return false;
             value = ReadString(L, idx, 0, "");
+            return true;
+        }
+        // A character is a string of one UTF-16 unit; a string stands for the array of its characters.
+        if (type == typeof(char))
+        {
+            if (t != LuaApi.TString || ReadString(L, idx, 0, "") is not { Length: 1 } one) return false;
+            value = one[0];
+            return true;
+        }
+        if (type == typeof(char[]) && t == LuaApi.TString)
+        {
+            value = (ReadString(L, idx, 0, "") ?? "").ToCharArray();
             return true;
         }
         if (type == typeof(bool))
@@ -198,8 +212,7 @@ static unsafe class LuaConvert
         {
             if (typeof(Delegate).IsAssignableFrom(type))
             {
-                LuaApi.lua_pushvalue(L, idx);
-                value = DelegateFactory.Create(type, new LuaFunctionRef(env, L, null));
+                value = env.delegates.Get(L, idx, type);
                 return true;
             }
             if (!type.IsAssignableFrom(typeof(LuaFunctionRef))) return false;
@@ -260,6 +273,7 @@ static unsafe class LuaConvert
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (type == typeof(string)) return "string";
+        if (type == typeof(char)) return "string of one character";
         if (type == typeof(bool)) return "boolean";
         if (IsNumeric(type) || type.IsEnum) return "number";
         if (typeof(Delegate).IsAssignableFrom(type) || type == typeof(QeluFunction)) return "function";

@@ -41,6 +41,7 @@ sealed unsafe class LuaEnv : IDisposable
         m_state = m_lua.State.Handle;
         this.surface = surface;
         objects = new ObjectStore(this);
+        delegates = new DelegateCache(this);
         types = new TypeRegistry(this, surface.types);
         var L = m_state;
         memory = new LuaMemory(L, HeapBytes(L));
@@ -72,6 +73,8 @@ sealed unsafe class LuaEnv : IDisposable
     /// <summary>The time limit of each call into the scripts.</summary>
     public Watchdog watchdog { get; } = new();
     public ObjectStore objects { get; }
+    /// <summary>The delegates made of Lua functions, one per function and delegate type.</summary>
+    public DelegateCache delegates { get; }
     public TypeRegistry types { get; }
     internal (string key, LuaCFunction fn)[] commonMetamethods { get; }
 
@@ -431,6 +434,7 @@ sealed unsafe class LuaEnv : IDisposable
     {
         if (m_disposed) return 0;
         objects.ReleaseDestroyed();
+        delegates.Prune();
         int n = 0;
         while (m_released.TryDequeue(out int r))
         {
