@@ -40,6 +40,13 @@ public static class Program
             return Refuse(e.Message);
         }
         config.ApplyToApplication();
+        // Two games writing one sandbox would mix their downloads: the second waits a moment, then stops.
+        using var sandboxLock = SandboxLock.Acquire(TimeSpan.FromSeconds(3), out var lockProblem);
+        if (sandboxLock == null)
+        {
+            Console.Error.WriteLine("Game: " + lockProblem);
+            return 3;
+        }
         // One font for the overlay's GUI text and the UI's texts alike.
         Font.defaultFontPath = config.fontPath ?? "";
 

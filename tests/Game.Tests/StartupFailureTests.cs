@@ -39,6 +39,19 @@ public sealed class StartupFailureTests : IDisposable
         Assert.Contains("answers.json', \"Pay\"", run.output);
     }
 
+    [Fact]
+    public void ASecondGameOnTheSameSandboxWaitsForItThenStopsSayingWhy()
+    {
+        var sandbox = m_folder.File("sandbox");
+        var lockFile = Path.Combine(sandbox, ".nimbo", "lock");
+        Directory.CreateDirectory(Path.GetDirectoryName(lockFile)!);
+        // This process plays the first game: it holds the sandbox's lock.
+        using var first = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var run = GameRun.Start(m_folder.path, "--sandbox", sandbox, "--frames", "1");
+        Assert.Equal(3, run.exitCode);
+        Assert.Contains($"another game process is using the sandbox folder {sandbox}", run.output);
+    }
+
     [Theory]
     [InlineData("", "DISPLAY is not set")]
     [InlineData(":987", "cannot open the display \":987\"")]

@@ -244,7 +244,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         FileStream file;
         try { file = new FileStream(path, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw CannotWrite(e); }
-        await using (file)
+        try
         {
             var chunk = new byte[ChunkSize];
             long allowed = m_maxBytes - start;
@@ -259,6 +259,12 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             }
             try { await file.FlushAsync(token); }
             catch (IOException e) { throw CannotWrite(e); }
+        }
+        finally
+        {
+            // After a failed write the close fails the same way; the first failure is the one to report.
+            try { await file.DisposeAsync(); }
+            catch (IOException) { }
         }
         if (length is { } declared && Interlocked.Read(ref m_received) < start + declared)
             throw new WebFailure("Connection closed before the whole body arrived");

@@ -173,4 +173,27 @@ public class SandboxContentTests : BootTest
         Assert.True(Pump(Done));
         Assert.DoesNotContain(logged.Skip(logs).Select(l => l.text), l => l.Contains("is newer than the sandbox content"));
     }
+
+    // ----- a full disk -----
+
+    [SmallDiskFact]
+    public void Update_on_a_full_disk_asks_to_try_again_keeps_the_installed_manifest_and_completes_once_there_is_room()
+    {
+        var big = new byte[600 * 1024];
+        new Random(3).NextBytes(big);
+        var v2 = ContentSet.Standard("2").Raw("res/data/big.nimbo3d", big);
+        Publish(v2);
+        using var disk = new SmallDisk(sandbox, 256);
+        Start();
+        Assert.True(Pump(() => BoxShown));
+        Assert.Contains("No space left on device", BoxContent);
+        Assert.Contains(Errors(), e => e.StartsWith("下载文件 res/data/big.nimbo3d 失败", StringComparison.Ordinal));
+        Assert.DoesNotContain("manifest", SandboxFiles()); // the installed content is still the package's
+
+        disk.Resize(4096);
+        Press(true);
+        Assert.True(Pump(Done));
+        AssertReads(v2);
+        Assert.Equal("2", App.manifest.assetVersion);
+    }
 }
