@@ -12,7 +12,7 @@ namespace TestSupport;
 /// </summary>
 public sealed class ContentServerFixture : IDisposable
 {
-    enum FaultKind { Fail, Corrupt, Cut }
+    enum FaultKind { Fail, Corrupt, Cut, Endless }
 
     sealed record Fault(string path, FaultKind kind, int status);
 
@@ -63,6 +63,9 @@ public sealed class ContentServerFixture : IDisposable
 
     /// <summary>The next requests of the path announce the whole length, send half the bytes and drop the connection.</summary>
     public void CutNext(string path, int times = 1) => Arrange(path, FaultKind.Cut, times, 200);
+
+    /// <summary>The next requests of the path get a body without a length that never ends, until the client hangs up.</summary>
+    public void EndlessNext(string path, int times = 1) => Arrange(path, FaultKind.Endless, times, 200);
 
     /// <summary>Every request answered so far, in order, with the status it got.</summary>
     public IReadOnlyList<(string method, string path, int status)> requests
@@ -116,6 +119,13 @@ public sealed class ContentServerFixture : IDisposable
         if (fault.kind == FaultKind.Fail)
         {
             response.StatusCode = fault.status;
+            return;
+        }
+        if (fault.kind == FaultKind.Endless)
+        {
+            response.ContentType = "application/octet-stream";
+            var chunk = new byte[16 * 1024];
+            while (!context.RequestAborted.IsCancellationRequested) await response.Body.WriteAsync(chunk, context.RequestAborted);
             return;
         }
         var bytes = await File.ReadAllBytesAsync(Path.Combine(root, path.TrimStart('/')));

@@ -50,6 +50,9 @@ public sealed class Deployment : IDisposable
         return result.assetDir;
     }
 
+    /// <summary>Signs bytes with the publisher's key, as a hostile server that stole a manifest's bytes cannot.</summary>
+    public byte[] Sign(byte[] bytes) => ManifestSignature.Sign(bytes, File.ReadAllText(signKey));
+
     /// <summary>The served path of a file of an asset folder, as the client asks for it.</summary>
     public static string ServedPath(string assetDir, string name) => $"/Android/{assetDir}/{name}";
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Unicode;
 using System.Text.Json;
 using Engine.Assets;
 using Engine.Core;
@@ -64,6 +65,8 @@ public static class TemplateReader
     {
         var span = utf8.Span;
         if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) utf8 = utf8[3..];
+        // The reader passes broken UTF-8 inside strings and fails only when one is read: refuse it here, whole.
+        if (!Utf8.IsValid(utf8.Span)) throw new TemplateException(file, "text", "not valid UTF-8 text");
         try { return JsonDocument.Parse(utf8, s_options); }
         catch (JsonException e)
         {

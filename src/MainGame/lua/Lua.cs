@@ -116,6 +116,7 @@ public sealed class Lua : ScenicSingleton<Lua>
     {
         m_start?.XCall(Array.Empty<object>());
         m_initFinish = true;
+        Log.Info("Lua: the main script started");
     }
 
     protected override void Update()

@@ -243,6 +243,17 @@ public sealed class TemplateReaderTests : IDisposable
         Assert.Empty(World.rootObjects);
     }
 
+    [Fact]
+    public void BrokenUtf8IsATemplateErrorNamingTheFile()
+    {
+        // A name with a byte that no UTF-8 text holds: the JSON reader would pass it and throw when the name is read.
+        var bytes = System.Text.Encoding.UTF8.GetBytes("""{ "version": 1, "root": { "name": "R?" } }""");
+        bytes[Array.IndexOf(bytes, (byte)'?')] = 0xFF;
+        var e = Assert.Throws<TemplateException>(() => TemplateReader.Read(bytes, "bad.json", Assets(new())));
+        Assert.StartsWith("bad.json: text: not valid UTF-8 text", e.Message);
+        Assert.Empty(World.rootObjects);
+    }
+
     [Theory]
     [InlineData("Button", "m_TargetGraphic", "m_targetGraphic")]
     [InlineData("Toggle", "m_IsOn", "m_isOn")]
