@@ -190,9 +190,13 @@ public class SandboxContentTests : BootTest
         Assert.Contains(Errors(), e => e.StartsWith("下载文件 res/data/big.nimbo3d 失败", StringComparison.Ordinal));
         Assert.DoesNotContain("manifest", SandboxFiles()); // the installed content is still the package's
 
+        // With room again the player confirms; downloads that failed while the box was up may ask once more.
         disk.Resize(4096);
-        Press(true);
-        Assert.True(Pump(Done));
+        Assert.True(Pump(() =>
+        {
+            if (BoxShown) Press(true);
+            return Done();
+        }), $"the update did not complete with room: {(BoxShown ? BoxContent : Status)}; {Errors().LastOrDefault()}");
         AssertReads(v2);
         Assert.Equal("2", App.manifest.assetVersion);
     }
