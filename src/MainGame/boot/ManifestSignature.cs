@@ -16,7 +16,6 @@ public static class ManifestSignature
     const string PrivateLabel = "PRIVATE KEY";
     const string PublicLabel = "PUBLIC KEY";
     [ResetExempt("a fixed table, filled once")]
-    static readonly char[] g_keySeparators = { ' ', ',', '\n', '\r', '\t' };
     const DSASignatureFormat Format = DSASignatureFormat.Rfc3279DerSequence;
 
     /// <summary>A fresh key pair: the private key as PKCS#8 PEM, the public key as SubjectPublicKeyInfo PEM.</summary>
@@ -69,7 +68,8 @@ public static class ManifestSignature
                 if (rest[pem.Label] == PublicLabel) keys.Add(Convert.FromBase64String(rest[pem.Base64Data]));
             return keys;
         }
-        foreach (var part in text.Split(g_keySeparators, StringSplitOptions.RemoveEmptyEntries))
+        // Keys are separated by commas or any white space (the null separator).
+        foreach (var part in text.Replace(',', ' ').Split(default(char[]), StringSplitOptions.RemoveEmptyEntries))
         {
             var der = new byte[part.Length];
             if (Convert.TryFromBase64String(part, der, out int length)) keys.Add(der[..length]);
