@@ -50,8 +50,8 @@ public sealed class HostileServerGroup : IFaultGroup
 
         public ManifestConfig Manifest()
         {
-            var bundle = Engine.AssetBundle.LoadFromMemory(File.ReadAllBytes(Served("manifest")))!;
-            try { return ManifestConfig.FromJson(bundle.LoadAsset<Engine.TextAsset>("manifest")!.text); }
+            var bundle = Engine.Assets.AssetBundle.LoadFromMemory(File.ReadAllBytes(Served("manifest")))!;
+            try { return ManifestConfig.FromJson(bundle.LoadAsset<Engine.Assets.TextAsset>("manifest")!.text); }
             finally { bundle.Unload(true); }
         }
 
@@ -63,7 +63,7 @@ public sealed class HostileServerGroup : IFaultGroup
 
     static byte[] ManifestBundle(ManifestConfig manifest)
     {
-        var w = new Engine.BundleWriter("manifest");
+        var w = new Engine.Assets.BundleWriter("manifest");
         w.AddText("manifest", "manifest.json", System.Text.Encoding.UTF8.GetBytes(manifest.ToJson()));
         return w.ToArray();
     }
@@ -87,14 +87,14 @@ public sealed class HostileServerGroup : IFaultGroup
         yield return new("manifest that is not a bundle, signed", a => a.SignBytes(new byte[] { 1, 2, 3, 4 }), "（）");
         yield return new("manifest bundle without the manifest, signed", a =>
         {
-            var w = new Engine.BundleWriter("manifest");
+            var w = new Engine.Assets.BundleWriter("manifest");
             w.AddText("other", "other.json", new byte[] { (byte)'{', (byte)'}' });
             a.SignBytes(w.ToArray());
         }, "（）");
         yield return new("manifest of no entries, signed", a => a.Sign(new ManifestConfig { assetVersion = "empty" }), "（）");
         yield return new("manifest text that is not JSON, signed", a =>
         {
-            var w = new Engine.BundleWriter("manifest");
+            var w = new Engine.Assets.BundleWriter("manifest");
             w.AddText("manifest", "manifest.json", System.Text.Encoding.UTF8.GetBytes("{\"data\": [1, 2"));
             a.SignBytes(w.ToArray());
         }, "（）");

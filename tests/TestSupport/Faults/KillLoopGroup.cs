@@ -1,5 +1,6 @@
 #nullable enable
-using Engine;
+using Engine.Assets;
+using Engine.Storage;
 using Framework.IO;
 
 namespace TestSupport.Faults;

@@ -1,6 +1,8 @@
 #nullable enable
 using System.Text;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Templates;
 using Framework.IO;
 
