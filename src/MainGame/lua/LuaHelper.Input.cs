@@ -4,8 +4,8 @@ using Engine.Diagnostics;
 using Engine.Inputs;
 
 /// <summary>
-/// Input and feedback. The click effects, shakes and dissolves belong to components the game does not have yet:
-/// until they exist, their operations do nothing and say so once in the log.
+/// Input and feedback. The click effects, shakes and dissolves are components a game places in its scenes: while it
+/// has none, their operations do nothing and say so once in the log.
 /// </summary>
 public static partial class LuaHelper
 {
@@ -15,11 +15,23 @@ public static partial class LuaHelper
     public static Vector2 GetMousePos() =>
         Input.touchCount > 0 && Input.GetTouch(0) is { phase: TouchPhase.Began } touch ? touch.position : Vector2.Zero;
 
-    public static void SetLinkerClickListener(float time, int clickNum, Action? call) => Missing(nameof(SetLinkerClickListener), "click listener");
+    public static void SetLinkerClickListener(float time, int clickNum, Action? call)
+    {
+        if (MouseClick.hasInstance) MouseClick.instance.SetLinkerClickListener(time, clickNum, call);
+        else Missing(nameof(SetLinkerClickListener), "click effect");
+    }
 
-    public static void SetTouchListener(Action<Vector2>? call) => Missing(nameof(SetTouchListener), "touch listener");
+    public static void SetTouchListener(Action<Vector2>? call)
+    {
+        if (MouseClick.hasInstance) MouseClick.instance.SetTouchListener(call);
+        else Missing(nameof(SetTouchListener), "click effect");
+    }
 
-    public static void SetMouseEffect(bool open) => Missing(nameof(SetMouseEffect), "click effect");
+    public static void SetMouseEffect(bool open)
+    {
+        if (MouseClick.hasInstance) MouseClick.instance.SetMouseEffect(open);
+        else Missing(nameof(SetMouseEffect), "click effect");
+    }
 
     public static void ShakeTransform(Transform? transform, float shakeValue, bool forceShake) => Missing(nameof(ShakeTransform), "shake");
 

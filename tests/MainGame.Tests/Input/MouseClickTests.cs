@@ -93,4 +93,18 @@ public sealed class MouseClickTests : AssetTest
         Assert.Equal(0, Effects());
         Assert.Empty(m_heard);
     }
+
+    [Fact]
+    public void Scripts_reach_the_click_effects_through_LuaHelper()
+    {
+        bool fired = false;
+        LuaHelper.SetLinkerClickListener(1, 1, () => fired = true);
+        LuaHelper.SetTouchListener(p => m_heard.Add("script " + p.X));
+        Tap(g_centre);
+        Tap(g_centre);
+        Assert.True(fired);
+        Assert.Equal(new[] { "script 640", "script 640" }, m_heard);
+        LuaHelper.SetMouseEffect(false);
+        Assert.False(m_click.open);
+    }
 }
