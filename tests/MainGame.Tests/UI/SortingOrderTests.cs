@@ -116,7 +116,7 @@ public sealed class SortingOrderTests : UITest
         Assert.Equal(7, renderer.sortingOrder);
         Assert.Null(go.GetComponent<Canvas>());
         Assert.Equal(2, CountLogged(UISortingOrder.NoWindowMessage));
-        Assert.Equal(errors * 2, logged.Count(l => l.level == Engine.Diagnostics.LogType.Error));
+        Assert.Equal(errors * 2, Errors().Length);
         if (errors == 2) Assert.Equal(2, CountLogged("Parent/Loose"));
     }
 

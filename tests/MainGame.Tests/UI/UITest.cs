@@ -68,6 +68,12 @@ public abstract class UITest : LuaTest
         return text.Length == 0 ? Array.Empty<string>() : text.Split('|');
     }
 
+    /// <summary>The start of the line the UI root's screen fit logs, at error level, on every size it sees (the first frame included).</summary>
+    protected const string FitLine = "适配屏幕尺寸: ";
+
+    /// <summary>The errors logged, without the screen fit's lines.</summary>
+    protected new string[] Errors() => base.Errors().Where(e => !e.StartsWith(FitLine, StringComparison.Ordinal)).ToArray();
+
     /// <summary>Runs a chunk of Lua in the global environment.</summary>
     protected void Run(string chunk) => lua.env.DoString(chunk, "=test", null);
 

@@ -145,8 +145,7 @@ public class UIBase : UIToLua
     {
         if (transform is not RectTransform rect) return;
         float h = UIAdapter.staticTopY;
-        if (h <= 0 && UIManager.instance.uiRoot is { } root)
-            h = (root.rect.height - UIManager.instance.resolution.Y) * m_adapterValue * 0.5f;
+        if (h <= 0) h = UIAdapter.SurplusInset(m_adapterValue);
         if (h <= 0) return;
         if (m_adapterBottom) rect.offsetMin = new Vector2(0, h);
         if (m_adapterTop) rect.offsetMax = new Vector2(0, -h);
