@@ -70,4 +70,25 @@ public sealed class GameServerTests : IDisposable
         Assert.True(app.RunUntil(() => refused != null, 20));
         Assert.False(refused);
     }
+
+    [Fact]
+    public void A_script_connects_through_LuaHelper_and_hears_its_message_back()
+    {
+        using var app = new AppStart(m_deployment, m_server.url);
+        Assert.True(app.RunUntil(() => app.luaStarted));
+        app.LuaGlobal($$"""
+            (function()
+                heard = ''
+                LuaHelper.ListenRecieve(function(code, text) heard = heard .. code .. ':' .. text end)
+                LuaHelper.Connect('127.0.0.1', {{m_port}}, function(ok)
+                    connected = ok
+                    if ok then LuaHelper.Send(513, 'ping 龙') end
+                end)
+            end)()
+            """);
+        Assert.True(app.RunUntil(() => app.LuaGlobal("heard") == "513:ping 龙", 20));
+        Assert.Equal("true", app.LuaGlobal("tostring(connected and LuaHelper.Connected())"));
+        app.LuaGlobal("LuaHelper.DisConnect()");
+        Assert.Equal("False", app.LuaGlobal("LuaHelper.Connected()"));
+    }
 }

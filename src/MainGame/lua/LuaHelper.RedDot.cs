@@ -7,13 +7,9 @@ public static partial class LuaHelper
     /// <summary>Resets the badges, then lets the game-logic module add its own.</summary>
     public static void RedDotInit()
     {
-        if (g_hotUpdateWarp == null)
-        {
-            Log.Error("LuaHelper: RedDotInit needs the game-logic module, which is not loaded");
-            return;
-        }
+        if (Module(nameof(RedDotInit)) is not { } module) return;
         RedDot.Init();
-        g_hotUpdateWarp.InitRedDot();
+        module.InitRedDot();
     }
 
     public static void AddRedDot(string name, GameObject? go, Action<bool>? action, string[]? listen) => RedDot.Add(name, go, action, listen);
