@@ -114,6 +114,9 @@ public class ManifestTests
             """);
         Assert.Equal("1", m.version);
         Assert.Equal("42", m.assetVersion);
+        Assert.Equal(0, m.sequence); // a manifest from before publish numbers counts as publish 0
+        Assert.Equal("", m.publishTime);
+        Assert.Equal(7, ManifestConfig.FromJson("""{"sequence":7,"publishTime":"2026-12-25T10:00:00Z"}""").sequence);
         var a = m.Get("res/a.nimbo3d");
         Assert.Equal("0123456789abcdef0123456789abcdef", a.MD5);
         Assert.Equal(5000000000L, a.size);
