@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Rendering;
@@ -34,6 +35,7 @@ public sealed class WindowHost : EngineHost
         m_backend = backend;
         m_platform = platform;
         m_input = input;
+        AudioSystem.Install((IAudioDevice?)RaylibAudioDevice.TryOpen() ?? new SilentAudioDevice());
     }
 
     /// <summary>The longest an idle window goes without presenting a frame, in seconds.</summary>
@@ -120,6 +122,7 @@ public sealed class WindowHost : EngineHost
         // However the run ended (closed window, frame limit), the app is ending: let listeners know once.
         if (!m_platform.quitRequested) Application.Quit();
         m_platform.Detach();
+        AudioSystem.Install(new SilentAudioDevice());
         m_backend.Dispose();
         m_window.Dispose();
     }

@@ -7,6 +7,7 @@ local started = false
 -- Once, on the host's first frame: the game opens its first window.
 function Start()
     started = true
+    AudioManager.instance:Init()
     LuaHelper.ShowUI("Login", nil)
 end
 
@@ -43,4 +44,5 @@ end
 
 -- A sound the game-logic module asks for by name.
 function PlaySound(name)
+    AudioManager.instance:PlaySound(name, nil, false)
 end

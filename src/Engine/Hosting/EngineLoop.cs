@@ -100,6 +100,7 @@ public static class EngineLoop
         World.RunStarts();
         World.RunCallbacks(CallbackMask.Update);
         Tweening.TweenRunner.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        Audio.AudioSystem.Update(Time.unscaledDeltaTime);
         World.RunCoroutines();
         World.RunCallbacks(CallbackMask.LateUpdate);
 

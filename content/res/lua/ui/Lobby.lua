@@ -7,11 +7,18 @@ function Lobby.Clone(script)
     return setmetatable({}, script)
 end
 
+local function Click()
+    AudioManager.instance:PlaySound(AudioManager.Click, nil, false)
+end
+
 function Lobby:OnLoad()
+    AudioManager.instance:PlayMusic("lobby", true, false)
     self.uiBase:AddClickAndClear(self.ui.ShopBtnEx, function()
+        Click()
         LuaHelper.ShowUI("Shop", { "Welcome to the shop" })
     end)
     self.uiBase:AddClickAndClear(self.ui.NoticeBtnEx, function()
+        Click()
         LuaHelper.ShowUI("Notice", { self.ui.Const.notice })
     end)
 end

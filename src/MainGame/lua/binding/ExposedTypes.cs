@@ -34,7 +34,7 @@ static class ExposedTypes
             typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
             typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx), typeof(ToggleEx),
             typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase), typeof(UISpineSortingOrder),
-            typeof(GestureProcessorMono),
+            typeof(GestureProcessorMono), typeof(AudioManager),
             // engine
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
             typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
