@@ -22,6 +22,8 @@ public static class BuiltContent
     public const string Gem = "res/prefab/gem.prefab";
     public const string AtlasCoin = "res/ui/atlas/common.atlas/coin.png";
     public const string Hint = "Hint";                        // built-in resource
+    public const string Click = "click";                      // res/audio/sound/click.mp3, the game's own (0.05 s)
+    public const string Lobby = "lobby";                      // res/audio/music/lobby.mp3, the game's own
 
     public const string IconABundle = "res/ui/icon/a.nimbo3d";
     public const string IconBBundle = "res/ui/icon/b.nimbo3d";
@@ -62,6 +64,8 @@ public static class BuiltContent
         Write(source, Coin, """{"version":1,"root":{"name":"Coin"}}""");
         Write(source, Gem, """{"version":1,"root":{"name":"Gem"}}""");
         Write(source, "resources/Hint.txt", "built in");
+        foreach (var clip in new[] { "res/audio/sound/click.mp3", "res/audio/music/lobby.mp3" })
+            Write(source, clip, File.ReadAllBytes(UI.UITest.RepositoryFile(Path.Combine("content", clip))));
         ContentBuild.Run(new BuildOptions { source = source, package = output, assetVersion = "7" }, TextWriter.Null);
         return output;
     }
