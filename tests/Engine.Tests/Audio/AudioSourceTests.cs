@@ -26,7 +26,7 @@ public sealed class AudioSourceTests : IDisposable
     sealed class Device : IAudioDevice
     {
         public readonly List<Voice> voices = new();
-        public IAudioVoice? Open(AudioClip clip)
+        public IAudioVoice Open(AudioClip clip)
         {
             var v = new Voice();
             voices.Add(v);
