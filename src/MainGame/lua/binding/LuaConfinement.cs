@@ -14,7 +14,7 @@ local ERR, resolve, exited, overdue, switch = ...
 local error, type, select, rawget, tostring, pairs = error, type, select, rawget, tostring, pairs
 local io, os, package, debug, coroutine, string = io, os, package, debug, coroutine, string
 local open, lines, input, output, remove, rename = io.open, io.lines, io.input, io.output, os.remove, os.rename
-local load0, setmetatable0, pcall0, xpcall0 = load, setmetatable, pcall, xpcall
+local load0, setmetatable0, xpcall0 = load, setmetatable, xpcall
 local create, resume, close = coroutine.create, coroutine.resume, coroutine.close
 local sethook, traceback, getinfo = debug.sethook, debug.traceback, debug.getinfo
 
@@ -91,9 +91,9 @@ setmetatable = function(t, mt)
   return setmetatable0(t, mt)
 end
 
--- The watchdog: once a call has overrun, every instruction of the thread that runs it raises its error, and no
--- pcall, xpcall or resume inside that call can swallow it. The managed side knows which thread runs: resume
--- tells it.
+-- The watchdog: once a call has overrun, every instruction of the thread that runs it raises its error, so a
+-- pcall inside that call hands it on at the next instruction after it; xpcall and resume, whose code runs
+-- elsewhere, pass it on themselves. The managed side knows which thread runs: resume tells it.
 local function hook()
   local r, e = overdue()
   if r == ERR then
@@ -108,7 +108,6 @@ local function rethrow(ok, ...)
   if not ok and overdue() == ERR then error((...), 0) end
   return ok, ...
 end
-pcall = function(f, ...) return rethrow(pcall0(f, ...)) end
 xpcall = function(f, handler, ...)
   if type(handler) ~= "function" then return xpcall0(f, handler, ...) end
   -- A handler of the watchdog's error would run with hooks off: it is skipped.
