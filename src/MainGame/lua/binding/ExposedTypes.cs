@@ -35,6 +35,7 @@ static class ExposedTypes
             typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx), typeof(ToggleEx),
             typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase), typeof(UISpineSortingOrder),
             typeof(GestureProcessorMono), typeof(AudioManager),
+            typeof(OnlyMove), typeof(FlyDrop), typeof(MoveToSceneObject), typeof(LoopFarBg),
             // engine
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
             typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
