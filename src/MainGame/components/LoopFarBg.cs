@@ -13,7 +13,7 @@ public sealed class LoopFarBg : Behaviour
     [SerializeField] List<Image> m_tileds = new();
     List<Image>? m_firstOrder;
 
-    public IReadOnlyList<Image> tileds => m_tileds;
+    public List<Image> tiles => m_tileds;
 
     public void Init(float x)
     {
