@@ -4,8 +4,8 @@ using Engine.Diagnostics;
 using Engine.Inputs;
 
 /// <summary>
-/// Input and feedback. The click effects, shakes and dissolves are components a game places in its scenes: while it
-/// has none, their operations do nothing and say so once in the log.
+/// Input and feedback. The click effects and dissolves are components a game places in its scenes: while it
+/// has none, their operations do nothing and say so once in the log. A shake is added to what it shakes.
 /// </summary>
 public static partial class LuaHelper
 {
@@ -33,9 +33,25 @@ public static partial class LuaHelper
         else Missing(nameof(SetMouseEffect), "click effect");
     }
 
-    public static void ShakeTransform(Transform? transform, float shakeValue, bool forceShake) => Missing(nameof(ShakeTransform), "shake");
+    /// <summary>Shakes <paramref name="transform"/>, or the UI camera when it is null; a running shake is left alone unless forced.</summary>
+    public static void ShakeTransform(Transform? transform, float shakeValue, bool forceShake)
+    {
+        if (ShakeTarget(transform) is { } target) global::ShakeTransform.Shake(target, shakeValue, forceShake);
+    }
 
-    public static void StopShake(Transform? transform) => Missing(nameof(StopShake), "shake");
+    /// <summary>Stops the shake of <paramref name="transform"/>, or of the UI camera when it is null.</summary>
+    public static void StopShake(Transform? transform)
+    {
+        if (ShakeTarget(transform) is { } target) global::ShakeTransform.Stop(target);
+    }
+
+    static Transform? ShakeTarget(Transform? transform)
+    {
+        if (transform) return transform;
+        if (uiCamera) return uiCamera!.transform;
+        Log.Warning("LuaHelper: no transform to shake and no UI camera");
+        return null;
+    }
 
     public static void SetDissolve(GameObject? go, bool dissolve) => Missing(nameof(SetDissolve), "dissolve");
 

@@ -294,5 +294,7 @@ public class MotionTests : FrameworkTest
         var at = go.transform.localPosition;
         host.StepFrames(3);
         Assert.Equal((false, at), (shake.start, go.transform.localPosition));
+        LuaHelper.ShakeTransform(null, 1, false);
+        Assert.Contains(logged, l => l.level == LogType.Warning && l.text == "LuaHelper: no transform to shake and no UI camera");
     }
 }
