@@ -92,6 +92,14 @@ public sealed class WindowFlowTests : IDisposable
         AssertNear(lobby, 40, 40, s_lobbyBack, "the lobby");
         AssertNear(lobby, 260, 350, s_shopButton, "the shop button");
 
+        // A tap on the lobby's empty backdrop flashes the click effect where it lifted.
+        Click(160, 600);
+        Assert.True(RunUntil(() => GameObject.Find("MouseClick") is { } effects && effects.transform.childCount > 0 && effects.transform.GetChild(0).gameObject.activeSelf),
+            "the tap made no click effect");
+        var flash = Shoot("1b-click-effect.png");
+        Assert.True(flash.Count(150, 590, 170, 610, c => c.r > 220 && c.g > 220 && c.b > 220) > 200, "the click effect's bright core is not where the tap lifted");
+        AssertNear(flash, 260, 350, s_shopButton, "the shop button beside the effect");
+
         Click(420, 400);
         Assert.True(RunUntil(() => Current("Shop")), "the shop button opened nothing");
         Assert.False(LuaHelper.IsShowUI("Lobby"));

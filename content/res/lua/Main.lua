@@ -4,10 +4,11 @@
 local texts = {}          -- language id -> text, filled by the game's own start-up
 local started = false
 
--- Once, on the host's first frame: the game opens its first window.
+-- Once, on the host's first frame: sound starts, taps get their effects, and the game opens its first window.
 function Start()
     started = true
     AudioManager.instance:Init()
+    LuaHelper.SetMouseEffect(true)
     LuaHelper.ShowUI("Login", nil)
 end
 
