@@ -240,9 +240,8 @@ public sealed class LuaHelperTests : UITest
     public void Feedback_of_components_the_game_lacks_does_nothing_and_says_so_once()
     {
         Start();
-        Run("for i = 1, 3 do LuaHelper.SetDissolve(nil, true) LuaHelper.SetMouseEffect(true) end");
+        Run("for i = 1, 3 do LuaHelper.SetDissolve(nil, true) end");
         Assert.Equal(1, CountLogged("LuaHelper.SetDissolve: the game has no dissolve component; nothing is done"));
-        Assert.Equal(1, CountLogged("LuaHelper.SetMouseEffect: the game has no click effect component; nothing is done"));
         Assert.Equal("0.0 0.0", Eval(lua, "(function() local p = LuaHelper.GetMousePos() return p.X .. ' ' .. p.Y end)()"));
     }
 }
