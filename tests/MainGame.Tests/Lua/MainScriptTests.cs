@@ -22,6 +22,7 @@ public sealed class MainScriptTests : LuaTest
         host.StepFrames(3);
         lua.OnEvent(new object[] { "login", 1 });
         lua.PlaySound("click");
+        Assert.True(AudioManager.instance.sounds[0].isPlaying, "the host's sound request reaches the audio manager");
         Assert.NotNull(lua.GetScript("ui/login"));
         Assert.Null(lua.GetScript("ui/none"));
         Assert.Null(lua.GetLanguage(1));
