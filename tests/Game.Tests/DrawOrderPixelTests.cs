@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Raylib;
+using Engine.Tweening;
+using Engine.UI;
+using Framework.UI;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Windows' content and a tween seen in a real window: an effect canvas inside a window draws above its window and
+/// below the next one, also after the windows swap orders as the window manager gives them; a tweened element
+/// moves between two frames. The frames are kept in "screenshots/" beside the tests.
+/// </summary>
+public sealed class DrawOrderPixelTests : IDisposable
+{
+    const int Width = 1280, Height = 720;
+    static readonly (int r, int g, int b) s_windowA = (40, 90, 200), s_windowB = (40, 170, 80), s_effect = (250, 210, 40), s_back = (20, 20, 20);
+
+    readonly WindowHost m_host = new(new WindowSettings { width = Width, height = Height, resizable = false });
+    readonly Canvas m_root;
+
+    public DrawOrderPixelTests()
+    {
+        m_root = new GameObject("UI", typeof(RectTransform)).AddComponent<Canvas>();
+        Panel("Back", m_root.transform, 0, 1, s_back);
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    /// <summary>A full-height coloured panel from <paramref name="x0"/> to <paramref name="x1"/> (fractions of the parent's width).</summary>
+    static GameObject Panel(string name, Transform parent, float x0, float x1, (int r, int g, int b) c)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.transform.SetParent(parent, false);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = new Vector2(x0, 0);
+        rt.anchorMax = new Vector2(x1, 1);
+        rt.sizeDelta = Vector2.Zero;
+        go.AddComponent<Image>().color = new Color(c.r / 255f, c.g / 255f, c.b / 255f);
+        return go;
+    }
+
+    Screenshot Shoot(string name)
+    {
+        m_host.RunFrame();
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        m_host.CaptureNextFrame(path);
+        m_host.RunFrame();
+        return new Screenshot(path);
+    }
+
+    static void AssertNear(Screenshot shot, int x, int y, (int r, int g, int b) c, string what) =>
+        Assert.True(Screenshot.Near(shot[x, y], c.r, c.g, c.b), $"{what} at ({x}, {y}) is {shot[x, y]}, expected {c}");
+
+    [DisplayFact]
+    public void AnEffectCanvasDrawsAboveItsWindowAndBelowTheNextOneAfterTheWindowsReorder()
+    {
+        // Window A over the left 5/8, window B over the right 5/8; A's effect from 1/4 to 9/16, across both.
+        var a = Panel("A", m_root.transform, 0, 0.625f, s_windowA).AddComponent<UIBase>();
+        var b = Panel("B", m_root.transform, 0.375f, 1, s_windowB).AddComponent<UIBase>();
+        var effect = Panel("Effect", a.transform, 0.4f, 0.9f, s_effect).AddComponent<UIMoldSortingOrder>();
+        effect.path = "";
+        effect.objType = UIMoldSortingOrder.MoldType.UI;
+        a.SetSortingOrder(2000);
+        b.SetSortingOrder(2200);
+
+        var before = Shoot("order-1-a-below-b.png");
+        AssertNear(before, 320, 360, s_effect, "the effect over its window");
+        AssertNear(before, 600, 360, s_windowB, "the next window over the effect");
+        AssertNear(before, 760, 360, s_windowB, "the next window over the first");
+
+        // A comes to the top, as the window manager orders a window shown again.
+        a.SetSortingOrder(2400);
+        var after = Shoot("order-2-a-above-b.png");
+        AssertNear(after, 320, 360, s_effect, "the effect over its window");
+        AssertNear(after, 600, 360, s_effect, "the effect over the other window");
+        AssertNear(after, 760, 360, s_windowA, "its window over the other one");
+    }
+
+    /// <summary>The middle of the effect-coloured pixels on the window's middle row, or -1 when there are none.</summary>
+    static float BoxCentre(Screenshot shot)
+    {
+        var xs = Enumerable.Range(0, Width).Where(x => Screenshot.Near(shot[x, Height / 2], s_effect.r, s_effect.g, s_effect.b)).ToArray();
+        return xs.Length == 0 ? -1 : (float)xs.Average();
+    }
+
+    [DisplayFact]
+    public void ATweenMovesAnElementBetweenTwoFrames()
+    {
+        var box = Panel("Box", m_root.transform, 0.5f, 0.5f, s_effect);
+        ((RectTransform)box.transform).sizeDelta = new Vector2(100, 0);
+        box.transform.localPosition = new Vector3(-400, 0, 0);
+        // Long enough that the frame after the start still shows the box on its way.
+        var tween = Tweens.LocalMove(box.transform, new Vector3(400, 0, 0), 2f).SetEase(Ease.Linear);
+
+        float start = BoxCentre(Shoot("tween-1-start.png"));
+        Assert.InRange(start, 240, 600);
+        for (int i = 0; i < 2000 && tween.isActive; i++) m_host.RunFrame();
+        var end = Shoot("tween-2-end.png");
+        Assert.Equal(1040, BoxCentre(end), 1f);
+        AssertNear(end, 240, 360, s_back, "the box's start");
+    }
+}
