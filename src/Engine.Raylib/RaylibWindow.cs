@@ -47,6 +47,12 @@ internal sealed class RaylibWindow : IDisposable
 
     public void RequestClose() => m_closeRequested = true;
 
+    public void Resize(Vector2Int size)
+    {
+        if (size.x <= 0 || size.y <= 0) throw new ArgumentOutOfRangeException(nameof(size), size, "a window needs a positive width and height");
+        if (isOpen) RL.SetWindowSize(size.x, size.y);
+    }
+
     public void Dispose()
     {
         if (!isOpen) return;

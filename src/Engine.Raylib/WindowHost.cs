@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Hosting;
+using Engine.Maths;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Timing;
@@ -49,6 +50,13 @@ public sealed class WindowHost : EngineHost
 
     /// <summary>Frames per second over the whole run, from the start of the first frame to the start of the last.</summary>
     public double averageFrameRate => frameCount > 1 ? (frameCount - 1) / (m_lastFrameAt - m_firstFrameAt) : 0;
+
+    /// <summary>Asks for a new size of the window's drawing area, as a player's resize would; the screen reports it once the window has taken it.</summary>
+    public void Resize(Vector2Int size)
+    {
+        m_window.Resize(size);
+        Redraw.Request();
+    }
 
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>, before it is shown.</summary>
     public void CaptureNextFrame(string path)
