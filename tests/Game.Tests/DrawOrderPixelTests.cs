@@ -6,6 +6,7 @@ using Engine.Raylib;
 using Engine.Tweening;
 using Engine.UI;
 using Framework.UI;
+using static Game.Tests.Screenshot;
 
 namespace Game.Tests;
 
@@ -43,18 +44,7 @@ public sealed class DrawOrderPixelTests : IDisposable
         return go;
     }
 
-    Screenshot Shoot(string name)
-    {
-        m_host.RunFrame();
-        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        m_host.CaptureNextFrame(path);
-        m_host.RunFrame();
-        return new Screenshot(path);
-    }
-
-    static void AssertNear(Screenshot shot, int x, int y, (int r, int g, int b) c, string what) =>
-        Assert.True(Screenshot.Near(shot[x, y], c.r, c.g, c.b), $"{what} at ({x}, {y}) is {shot[x, y]}, expected {c}");
+    Screenshot Shoot(string name) => Screenshot.Take(m_host, name);
 
     [DisplayFact]
     public void AnEffectCanvasDrawsAboveItsWindowAndBelowTheNextOneAfterTheWindowsReorder()

@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.Platform;
 using Engine.Raylib;
 using Engine.UI;
+using static Game.Tests.Screenshot;
 
 namespace Game.Tests;
 
@@ -44,20 +45,9 @@ public sealed class NativePanelTests : IDisposable
         m_folder.Dispose();
     }
 
-    Screenshot Shoot(string name)
-    {
-        m_host.RunFrame();
-        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        m_host.CaptureNextFrame(path);
-        m_host.RunFrame();
-        return new Screenshot(path);
-    }
+    Screenshot Shoot(string name) => Screenshot.Take(m_host, name);
 
     void Click(float x, float y) => m_pointer.Click(m_host, x, y);
-
-    static void AssertNear(Screenshot shot, int x, int y, (int r, int g, int b) c, string what) =>
-        Assert.True(Screenshot.Near(shot[x, y], c.r, c.g, c.b), $"{what} at ({x}, {y}) is {shot[x, y]}, expected {c}");
 
     static int White(Screenshot shot, int x0, int y0, int x1, int y1) => shot.Count(x0, y0, x1, y1, c => c.r > 200 && c.g > 200 && c.b > 200);
 

@@ -19,15 +19,7 @@ public sealed class ScreenFitWindowTests : IDisposable
 
     public void Dispose() => m_host.Dispose();
 
-    Screenshot Shoot(string name)
-    {
-        m_host.RunFrame();
-        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        m_host.CaptureNextFrame(path);
-        m_host.RunFrame();
-        return new Screenshot(path);
-    }
+    Screenshot Shoot(string name) => Screenshot.Take(m_host, name);
 
     static bool Root(Color32 c) => Screenshot.Near(c, s_root.r, s_root.g, s_root.b);
 

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Maths;
+using Engine.Raylib;
 
 namespace Game.Tests;
 
@@ -24,6 +25,20 @@ sealed class Screenshot
                 if (match(this[x, y])) n++;
         return n;
     }
+
+    /// <summary>Runs a frame to draw what the last one changed, then saves the next as "screenshots/{name}" beside the tests and reads it.</summary>
+    public static Screenshot Take(WindowHost host, string name)
+    {
+        host.RunFrame();
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        host.CaptureNextFrame(path);
+        host.RunFrame();
+        return new Screenshot(path);
+    }
+
+    public static void AssertNear(Screenshot shot, int x, int y, (int r, int g, int b) c, string what) =>
+        Assert.True(Near(shot[x, y], c.r, c.g, c.b), $"{what} at ({x}, {y}) is {shot[x, y]}, expected {c}");
 
     public static bool Near(Color32 c, int r, int g, int b, int tolerance = 12) =>
         Math.Abs(c.r - r) <= tolerance && Math.Abs(c.g - g) <= tolerance && Math.Abs(c.b - b) <= tolerance;

@@ -7,6 +7,7 @@ using Engine.Platform;
 using Engine.Raylib;
 using Framework;
 using Framework.UI;
+using static Game.Tests.Screenshot;
 
 namespace Game.Tests;
 
@@ -22,7 +23,6 @@ public sealed class WindowFlowTests : IDisposable
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38);
 
     readonly TempFolder m_folder = new();
-    readonly string m_shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
     readonly string m_packageBefore = Application.streamingAssetsPath;
     readonly ScriptedPointer m_pointer = new(720);
     WindowHost m_host;
@@ -50,19 +50,7 @@ public sealed class WindowFlowTests : IDisposable
 
     void Click(float x, float y) => m_pointer.Click(m_host, x, y);
 
-    Screenshot Shoot(string name)
-    {
-        // A frame to draw what the last one changed, then the captured one.
-        m_host.RunFrame();
-        Directory.CreateDirectory(m_shots);
-        var path = Path.Combine(m_shots, name);
-        m_host.CaptureNextFrame(path);
-        m_host.RunFrame();
-        return new Screenshot(path);
-    }
-
-    static void AssertNear(Screenshot shot, int x, int y, (int r, int g, int b) c, string what) =>
-        Assert.True(Screenshot.Near(shot[x, y], c.r, c.g, c.b), $"{what} at ({x}, {y}) is {shot[x, y]}, expected {c}");
+    Screenshot Shoot(string name) => Screenshot.Take(m_host, name);
 
     static bool Current(string name) => UIManager.instance.GetCurrentWindowName() == name;
 
