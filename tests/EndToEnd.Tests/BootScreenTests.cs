@@ -21,8 +21,7 @@ public sealed class BootScreenTests : IDisposable
         m_deployment.Dispose();
     }
 
-    /// <summary>The game as built, beside its content package.</summary>
-    internal static string GameFolder => Path.Combine(Deployment.RepositoryRoot(), "src", "Game", "bin",
+    static string GameFolder => Path.Combine(Deployment.RepositoryRoot(), "src", "Game", "bin",
         AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug", "net10.0");
 
     /// <summary>Runs the game for <paramref name="frames"/> frames, saving the last (and every <paramref name="every"/>-th); what it printed.</summary>

@@ -10,13 +10,8 @@ sealed class GameRun
 
     public static GameRun Start(string dataFolder, params string[] args) => StartOn(null, dataFolder, args);
 
-    /// <summary>Runs the game built in <paramref name="gameFolder"/> (with its content package) instead of the one beside the tests.</summary>
-    public static GameRun StartIn(string gameFolder, string dataFolder, params string[] args) => Run(gameFolder, null, dataFolder, args);
-
     /// <summary>Runs the game with DISPLAY set to <paramref name="display"/> ("" for none; null keeps the test's own).</summary>
-    public static GameRun StartOn(string display, string dataFolder, params string[] args) => Run(AppContext.BaseDirectory, display, dataFolder, args);
-
-    static GameRun Run(string gameFolder, string display, string dataFolder, string[] args)
+    public static GameRun StartOn(string display, string dataFolder, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -25,7 +20,7 @@ sealed class GameRun
             RedirectStandardError = true,
         };
         start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(gameFolder, "Game.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Game.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         // The game's writable folder goes under the test's own folder, not the user's.
         start.Environment["XDG_DATA_HOME"] = dataFolder;

@@ -13,6 +13,7 @@ public static class FaultSoak
         new HostileServerGroup(),
         new MutationGroup(),
         new KillLoopGroup(),
+        new HostileScriptGroup(),
     };
 
     public static FaultReport Run(FaultOptions options, IEnumerable<IFaultGroup>? only = null)
