@@ -76,6 +76,70 @@ function AsyncAsset:Instantiate(name) end
 ---@param go GameObject
 function AsyncAsset:Destroy(go) end
 
+---The game's background music and sound effects.
+---@class AudioManager
+---@field MAXMUSIC integer
+---@field MAXSOUND integer
+---@field MUSICVOLUME number
+---@field SOUNDVOLUME number
+---@field MUSICRES string
+---@field SOUNDRES string
+---@field Open string
+---@field Close string
+---@field Click string
+---@field musicEnabled boolean
+---@field soundEnabled boolean
+---@field musicVolume number The music sources' volume while music is on; 0 while it is off.
+---@field soundVolume number The sound sources' volume while sound is on; 0 while it is off.
+---@field musics IReadOnlyList The music slots: index 0 the main music, index 1 the second.
+---@field sounds IReadOnlyList
+---@field currentMusic Audio The music slot that last started playing; null before any.
+---@field instance AudioManager
+---@overload fun(): AudioManager
+AudioManager = {}
+function AudioManager:Init() end
+function AudioManager:StopAll() end
+function AudioManager:SaveSettings() end
+---@param name string
+---@param loop boolean
+---@param restart boolean
+function AudioManager:PlayMusic(name, loop, restart) end
+function AudioManager:StopMusic() end
+function AudioManager:PauseMusic() end
+function AudioManager:UnPauseMusic() end
+---@param name string
+---@return boolean
+function AudioManager:IsPlayMusic(name) end
+---@param name string
+---@param loop boolean
+function AudioManager:PlaySecondMusic(name, loop) end
+---@param openMusic boolean
+function AudioManager:StopSecondMusic(openMusic) end
+function AudioManager:PauseSecondMusic() end
+function AudioManager:UnPauseSecondMusic() end
+---@param name string
+---@return boolean
+function AudioManager:IsPlaySecondMusic(name) end
+---Starts a sound and returns its id at once; the clip plays when it has loaded.
+---@param name string
+---@param playComplete fun()
+---@param loop boolean
+---@return integer
+function AudioManager:PlaySound(name, playComplete, loop) end
+---@param id integer
+function AudioManager:StopSound(id) end
+---@param mute boolean
+function AudioManager:SetAllMusicMute(mute) end
+---@param mute boolean
+function AudioManager:SetAllSoundMute(mute) end
+---@param mute boolean
+function AudioManager:SetAllMute(mute) end
+---A gradual change of the music volume: accepted and ignored.
+---@param volume number
+function AudioManager:SetMusicVolumeBySoft(volume) end
+---Drops the service's contents; nothing in the base.
+function AudioManager:Clear() end
+
 ---@class ButtonClickedEvent
 ---@field listenerCount integer
 ---@overload fun(): ButtonClickedEvent
@@ -441,6 +505,60 @@ EventTriggerType = {
     Submit = 12,
 }
 
+---A dropped reward: it pops out from where it is put, falls with an overshoot, flies to its target at constant speed (following the target as it moves), then fades out.
+---@class FlyDrop
+---@field xRange Vector2
+---@field yRange1 Vector2
+---@field yRange2 Vector2
+---@field speed number
+---@field isFlying boolean
+---@field isFading boolean
+---@field isPopping boolean
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): FlyDrop
+FlyDrop = {}
+---@param position Vector3
+---@param tf Transform
+---@param callback fun()
+---@param onComplete fun()
+function FlyDrop:Fly(position, tf, callback, onComplete) end
+---@param complete boolean
+function FlyDrop:Kill(complete) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: FlyDrop, methodName: string, argument: any?): Coroutine
+function FlyDrop:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: FlyDrop, methodName: string)
+function FlyDrop:StopCoroutine(coroutine) end
+function FlyDrop:StopAllCoroutines() end
+---@param type table
+---@return Component
+function FlyDrop:GetComponent(type) end
+---@return integer
+function FlyDrop:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function FlyDrop.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function FlyDrop.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function FlyDrop.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function FlyDrop.DontDestroyOnLoad(obj) end
+
 ---Immediate-mode GUI for overlays and tools, drawn above everything else.
 ---@class GUI
 ---@field color Color Tint applied to text and controls drawn after it is set; reset to white each pass.
@@ -660,6 +778,51 @@ function LifeBase:GetEffectRectTf() end
 function LifeBase:GetHeadEffectRectTf() end
 ---@return RectTransform
 function LifeBase:GetFootEffectRectTf() end
+
+---An endless horizontal background of tiles, scrolled by moving its container to the left: a tile that has left the view on the left is moved behind the last one.
+---@class LoopFarBg
+---@field tiles List
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): LoopFarBg
+LoopFarBg = {}
+---@param x number
+function LoopFarBg:Init(x) end
+---@param x number
+function LoopFarBg:Play(x) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: LoopFarBg, methodName: string, argument: any?): Coroutine
+function LoopFarBg:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: LoopFarBg, methodName: string)
+function LoopFarBg:StopCoroutine(coroutine) end
+function LoopFarBg:StopAllCoroutines() end
+---@param type table
+---@return Component
+function LoopFarBg:GetComponent(type) end
+---@return integer
+function LoopFarBg:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function LoopFarBg.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function LoopFarBg.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function LoopFarBg.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function LoopFarBg.DontDestroyOnLoad(obj) end
 
 ---What a looping tween does at the end of each loop: start again, or run backwards.
 ---@enum LoopType
@@ -1017,10 +1180,12 @@ function LuaHelper.SetLinkerClickListener(time, clickNum, call) end
 function LuaHelper.SetTouchListener(call) end
 ---@param open boolean
 function LuaHelper.SetMouseEffect(open) end
+---Shakes transform, or the UI camera when it is null; a running shake is left alone unless forced.
 ---@param transform Transform
 ---@param shakeValue number
 ---@param forceShake boolean
 function LuaHelper.ShakeTransform(transform, shakeValue, forceShake) end
+---Stops the shake of transform, or of the UI camera when it is null.
 ---@param transform Transform
 function LuaHelper.StopShake(transform) end
 ---@param go GameObject
@@ -1376,6 +1541,54 @@ function ManifestMappingConfig.FromJson(text) end
 ---@return string
 function ManifestMappingConfig:ToJson() end
 
+---Moves one object onto another at constant speed, following it, and reports the arrival once.
+---@class MoveToSceneObject
+---@field isOpen boolean
+---@field rotation boolean Whether the mover should turn towards its way; it does not turn anything yet.
+---@field speed number
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): MoveToSceneObject
+MoveToSceneObject = {}
+---@param target GameObject
+---@param obj GameObject
+---@param speed number
+---@param onComplete fun()
+function MoveToSceneObject:Open(target, obj, speed, onComplete) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: MoveToSceneObject, methodName: string, argument: any?): Coroutine
+function MoveToSceneObject:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: MoveToSceneObject, methodName: string)
+function MoveToSceneObject:StopCoroutine(coroutine) end
+function MoveToSceneObject:StopAllCoroutines() end
+---@param type table
+---@return Component
+function MoveToSceneObject:GetComponent(type) end
+---@return integer
+function MoveToSceneObject:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function MoveToSceneObject.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function MoveToSceneObject.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function MoveToSceneObject.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function MoveToSceneObject.DontDestroyOnLoad(obj) end
+
 ---@enum MovementType
 MovementType = {
     Unrestricted = 0,
@@ -1396,6 +1609,57 @@ function OnChangeEvent:AddListener(call) end
 ---@param call fun(obj: string)
 function OnChangeEvent:RemoveListener(call) end
 function OnChangeEvent:RemoveAllListeners() end
+
+---Walks a character back and forth along its waypoints (ping-pong), mirroring the figure towards its way and pausing now and then to idle; never at random in its first two seconds of walking, rarely on the way to an end point.
+---@class OnlyMove
+---@field target GameObject
+---@field speed number
+---@field moveName string
+---@field idleName string
+---@field posIndex integer
+---@field isWalking boolean
+---@field direction Direction
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): OnlyMove
+OnlyMove = {}
+function OnlyMove:Init() end
+function OnlyMove:ClearPos() end
+---@param v Vector3
+function OnlyMove:AddPos(v) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: OnlyMove, methodName: string, argument: any?): Coroutine
+function OnlyMove:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: OnlyMove, methodName: string)
+function OnlyMove:StopCoroutine(coroutine) end
+function OnlyMove:StopAllCoroutines() end
+---@param type table
+---@return Component
+function OnlyMove:GetComponent(type) end
+---@return integer
+function OnlyMove:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function OnlyMove.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function OnlyMove.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function OnlyMove.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function OnlyMove.DontDestroyOnLoad(obj) end
 
 ---The client's folders and the rule that picks, for each content file, the downloaded copy in the sandbox folder over the packaged copy of the same relative path.
 ---@class PathUtil
