@@ -84,7 +84,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the clip from its beginning; nothing without a clip.</summary>
     public void Play()
     {
-        if (m_clip == null) return;
+        if (m_clip == null || destroyed) return;
         m_time = 0;
         Start(0);
     }
@@ -92,7 +92,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the clip from its beginning once <see cref="AudioSystem.dspTime"/> reaches <paramref name="dspTime"/>; at once when it has.</summary>
     public void PlayScheduled(double dspTime)
     {
-        if (m_clip == null) return;
+        if (m_clip == null || destroyed) return;
         m_time = 0;
         if (dspTime <= AudioSystem.dspTime)
         {

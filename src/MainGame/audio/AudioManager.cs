@@ -73,15 +73,15 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     public void Init()
     {
         Clear();
-        m_listener = new GameObject("Audio Listener");
-        m_listener.AddComponent<AudioListener>();
-        EngineObject.DontDestroyOnLoad(m_listener);
+        var listener = m_listener = new GameObject("Audio Listener");
+        listener.AddComponent<AudioListener>();
+        EngineObject.DontDestroyOnLoad(listener);
         m_musicEnabled = Util.GetBool(MusicEnabledKey, true);
         m_soundEnabled = Util.GetBool(SoundEnabledKey, true);
         m_musicVolume = Math.Clamp(Util.GetFloat(MusicVolumeKey, MUSICVOLUME), 0f, 1f);
         m_soundVolume = Math.Clamp(Util.GetFloat(SoundVolumeKey, SOUNDVOLUME), 0f, 1f);
-        for (int i = 0; i < MAXMUSIC; i++) m_music.Add(NewSlot(true));
-        for (int i = 0; i < MAXSOUND; i++) m_sound.Add(NewSlot(false));
+        for (int i = 0; i < MAXMUSIC; i++) m_music.Add(NewSlot(true, listener));
+        for (int i = 0; i < MAXSOUND; i++) m_sound.Add(NewSlot(false, listener));
     }
 
     public override void Clear()
@@ -170,7 +170,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     /// <summary>Starts a sound and returns its id at once; the clip plays when it has loaded. 0 before <see cref="Init"/>.</summary>
     public long PlaySound(string? name, Action? playComplete, bool loop)
     {
-        if (m_listener == null) return 0;
+        if (!m_listener) return 0; // before Init, or its object was destroyed
         Audio? slot = null;
         foreach (var s in m_sound)
         {
@@ -178,7 +178,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
             slot = s;
             break;
         }
-        if (slot == null) m_sound.Add(slot = NewSlot(false));
+        if (slot == null) m_sound.Add(slot = NewSlot(false, m_listener));
         long id = Util.GetGuid();
         slot.id = id;
         slot.isPlaying = true;
@@ -227,9 +227,9 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         playComplete?.Invoke();
     }
 
-    Audio NewSlot(bool loop)
+    static Audio NewSlot(bool loop, GameObject listener)
     {
-        var source = m_listener!.AddComponent<AudioSource>();
+        var source = listener.AddComponent<AudioSource>();
         source.minDistance = MinDistance;
         source.enabled = true;
         source.loop = loop;

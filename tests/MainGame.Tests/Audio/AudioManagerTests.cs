@@ -220,6 +220,7 @@ public sealed class AudioManagerTests : AssetTest
         host.StepFrames(30);
         Assert.True(completed, "the end callback still comes");
         Assert.Equal(0, ErrorsContaining(""));
+        Assert.Equal(0, m_audio.PlaySound(Click, null, false));
         m_audio.Clear();
     }
 }
