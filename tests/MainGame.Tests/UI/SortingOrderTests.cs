@@ -200,8 +200,11 @@ public sealed class SortingOrderTests : UITest
             LuaHelper.SetPartnerSortingOrder(fx, 7)
             order, loose, none = LuaHelper.GetParentSortingOrder(fx), LuaHelper.GetParentSortingOrder(GameObject('Loose')), LuaHelper.GetParentSortingOrder(nil)
             LuaHelper.SetMonsterSortingOrder(GameObject('Plain'), 3)
+            LuaHelper.SetUISortingOrder(fx, 4100, true, false)
             """);
         Assert.Equal((4000L, 0L, 0L), ((long)Eval(lua, "order"), (long)Eval(lua, "loose"), (long)Eval(lua, "none")));
-        Assert.Equal(4007, manager.GetUIBase("Bag").transform.Find("Fx").GetComponent<SpriteRenderer>().sortingOrder);
+        var fx = manager.GetUIBase("Bag").transform.Find("Fx");
+        Assert.Equal(4007, fx.GetComponent<SpriteRenderer>().sortingOrder);
+        Assert.Equal(4100, fx.GetComponent<Canvas>().sortingOrder);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
@@ -65,11 +64,7 @@ public class UIMoldSortingOrder : UISortingOrder
             AssetPool.instance.UnloadToPool(spawned, m_path);
             return;
         }
-        var t = spawned.transform;
-        t.SetParent(transform, false);
-        t.localPosition = Vector3.Zero;
-        t.localRotation = Quaternion.Identity;
-        t.localScale = Vector3.One;
+        LuaHelper.EntityIdentity(spawned, null, transform, false);
         UpdateSorting();
     }
 
