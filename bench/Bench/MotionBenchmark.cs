@@ -14,6 +14,7 @@ namespace Bench;
 public sealed class MotionBenchmark : IBenchmark
 {
     const int Drops = 50, Patrols = 20, Frames = 1_000, Rounds = 7;
+    static long s_launches;
 
     public string name => "motion";
 
@@ -37,18 +38,22 @@ public sealed class MotionBenchmark : IBenchmark
         var without = new List<double>();
         var with = new List<double>();
         var bytes = new List<double>();
+        var perLaunch = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
             scene.SetActive(false);
             without.Add(Measure(host, purse, out _));
             scene.SetActive(true);
+            long launched = s_launches;
             with.Add(Measure(host, purse, out long b));
             bytes.Add((double)b / Frames);
+            perLaunch.Add((double)b / Math.Max(s_launches - launched, 1));
         }
         Console.WriteLine($"  {Drops} drops and {Patrols} patrols, {Rounds} interleaved rounds of {Frames} frames");
         Console.WriteLine($"  frame without them {Median(without) / 1000:F1} µs ({without.Min() / 1000:F1}..{without.Max() / 1000:F1}), "
             + $"with them {Median(with) / 1000:F1} µs ({with.Min() / 1000:F1}..{with.Max() / 1000:F1})");
-        Console.WriteLine($"  {Median(bytes):F1} bytes allocated per frame with them ({bytes.Min():F1}..{bytes.Max():F1})");
+        Console.WriteLine($"  {Median(bytes):F1} bytes allocated per frame with them ({bytes.Min():F1}..{bytes.Max():F1}), "
+            + $"{Median(perLaunch):F0} bytes per launch (the pop's tween sequence and this benchmark's relaunch callback); walking and flying allocate nothing");
     }
 
     // Each relaunch plays a new pop sequence: the tween engine's allocation per launch shows in the bytes.
@@ -57,6 +62,7 @@ public sealed class MotionBenchmark : IBenchmark
         drop.transform.SetParent(parent, false);
         drop.speed = 400;
         drop.yRange2 = new Vector2(-20, -10);
+        s_launches++;
         drop.Fly(new Vector3(i * 4, 0, 0), purse, null, () => Launch(drop, purse, parent, i));
     }
 

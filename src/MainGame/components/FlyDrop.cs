@@ -22,6 +22,7 @@ public sealed class FlyDrop : Behaviour
     Action? m_callback;
     Action? m_onComplete;
     Sequence? m_sequence;
+    Action? m_onPopped;
     bool m_fly;
     bool m_fade;
 
@@ -48,13 +49,15 @@ public sealed class FlyDrop : Behaviour
         var sequence = Tweens.Sequence();
         sequence.Append(Tweens.LocalMove(transform, new Vector3(local.X + dx, local.Y + dy1, 0), 0.3f).SetEase(Ease.Linear));
         sequence.Append(Tweens.LocalMove(transform, new Vector3(local.X + dx, local.Y + dy2, 0), 0.6f).SetEase(Ease.OutBack));
-        sequence.OnComplete(() =>
-        {
-            if (m_sequence != sequence) return;
-            m_sequence = null;
-            m_fly = true;
-        });
+        // A sequence replaced by a later Fly is killed without completing: only the current one gets here.
+        sequence.OnComplete(m_onPopped ??= OnPopped);
         m_sequence = sequence;
+    }
+
+    void OnPopped()
+    {
+        m_sequence = null;
+        m_fly = true;
     }
 
     public void Kill(bool complete)
