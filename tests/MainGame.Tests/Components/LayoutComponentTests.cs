@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Templates;
 using Engine.UI;
 using Framework.UI;
 
@@ -101,6 +102,30 @@ public class LayoutComponentTests : FrameworkTest
         Assert.Equal(-bottomY, Cell(map, 8).Y, 3);
         Assert.Equal(-bottomY, Cell(map, 10).Y, 3);
         Assert.Equal(new Vector2(-350, 350), new Vector2(Cell(map, 1).X, Cell(map, 13).X));
+    }
+
+    [Fact]
+    public void A_board_authored_in_a_template_lays_out_and_stretches_its_small_track()
+    {
+        var template = TemplateReader.Read("""
+            { "version": 1, "root": { "name": "Map", "rectTransform": { "sizeDelta": [400, 600] }, "children": [
+              { "name": "Board", "rectTransform": {}, "components": [
+                  { "type": "UIReference" },
+                  { "type": "MapEditor", "fields": { "m_cellY": 3, "m_cellH": 100, "m_spaceY": 10, "m_cellX": 3,
+                      "m_cellW": 50, "m_spaceX": 5, "m_preName": "g", "m_adapter": 1, "m_go": { "ref": "Board/Cell" } } } ],
+                "children": [ { "name": "Cell", "active": false, "rectTransform": {}, "components": [ { "type": "UIReference" } ] } ] } ] } }
+            """, "map.mold");
+        var root = (GameObject)EngineObject.Instantiate(template);
+        var map = root.transform.Find("Board").GetComponent<MapEditor>();
+        map.CloneAndLayout();
+        Assert.Equal(8, map.cellCount);
+        // W = 50 * 3 + 5 * 2 - 50 = 110; H = 100 * 3 + 10 * 2 - 100 = 220.
+        var laid = new[] { (-55, -110), (-55, 0), (-55, 110), (0, 110), (55, 110), (55, 0), (55, -110), (0, -110) };
+        Assert.Equal(laid.Select(p => new Vector3(p.Item1, p.Item2, 0)), Enumerable.Range(1, 8).Select(k => map.transform.Find("g" + k).localPosition));
+        host.StepFrames(4);
+        // The parent is 600 high: gap (600 - 300) / 2 = 150, H' = 300 + 300 - 100 = 500.
+        var stretched = new[] { (-55, -250), (-55, 0), (-55, 250), (0, 250), (55, 250), (55, 0), (55, -250), (0, -250) };
+        Assert.Equal(stretched.Select(p => new Vector3(p.Item1, p.Item2, 0)), Enumerable.Range(1, 8).Select(k => map.transform.Find("g" + k).localPosition));
     }
 
     LoopFarBg NewBackground()
