@@ -194,15 +194,15 @@ public class LayoutComponentTests : FrameworkTest
         reward.obj = icons;
         holder.SetActive(true);
         if (count != 5) { Assert.All(icons, i => Assert.Equal(new Vector3(99, 99, 7), i.localPosition)); return; }
-        var corners = new[] { (-1, 1), (1, 1), (0, 0), (1, -1), (-1, -1) };
+        // Minimum inclusive, maximum exclusive; the third stays in the centre.
+        var ranges = new[] { (-32, -16, 16, 32), (16, 32, 16, 32), (0, 0, 0, 0), (16, 32, -32, -16), (-32, -16, -32, -16) };
+        for (int round = 0; round < 200; round++, holder.SetActive(false), holder.SetActive(true))
         for (int i = 0; i < 5; i++)
         {
             var p = icons[i].localPosition;
-            var (sx, sy) = corners[i];
-            if (sx == 0) { Assert.Equal(Vector3.Zero, p); continue; }
-            Assert.InRange(p.X * sx, 16, 31);
-            Assert.InRange(p.Y * sy, 16, 31);
-            Assert.Equal(7, p.Z);
+            var (x0, x1, y0, y1) = ranges[i];
+            if (x0 == x1) { Assert.Equal(Vector3.Zero, p); continue; }
+            Assert.True(p.X >= x0 && p.X < x1 && p.Y >= y0 && p.Y < y1 && p.Z == 7, $"icon {i} at {p}");
         }
     }
 }
