@@ -111,8 +111,9 @@ public sealed class WindowHost : EngineHost
     void Wait(double seconds)
     {
         double until = clock.now + seconds;
-        // Sleep is coarse: sleep in short steps, then yield until the moment comes.
-        const double margin = 0.002;
+        // Sleep is coarse: sleep in short steps, then yield until the moment comes. Yielding spins the core, so the
+        // last step is kept to a millisecond (an idle window spends its frames here).
+        const double margin = 0.001;
         for (double left = seconds; left > 0; left = until - clock.now)
         {
             if (left <= margin)

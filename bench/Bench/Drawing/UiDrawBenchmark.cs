@@ -42,7 +42,7 @@ public sealed class UiDrawBenchmark : IBenchmark
         }
     }
 
-    readonly record struct Round(double fps, double cpuMs, double passMs, double bytes, int frames);
+    readonly record struct Round(double fps, double cpuMs, double updateMs, double drawMs, double bytes, int frames);
 
     sealed record Result(DrawScene scene, List<Round> engine, List<Round> raw, List<Round> love, int batches, int quads);
 
@@ -104,9 +104,15 @@ public sealed class UiDrawBenchmark : IBenchmark
         EngineLoop.AddDrawPass(begin);
         EngineLoop.AddDrawPass(end);
         int engineFrame = 0, rawFrame = 0;
+        double updateSeconds = 0;
+        // The UI is brought up to date before the frame, so that its cost and the draw calls' are told apart.
         void EngineFrame()
         {
             Apply(scene, images, texts, engineFrame++);
+            double started = ProcessCpu.thisThread;
+            Canvas.ForceUpdateCanvases();
+            canvas.m_batch?.EnsureMesh(-1);
+            updateSeconds += ProcessCpu.thisThread - started;
             host.RunFrame();
         }
         // Every text shows each of its strings during the warm-up, so the glyphs are in the atlas before measuring.
@@ -125,13 +131,14 @@ public sealed class UiDrawBenchmark : IBenchmark
         for (int round = 0; round < Rounds; round++)
         {
             begin.total = 0;
+            updateSeconds = 0;
             var e = Measure(EngineFrame);
-            result.engine.Add(e with { passMs = begin.total * 1000 / e.frames });
+            result.engine.Add(e with { updateMs = updateSeconds * 1000 / e.frames, drawMs = begin.total * 1000 / e.frames });
             result.raw.Add(Measure(RawFrame));
             if (love != null)
             {
                 var (fps, cpuMs) = love.Round(peerFile, RoundSeconds);
-                result.love.Add(new Round(fps, cpuMs, 0, 0, 0));
+                result.love.Add(new Round(fps, cpuMs, 0, 0, 0, 0));
             }
         }
         EngineLoop.RemoveDrawPass(begin);
@@ -158,7 +165,7 @@ public sealed class UiDrawBenchmark : IBenchmark
             frames++;
         }
         watch.Stop();
-        return new Round(frames / watch.Elapsed.TotalSeconds, (ProcessCpu.thisThread - cpu) * 1000 / frames, 0,
+        return new Round(frames / watch.Elapsed.TotalSeconds, (ProcessCpu.thisThread - cpu) * 1000 / frames, 0, 0,
             (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, frames);
     }
 
@@ -172,15 +179,16 @@ public sealed class UiDrawBenchmark : IBenchmark
         if (r.love.Count > 0) Console.WriteLine($"    engine / LÖVE: {Ratios(r.engine, r.love)}");
         Console.WriteLine($"    main-thread CPU ms per frame (with the software GL driver's share): engine {Spread(r.engine, x => x.cpuMs)}, raw Raylib {Spread(r.raw, x => x.cpuMs)}" +
                           (r.love.Count > 0 ? $", LÖVE {Spread(r.love, x => x.cpuMs)}" : ""));
-        Console.WriteLine($"    engine UI update and draw calls (main-thread CPU): {Spread(r.engine, x => x.passMs)} ms per frame; allocated {Spread(r.engine, x => x.bytes, "0")} bytes per frame");
+        Console.WriteLine($"    engine, main-thread CPU ms per frame: UI update (layout, meshes, batching) {Spread(r.engine, x => x.updateMs, "0.000")}, " +
+                          $"draw calls with the driver's share {Spread(r.engine, x => x.drawMs)}; allocated {Spread(r.engine, x => x.bytes, "0")} bytes per frame");
     }
 
-    /// <summary>Cost of the UI update and draw calls per changed graphic, and how it grows from the smallest count to the largest.</summary>
+    /// <summary>Cost of the UI update per changed graphic, and how it grows from the smallest count to the largest.</summary>
     static void PrintSlope(List<Result> results, string what)
     {
         if (results.Count < 2) return;
-        var per = results.Select(r => (n: r.scene.images.Count + r.scene.texts.Count, us: Median(r.engine, x => x.passMs) * 1000 / r.scene.changedPerFrame)).ToList();
-        Console.WriteLine($"  {what}: UI update and draw calls per changed graphic: {string.Join(", ", per.Select(p => $"{p.n} graphics {p.us:0.0} µs"))}");
+        var per = results.Select(r => (n: r.scene.images.Count + r.scene.texts.Count, us: Median(r.engine, x => x.updateMs) * 1000 / r.scene.changedPerFrame)).ToList();
+        Console.WriteLine($"  {what}: UI update per changed graphic: {string.Join(", ", per.Select(p => $"{p.n} graphics {p.us:0.0} µs"))}");
         var (first, last) = (per[0], per[^1]);
         Console.WriteLine($"    slope {(last.us - first.us) / ((last.n - first.n) / 1000.0):+0.000;-0.000} µs per changed graphic per 1,000 graphics more; {last.n} / {first.n} graphics: {last.us / first.us:0.00}x (flat: 1)");
     }
