@@ -19,7 +19,7 @@ namespace Game.Tests;
 public sealed class WindowFlowTests : IDisposable
 {
     // The window's colours, from the templates in content/res/ui/mold.
-    static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_shopBack = (108, 52, 131),
+    static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_badge = (231, 76, 60), s_shopBack = (108, 52, 131),
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38);
 
     readonly TempFolder m_folder = new();
@@ -79,6 +79,7 @@ public sealed class WindowFlowTests : IDisposable
         var lobby = Shoot("1-lobby.png");
         AssertNear(lobby, 40, 40, s_lobbyBack, "the lobby");
         AssertNear(lobby, 260, 350, s_shopButton, "the shop button");
+        AssertNear(lobby, 594, 346, s_badge, "the shop button's badge");
 
         // A tap on the lobby's empty backdrop flashes the click effect where it lifted.
         Click(160, 600);
@@ -117,6 +118,8 @@ public sealed class WindowFlowTests : IDisposable
 
         Click(640, 450);
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Notice")), "the OK button did not close the notice");
-        AssertNear(Shoot("5-notice-closed.png"), 40, 40, s_lobbyBack, "the lobby after the dialog");
+        var read = Shoot("5-notice-closed.png");
+        AssertNear(read, 40, 40, s_lobbyBack, "the lobby after the dialog");
+        AssertNear(read, 594, 346, s_shopButton, "the shop button, whose badge reading the notice cleared,");
     }
 }

@@ -1,6 +1,13 @@
 -- The lobby, the full-screen window after the sign-in: its buttons open the shop over it and the notice dialog.
+-- A badge on the shop button stays up until the player has read the notice; the title slides in each time the
+-- lobby shows; the coin beside the title comes from the asset pool.
 local Lobby = {}
 Lobby.__index = Lobby
+
+local ShopBadge = "lobby.shop"
+local TitleY = 220
+-- Raised once per run: a lobby loaded again after the notice was read keeps it down.
+local badgeRaised = false
 
 -- Each window gets its own instance; the framework then sets its "ui" (the reference table) and "uiBase".
 function Lobby.Clone(script)
@@ -19,8 +26,26 @@ function Lobby:OnLoad()
     end)
     self.uiBase:AddClickAndClear(self.ui.NoticeBtnEx, function()
         Click()
+        LuaHelper.NoticeRedDot(ShopBadge, false)
         LuaHelper.ShowUI("Notice", { self.ui.Const.notice })
     end)
+    LuaHelper.AddRedDot(ShopBadge, self.ui.BadgeGo, nil, nil)
+    if not badgeRaised then
+        badgeRaised = true
+        LuaHelper.NoticeRedDot(ShopBadge, true)
+    end
+    LuaHelper.LoadFromPool("res/ui/mold/lobbycoin.mold", function(coin)
+        if coin == nil then return end
+        coin.transform:SetParent(self.ui.HeadingRectTf, false)
+        coin.transform.anchoredPosition = Vector2(-330, 0)
+    end, true)
+end
+
+function Lobby:OnShow()
+    local title = self.ui.HeadingRectTf
+    title.anchoredPosition = Vector2(0, TitleY + 120)
+    LuaHelper.TweenKill("lobby.title", false)
+    LuaHelper.TweenLocalMoveY(title, TitleY, 0, 0.4, nil, "lobby.title")
 end
 
 return Lobby
