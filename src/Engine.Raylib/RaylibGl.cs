@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Core;
+using Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Engine.Raylib;

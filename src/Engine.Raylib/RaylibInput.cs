@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Inputs;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

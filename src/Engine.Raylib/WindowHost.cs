@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
 using Engine.Platform;

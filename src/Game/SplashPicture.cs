@@ -27,9 +27,9 @@ public sealed class SplashPicture : Behaviour, IDrawPass
 
     public int order => 1000;
 
-    protected override void OnEnable() => EngineLoop.AddDrawPass(this);
+    protected override void OnEnable() => DrawPasses.Add(this);
 
-    protected override void OnDisable() => EngineLoop.RemoveDrawPass(this);
+    protected override void OnDisable() => DrawPasses.Remove(this);
 
     // The picture is shown once: its pixels go with the splash.
     protected override void OnDestroy()

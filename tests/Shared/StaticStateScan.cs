@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Tests.Shared;
 

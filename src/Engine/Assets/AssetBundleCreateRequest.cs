@@ -1,4 +1,4 @@
-using Engine.Tasks;
+using Engine.Core;
 
 namespace Engine.Assets;
 

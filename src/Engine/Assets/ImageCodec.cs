@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Maths;
 using StbImageSharp;
 using StbImageWriteSharp;

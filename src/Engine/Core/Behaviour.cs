@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using Engine.Diagnostics;
-using Engine.Tasks;
 
 namespace Engine.Core;
 

@@ -34,6 +34,17 @@ public abstract class Component : EngineObject
     /// <summary>Called when the transform's parent changed (after the change).</summary>
     internal virtual void OnParentChanged() { }
 
+    // What a rect transform tells the components on its object (the UI's hear of it; others ignore it).
+
+    /// <summary>The rect transform's rectangle changed size or pivot.</summary>
+    internal virtual void InternalRectDimensionsChanged() { }
+
+    /// <summary>A child of the rect transform came, went, or was activated or deactivated.</summary>
+    internal virtual void InternalChildrenChanged() { }
+
+    /// <summary>The world placement changed (the rect transform or one above it moved, turned or scaled).</summary>
+    internal virtual void InternalTransformMoved() { }
+
     internal override void DestroyNow()
     {
         if (m_destroyed) return;

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Diagnostics;
 using Engine.Rendering;
 
 namespace Engine.Core;

@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Engine.Timing;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -13,7 +16,13 @@ public static class ProcessState
     static readonly List<(Type owner, Action reset)> s_resets = new();
 
     // Ending the scene runs the components' own callbacks, which may still touch any other state: it goes first.
-    static ProcessState() => Register(typeof(World), World.Reset);
+    // The log and time sit below the objects and cannot name this registry, so they are listed here.
+    static ProcessState()
+    {
+        Register(typeof(World), World.Reset);
+        Register(typeof(Time), Time.Reset);
+        Register(typeof(Log), Log.Reset);
+    }
 
     /// <summary>Adds the reset of <paramref name="owner"/>'s statics; a type registered already keeps its first.</summary>
     public static void Register(Type owner, Action reset)

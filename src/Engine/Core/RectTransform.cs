@@ -1,6 +1,6 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Maths;
-using Engine.UI;
 
 namespace Engine.Core;
 
@@ -195,7 +195,7 @@ public class RectTransform : Transform
         var comps = m_gameObject?.m_components;
         if (comps != null)
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is UIBehaviour ui && !ui.m_destroyed) ui.InternalRectDimensionsChanged();
+                if (!comps[i].m_destroyed) comps[i].InternalRectDimensionsChanged();
         for (int i = 0; i < m_children.Count; i++)
             if (m_children[i] is RectTransform child) child.UpdateGeometry();
     }
@@ -222,7 +222,7 @@ public class RectTransform : Transform
         var comps = m_gameObject?.m_components;
         if (comps == null) return;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UIBehaviour ui && !ui.m_destroyed) ui.InternalTransformMoved();
+            if (!comps[i].m_destroyed) comps[i].InternalTransformMoved();
     }
 
     void DeriveAnchoredPosition()
@@ -250,13 +250,17 @@ public class RectTransform : Transform
         var comps = t?.m_gameObject?.m_components;
         if (comps == null) return;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UIBehaviour ui && !ui.m_destroyed) ui.InternalChildrenChanged();
+            if (!comps[i].m_destroyed) comps[i].InternalChildrenChanged();
     }
+
+    /// <summary>A rect transform moved among its siblings: the canvas it is in draws in a new order.</summary>
+    [field: ResetExempt("wiring, added once by the UI's static constructor")]
+    internal static event Action<RectTransform>? siblingOrderChanged;
 
     internal override void OnSiblingOrderChanged()
     {
         base.OnSiblingOrderChanged();
-        Canvas.OnHierarchyOrderChanged(this);
+        siblingOrderChanged?.Invoke(this);
     }
 
     internal override void CopyFrom(Transform src)

@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Engine.Tasks;
 using Engine.Timing;
 
 namespace Engine.Core;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Core;
 
 namespace Engine.Diagnostics;
 
@@ -9,8 +8,6 @@ namespace Engine.Diagnostics;
 /// </summary>
 public static class Log
 {
-    static Log() => ProcessState.Register(typeof(Log), Reset);
-
     static readonly object s_consoleLock = new();
 
     /// <summary>(message, stack trace, level), raised on the logging thread.</summary>
@@ -22,7 +19,7 @@ public static class Log
     /// <summary>Whether messages also go to standard output (on by default).</summary>
     public static bool writeToConsole { get; set; } = true;
 
-    static void Reset()
+    internal static void Reset()
     {
         filterLevel = LogType.Log;
         writeToConsole = true;

@@ -24,6 +24,7 @@ public abstract class EngineHost : IDisposable
         // Attaching refuses a second host; only then may this one's services replace the running host's.
         EngineLoop.Attach(this);
         Application.platformServices = platform;
+        Font.rasterizer = glyphRasterizer;
     }
 
     public IClock clock { get; }

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.ImmediateMode;
 using Engine.Inputs;
 using Engine.Maths;
@@ -20,7 +21,6 @@ public static class EngineLoop
 {
     static EngineLoop() => ProcessState.Register(typeof(EngineLoop), Reset);
 
-    static readonly List<IDrawPass> s_passes = new();
     [ResetExempt("the running host's: Attach sets it and Detach clears it")]
     static EngineHost? s_host;
     [ResetExempt("the running host's: Attach sets it")]
@@ -46,19 +46,6 @@ public static class EngineLoop
     /// <summary>Whether the last frame was drawn and presented; an idle frame is not (see <see cref="Redraw"/>).</summary>
     public static bool frameDrawn { get; private set; }
 
-    public static void AddDrawPass(IDrawPass pass)
-    {
-        if (s_passes.Contains(pass)) return;
-        Redraw.Request();
-        s_passes.Add(pass);
-        s_passes.Sort((a, b) => a.order.CompareTo(b.order));
-    }
-
-    public static void RemoveDrawPass(IDrawPass pass)
-    {
-        if (s_passes.Remove(pass)) Redraw.Request();
-    }
-
     internal static void Attach(EngineHost host)
     {
         if (s_host != null && s_host != host)
@@ -76,7 +63,6 @@ public static class EngineLoop
 
     static void Reset()
     {
-        s_passes.Clear();
         s_clearColor = Color.black;
         frameDrawn = false;
         s_paused = false;
@@ -106,11 +92,12 @@ public static class EngineLoop
 
         var backend = host.backend;
         var size = new Vector2Int(Screen.width, Screen.height);
-        bool draw = frameDrawn = Redraw.IsDue(size);
+        bool draw = frameDrawn = Redraw.IsDue(size, Application.skipIdleFrames);
         if (draw)
         {
             backend.BeginFrame(clearColor);
-            for (int i = 0; i < s_passes.Count; i++) s_passes[i].Draw(backend);
+            var passes = DrawPasses.all;
+            for (int i = 0; i < passes.Count; i++) passes[i].Draw(backend);
         }
         // The GUI runs every frame, drawn or not, so its controls keep answering; while it shows, frames keep coming.
         GUI.BeginPass(backend, draw);

@@ -40,7 +40,7 @@ public static class Application
     }
 
     /// <summary>
-    /// Frames in which nothing on screen changed are not drawn or presented (see <see cref="Engine.Rendering.Redraw"/>);
+    /// Frames in which nothing on screen changed are not drawn or presented (see <see cref="Engine.Core.Redraw"/>);
     /// off, every frame draws.
     /// </summary>
     public static bool skipIdleFrames { get; set; } = true;

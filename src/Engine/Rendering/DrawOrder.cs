@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.UI;
+using Engine.Diagnostics;
 
 namespace Engine.Rendering;
 
@@ -11,6 +11,9 @@ internal static class DrawOrder
 {
     static DrawOrder() => ProcessState.Register(typeof(DrawOrder), Reset);
 
+    // Every enabled canvas, renderer and sorting group; those drawn inside another unit are not steps of their own.
+    [ResetExempt("members leave it when they are disabled, and the scene's end disables them all")]
+    static readonly List<IDrawUnit> s_members = new();
     static readonly List<IDrawUnit> s_units = new();
     static readonly Comparison<IDrawUnit> s_compare = Compare;
     static bool s_dirty = true;
@@ -20,6 +23,18 @@ internal static class DrawOrder
 
     /// <summary>Grows with every re-sort; members that cache which group they are in compare against it.</summary>
     public static int version => s_version;
+
+    public static void Add(IDrawUnit unit)
+    {
+        s_members.Add(unit);
+        MarkDirty();
+    }
+
+    public static void Remove(IDrawUnit unit)
+    {
+        s_members.Remove(unit);
+        MarkDirty();
+    }
 
     public static void MarkDirty()
     {
@@ -50,15 +65,8 @@ internal static class DrawOrder
         s_hierarchySeen = World.hierarchyVersion;
         s_version++;
         s_units.Clear();
-        var canvases = Canvas.s_enabled;
-        for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].isDrawUnit) s_units.Add(canvases[i]);
-        var renderers = Renderer.s_enabled;
-        for (int i = 0; i < renderers.Count; i++)
-            if (renderers[i].group == null) s_units.Add(renderers[i]);
-        var groups = SortingGroup.s_enabled;
-        for (int i = 0; i < groups.Count; i++)
-            if (groups[i].parentGroup == null) s_units.Add(groups[i]);
+        for (int i = 0; i < s_members.Count; i++)
+            if (s_members[i].isSceneStep) s_units.Add(s_members[i]);
         s_units.Sort(s_compare);
     }
 

@@ -9,6 +9,9 @@ internal interface IDrawUnit
     int drawSortingOrder { get; }
     Transform drawTransform { get; }
 
+    /// <summary>Whether it is a step of the scene's order itself, not drawn within another unit (a nested canvas, a grouped renderer).</summary>
+    bool isSceneStep { get; }
+
     /// <summary>Whether the camera draws it; a null camera is the overlay step after all cameras.</summary>
     bool IsDrawnBy(Camera? camera);
 

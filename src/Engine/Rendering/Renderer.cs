@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.Rendering;
 
@@ -75,6 +76,8 @@ public abstract class Renderer : Behaviour, IDrawUnit
 
     Transform IDrawUnit.drawTransform => transform;
 
+    bool IDrawUnit.isSceneStep => group == null;
+
     bool IDrawUnit.IsDrawnBy(Camera? camera) => camera != null && camera.IsLayerVisible(gameObject.layer);
 
     void IDrawUnit.DrawUnit(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToClip) => Draw(backend, worldToClip);
@@ -104,13 +107,13 @@ public abstract class Renderer : Behaviour, IDrawUnit
     {
         s_enabled.Add(this);
         SceneDrawPass.Ensure();
-        DrawOrder.MarkDirty();
+        DrawOrder.Add(this);
     }
 
     protected override void OnDisable()
     {
         s_enabled.Remove(this);
-        DrawOrder.MarkDirty();
+        DrawOrder.Remove(this);
     }
 
     protected override void OnDestroy() => m_drawnBy?.ReleaseMesh(m_mesh);

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Diagnostics;
 using Engine.Platform;
-using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -15,13 +14,17 @@ internal sealed class SceneDrawPass : IDrawPass
     static readonly SceneDrawPass s_instance = new();
 
     /// <summary>Registers the pass with the frame loop (again after a host reset); cheap when already there.</summary>
-    public static void Ensure() => EngineLoop.AddDrawPass(s_instance);
+    public static void Ensure() => DrawPasses.Add(s_instance);
+
+    /// <summary>Brings what the scene draws up to date before it is drawn (the UI's layout and graphics).</summary>
+    [field: ResetExempt("wiring, added once by the subsystems' static constructors")]
+    internal static event Action? preparing;
 
     public int order => 0;
 
     public void Draw(IRenderBackend backend)
     {
-        CanvasUpdateRegistry.PerformUpdate();
+        preparing?.Invoke();
         var units = DrawOrder.units;
         var cameras = Camera.allCameras;
         for (int c = 0; c < cameras.Count; c++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.Rendering;
 
@@ -59,6 +60,8 @@ public sealed class SortingGroup : Behaviour, IDrawUnit
 
     Transform IDrawUnit.drawTransform => transform;
 
+    bool IDrawUnit.isSceneStep => parentGroup == null;
+
     bool IDrawUnit.IsDrawnBy(Camera? camera) => camera != null;
 
     void IDrawUnit.DrawUnit(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToClip)
@@ -81,6 +84,7 @@ public sealed class SortingGroup : Behaviour, IDrawUnit
     protected override void OnEnable()
     {
         s_enabled.Add(this);
+        DrawOrder.Add(this);
         SceneDrawPass.Ensure();
         Changed();
     }
@@ -88,6 +92,7 @@ public sealed class SortingGroup : Behaviour, IDrawUnit
     protected override void OnDisable()
     {
         s_enabled.Remove(this);
+        DrawOrder.Remove(this);
         Changed();
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Maths;
 
 namespace Engine.Templates;

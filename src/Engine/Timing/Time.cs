@@ -5,7 +5,6 @@ namespace Engine.Timing;
 /// <summary>Frame time as the frame loop set it. Nothing here reads the wall clock: the host's clock is the source.</summary>
 public static class Time
 {
-    static Time() => ProcessState.Register(typeof(Time), Reset);
 
     static float s_timeScale = 1f;
 

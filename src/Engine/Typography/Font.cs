@@ -16,7 +16,7 @@ namespace Engine.Typography;
 /// </summary>
 public sealed class Font : Asset
 {
-    static Font() => ProcessState.Register(typeof(Font), ResetDefaultFontPath);
+    static Font() => ProcessState.Register(typeof(Font), ResetHostSettings);
 
     [ResetExempt("fonts found on this machine or read from files, which stay the same while the process runs")]
     static readonly Dictionary<(string path, int index), FontFace> s_faces = new();
@@ -33,6 +33,7 @@ public sealed class Font : Asset
     static bool s_defaultTried, s_systemTried;
     [ResetExempt("the missing rasteriser is reported once per process")]
     static bool s_warnedNoRasterizer;
+    static IGlyphRasterizer? s_rasterizer;
     [ResetExempt("a scratch buffer, cleared at every use")]
     static byte[] s_raster = new byte[4096];
     [ResetExempt("a scratch buffer, cleared at every use")]
@@ -108,6 +109,13 @@ public sealed class Font : Asset
             s_builtInFont = null;
             if (!s_defaultFont) s_defaultTried = false;
         }
+    }
+
+    /// <summary>Draws the glyphs; the running host's, none without one (texts are then laid out but draw no glyphs).</summary>
+    internal static IGlyphRasterizer? rasterizer
+    {
+        get => s_rasterizer;
+        set => s_rasterizer = value;
     }
 
     /// <summary>The atlas all fonts draw from. It is replaced when it grows; see <see cref="textureRebuilt"/>.</summary>
@@ -264,7 +272,7 @@ public sealed class Font : Asset
             left = Math.Max(1, (int)MathF.Round(emPixels * 0.05f));
             top = height;
         }
-        else if (EngineLoop.host?.glyphRasterizer is not { } rasterizer)
+        else if (s_rasterizer is not { } rasterizer)
         {
             // Not stored: a later host with a rasteriser draws the glyph.
             WarnNoRasterizer();
@@ -419,7 +427,11 @@ public sealed class Font : Asset
     }
 
     // Setting it forgets the font it chose.
-    static void ResetDefaultFontPath() => defaultFontPath = null;
+    static void ResetHostSettings()
+    {
+        defaultFontPath = null;
+        s_rasterizer = null;
+    }
 
     /// <summary>Forgets the default and system fonts so the next use looks them up again.</summary>
     internal static void ResetDefaults()

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.Typography;
 

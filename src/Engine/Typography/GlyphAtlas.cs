@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.Rendering;
 

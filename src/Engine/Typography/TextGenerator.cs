@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Typography;

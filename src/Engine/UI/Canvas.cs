@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Rendering;
 
@@ -14,6 +15,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : UIBehaviour, IDrawUnit
 {
+    static Canvas() => RectTransform.siblingOrderChanged += OnHierarchyOrderChanged;
+
     [ResetExempt("emptied with the scene: a component leaves it when it is disabled")]
     internal static readonly List<Canvas> s_enabled = new();
     [ResetExempt("a change counter: readers compare it with the value they saw last, so it only ever grows")]
@@ -305,6 +308,8 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
 
     Transform IDrawUnit.drawTransform => transform;
 
+    bool IDrawUnit.isSceneStep => isDrawUnit;
+
     bool IDrawUnit.IsDrawnBy(Camera? camera)
     {
         if (camera == null) return isOverlay;
@@ -320,6 +325,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
     protected override void OnEnable()
     {
         s_enabled.Add(this);
+        DrawOrder.Add(this);
         StructureChanged();
         SceneDrawPass.Ensure();
         UpdateRootPlacement();
@@ -328,6 +334,7 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
     protected override void OnDisable()
     {
         s_enabled.Remove(this);
+        DrawOrder.Remove(this);
         m_graphics.Clear();
         StructureChanged();
     }

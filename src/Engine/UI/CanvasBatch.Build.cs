@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Assets;
+using Engine.Core;
 using Engine.Maths;
 using Engine.Rendering;
 

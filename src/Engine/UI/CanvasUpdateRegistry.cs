@@ -10,7 +10,11 @@ namespace Engine.UI;
 /// </summary>
 internal static class CanvasUpdateRegistry
 {
-    static CanvasUpdateRegistry() => ProcessState.Register(typeof(CanvasUpdateRegistry), Reset);
+    static CanvasUpdateRegistry()
+    {
+        ProcessState.Register(typeof(CanvasUpdateRegistry), Reset);
+        SceneDrawPass.preparing += PerformUpdate;
+    }
 
     static readonly List<Graphic> s_graphics = new();
     static bool s_running;

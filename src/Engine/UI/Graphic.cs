@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.Rendering;
-using Engine.Tasks;
 using Engine.Timing;
 
 namespace Engine.UI;

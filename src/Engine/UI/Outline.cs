@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>A shadow in four directions (the corners of the effect distance), which reads as an outline.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Maths;
+using Engine.Rendering;
 
 namespace Engine.UI;
 

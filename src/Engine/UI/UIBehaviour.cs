@@ -24,18 +24,15 @@ public abstract class UIBehaviour : Behaviour
     /// <summary>A direct child was added or removed.</summary>
     protected virtual void OnTransformChildrenChanged() { }
 
-    internal void InternalRectDimensionsChanged()
+    internal override void InternalRectDimensionsChanged()
     {
         if (m_activeState) OnRectTransformDimensionsChange();
     }
 
-    internal void InternalChildrenChanged()
+    internal override void InternalChildrenChanged()
     {
         if (m_activeState) OnTransformChildrenChanged();
     }
-
-    /// <summary>The world placement changed (this transform or one above it moved, turned or scaled).</summary>
-    internal virtual void InternalTransformMoved() { }
 
     internal override void OnParentChanged()
     {

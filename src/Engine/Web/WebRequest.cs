@@ -5,8 +5,8 @@ using System.Net.Http.Headers;
 using System.Net.Sockets;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Maths;
-using Engine.Tasks;
 
 namespace Engine.Web;
 

@@ -6,7 +6,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
-using Engine.Tasks;
 using Engine.Timing;
 using Engine.UI;
 using Engine.UI.Controls;

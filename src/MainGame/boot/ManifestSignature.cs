@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Engine.Core;
+using Engine.Diagnostics;
 
 /// <summary>
 /// The detached signature of a server manifest: ECDSA on the P-256 curve with SHA-256 over the manifest bundle's

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.Loader;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Tasks;
 using Framework.NimboAsset;
 
 /// <summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Maths;
-using Engine.Tasks;
 using Engine.Web;
 using Framework;
 using Framework.NimboAsset;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Typography;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Framework.IO;
 

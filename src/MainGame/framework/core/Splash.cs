@@ -4,7 +4,6 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Tasks;
 using Engine.Timing;
 
 /// <summary>

@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.PointerEvents;
 using Engine.Rendering;
-using Engine.Tasks;
 using Engine.UI;
 using Framework.NimboAsset;
 using Framework.Pool;

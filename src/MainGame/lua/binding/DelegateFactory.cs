@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Framework.LuaBinding;
 

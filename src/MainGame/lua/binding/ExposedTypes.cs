@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.ImmediateMode;
 using Engine.Maths;
 using Engine.Platform;

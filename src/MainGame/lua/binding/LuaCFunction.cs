@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Framework.LuaBinding;
 

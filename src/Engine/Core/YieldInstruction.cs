@@ -1,4 +1,4 @@
-namespace Engine.Tasks;
+namespace Engine.Core;
 
 /// <summary>Base of the wait objects a resumable task may yield.</summary>
 public abstract class YieldInstruction

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
 
-namespace Engine.Tasks;
+namespace Engine.Core;
 
 /// <summary>
 /// A resumable task hosted by a behaviour. It yields wait objects: null (next frame), <see cref="WaitForEndOfFrame"/>,

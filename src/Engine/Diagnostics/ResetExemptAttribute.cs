@@ -1,4 +1,4 @@
-namespace Engine.Core;
+namespace Engine.Diagnostics;
 
 /// <summary>
 /// Marks a static field (or every static field of a type) that changes at run time but needs no reset by

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.Typography;
 
 /// <summary>Where content sits in a box: rows upper, middle, lower; columns left, center, right.</summary>
 public enum TextAnchor

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Maths;
 
-namespace Engine.UI;
+namespace Engine.Rendering;
 
 /// <summary>A vertex of a UI mesh while it is being built: position, colour, and texture channels for effects.</summary>
 public struct UIVertex

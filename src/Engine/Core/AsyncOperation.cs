@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 
-namespace Engine.Tasks;
+namespace Engine.Core;
 
 /// <summary>
 /// An engine request that finishes in a later frame (bundle open, asset load, web request). A task yielding it

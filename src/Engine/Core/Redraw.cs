@@ -1,14 +1,12 @@
-using Engine.Core;
 using Engine.Maths;
-using Engine.Platform;
 
-namespace Engine.Rendering;
+namespace Engine.Core;
 
 /// <summary>
 /// Whether the next frame has to be drawn. What changes the picture asks for it: graphics, canvases, layout, the
 /// draw order, transforms, materials, textures, cameras, input, a new screen size, an immediate-mode GUI that
 /// drew. A component that moves things by other means (a tween, an animation, a video) calls <see cref="Request"/>
-/// in each frame it changes something. With <see cref="Application.skipIdleFrames"/> on, a frame that nobody asked
+/// in each frame it changes something. With the application's <c>skipIdleFrames</c> on, a frame that nobody asked
 /// for runs its updates but is neither drawn nor presented: the screen keeps the last picture.
 /// </summary>
 public static class Redraw
@@ -23,8 +21,8 @@ public static class Redraw
     public static void Request() => s_requested = true;
 
     /// <summary>Whether the frame about to draw has anything new to show on a screen of <paramref name="screenSize"/>.</summary>
-    internal static bool IsDue(Vector2Int screenSize) =>
-        !Application.skipIdleFrames || s_requested || s_hierarchySeen != World.hierarchyVersion || screenSize != s_sizeDrawn;
+    internal static bool IsDue(Vector2Int screenSize, bool skipIdleFrames) =>
+        !skipIdleFrames || s_requested || s_hierarchySeen != World.hierarchyVersion || screenSize != s_sizeDrawn;
 
     /// <summary>The frame's picture is complete: what asks for drawing from here on is for the next frame.</summary>
     internal static void Drawn(Vector2Int screenSize)

@@ -1,6 +1,0 @@
-using Engine.Core;
-
-namespace Engine.Tests.Templates.Other;
-
-/// <summary>A component whose short name clashes with another registered one.</summary>
-public class Gadget : Behaviour { }
