@@ -101,8 +101,8 @@ public sealed class UiDrawBenchmark : IBenchmark
         var (canvas, images, texts) = Build(scene);
         var begin = new Stamp { order = -1000 };
         var end = new Stamp { order = 1000, start = begin };
-        EngineLoop.AddDrawPass(begin);
-        EngineLoop.AddDrawPass(end);
+        DrawPasses.Add(begin);
+        DrawPasses.Add(end);
         int engineFrame = 0, rawFrame = 0;
         double updateSeconds = 0;
         // The UI is brought up to date before the frame, so that its cost and the draw calls' are told apart.
@@ -141,8 +141,8 @@ public sealed class UiDrawBenchmark : IBenchmark
                 result.love.Add(new Round(fps, cpuMs, 0, 0, 0, 0));
             }
         }
-        EngineLoop.RemoveDrawPass(begin);
-        EngineLoop.RemoveDrawPass(end);
+        DrawPasses.Remove(begin);
+        DrawPasses.Remove(end);
         EngineObject.DestroyImmediate(canvas.gameObject);
         return result;
     }

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine;
 using Engine.Core;
+using Engine.Diagnostics;
 
 /// <summary>
 /// The compact JSON texts sent to the native layer, members in the order the native side reads them. The caller's
