@@ -10,11 +10,7 @@ namespace Engine.UI;
 /// </summary>
 internal static class CanvasUpdateRegistry
 {
-    static CanvasUpdateRegistry()
-    {
-        ProcessState.Register(typeof(CanvasUpdateRegistry), Reset);
-        SceneDrawPass.preparing += PerformUpdate;
-    }
+    static CanvasUpdateRegistry() => ProcessState.Register(typeof(CanvasUpdateRegistry), Reset);
 
     static readonly List<Graphic> s_graphics = new();
     static bool s_running;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -9,6 +10,9 @@ namespace Engine.UI;
 [RequireRectTransform]
 public abstract class UIBehaviour : Behaviour
 {
+    // Once any UI component exists, every scene draw first brings the UI up to date (scalers, layout, graphics).
+    static UIBehaviour() => SceneDrawPass.preparing += CanvasUpdateRegistry.PerformUpdate;
+
     /// <summary>Always there: adding a UI component gives its object a rect transform.</summary>
     public RectTransform rectTransform => (RectTransform)transform;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
-using Engine.Tasks;
 using Engine.Timing;
 using Engine.UI;
 using Framework.Pool;
