@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 
 /// <summary>Scatters five reward icons around the centre, one in each corner and one in the middle, on every enable.</summary>
 public sealed class RandomReward : Behaviour
