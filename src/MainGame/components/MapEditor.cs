@@ -27,6 +27,8 @@ public sealed class MapEditor : Behaviour
     public GameObject? go { get => m_go; set => m_go = value; }
     public int cellX { get => m_cellX; set => m_cellX = value; }
     public int cellY { get => m_cellY; set => m_cellY = value; }
+    public Vector2 cellSize { get => new(m_cellW, m_cellH); set => (m_cellW, m_cellH) = (value.X, value.Y); }
+    public Vector2 spacing { get => new(m_spaceX, m_spaceY); set => (m_spaceX, m_spaceY) = (value.X, value.Y); }
     public string preName { get => m_preName; set => m_preName = value ?? ""; }
     public float adapter { get => m_adapter; set => m_adapter = value; }
 
