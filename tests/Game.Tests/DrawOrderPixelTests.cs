@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
 using Engine.Raylib;
+using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Framework.UI;
@@ -11,7 +13,7 @@ using static Game.Tests.Screenshot;
 namespace Game.Tests;
 
 /// <summary>
-/// Windows' content and a tween seen in a real window: an effect canvas inside a window draws above its window and
+/// Windows' content and a tween seen in a real window: an effect canvas or sprite inside a window draws above its window and
 /// below the next one, also after the windows swap orders as the window manager gives them; a tweened element
 /// moves between two frames. The frames are kept in "screenshots/" beside the tests.
 /// </summary>
@@ -25,7 +27,13 @@ public sealed class DrawOrderPixelTests : IDisposable
 
     public DrawOrderPixelTests()
     {
+        // As the game's UI root: a canvas in front of the UI camera, which also draws world-space renderers.
+        var camera = new GameObject("UICamera").AddComponent<Camera>();
+        camera.orthographicSize = 3.6f;
+        camera.transform.position = new Vector3(0, 0, -10);
         m_root = new GameObject("UI", typeof(RectTransform)).AddComponent<Canvas>();
+        m_root.renderMode = RenderMode.ScreenSpaceCamera;
+        m_root.worldCamera = camera;
         Panel("Back", m_root.transform, 0, 1, s_back);
     }
 
@@ -68,6 +76,37 @@ public sealed class DrawOrderPixelTests : IDisposable
         var after = Shoot("order-2-a-above-b.png");
         AssertNear(after, 320, 360, s_effect, "the effect over its window");
         AssertNear(after, 600, 360, s_effect, "the effect over the other window");
+        AssertNear(after, 760, 360, s_windowA, "its window over the other one");
+    }
+
+    [DisplayFact]
+    public void ASpriteEffectInsideAWindowDrawsAboveItAndBelowTheNextOneAfterTheWindowsReorder()
+    {
+        var a = Panel("A", m_root.transform, 0, 0.625f, s_windowA).AddComponent<UIBase>();
+        var b = Panel("B", m_root.transform, 0.375f, 1, s_windowB).AddComponent<UIBase>();
+        // A world-space sprite, no canvas: 4 × 4 white pixels at one per canvas unit, stretched over 320..720.
+        var texture = new Texture2D(4, 4);
+        texture.SetPixels32(Enumerable.Repeat(new Color32(255, 255, 255, 255), 16).ToArray());
+        texture.Apply();
+        var sprite = new GameObject("Effect");
+        sprite.transform.SetParent(a.transform, false);
+        sprite.transform.localPosition = new Vector3(520 - 400, 0, 0);
+        sprite.transform.localScale = new Vector3(100, 200, 1);
+        var renderer = sprite.AddComponent<SpriteRenderer>();
+        renderer.sprite = Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1);
+        renderer.color = new Color(s_effect.r / 255f, s_effect.g / 255f, s_effect.b / 255f);
+        sprite.AddComponent<UISpineSortingOrder>();
+        a.SetSortingOrder(2000);
+        b.SetSortingOrder(2200);
+
+        var before = Shoot("order-3-sprite-a-below-b.png");
+        AssertNear(before, 400, 360, s_effect, "the sprite over its window");
+        AssertNear(before, 600, 360, s_windowB, "the next window over the sprite");
+
+        a.SetSortingOrder(2400);
+        var after = Shoot("order-4-sprite-a-above-b.png");
+        Assert.Equal(2401, renderer.sortingOrder);
+        AssertNear(after, 600, 360, s_effect, "the sprite over the other window");
         AssertNear(after, 760, 360, s_windowA, "its window over the other one");
     }
 
