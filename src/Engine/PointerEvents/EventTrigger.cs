@@ -61,4 +61,11 @@ public class EventTrigger : Behaviour,
     public virtual void OnSelect(BaseEventData eventData) => Raise(EventTriggerType.Select, eventData);
     public virtual void OnDeselect(BaseEventData eventData) => Raise(EventTriggerType.Deselect, eventData);
     public virtual void OnSubmit(BaseEventData eventData) => Raise(EventTriggerType.Submit, eventData);
+
+    // Listeners go with the control, so that a script's function does not outlive it.
+    protected override void OnDestroy()
+    {
+        foreach (var entry in m_delegates) entry?.callback?.RemoveAllListeners();
+        base.OnDestroy();
+    }
 }

@@ -58,7 +58,8 @@ public sealed class ScriptEventTests : UITest
     [Theory]
     [InlineData("removed", "b.onClick:RemoveListener(f)")]
     [InlineData("cleared", "b.onClick:RemoveAllListeners()")]
-    public void A_listener_function_is_let_go_when_removed(string _, string letGo)
+    [InlineData("destroyed", "GameObject.Destroy(b.gameObject)")]
+    public void A_listener_function_is_let_go_when_removed_or_when_its_object_is_destroyed(string _, string letGo)
     {
         Start();
         new GameObject("b", typeof(RectTransform)).AddComponent<ButtonEx>();

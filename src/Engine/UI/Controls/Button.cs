@@ -21,6 +21,14 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         set => m_onClick = value ?? throw new ArgumentNullException(nameof(onClick));
     }
 
+    // Listeners go with the button: a script's function held by a destroyed button would outlive it until every
+    // handle on the event (a script may keep one) is gone.
+    protected override void OnDestroy()
+    {
+        m_onClick.RemoveAllListeners();
+        base.OnDestroy();
+    }
+
     void Press()
     {
         if (!IsActive() || !IsInteractable()) return;

@@ -448,4 +448,13 @@ public class InputField : Selectable, IPointerClickHandler
         if (best > 0 && best < m_text.Length && char.IsSurrogatePair(m_text[best - 1], m_text[best])) best--;
         return best;
     }
+
+    // Listeners go with the control, so that a script's function does not outlive it.
+    protected override void OnDestroy()
+    {
+        m_onSubmit.RemoveAllListeners();
+        m_onEndEdit.RemoveAllListeners();
+        m_onValueChanged.RemoveAllListeners();
+        base.OnDestroy();
+    }
 }

@@ -353,4 +353,11 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     static float RubberDelta(float overStretching, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);
+
+    // Listeners go with the control, so that a script's function does not outlive it.
+    protected override void OnDestroy()
+    {
+        m_onValueChanged.RemoveAllListeners();
+        base.OnDestroy();
+    }
 }

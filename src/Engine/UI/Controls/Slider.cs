@@ -196,4 +196,11 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     }
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    // Listeners go with the control, so that a script's function does not outlive it.
+    protected override void OnDestroy()
+    {
+        m_onValueChanged.RemoveAllListeners();
+        base.OnDestroy();
+    }
 }

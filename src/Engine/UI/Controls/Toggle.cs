@@ -101,4 +101,11 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     }
 
     public virtual void OnSubmit(BaseEventData eventData) => InternalToggle();
+
+    // Listeners go with the control, so that a script's function does not outlive it.
+    protected override void OnDestroy()
+    {
+        onValueChanged.RemoveAllListeners();
+        base.OnDestroy();
+    }
 }
