@@ -14,7 +14,7 @@ public abstract class MeshEffectTest : FrameworkTest
 
     /// <summary>
     /// Effect <typeparamref name="T"/> with the given template fields, beside an image whose rectangle is
-    /// (x, y, w, h) in its own space, both read from a template as content arrives.
+    /// (x, y, w, h) in its own space, both instantiated from a template as content arrives.
     /// </summary>
     protected static T FromTemplate<T>(string fields, float x = 0, float y = 0, float w = 100, float h = 50) where T : Component
     {
@@ -22,7 +22,7 @@ public abstract class MeshEffectTest : FrameworkTest
             { "version": 1, "root": { "name": "fx", "rectTransform": { "pivot": [{{-x / w}}, {{-y / h}}], "sizeDelta": [{{w}}, {{h}}] },
               "components": [ { "type": "Image" }, { "type": "{{typeof(T).FullName}}", "fields": {{fields}} } ] } }
             """);
-        return TemplateReader.Read(json, "fx.mold").GetComponent<T>()!;
+        return EngineObject.Instantiate(TemplateReader.Read(json, "fx.mold")).GetComponent<T>()!;
     }
 
     /// <summary>Glyph quads in vertex order top-left, top-right, bottom-right, bottom-left, each (left, bottom, 10, 10).</summary>
