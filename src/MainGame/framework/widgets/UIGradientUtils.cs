@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Maths;
 using Engine.UI;
 
@@ -21,7 +22,8 @@ public static class UIGradientUtils
     }
 
     /// <summary>Corners of a glyph quad in the order its four vertices come: top-left, top-right, bottom-right, bottom-left.</summary>
-    public static readonly Vector2[] VerticePositions = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
+    [ResetExempt("a constant table, read-only")]
+    public static readonly IReadOnlyList<Vector2> VerticePositions = Array.AsReadOnly<Vector2>([new(0, 1), new(1, 1), new(1, 0), new(0, 0)]);
 
     /// <summary>Maps a point of <paramref name="rect"/> into gradient space: the rectangle's centre at (0.5, 0.5), rotated by <paramref name="dir"/>.</summary>
     public static Matrix2x3 LocalPositionMatrix(Rect rect, Vector2 dir)

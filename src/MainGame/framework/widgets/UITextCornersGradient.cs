@@ -15,7 +15,7 @@ public class UITextCornersGradient : BaseMeshEffect
         var corners = UIGradientUtils.VerticePositions;
         for (int i = 0; i < vh.currentVertCount; i++)
         {
-            var c = corners[i % corners.Length];
+            var c = corners[i % corners.Count];
             UIGradientUtils.Tint(vh, i, UIGradientUtils.Bilerp(m_bottomLeftColor, m_bottomRightColor, m_topLeftColor, m_topRightColor, c.X, c.Y));
         }
     }

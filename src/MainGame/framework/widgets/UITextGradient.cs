@@ -16,7 +16,7 @@ public class UITextGradient : BaseMeshEffect
         var corners = UIGradientUtils.VerticePositions;
         for (int i = 0; i < vh.currentVertCount; i++)
         {
-            float t = (m * corners[i % corners.Length]).Y;
+            float t = (m * corners[i % corners.Count]).Y;
             UIGradientUtils.Tint(vh, i, Color.Lerp(m_color2, m_color1, t));
         }
     }
