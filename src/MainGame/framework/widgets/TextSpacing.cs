@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>Widens the gaps of a text: glyph k of line l moves by (k × spacing_x, −l × spacing_y).</summary>

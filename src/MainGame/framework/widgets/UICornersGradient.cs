@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>A colour per corner of the graphic's rectangle, blended bilinearly in between.</summary>

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>A two-colour gradient across the whole graphic: <see cref="m_color1"/> at the far end of <see cref="m_angle"/>'s direction.</summary>

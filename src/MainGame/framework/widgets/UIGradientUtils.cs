@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>Geometry shared by the gradient effects: a position-to-gradient matrix, directions and corner colours.</summary>
