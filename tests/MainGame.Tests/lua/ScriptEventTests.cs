@@ -56,19 +56,22 @@ public sealed class ScriptEventTests : UITest
     }
 
     [Theory]
-    [InlineData("removed", "b.onClick:RemoveListener(f)")]
-    [InlineData("cleared", "b.onClick:RemoveAllListeners()")]
-    [InlineData("destroyed", "GameObject.Destroy(b.gameObject)")]
-    public void A_listener_function_is_let_go_when_removed_or_when_its_object_is_destroyed(string _, string letGo)
+    [InlineData("ButtonEx", "onClick", "b.onClick:RemoveListener(f)")]
+    [InlineData("ButtonEx", "onClick", "b.onClick:RemoveAllListeners()")]
+    [InlineData("ButtonEx", "onClick", "GameObject.Destroy(b.gameObject)")]
+    [InlineData("ToggleEx", "onValueChanged", "b.onValueChanged:RemoveListener(f)")]
+    [InlineData("ToggleEx", "onValueChanged", "GameObject.Destroy(b.gameObject)")]
+    public void A_listener_function_is_let_go_when_removed_or_when_its_control_is_destroyed(string control, string eventName, string letGo)
     {
         Start();
-        new GameObject("b", typeof(RectTransform)).AddComponent<ButtonEx>();
-        Run("""
+        var go = new GameObject("b", typeof(RectTransform));
+        go.AddComponent(control == "ButtonEx" ? typeof(ButtonEx) : typeof(ToggleEx));
+        Run($$"""
             weak = setmetatable({}, { __mode = 'v' })
-            b = GameObject.Find('b'):GetComponent(ButtonEx)
+            b = GameObject.Find('b'):GetComponent({{control}})
             f = function() record('f') end
             weak[1] = f
-            b.onClick:AddListener(f)
+            b.{{eventName}}:AddListener(f)
             f = nil
             """);
         Collect();
