@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Text;
 using Engine.Assets;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Engine.Raylib.Tests.Audio;
@@ -68,14 +68,7 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
                 {
                     change();
                     marks.Add(mark());
-                    var watch = Stopwatch.StartNew();
-                    double last = 0;
-                    while (watch.Elapsed.TotalSeconds < Phase)
-                    {
-                        Thread.Sleep(10);
-                        host.Step((float)(watch.Elapsed.TotalSeconds - last));
-                        last = watch.Elapsed.TotalSeconds;
-                    }
+                    NullSinkServer.StepInRealTime(host, Phase);
                 }
                 Run(() => { source.volume = 1; source.mute = false; source.Play(); });
                 Run(() => source.volume = 0.25f);
@@ -83,22 +76,13 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
                 Run(() => { source.mute = false; source.Stop(); });
                 marks.Add(mark());
             });
-            var level = Enumerable.Range(0, 4).Select(i => Rms(take, marks[i] + (int)(Settle * NullSinkServer.Rate), marks[i + 1])).ToArray();
+            var level = Enumerable.Range(0, 4).Select(i => NullSinkServer.Level(take, marks[i] + (int)(Settle * NullSinkServer.Rate), marks[i + 1])).ToArray();
             var where = $"{source.clip.name}: levels loud, quarter, muted, stopped = {string.Join(", ", level.Select(l => l.ToString("F0")))}";
             output.WriteLine(where);
             Assert.True(level[0] > 3000, where);
             Assert.True(level[1] > level[0] / 8 && level[1] < level[0] / 2.5, where);
             Assert.True(level[2] < 30 && level[3] < 30, where);
         }
-    }
-
-    static double Rms(short[] s, int from, int to)
-    {
-        to = Math.Min(to, s.Length);
-        Assert.True(to - from > NullSinkServer.Rate / 10, $"the recording holds {s.Length} samples, too few");
-        double sum = 0;
-        for (int i = from; i < to; i++) sum += (double)s[i] * s[i];
-        return Math.Sqrt(sum / (to - from));
     }
 
     // A 440 Hz tone at half of full scale, mono 16-bit.

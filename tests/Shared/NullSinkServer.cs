@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Engine.Raylib.Tests.Audio;
+namespace Tests.Shared;
 
 /// <summary>
 /// A sound server of the test's own with one null sink, started as a process in a private folder and ended with
@@ -49,6 +49,30 @@ public sealed partial class NullSinkServer : IDisposable
         var samples = new short[bytes.Length / 2];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
         return samples;
+    }
+
+    /// <summary>Runs frames of <paramref name="host"/> for <paramref name="seconds"/> of real time, each with its real delta.</summary>
+    public static void StepInRealTime(Engine.Hosting.HeadlessHost host, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(10);
+            double now = watch.Elapsed.TotalSeconds;
+            host.Step((float)(now - last));
+            last = now;
+        }
+    }
+
+    /// <summary>Root mean square of the samples from <paramref name="from"/> to <paramref name="to"/> (cut to the recording).</summary>
+    public static double Level(short[] s, int from, int to)
+    {
+        to = Math.Min(to, s.Length);
+        if (to - from < Rate / 100) throw new InvalidOperationException($"the recording holds {s.Length} samples, too few to measure {from} to {to}");
+        double sum = 0;
+        for (int i = from; i < to; i++) sum += (double)s[i] * s[i];
+        return Math.Sqrt(sum / (to - from));
     }
 
     public void Dispose()

@@ -1,4 +1,4 @@
-namespace Engine.Raylib.Tests.Audio;
+namespace Tests.Shared;
 
 /// <summary>A test that plays through a sound server of its own: skipped, saying why, where the server's programs are missing.</summary>
 public sealed class SoundServerFactAttribute : FactAttribute
