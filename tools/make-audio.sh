@@ -19,4 +19,4 @@ for note in -9 -5 -2 3 -4 0 3 8 -2 2 5 10 -9 -5 -2 3; do
     sox -q -r 44100 -c 1 -n "$tmp/$i.wav" synth 0.3 pluck "%$note" gain -8
     i=$((i + 1))
 done
-sox -q "$tmp"/1*.wav "$tmp"/2*.wav -C 48 "$music/lobby.mp3" reverb 30 rate 22050 fade q 0.02 -0 0.05
+sox -q "$tmp"/1*.wav "$tmp"/2*.wav -C 48 "$music/lobby.mp3" reverb 30 fade q 0.02 rate 22050

@@ -12,6 +12,7 @@ public sealed partial class NullSinkServer : IDisposable
     public const int Rate = 44100;
     readonly string m_dir = Directory.CreateTempSubdirectory("null-sink").FullName;
     readonly Process m_server;
+    int m_takes;
 
     public NullSinkServer()
     {
@@ -35,7 +36,7 @@ public sealed partial class NullSinkServer : IDisposable
     /// <summary>Records the sink's output as mono 16-bit samples while <paramref name="run"/> works; it gets a mark function giving the sample count so far.</summary>
     public short[] Record(Action<Func<int>> run)
     {
-        var file = Path.Combine(m_dir, "take.raw");
+        var file = Path.Combine(m_dir, $"take{++m_takes}.raw");
         var recorder = Start("sh", "-c", $"exec parec --server=unix:{socket} -d probe.monitor --raw --format=s16le --rate={Rate} --channels=1 --latency-msec=10 > '{file}'");
         try
         {
