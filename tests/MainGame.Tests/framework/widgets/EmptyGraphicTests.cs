@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace MainGame.Tests.Widgets;
 
-public sealed class EmptyGraphicTests : FrameworkTest
+public sealed class EmptyGraphicTests : MeshEffectTest
 {
     [Fact]
     public void Templates_place_the_framework_empty_graphic_as_a_hit_target()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Maths;
 using Engine.Rendering;
@@ -11,6 +12,9 @@ namespace MainGame.Tests.Widgets;
 /// <summary>Mesh effects run over hand-built meshes, so every vertex is known.</summary>
 public abstract class MeshEffectTest : FrameworkTest
 {
+    // Templates know the framework's components once its module is initialised, which the game's boot does first.
+    static MeshEffectTest() => RuntimeHelpers.RunModuleConstructor(typeof(UIGradient).Module.ModuleHandle);
+
     protected static readonly Color32 g_white = new(255, 255, 255, 255);
 
     /// <summary>
