@@ -197,12 +197,12 @@ public class LayoutComponentTests : FrameworkTest
         // Minimum inclusive, maximum exclusive; the third stays in the centre.
         var ranges = new[] { (-32, -16, 16, 32), (16, 32, 16, 32), (0, 0, 0, 0), (16, 32, -32, -16), (-32, -16, -32, -16) };
         for (int round = 0; round < 200; round++, holder.SetActive(false), holder.SetActive(true))
-        for (int i = 0; i < 5; i++)
-        {
-            var p = icons[i].localPosition;
-            var (x0, x1, y0, y1) = ranges[i];
-            if (x0 == x1) { Assert.Equal(Vector3.Zero, p); continue; }
-            Assert.True(p.X >= x0 && p.X < x1 && p.Y >= y0 && p.Y < y1 && p.Z == 7, $"icon {i} at {p}");
-        }
+            for (int i = 0; i < 5; i++)
+            {
+                var p = icons[i].localPosition;
+                var (x0, x1, y0, y1) = ranges[i];
+                if (x0 == x1) { Assert.Equal(Vector3.Zero, p); continue; }
+                Assert.True(p.X >= x0 && p.X < x1 && p.Y >= y0 && p.Y < y1 && p.Z == 7, $"icon {i} at {p}");
+            }
     }
 }
