@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
@@ -39,22 +38,11 @@ public sealed class GestureBenchmark : IBenchmark
         double sum = 0;
         mono.AddDoubleMovingListener((p, d) => sum += d);
         mono.AddSingleMovingListener(p => sum += p.X);
-        double idle = Measure(host, out _);
+        double idle = HostFrames.Measure(host, 2000, Frames, out _);
         pinch.fingers = true;
-        double moving = Measure(host, out long bytes);
+        double moving = HostFrames.Measure(host, 2000, Frames, out long bytes);
         Console.WriteLine($"  two fingers pinching, {Frames} frames (checksum {sum:F0})");
         Console.WriteLine($"  frame with no fingers {idle / 1000:F2} µs, pinching {moving / 1000:F2} µs: gestures add {(moving - idle) / 1000:F2} µs per frame");
         Console.WriteLine($"  {(double)bytes / Frames:F1} bytes allocated per frame while pinching");
-    }
-
-    static double Measure(HeadlessHost host, out long bytes)
-    {
-        for (int i = 0; i < 2_000; i++) host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) host.Step();
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return watch.Elapsed.TotalNanoseconds / Frames;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Tweening;
@@ -21,24 +20,13 @@ public sealed class TweenBenchmark : IBenchmark
     {
         using var host = new HeadlessHost();
         var objects = Enumerable.Range(0, Count).Select(i => new GameObject("t" + i).transform).ToArray();
-        double empty = Measure(host, out _);
+        double empty = HostFrames.Measure(host, 300, Frames, out _);
         long updates = 0;
         foreach (var t in objects) Tweens.LocalMoveY(t, 100, 0.5f).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => updates++);
-        double full = Measure(host, out long bytes);
+        double full = HostFrames.Measure(host, 300, Frames, out long bytes);
         Console.WriteLine($"  {Tweens.activeCount} tweens, {Frames} frames ({updates} updates)");
         Console.WriteLine($"  frame without tweens {empty / 1000:F1} µs, with them {full / 1000:F1} µs: {(full - empty) / Count:F1} ns per tween per frame");
         Console.WriteLine($"  {(double)bytes / Frames:F1} bytes allocated per frame");
         Tweens.KillAll();
-    }
-
-    static double Measure(HeadlessHost host, out long bytes)
-    {
-        for (int i = 0; i < 300; i++) host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) host.Step();
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return watch.Elapsed.TotalNanoseconds / Frames;
     }
 }
