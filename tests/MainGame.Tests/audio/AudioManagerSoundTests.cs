@@ -8,6 +8,7 @@ using static MainGame.Tests.Asset.BuiltContent;
 namespace MainGame.Tests.Audio;
 
 /// <summary>What the audio manager makes the sound device play, recorded from a null sink of the test's own sound server.</summary>
+[Trait("Category", "SoundDevice")]
 public sealed class AudioManagerSoundTests(ITestOutputHelper output) : AssetTest
 {
     const double Phase = 0.6, Settle = 0.2;
