@@ -52,6 +52,12 @@ public sealed class AssetBundle : EngineObject
 
     public bool isStreamedSceneAssetBundle => (m_toc.flags & BundleFormat.FlagStreamedScene) != 0;
 
+    /// <summary>
+    /// Why the first asset whose stored bytes are unreadable or fail their checksum could not be made, or null while
+    /// none has. The table of contents checks out when the file opens; this tells its owner that the payload did not.
+    /// </summary>
+    public string? damage { get; private set; }
+
     /// <summary>True once <see cref="Unload"/> ran; nothing more can be loaded.</summary>
     public bool unloaded => m_destroyed;
 
@@ -244,11 +250,11 @@ public sealed class AssetBundle : EngineObject
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' {Phrase(e.Message)}");
+            Damaged(entry, Phrase(e.Message));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' cannot be read ({e.Message})");
+            Damaged(entry, $"cannot be read ({e.Message})");
         }
         catch (Exception e)
         {
@@ -260,6 +266,12 @@ public sealed class AssetBundle : EngineObject
             m_busy[i] = false;
         }
         return null;
+    }
+
+    void Damaged(BundleEntry entry, string what)
+    {
+        damage ??= $"asset '{entry.name}' {what}";
+        Log.Error($"AssetBundle '{m_where}': asset '{entry.name}' {what}");
     }
 
     static string Phrase(string message) => message.StartsWith("is ", StringComparison.Ordinal) ? message : "cannot be loaded: " + message;

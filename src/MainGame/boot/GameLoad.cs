@@ -231,6 +231,9 @@ public sealed partial class GameLoad : Behaviour
     void Init()
     {
         SetLoadingTips(UIText(102));
+        // A copy found damaged at any later load is hashed again by the next start's update, and so fetched again.
+        AssetManager.instance.bundleDamaged -= VerifiedFiles.Distrust;
+        AssetManager.instance.bundleDamaged += VerifiedFiles.Distrust;
         ReconcileWithPackage();
         m_repair = () => InitManifest(() => StartCoroutine(PrivacyStep()));
         m_repair();

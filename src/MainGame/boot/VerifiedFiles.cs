@@ -67,6 +67,14 @@ public sealed class VerifiedFiles
         return null;
     }
 
+    /// <summary>Drops <paramref name="name"/> from the stored record: its copy failed a load check, so the next update hashes it again.</summary>
+    public static void Distrust(string name)
+    {
+        var record = Load();
+        record.Forget(name);
+        record.Save();
+    }
+
     /// <summary>Writes the record when it changed; null on success, else why (the record is only a shortcut, so callers may go on).</summary>
     public string? Save()
     {

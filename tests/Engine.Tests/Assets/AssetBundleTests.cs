@@ -100,7 +100,9 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(opened + 100_000, bundle.source.bytesRead);
         Assert.Empty(m_log.errors);
 
+        Assert.Null(bundle.damage);
         Assert.Null(bundle.LoadAsset("t2"));
+        Assert.Equal("asset 't2' is damaged (checksum mismatch)", bundle.damage);
         var error = Assert.Single(m_log.errors);
         Assert.Contains("texts.nimbo3d", error);
         Assert.Contains("'t2' is damaged", error);

@@ -1,4 +1,5 @@
 using Framework.IO;
+using Framework.NimboAsset;
 
 namespace MainGame.Tests.Boot;
 
@@ -99,23 +100,31 @@ public class SandboxContentTests : BootTest
 
     // ----- damaged sandbox copies -----
 
+    /// <summary>Rot that keeps the file's size and time: the record still trusts the copy, only a load finds it out.</summary>
+    static void Rot(string copy, bool payload)
+    {
+        var time = File.GetLastWriteTimeUtc(copy);
+        var bytes = File.ReadAllBytes(copy);
+        if (payload) bytes[^1] ^= 0x20; // the last asset's bytes: the file still opens
+        else Array.Clear(bytes, 0, 16);
+        File.WriteAllBytes(copy, bytes);
+        File.SetLastWriteTimeUtc(copy, time);
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Damaged_sandbox_copy_is_removed_and_fetched_again_or_served_by_the_package(bool openUpdate)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Damaged_sandbox_copy_is_removed_and_fetched_again_or_served_by_the_package(bool openUpdate, bool payload)
     {
         var v2 = ContentSet.Standard("2");
         Publish(v2);
         Start();
         Assert.True(Pump(Done));
 
-        // Rot that keeps the file's size and time: the record still trusts it, the load finds it out.
         var copy = Path.Combine(sandbox, ContentSet.MainBundle);
-        var time = File.GetLastWriteTimeUtc(copy);
-        var bytes = File.ReadAllBytes(copy);
-        Array.Clear(bytes, 0, 16);
-        File.WriteAllBytes(copy, bytes);
-        File.SetLastWriteTimeUtc(copy, time);
+        Rot(copy, payload);
         Configure(openUpdate: openUpdate);
         Restart();
         Assert.True(Pump(Done));
@@ -127,6 +136,28 @@ public class SandboxContentTests : BootTest
             Assert.Equal(Util.GetMD5(v2.files[ContentSet.MainBundle]), Util.GetMD5(copy));
         }
         else Assert.False(File.Exists(copy)); // the package's copy serves
+    }
+
+    [Fact]
+    public void Copy_found_damaged_after_the_boot_is_fetched_again_by_the_next_update()
+    {
+        var extra = "res/ui/extra.nimbo3d";
+        var v2 = ContentSet.Standard("2").Text("res/ui/extra.json", extra, "more");
+        Publish(v2);
+        Start();
+        Assert.True(Pump(Done));
+        Assert.Equal(1, Fetched(extra));
+
+        var copy = Path.Combine(sandbox, extra);
+        Rot(copy, payload: true);
+        var handle = AssetManager.instance.AssetBundleLoad("res/ui/extra.json");
+        Assert.Contains("damaged", handle.error);
+        handle.Unload(true);
+
+        Restart();
+        Assert.True(Pump(Done));
+        Assert.Equal(2, Fetched(extra));
+        Assert.Equal(Util.GetMD5(v2.files[extra]), Util.GetMD5(copy));
     }
 
     // ----- a newer package -----

@@ -26,6 +26,9 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
     int m_maxLoader = 1;
     int m_window;
 
+    /// <summary>Raised with the url of a bundle whose stored bytes proved damaged while its assets loaded (its load failed).</summary>
+    public event Action<string>? bundleDamaged;
+
     /// <summary>When false the frame update does nothing: no load completes and no callback runs.</summary>
     public bool isAllowload { get; set; } = true;
 
@@ -154,6 +157,7 @@ public sealed class AssetManager : ScenicSingleton<AssetManager>
         load.Complete();
         RemoveLoading(load);
         m_complete[load.url] = load;
+        if (load is BundleAsset { damage: not null }) bundleDamaged?.Invoke(load.url);
     }
 
     // ----- frame update -----

@@ -63,7 +63,14 @@ public sealed class BundleAsset : NimboAsyncAsset
         }
     }
 
-    public override string error => m_request?.error ?? "";
+    /// <summary>
+    /// Opening the file failed, or an asset's stored bytes did not check out (the file opened, the payload is
+    /// damaged): a bundle that cannot give all its assets is a failed load, so its owner may repair the file.
+    /// </summary>
+    public override string error => m_request?.error is { Length: > 0 } opening ? opening : damage ?? "";
+
+    /// <summary>Why an asset of the open bundle could not be read back, or null.</summary>
+    public string? damage => (m_bundle ?? m_request?.bundle)?.damage;
 
     /// <summary>The asset whose lower-cased name is the file part of <paramref name="name"/>; the file part's case must already be lower.</summary>
     public override EngineObject? GetAsset(string? name)
