@@ -63,6 +63,9 @@ public abstract class Renderer : Behaviour, IDrawUnit
 
     protected abstract Texture? mainTexture { get; }
 
+    /// <summary>Whether <see cref="PopulateMesh"/> writes world positions (a simulation kept in world space) rather than local ones.</summary>
+    protected virtual bool meshInWorldSpace => false;
+
     /// <summary>Writes the mesh in local space, three vertices per triangle.</summary>
     protected abstract void PopulateMesh(MeshBuffer mesh);
 
@@ -98,7 +101,7 @@ public abstract class Renderer : Behaviour, IDrawUnit
             vertexCount = m_mesh.count,
             material = sharedMaterial,
             texture = mainTexture,
-            matrix = transform.localToWorldMatrix * worldToClip,
+            matrix = meshInWorldSpace ? worldToClip : transform.localToWorldMatrix * worldToClip,
         };
         backend.DrawMesh(call);
     }

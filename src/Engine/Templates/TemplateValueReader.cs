@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Maths;
@@ -39,6 +40,8 @@ internal sealed class TemplateValueReader
             if (!known.TryGetValue(name, out var field)) throw UnknownField(known, name, target.GetType(), at);
             field.SetValue(target, Read(value, field.FieldType, field.GetValue(target), at));
         }
+        if (target is ICheckedValue checkedValue && checkedValue.FindProblem() is { } problem)
+            throw m_builder.Error(where, problem);
     }
 
     /// <summary>Names match exactly; a name that differs only in case (an older spelling, say) is pointed to the right one.</summary>
@@ -68,6 +71,12 @@ internal sealed class TemplateValueReader
         if (type == typeof(Vector3)) { var f = Floats(e, 2, 3, where, "[x, y, z]"); return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0); }
         if (type == typeof(Vector4)) { var f = Floats(e, 4, 4, where, "[x, y, z, w]"); return new Vector4(f[0], f[1], f[2], f[3]); }
         if (type == typeof(Quaternion)) { var f = Floats(e, 4, 4, where, "[x, y, z, w]"); return new Quaternion(f[0], f[1], f[2], f[3]); }
+        if (type == typeof(Keyframe))
+        {
+            var f = Floats(e, 2, 4, where, "a key: [time, value] or [time, value, inTangent, outTangent]");
+            if (f.Length == 3) throw Expected(where, "a key: [time, value] or [time, value, inTangent, outTangent]", e);
+            return f.Length == 2 ? new Keyframe(f[0], f[1]) : new Keyframe(f[0], f[1], f[2], f[3]);
+        }
         if (type == typeof(Rect)) { var f = Floats(e, 4, 4, where, "[x, y, width, height]"); return new Rect(f[0], f[1], f[2], f[3]); }
         if (type == typeof(Vector2Int))
         {
