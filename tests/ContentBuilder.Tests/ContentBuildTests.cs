@@ -194,9 +194,15 @@ public sealed class ContentBuildTests : IDisposable
                 File.WriteAllText(fx.Src("res/ui/icon/Loop.mold"), File.ReadAllText(fx.Src("res/ui/icon/Loop.mold")).Replace("res/ui/atlas/common.atlas/coin.png", "res/ui/mold/bag/bg.png"));
                 File.WriteAllText(fx.Src("res/ui/mold/Bag/Bag.mold"), File.ReadAllText(fx.Src("res/ui/mold/Bag/Bag.mold")).Replace("res/ui/atlas/common.atlas/gem.png", "res/ui/icon/loop.png"));
             }, "cycle: res/ui/icon/loop.nimbo3d -> res/ui/mold/bag.nimbo3d -> res/ui/icon/loop.nimbo3d" },
+        { "negative emission rate", fx => File.WriteAllText(fx.Src("res/ui/icon/spark.mold"), Effect("\"m_rateOverTime\": -3")), "res/ui/icon/spark.mold: spark/Fx > ParticleSystem: m_rateOverTime: -3 is outside 0" },
+        { "huge particle count", fx => File.WriteAllText(fx.Src("res/ui/icon/spark.mold"), Effect("\"m_maxParticles\": 50000000")), "res/ui/icon/spark.mold: spark/Fx > ParticleSystem: m_maxParticles: 50000000 is outside 0 to 10000" },
+        { "unsorted curve keys", fx => File.WriteAllText(fx.Src("res/ui/icon/spark.mold"), Effect("\"m_sizeOverLifetime\": {\"m_keys\": [[0.5, 1], [0.2, 0]]}")), "m_sizeOverLifetime: m_keys[1]: time 0.2 comes before" },
         { "built-in to content", fx => File.WriteAllText(fx.Src("resources/GameLoad.mold"),
             File.ReadAllText(fx.Src("resources/GameLoad.mold")).Replace("resources/loading.png", "res/ui/icon/close.png")), "a built-in resource refers to 'res/ui/icon/close.png'" },
     };
+
+    static string Effect(string fields) =>
+        $$$"""{"version": 1, "root": {"name": "spark", "children": [{"name": "Fx", "components": [{"type": "ParticleSystem", "fields": { {{{fields}}} }}]}]}}""";
 
     [Theory]
     [MemberData(nameof(BadContent))]
