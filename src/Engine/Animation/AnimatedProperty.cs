@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -12,6 +13,7 @@ namespace Engine.Animation;
 public static class AnimatedProperty
 {
     /// <summary>Every name a binding may use, in the order of their numbers.</summary>
+    [ResetExempt("the names a binding may use: fixed by the code")]
     public static readonly IReadOnlyList<string> names = new[]
     {
         "localPosition.x", "localPosition.y", "localPosition.z",

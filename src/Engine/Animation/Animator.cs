@@ -2,7 +2,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
-using Engine.Templates;
 using Engine.Timing;
 using Engine.UI;
 

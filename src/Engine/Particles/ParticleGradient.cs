@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Maths;
-using Engine.Templates;
 
 namespace Engine.Particles;
 

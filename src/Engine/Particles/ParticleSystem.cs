@@ -5,7 +5,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.Rendering;
-using Engine.Templates;
 using Engine.Timing;
 
 namespace Engine.Particles;

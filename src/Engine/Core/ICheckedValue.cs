@@ -1,4 +1,4 @@
-namespace Engine.Templates;
+namespace Engine.Core;
 
 /// <summary>
 /// A serialised value with rules its fields alone cannot express (sorted keys, ranges that depend on each other).
