@@ -145,6 +145,18 @@ public sealed class ContentBuildTests : IDisposable
     }
 
     [Fact]
+    public void SpecFilesOfTheContentStayOutOfEveryOutput()
+    {
+        var first = m_fx.Build();
+        var spec = m_fx.Src("tests/ui/shop_spec.lua");
+        Directory.CreateDirectory(Path.GetDirectoryName(spec)!);
+        File.WriteAllText(spec, "describe('shop', function() end\n"); // not even valid Lua: it is never compiled
+        var second = m_fx.Build();
+        Assert.Equal((first.assetVersion, 0, first.bundles), (second.assetVersion, second.written, second.bundles));
+        Assert.DoesNotContain(BuildFixture.Snapshot(m_fx.root), f => f.Contains("spec", StringComparison.Ordinal) && !f.StartsWith("content/", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void RebuildsWriteOnlyWhatChanged()
     {
         var first = m_fx.Build();

@@ -35,7 +35,7 @@ public static class ContentBuild
 
         var files = Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(source, f).Replace('\\', '/'))
-            .Where(f => !f.Split('/').Any(part => part.StartsWith('.')))
+            .Where(f => !f.Split('/').Any(part => part.StartsWith('.')) && !f.StartsWith(ContentRules.TestsFolder, StringComparison.OrdinalIgnoreCase))
             .ToList();
         CheckMetaFiles(files);
         var plans = ContentRules.Plan(files);

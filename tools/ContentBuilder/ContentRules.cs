@@ -12,6 +12,8 @@ internal static class ContentRules
     public const string BundleExtension = ".nimbo3d";
     public const string ResourcesFolder = "resources/";
     public const string MetaExtension = ".meta";
+    /// <summary>The game's Lua spec files: they drive a running app in development and never ship.</summary>
+    public const string TestsFolder = "tests/";
     const string WindowFolder = "res/ui/mold/";
     const string LuaFolder = "res/lua/";
     const string ModuleFolder = "res/hotupdate/";
