@@ -20,11 +20,8 @@ public static partial class UIEffectIns
     public const float ResetRef = 0;
     public const StencilOp ResetOp = StencilOp.Keep;
 
-    [ResetExempt("property ids stay the same for the whole process")]
     static readonly int g_stencilCompToID = Shader.PropertyToID(StencilState.CompProperty);
-    [ResetExempt("property ids stay the same for the whole process")]
     static readonly int g_stencilToID = Shader.PropertyToID(StencilState.RefProperty);
-    [ResetExempt("property ids stay the same for the whole process")]
     static readonly int g_stencilOpToID = Shader.PropertyToID(StencilState.OpProperty);
 
     public static int stencilCompToID => g_stencilCompToID;
