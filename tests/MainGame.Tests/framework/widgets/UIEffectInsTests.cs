@@ -22,7 +22,7 @@ public sealed class UIEffectInsTests : WidgetTest
         var image = Add<Image>(canvas, "image");
         var own = new Material(Shader.BuiltIn("UI/Default")) { name = "Mine" };
         if (start == "own") image.material = own;
-        Material? firstEffect = null;
+        Material firstEffect = null;
         foreach (var step in steps.Split(','))
         {
             var parts = step.Split(' ');
