@@ -140,8 +140,9 @@ internal sealed unsafe partial class RaylibBackend
         }
         else if (mesh.uploadedVersion != mesh.version && mesh.count > 0)
         {
-            int from = mesh.changedFrom;
-            fixed (MeshVertex* p = mesh.vertices) Rlgl.UpdateVertexBuffer(gpu.vbo, p + from, (mesh.count - from) * MeshVertex.SizeInBytes, from * MeshVertex.SizeInBytes);
+            int from = mesh.changedFrom, to = mesh.changedTo;
+            if (to > from)
+                fixed (MeshVertex* p = mesh.vertices) Rlgl.UpdateVertexBuffer(gpu.vbo, p + from, (to - from) * MeshVertex.SizeInBytes, from * MeshVertex.SizeInBytes);
         }
         mesh.uploadedVersion = mesh.version;
         return gpu;

@@ -3,14 +3,15 @@ namespace Engine.Rendering;
 /// <summary>
 /// A growable list of triangle vertices (three per triangle) kept for drawing. The backend keeps a device copy in
 /// <see cref="nativeHandle"/> and uploads again only when <see cref="version"/> has moved since its last upload,
-/// and only from <see cref="changedFrom"/> on, so a mesh that does not change costs nothing to draw again and one
-/// changed near its end sends little.
+/// and only the vertices from <see cref="changedFrom"/> to <see cref="changedTo"/>, so a mesh that does not change
+/// costs nothing to draw again and one edited in place sends only what was edited.
 /// </summary>
 public sealed class MeshBuffer
 {
     MeshVertex[] m_vertices;
     int m_uploadedVersion = -1;
     int m_changedFrom;
+    int m_changedTo;
 
     public MeshBuffer(int capacity = 64)
     {
@@ -35,26 +36,37 @@ public sealed class MeshBuffer
         set
         {
             m_uploadedVersion = value;
-            m_changedFrom = value == version ? int.MaxValue : 0;
+            bool current = value == version;
+            m_changedFrom = current ? int.MaxValue : 0;
+            m_changedTo = current ? 0 : int.MaxValue;
         }
     }
 
     /// <summary>The first vertex that may differ from the device copy; the ones before it are as uploaded.</summary>
     public int changedFrom => Math.Min(m_changedFrom, count);
 
+    /// <summary>The end of the vertices that may differ from the device copy; the ones from it on are as uploaded.</summary>
+    public int changedTo => Math.Max(changedFrom, Math.Min(m_changedTo, count));
+
+    /// <summary>Everything from <paramref name="start"/> to the end may differ from the device copy.</summary>
+    void TailChanged(int start)
+    {
+        m_changedFrom = Math.Min(m_changedFrom, start);
+        m_changedTo = int.MaxValue;
+        version++;
+    }
+
     public void Clear()
     {
         count = 0;
-        m_changedFrom = 0;
-        version++;
+        TailChanged(0);
     }
 
     public void Add(in MeshVertex v)
     {
         if (count == m_vertices.Length) Array.Resize(ref m_vertices, m_vertices.Length * 2);
-        m_changedFrom = Math.Min(m_changedFrom, count);
+        TailChanged(count);
         m_vertices[count++] = v;
-        version++;
     }
 
     /// <summary>Makes room for <paramref name="extra"/> more vertices and returns the span to fill; call <see cref="Commit"/> after.</summary>
@@ -70,6 +82,7 @@ public sealed class MeshBuffer
     {
         if (start < 0 || length < 0 || start + length > count) throw new ArgumentOutOfRangeException(nameof(start), $"vertices {start}+{length} leave a mesh of {count}");
         m_changedFrom = Math.Min(m_changedFrom, start);
+        m_changedTo = Math.Max(m_changedTo, start + length);
         version++;
         return m_vertices.AsSpan(start, length);
     }
@@ -82,19 +95,17 @@ public sealed class MeshBuffer
     {
         ArgumentNullException.ThrowIfNull(vertices);
         if (used < 0 || used > vertices.Length) throw new ArgumentOutOfRangeException(nameof(used));
-        m_changedFrom = Math.Min(m_changedFrom, Math.Clamp(unchanged, 0, Math.Min(used, count)));
+        TailChanged(Math.Clamp(unchanged, 0, Math.Min(used, count)));
         (m_vertices, vertices) = (vertices, m_vertices);
         if (m_vertices.Length < 3) Array.Resize(ref m_vertices, 3);
         count = used;
-        version++;
     }
 
     /// <summary>Takes <paramref name="written"/> vertices filled through <see cref="Reserve"/>.</summary>
     public void Commit(int written)
     {
         if (written < 0 || count + written > m_vertices.Length) throw new ArgumentOutOfRangeException(nameof(written));
-        m_changedFrom = Math.Min(m_changedFrom, count);
+        TailChanged(count);
         count += written;
-        version++;
     }
 }

@@ -14,7 +14,9 @@ namespace Engine.UI;
 /// another key pushes it one deeper). The mesh holds the graphics by depth, then by batch key in the order each
 /// key first shows at that depth, then in hierarchy order; neighbours of one key draw as one batch, and what ends
 /// up on top never changes. A change to a few graphics redoes only their vertices and the depths they can reach
-/// through overlaps; the result is the same as building everything again.
+/// through overlaps; the result draws the same as building everything again. The mesh is laid out again only when
+/// a depth or a key changed, or a graphic outgrew its room: each keeps the room of its largest mesh since the last
+/// full build, the unused part filled with empty triangles, so a text whose length changes is rewritten in place.
 /// </summary>
 internal sealed partial class CanvasBatch
 {
@@ -61,19 +63,24 @@ internal sealed partial class CanvasBatch
     readonly List<Graphic> m_changed = new();
     MeshVertex[] m_spare = new MeshVertex[256];
     // Per entry, by its place in hierarchy order: batch key (-1 when not drawn), bounds in the canvas's space,
-    // depth, where its vertices sit in the mesh, where fresh vertices wait in the staging list (-1: none),
+    // depth, where its vertices sit in the mesh and the room they have there, where fresh vertices wait in the
+    // staging list (-1: none),
     // the next entry of its group while assembling, and whether it waits for its depth to be checked.
-    int[] m_key = new int[64], m_depth = new int[64], m_start = new int[64], m_count = new int[64], m_stage = new int[64], m_next = new int[64];
+    int[] m_key = new int[64], m_depth = new int[64], m_start = new int[64], m_count = new int[64], m_room = new int[64], m_stage = new int[64], m_next = new int[64];
     Rect[] m_bounds = new Rect[64];
     bool[] m_queued = new bool[64], m_moved = new bool[64];
     // Key and bounds of a changed entry before the change, until its depth is settled.
     int[] m_wasKey = new int[64];
     Rect[] m_wasBounds = new Rect[64];
     bool m_rebuild = true;
+    // Set while settling depths when one of them changed: the mesh must be laid out again.
+    bool m_depthChanged;
     int m_cullMaskBuilt;
     bool m_writesStencil;
 
     public int batchCount => m_batches.Count;
+
+    internal MeshBuffer mesh => m_mesh;
 
     /// <summary>Builds everything again before the next draw.</summary>
     public void MarkAllDirty()
@@ -149,6 +156,7 @@ internal sealed partial class CanvasBatch
         {
             m_stage[i] = s_staging.Count;
             int key = m_key[i] = Evaluate(i, cullMask, worldToUnit, out m_bounds[i], out m_count[i]);
+            m_room[i] = m_count[i];
             if (key < 0) continue;
             var b = m_bounds[i];
             xMin = MathF.Min(xMin, b.xMin); yMin = MathF.Min(yMin, b.yMin);
@@ -187,10 +195,15 @@ internal sealed partial class CanvasBatch
             if (m_stage[i] >= 0) continue;
             m_stage[i] = s_staging.Count;
             int key = Evaluate(i, cullMask, worldToUnit, out var bounds, out int count);
-            if (count != m_count[i]) relayout = true;
             m_count[i] = count;
+            if (count > m_room[i])
+            {
+                m_room[i] = count;
+                relayout = true;
+            }
             if (key == m_key[i] && (key < 0 || bounds == m_bounds[i])) continue;
-            relayout = true;
+            // A new key moves the graphic to another group; new bounds only matter if they change a depth.
+            if (key != m_key[i]) relayout = true;
             if (m_key[i] >= 0) m_grid.Remove(i, m_bounds[i]);
             if (!m_moved[i])
             {
@@ -203,8 +216,9 @@ internal sealed partial class CanvasBatch
             if (key >= 0) m_grid.Add(i, bounds);
             Queue(i);
         }
+        m_depthChanged = false;
         SettleDepths();
-        if (relayout)
+        if (relayout || m_depthChanged)
         {
             Assemble(n);
             return true;
@@ -214,7 +228,7 @@ internal sealed partial class CanvasBatch
         {
             int i = m_changed[c].m_batchSlot;
             if (m_stage[i] < 0) continue;
-            if (m_key[i] >= 0) staged.Slice(m_stage[i], m_count[i]).CopyTo(m_mesh.Edit(m_start[i], m_count[i]));
+            if (m_key[i] >= 0) Fill(m_mesh.Edit(m_start[i], m_room[i]), staged.Slice(m_stage[i], m_count[i]));
             m_stage[i] = -1;
         }
         return true;
@@ -234,6 +248,7 @@ internal sealed partial class CanvasBatch
             int oldDepth = m_depth[i], oldKey = moved ? m_wasKey[i] : m_key[i];
             var oldBounds = moved ? m_wasBounds[i] : m_bounds[i];
             int depth = m_depth[i] = m_key[i] >= 0 ? DepthOf(i) : 0;
+            if (depth != oldDepth) m_depthChanged = true;
             if (!moved && depth == oldDepth) continue;
             if (oldKey >= 0 && (moved || depth < oldDepth)) QueueHeldUp(i, oldBounds, oldKey, oldDepth);
             if (m_key[i] >= 0 && (moved || depth > oldDepth)) QueuePushedUp(i, m_bounds[i], m_key[i], depth);
@@ -336,7 +351,7 @@ internal sealed partial class CanvasBatch
             }
             int depth = m_depth[i];
             m_next[i] = -1;
-            total += m_count[i];
+            total += m_room[i];
             long id = ((long)depth << 32) | (uint)key;
             if (s_groupOf.TryGetValue(id, out int g))
             {
@@ -381,19 +396,26 @@ internal sealed partial class CanvasBatch
                 int first = written;
                 for (int i = s_groupHead[g]; i >= 0; i = m_next[i])
                 {
-                    int count = m_count[i];
+                    int room = m_room[i];
                     if (m_stage[i] >= 0 || m_start[i] != written) unchanged = Math.Min(unchanged, written);
-                    var source = m_stage[i] >= 0 ? staged.Slice(m_stage[i], count) : old.Slice(m_start[i], count);
-                    source.CopyTo(target.Slice(written));
+                    if (m_stage[i] >= 0) Fill(target.Slice(written, room), staged.Slice(m_stage[i], m_count[i]));
+                    else old.Slice(m_start[i], room).CopyTo(target.Slice(written));
                     m_start[i] = written;
                     m_stage[i] = -1;
-                    written += count;
+                    written += room;
                 }
                 var b = m_batches[^1];
                 b.count += written - first;
                 m_batches[^1] = b;
             }
         m_mesh.Replace(ref m_spare, written, unchanged);
+    }
+
+    /// <summary>Writes <paramref name="vertices"/> into a graphic's room, the rest of it as empty triangles (all vertices alike, nothing drawn).</summary>
+    static void Fill(Span<MeshVertex> room, ReadOnlySpan<MeshVertex> vertices)
+    {
+        vertices.CopyTo(room);
+        room.Slice(vertices.Length).Clear();
     }
 
     static bool OwnerVisible(Canvas owner, int cullMask)
@@ -440,6 +462,7 @@ internal sealed partial class CanvasBatch
         Array.Resize(ref m_depth, size);
         Array.Resize(ref m_start, size);
         Array.Resize(ref m_count, size);
+        Array.Resize(ref m_room, size);
         Array.Resize(ref m_stage, size);
         Array.Resize(ref m_next, size);
         Array.Resize(ref m_bounds, size);

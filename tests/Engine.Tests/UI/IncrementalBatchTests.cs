@@ -9,7 +9,7 @@ namespace Engine.Tests.UI;
 
 /// <summary>
 /// A canvas redoes only the graphics that changed; after any run of edits its draws must equal those of a canvas
-/// state built from nothing.
+/// state built from nothing (the recording leaves out the empty room of graphics whose mesh shrank).
 /// </summary>
 public sealed class IncrementalBatchTests : UiFixture
 {
@@ -136,6 +136,32 @@ public sealed class IncrementalBatchTests : UiFixture
         int differing = Enumerable.Range(0, before.Length).Count(i => !before[i].Equals(after[i]));
         Assert.Equal(6, differing);
         AssertSameAsFullBuild(canvas, 1);
+    }
+
+    [Fact]
+    public void TextOfAnotherLengthOrAMoveThatKeepsTheDepthsIsRewrittenInPlace()
+    {
+        var canvas = NewCanvas();
+        var tex = NewTexture("a");
+        for (int i = 0; i < 50; i++) AddImage("i", canvas, i * 20, 0, 10, 10, tex);
+        var text = Add<Text>("text", canvas.rectTransform);
+        Place(text, 0, 100, 400, 30);
+        text.text = "a longer text first";
+        var last = AddImage("last", canvas, 0, 200, 10, 10, tex);
+        host.Step();
+        var mesh = canvas.m_batch.mesh;
+        int count = mesh.count;
+
+        foreach (var change in new Action[] { () => text.text = "short", () => text.text = "a longer text first", () => last.rectTransform.anchoredPosition = new Vector2(300, 200) })
+        {
+            change();
+            Canvas.ForceUpdateCanvases();
+            canvas.m_batch.EnsureMesh(-1);
+            Assert.Equal(count, mesh.count);
+            Assert.True(mesh.changedTo - mesh.changedFrom <= 19 * 6, $"{mesh.changedFrom}..{mesh.changedTo} of {count} vertices to upload");
+            host.Step();
+            AssertSameAsFullBuild(canvas, 1);
+        }
     }
 
     /// <summary>
