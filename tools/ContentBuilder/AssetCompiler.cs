@@ -34,7 +34,8 @@ internal sealed class AssetCompiler
     public CompiledBundle Compile(BundlePlan plan)
     {
         var w = new BundleWriter(plan.name);
-        foreach (var asset in plan.assets) Add(w, plan, asset);
+        if (plan.atlas) AtlasWriter.Write(w, plan.assets[0], plan.assets.Skip(1).Select(ReadImage).ToList());
+        else foreach (var asset in plan.assets) Add(w, asset);
         var dependencies = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var reference in w.externalReferences)
         {
@@ -49,17 +50,16 @@ internal sealed class AssetCompiler
         return new CompiledBundle(plan.name, w.ToArray(), dependencies.ToList(), plan.builtIn);
     }
 
-    void Add(BundleWriter w, BundlePlan plan, SourceAsset a)
+    void Add(BundleWriter w, SourceAsset a)
     {
-        if (a.kind == AssetKind.SpriteAtlas)
+        if (a.kind == AssetKind.Texture)
         {
-            w.AddSpriteAtlas(a.name, a.assetPath, plan.assets.Where(s => s.kind == AssetKind.Texture).Select(s => s.assetPath).ToList());
+            ReadImage(a).WriteAlone(w);
             return;
         }
         var bytes = Read(a.file);
         switch (a.kind)
         {
-            case AssetKind.Texture: AddImage(w, a, bytes); break;
             case AssetKind.AudioClip: AddAudio(w, a, bytes); break;
             case AssetKind.Template: AddTemplate(w, a, bytes); break;
             case AssetKind.Material: AddMaterial(w, a, bytes); break;
@@ -92,8 +92,10 @@ internal sealed class AssetCompiler
         }
     }
 
-    void AddImage(BundleWriter w, SourceAsset a, byte[] bytes)
+    /// <summary>Decodes an image source and checks its sidecar.</summary>
+    public SourceImage ReadImage(SourceAsset a)
     {
+        var bytes = Read(a.file);
         var probe = new Texture2D(1, 1);
         if (!probe.LoadImage(bytes)) throw new ContentError(a.file, "is not a readable PNG or JPEG image");
         var meta = ReadMeta(a.file + ContentRules.MetaExtension) ?? new ImageMeta();
@@ -104,8 +106,9 @@ internal sealed class AssetCompiler
         if (rect.x < 0 || rect.y < 0 || rect.width <= 0 || rect.height <= 0 || rect.xMax > probe.width || rect.yMax > probe.height)
             throw new ContentError(where, $"rect {rect} leaves the {probe.width}x{probe.height} image");
         if (!(meta.pixelsPerUnit > 0)) throw new ContentError(where, "pixelsPerUnit must be greater than 0");
-        w.AddTexture(a.name, a.assetPath, bytes, meta.filterMode, meta.wrapMode);
-        w.AddSprite(a.name, a.assetPath, a.assetPath, rect, new Vector2(pivot[0], pivot[1]), meta.pixelsPerUnit, new Vector4(border[0], border[1], border[2], border[3]));
+        if (border.Any(b => b < 0) || border[0] + border[2] > rect.width || border[1] + border[3] > rect.height)
+            throw new ContentError(where, $"border [{string.Join(", ", border)}] does not fit the {rect.width}x{rect.height} sprite");
+        return new SourceImage(a, bytes, probe, rect, new Vector2(pivot[0], pivot[1]), meta.pixelsPerUnit, new Vector4(border[0], border[1], border[2], border[3]), meta);
     }
 
     ImageMeta? ReadMeta(string file) => File.Exists(Path.Combine(m_sourceRoot, file)) ? ParseJson<ImageMeta>(file, Read(file)) : null;
@@ -150,8 +153,10 @@ internal sealed class AssetCompiler
         foreach (var (property, value) in m.vectors ?? new()) Floats(value, 4, a.file, "vectors." + property);
         foreach (var (property, path) in m.textures ?? new())
         {
-            if (string.IsNullOrEmpty(path) || !m_index.TryGet(path, out var target, out _) || target.kind != AssetKind.Texture)
+            if (string.IsNullOrEmpty(path) || !m_index.TryGet(path, out var target, out var holder) || target.kind != AssetKind.Texture)
                 throw new ContentError(a.file, $"textures.{property} names '{path}', which is no image in the content");
+            if (holder.atlas)
+                throw new ContentError(a.file, $"textures.{property} names '{path}', which is packed into a sprite atlas; a material needs an image of its own");
         }
         w.AddMaterial(a.name, a.assetPath, m);
     }

@@ -32,9 +32,17 @@ internal sealed class ContentIndex
         return found;
     }
 
-    /// <summary>The engine types one source yields: an image is a texture and a sprite of one name.</summary>
-    public static IEnumerable<Type> TypesOf(SourceAsset asset)
+    /// <summary>
+    /// The engine types one source yields: an image is a texture and a sprite of one name, except in a sprite atlas,
+    /// where it is a sprite on a shared page (which texture that is, is the packer's business).
+    /// </summary>
+    public static IEnumerable<Type> TypesOf(SourceAsset asset, BundlePlan bundle)
     {
+        if (asset.kind == AssetKind.Texture && bundle.atlas)
+        {
+            yield return typeof(Sprite);
+            yield break;
+        }
         yield return asset.kind.LoadedType() ?? throw new InvalidOperationException($"asset kind {asset.kind} loads as no engine type");
         if (asset.kind == AssetKind.Texture) yield return typeof(Sprite);
     }

@@ -20,9 +20,9 @@ internal sealed class StandInResolver
 
     public EngineObject? Resolve(string contentPath, Type type)
     {
-        if (string.IsNullOrEmpty(contentPath) || !m_index.TryGet(contentPath, out var asset, out _)) return null;
+        if (string.IsNullOrEmpty(contentPath) || !m_index.TryGet(contentPath, out var asset, out var bundle)) return null;
         references.Add(contentPath.ToLowerInvariant());
-        var types = ContentIndex.TypesOf(asset).ToList();
+        var types = ContentIndex.TypesOf(asset, bundle).ToList();
         return StandIn(types.FirstOrDefault(type.IsAssignableFrom) ?? types[0], asset.name);
     }
 

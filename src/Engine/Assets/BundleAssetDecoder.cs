@@ -61,6 +61,10 @@ internal static class BundleAssetDecoder
         var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
         float ppu = r.ReadSingle();
         var border = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        if (!float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y) || !float.IsFinite(ppu))
+            throw new InvalidDataException($"its pivot {pivot} or pixels per unit {ppu} is not a finite number");
+        if (!(border.X >= 0 && border.Y >= 0 && border.Z >= 0 && border.W >= 0 && border.X + border.Z <= rect.width && border.Y + border.W <= rect.height))
+            throw new InvalidDataException($"its border {border} does not fit its {rect.width}x{rect.height} rectangle");
         if (resolve(textureRef, typeof(Texture2D)) is not Texture2D texture)
             throw new InvalidDataException($"its texture '{textureRef}' is not available");
         try
@@ -75,12 +79,17 @@ internal static class BundleAssetDecoder
 
     static SpriteAtlas DecodeAtlas(BinaryReader r, AssetResolver resolve)
     {
-        var sprites = new Sprite[r.ReadUInt32()];
+        uint count = r.ReadUInt32();
+        // Every reference takes at least its length byte: a larger count is a lie, refused before anything is made for it.
+        if (count > r.BaseStream.Length - r.BaseStream.Position)
+            throw new InvalidDataException($"it claims {count} sprites, more than its data can hold");
+        var sprites = new Sprite[count];
         for (int i = 0; i < sprites.Length; i++)
         {
             var spriteRef = r.ReadString();
             sprites[i] = resolve(spriteRef, typeof(Sprite)) as Sprite ?? throw new InvalidDataException($"its sprite '{spriteRef}' is not available");
         }
+        CheckNoOverlap(sprites);
         try
         {
             return new SpriteAtlas(sprites);
@@ -88,6 +97,25 @@ internal static class BundleAssetDecoder
         catch (ArgumentException e)
         {
             throw new InvalidDataException(e.Message);
+        }
+    }
+
+    /// <summary>Sprites that share pixels of one page would each draw a piece of the other.</summary>
+    static void CheckNoOverlap(Sprite[] sprites)
+    {
+        foreach (var page in sprites.GroupBy(s => s.texture))
+        {
+            var byLeft = page.OrderBy(s => s.rect.xMin).ToArray();
+            for (int i = 0; i < byLeft.Length; i++)
+            {
+                var a = byLeft[i];
+                for (int j = i + 1; j < byLeft.Length && byLeft[j].rect.xMin < a.rect.xMax; j++)
+                {
+                    var b = byLeft[j];
+                    if (a != b && b.rect.yMin < a.rect.yMax && a.rect.yMin < b.rect.yMax)
+                        throw new InvalidDataException($"its sprites '{a.name}' and '{b.name}' overlap on texture '{page.Key.name}' ({a.rect} and {b.rect})");
+                }
+            }
         }
     }
 

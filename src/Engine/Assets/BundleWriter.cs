@@ -175,7 +175,8 @@ public sealed class BundleWriter
         return prefix + bytes;
     }
 
-    void Add(string name, string path, AssetKind kind, byte[] data)
+    /// <summary>An entry of any kind with data as given; tests write damaged entries through it.</summary>
+    internal void Add(string name, string path, AssetKind kind, byte[] data)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("an asset needs a name", nameof(name));
         if (string.IsNullOrEmpty(path)) throw new ArgumentException("an asset needs a content path", nameof(path));

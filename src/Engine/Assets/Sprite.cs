@@ -22,7 +22,8 @@ public sealed class Sprite : Asset
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (rect.x < 0 || rect.y < 0 || rect.width <= 0 || rect.height <= 0 || rect.xMax > texture.width || rect.yMax > texture.height)
+        // Written so that NaN fails every test: a rectangle read from content may hold anything.
+        if (!(rect.x >= 0 && rect.y >= 0 && rect.width > 0 && rect.height > 0 && rect.xMax <= texture.width && rect.yMax <= texture.height))
             throw new ArgumentOutOfRangeException(nameof(rect), $"sprite rectangle {rect} leaves the {texture.width}x{texture.height} texture");
         if (!(pixelsPerUnit > 0)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "pixelsPerUnit must be > 0");
         return new Sprite(texture, rect, pivot, pixelsPerUnit, border);

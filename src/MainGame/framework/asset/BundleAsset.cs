@@ -72,11 +72,17 @@ public sealed class BundleAsset : NimboAsyncAsset
     /// <summary>Why an asset of the open bundle could not be read back, or null.</summary>
     public string? damage => (m_bundle ?? m_request?.bundle)?.damage;
 
-    /// <summary>The asset whose lower-cased name is the file part of <paramref name="name"/>; the file part's case must already be lower.</summary>
+    /// <summary>
+    /// The asset whose lower-cased name is the file part of <paramref name="name"/>; the file part's case must already
+    /// be lower. In an atlas bundle, a sprite's content path gives that sprite.
+    /// </summary>
     public override EngineObject? GetAsset(string? name)
     {
         var key = Path.GetFileNameWithoutExtension(name ?? "");
         if (m_assets != null && m_assets.TryGetValue(key, out var asset)) return asset;
+        // The table of an atlas holds the atlas alone; a sprite of it is asked for by its own content path.
+        if (m_assets != null && name != null && url.EndsWith(AtlasSuffix, StringComparison.Ordinal) && LoadAssetAt(name, typeof(Sprite)) is { } sprite)
+            return sprite;
         Log.Error($"Get aseet error, url == {url}, name == {name}");
         return null;
     }

@@ -20,7 +20,8 @@ public static class BuiltContent
     public const string Global = "res/conf/global.json";      // a text
     public const string Coin = "res/prefab/coin.prefab";      // a template
     public const string Gem = "res/prefab/gem.prefab";
-    public const string AtlasCoin = "res/ui/atlas/common.atlas/coin.png";
+    public const string AtlasCoin = "res/ui/atlas/common.atlas/coin.png";   // 2 x 2, on the atlas's page
+    public const string AtlasGem = "res/ui/atlas/common.atlas/gem.png";
     public const string Hint = "Hint";                        // built-in resource
     public const string Click = "click";                      // res/audio/sound/click.mp3, the game's own (0.05 s)
     public const string Lobby = "lobby";                      // res/audio/music/lobby.mp3, the game's own
@@ -56,7 +57,7 @@ public static class BuiltContent
         Write(source, IconA, Png(4, 2, new Color32(255, 0, 0, 255)));
         Write(source, IconB, Png(8, 8, new Color32(0, 255, 0, 255)));
         Write(source, AtlasCoin, Png(2, 2, new Color32(255, 255, 0, 255)));
-        Write(source, "res/ui/atlas/common.atlas/gem.png", Png(2, 2, new Color32(0, 0, 255, 255)));
+        Write(source, AtlasGem, Png(2, 2, new Color32(0, 0, 255, 255)));
         Write(source, Glow, """{"shader":"UI/Default","textures":{"_MainTex":"res/ui/icon/a.png"}}""");
         Write(source, Shine, """{"shader":"UI/Default","textures":{"_MainTex":"res/ui/icon/a.png"}}""");
         Write(source, Duo, """{"shader":"UI/Default","textures":{"_MainTex":"res/ui/icon/a.png","_Mask":"res/ui/icon/b.png"}}""");

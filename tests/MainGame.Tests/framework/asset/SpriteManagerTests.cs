@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Assets;
+using Engine.Core;
 using Engine.Maths;
 using Engine.Timing;
+using Engine.UI;
 using Framework.NimboAsset;
 using Framework.Pool;
 using static MainGame.Tests.Asset.BuiltContent;
@@ -125,5 +127,31 @@ public sealed class SpriteManagerTests : AssetTest
         Assert.Equal(1, CountErrors("LoadSprite path == " + path));
         Assert.Equal(1, CountErrors("LoadTexture path == " + path));
         Assert.Empty(m_sprites.asyncObjs);
+    }
+
+    [Fact]
+    public void Sprites_of_an_atlas_load_by_their_paths_onto_one_page_and_draw_in_one_call()
+    {
+        var got = new Dictionary<string, Sprite>();
+        foreach (var path in new[] { AtlasCoin, AtlasGem }) m_sprites.LoadSprite(m_widgetA, path, s => got[path] = s);
+        StepUntil(() => got.Count == 2);
+        Assert.Equal(("coin", "gem"), (got[AtlasCoin].name, got[AtlasGem].name));
+        var page = got[AtlasCoin].texture;
+        Assert.Same(page, got[AtlasGem].texture);
+        Assert.True(page.width > 2 && page.height > 2, "the sprite stands on a page, not on a texture of its own");
+        Assert.Equal(new Color32(255, 255, 0, 255), page.GetPixel32((int)got[AtlasCoin].rect.x, (int)got[AtlasCoin].rect.y));
+        Assert.Equal(new Color32(0, 0, 255, 255), page.GetPixel32((int)got[AtlasGem].rect.x + 1, (int)got[AtlasGem].rect.y + 1));
+
+        var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        foreach (var sprite in got.Values)
+        {
+            var image = new GameObject(sprite.name, typeof(RectTransform)).AddComponent<Image>();
+            image.transform.SetParent(canvas.transform, false);
+            image.sprite = sprite;
+        }
+        host.Step();
+        var draw = Assert.Single(host.recorder.draws);
+        Assert.Same(page, draw.texture);
+        Assert.Equal(2 * 6, draw.vertexCount); // both quads
     }
 }
