@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Skeletons;
 
 namespace Engine.Raylib;
 
@@ -95,7 +96,55 @@ void main()
     finalColor = c;
 }";
 
+    // Skeletons: gray and a fill towards a flat colour (a hit flash); the outline variant rings the image's shapes
+    // by looking _OutlineWidth texels around each pixel, which needs transparent margins round every region.
+    const string Skeleton = @"
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform float _TonePower;
+uniform float _FillPhase;
+uniform vec4 _FillColor;
+#ifdef OUTLINE
+uniform vec4 _OutlineColor;
+uniform float _OutlineWidth;
+uniform float _ThresholdEnd;
+#endif
+out vec4 finalColor;
+void main()
+{
+    vec4 t = texture(_MainTex, fragTexCoord);
+    vec4 c = t * fragColor * _Color;
+    c.rgb = mix(c.rgb, _FillColor.rgb, clamp(_FillPhase, 0.0, 1.0));
+#ifdef TONE_GRAY
+    float gray = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+    c.rgb = mix(c.rgb, vec3(gray), clamp(_TonePower, 0.0, 1.0));
+#endif
+#ifdef OUTLINE
+    if (_OutlineWidth > 0.0 && t.a < 1.0)
+    {
+        vec2 step = _OutlineWidth / vec2(textureSize(_MainTex, 0));
+        float around = 0.0;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = 6.2831853 * float(i) / 16.0;
+            around = max(around, texture(_MainTex, fragTexCoord + vec2(cos(a), sin(a)) * step).a);
+            around = max(around, texture(_MainTex, fragTexCoord + vec2(cos(a), sin(a)) * step * 0.5).a);
+        }
+        float ring = smoothstep(0.0, max(_ThresholdEnd, 0.001), around) * fragColor.a * _OutlineColor.a;
+        c = vec4(mix(_OutlineColor.rgb, c.rgb, c.a), max(c.a, ring));
+    }
+#endif
+    if (c.a <= 0.001) discard;
+    finalColor = c;
+}";
+
     static readonly Vector4 s_white = Vector4.One;
+
+    static RaylibShaderSource SkeletonSource(string defines) => new(defines + Skeleton,
+        new[] { ("_TonePower", 1f), ("_FillPhase", 0f), ("_OutlineWidth", 0f), ("_ThresholdEnd", 0.25f) },
+        new[] { ("_Color", s_white), ("_FillColor", s_white), ("_OutlineColor", new Vector4(1, 0, 0, 1)) });
 
     /// <summary>The built-in shaders by name; materials of other shaders draw as "UI/Default".</summary>
     [ResetExempt("a fixed table, filled once")]
@@ -104,6 +153,10 @@ void main()
         ["UI/Default"] = new(Plain, null, new[] { ("_Color", s_white) }),
         ["Sprites/Default"] = new(Plain, null, new[] { ("_Color", s_white) }),
         ["UI/UIEffect"] = new(Effect, new[] { ("_TonePower", 1f) }, new[] { ("_Color", s_white) }),
+        [SkeletonShaders.Default] = SkeletonSource(""),
+        [SkeletonShaders.Graphic] = SkeletonSource(""),
+        [SkeletonShaders.Fill] = SkeletonSource(""),
+        [SkeletonShaders.Outline] = SkeletonSource("#define OUTLINE\n"),
         ["UI/Dissolve"] = new(Dissolve, new[] { ("_DissolveThreshold", 0f), ("_DissolveRandom", 0f), ("_EdgeWidth", 0.08f) },
             new[] { ("_Color", s_white), ("_EdgeColor", new Vector4(1f, 0.55f, 0.1f, 1f)) }),
     };

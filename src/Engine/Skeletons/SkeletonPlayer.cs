@@ -1,0 +1,68 @@
+using Engine.Assets;
+using Engine.Diagnostics;
+
+namespace Engine.Skeletons;
+
+/// <summary>
+/// The part of a skeleton component that does not depend on where it draws: data, pose, animation state and the
+/// triangles of the pose. Faults are logged once per component; a fault during a frame stops the animation, never
+/// the frame.
+/// </summary>
+internal sealed class SkeletonPlayer
+{
+    readonly string m_owner;
+    bool m_missingLogged, m_failed;
+
+    public SkeletonPlayer(string owner) { m_owner = owner; }
+
+    public SkeletonData? data { get; private set; }
+    public Skeleton? skeleton { get; private set; }
+    public SkeletonAnimationState? state { get; private set; }
+    public SkeletonMesh mesh { get; } = new();
+
+    /// <summary>Data set from code (a runtime copy) wins over the component's file.</summary>
+    public SkeletonData? assigned { get; set; }
+
+    public bool Initialize(TextAsset? file, string? skin, string? animation, bool loop, bool overwrite)
+    {
+        if (skeleton != null && !overwrite) return true;
+        var d = assigned ?? (file != null ? SkeletonDataCache.Get(file) : null);
+        if (d == null)
+        {
+            if (!m_missingLogged) Log.Error($"Skeleton: {m_owner} has no skeleton data to show");
+            m_missingLogged = true;
+            (data, skeleton, state) = (null, null, null);
+            return false;
+        }
+        data = d;
+        var s = new Skeleton(d);
+        if (!string.IsNullOrEmpty(skin) && !s.SetSkin(skin)) Log.Error($"Skeleton: {d.name} has no skin '{skin}' ({m_owner})");
+        skeleton = s;
+        state = new SkeletonAnimationState(d);
+        m_failed = false;
+        if (!string.IsNullOrEmpty(animation) && state.SetAnimation(0, animation, loop) == null)
+            Log.Error($"Skeleton: {d.name} has no animation '{animation}' ({m_owner})");
+        Pose(0);
+        return true;
+    }
+
+    /// <summary>Advances the animations by <paramref name="deltaTime"/>, poses the skeleton and builds its triangles.</summary>
+    public bool Pose(float deltaTime, float scale = 1)
+    {
+        if (skeleton == null || state == null || m_failed) return false;
+        try
+        {
+            state.Update(deltaTime);
+            state.Apply(skeleton);
+            skeleton.UpdateWorldTransform();
+            mesh.Build(skeleton, scale);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException or NullReferenceException)
+        {
+            m_failed = true;
+            Log.Error($"Skeleton: {data?.name} stopped animating on {m_owner}: {e.Message}");
+            return false;
+        }
+    }
+}
