@@ -209,9 +209,18 @@ public sealed class ContentBuildTests : IDisposable
         { "negative emission rate", fx => File.WriteAllText(fx.Src("res/ui/icon/spark.mold"), Effect("\"m_rateOverTime\": -3")), "res/ui/icon/spark.mold: spark/Fx > ParticleSystem: m_rateOverTime: -3 is outside 0" },
         { "huge particle count", fx => File.WriteAllText(fx.Src("res/ui/icon/spark.mold"), Effect("\"m_maxParticles\": 50000000")), "res/ui/icon/spark.mold: spark/Fx > ParticleSystem: m_maxParticles: 50000000 is outside 0 to 10000" },
         { "unsorted curve keys", fx => File.WriteAllText(fx.Src("res/ui/icon/spark.mold"), Effect("\"m_sizeOverLifetime\": {\"m_keys\": [[0.5, 1], [0.2, 0]]}")), "m_sizeOverLifetime: m_keys[1]: time 0.2 comes before" },
+        { "skeleton bone parent", fx => File.WriteAllText(fx.Src("res/ui/icon/arm.skeleton.json"), Skeleton("\"bones\": [{\"name\": \"root\"}, {\"name\": \"arm\", \"parent\": \"body\"}]")),
+            "res/ui/icon/arm.skeleton.json: $.bones[1].parent: names 'body', which is no bone" },
+        { "skeleton cycle", fx => File.WriteAllText(fx.Src("res/ui/icon/arm.skeleton.json"), Skeleton("\"bones\": [{\"name\": \"a\", \"parent\": \"b\"}, {\"name\": \"b\", \"parent\": \"a\"}]")),
+            "res/ui/icon/arm.skeleton.json: $.bones[0].parent: 'a' is its own ancestor" },
+        { "skeleton unsorted keys", fx => File.WriteAllText(fx.Src("res/ui/icon/arm.skeleton.json"),
+            Skeleton("\"bones\": [{\"name\": \"root\"}], \"animations\": {\"idle\": {\"bones\": {\"root\": {\"turn\": [[0.5, 1], [0.2, 0]]}}}}")),
+            "res/ui/icon/arm.skeleton.json: $.animations.idle.bones.root.turn[1][0]: the key at 0.2 s does not come after" },
         { "built-in to content", fx => File.WriteAllText(fx.Src("resources/GameLoad.mold"),
             File.ReadAllText(fx.Src("resources/GameLoad.mold")).Replace("resources/loading.png", "res/ui/icon/close.png")), "a built-in resource refers to 'res/ui/icon/close.png'" },
     };
+
+    static string Skeleton(string members) => $$$"""{"skeleton": 1, "image": [16, 16], {{{members}}} }""";
 
     static string Effect(string fields) =>
         $$$"""{"version": 1, "root": {"name": "spark", "children": [{"name": "Fx", "components": [{"type": "ParticleSystem", "fields": { {{{fields}}} }}]}]}}""";

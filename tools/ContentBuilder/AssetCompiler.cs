@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Assets;
 using Engine.Maths;
+using Engine.Skeletons;
 using Engine.Templates;
 
 namespace ContentBuilder;
@@ -75,9 +76,20 @@ internal sealed class AssetCompiler
                     if (a.assetPath.EndsWith(".bytes", StringComparison.Ordinal)) LuaSyntax.Check(a.file, bytes); // a script
                     Util.SimpleEncrypt(bytes);
                 }
+                if (a.assetPath.EndsWith(SkeletonExtension, StringComparison.Ordinal)) CheckSkeleton(a.file, bytes);
                 w.AddText(a.name, a.assetPath, bytes);
                 break;
         }
+    }
+
+    /// <summary>Skeleton files end so (docs/skeleton-format.md); they ship as text and are checked here.</summary>
+    public const string SkeletonExtension = ".skeleton.json";
+
+    /// <summary>Refuses a skeleton file with any fault, each named by its JSON path.</summary>
+    static void CheckSkeleton(string file, byte[] bytes)
+    {
+        SkeletonJson.Read(new TextAsset(bytes).text, file, out var problems);
+        if (problems.Count > 0) throw new ContentError(problems.Select(p => new ContentError(file, p.ToString())).ToList());
     }
 
     byte[] Read(string file)
