@@ -106,6 +106,8 @@ public sealed class SkeletonAnimationState
             float from = entry.trackTime;
             entry.trackTime += d;
             Passed(entry, from, entry.trackTime);
+            // A listener may have set another clip on this track.
+            if (m_tracks[i] != entry) continue;
             if (entry.mixingFrom is { } fading)
             {
                 fading.trackTime += deltaTime * timeScale * fading.timeScale;
@@ -158,7 +160,7 @@ public sealed class SkeletonAnimationState
             float end = Math.Min(to, length);
             if (entry.completed) return;
             FireEvents(entry, from, end, to >= length);
-            if (to >= length)
+            if (to >= length && Playing(entry))
             {
                 entry.completed = true;
                 Complete(entry);
@@ -172,21 +174,27 @@ public sealed class SkeletonAnimationState
             float start = pass * length;
             float lo = Math.Max(from - start, 0), hi = Math.Min(to - start, length);
             FireEvents(entry, lo, hi, false);
+            if (!Playing(entry)) return;
             if (pass < last) Complete(entry);
         }
     }
 
     void FireEvents(SkeletonTrackEntry entry, float lo, float hi, bool includeEnd)
     {
-        var events = entry.clip.events;
+        var clip = entry.clip;
+        var events = clip.events;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
             if (e.time < lo || e.time > hi || (e.time == hi && !includeEnd)) continue;
             entry.RaiseEvent(e);
             onEvent?.Invoke(entry, e);
+            // A listener that replaced this entry ends its events.
+            if (entry.clip != clip || !Playing(entry)) return;
         }
     }
+
+    bool Playing(SkeletonTrackEntry entry) => entry.clip != null && entry.track < m_tracks.Count && m_tracks[entry.track] == entry;
 
     void Complete(SkeletonTrackEntry entry)
     {

@@ -26,7 +26,7 @@ public sealed class SkeletonGraphic : MaskableGraphic, ISkeletonComponent, ISkel
 
     SkeletonPlayer? m_player;
 
-    SkeletonPlayer player => m_player ??= new SkeletonPlayer(gameObject.name);
+    SkeletonPlayer player => m_player ??= new SkeletonPlayer(gameObject);
 
     public Skeleton? skeleton => player.skeleton;
     public SkeletonAnimationState? state => player.state;

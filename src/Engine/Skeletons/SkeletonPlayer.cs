@@ -1,4 +1,6 @@
+using Engine.Animation;
 using Engine.Assets;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Engine.Skeletons;
@@ -10,10 +12,15 @@ namespace Engine.Skeletons;
 /// </summary>
 internal sealed class SkeletonPlayer
 {
-    readonly string m_owner;
+    readonly GameObject m_owner;
+    readonly Action<SkeletonTrackEntry, SkeletonEvent> m_deliver;
     bool m_missingLogged, m_failed;
 
-    public SkeletonPlayer(string owner) { m_owner = owner; }
+    public SkeletonPlayer(GameObject owner)
+    {
+        m_owner = owner;
+        m_deliver = Deliver;
+    }
 
     public SkeletonData? data { get; private set; }
     public Skeleton? skeleton { get; private set; }
@@ -29,21 +36,40 @@ internal sealed class SkeletonPlayer
         var d = assigned ?? (file != null ? SkeletonDataCache.Get(file) : null);
         if (d == null)
         {
-            if (!m_missingLogged) Log.Error($"Skeleton: {m_owner} has no skeleton data to show");
+            if (!m_missingLogged) Log.Error($"Skeleton: {m_owner.name} has no skeleton data to show");
             m_missingLogged = true;
             (data, skeleton, state) = (null, null, null);
             return false;
         }
         data = d;
         var s = new Skeleton(d);
-        if (!string.IsNullOrEmpty(skin) && !s.SetSkin(skin)) Log.Error($"Skeleton: {d.name} has no skin '{skin}' ({m_owner})");
+        if (!string.IsNullOrEmpty(skin) && !s.SetSkin(skin)) Log.Error($"Skeleton: {d.name} has no skin '{skin}' ({m_owner.name})");
         skeleton = s;
         state = new SkeletonAnimationState(d);
+        state.onEvent += m_deliver;
         m_failed = false;
         if (!string.IsNullOrEmpty(animation) && state.SetAnimation(0, animation, loop) == null)
-            Log.Error($"Skeleton: {d.name} has no animation '{animation}' ({m_owner})");
+            Log.Error($"Skeleton: {d.name} has no animation '{animation}' ({m_owner.name})");
         Pose(0);
         return true;
+    }
+
+    /// <summary>Hands an event to every receiver on the skeleton's object, as animator clips do.</summary>
+    void Deliver(SkeletonTrackEntry entry, SkeletonEvent e)
+    {
+        var components = m_owner.m_components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IAnimationEventReceiver receiver || components[i].m_destroyed) continue;
+            try
+            {
+                receiver.OnAnimationEvent(e.name, e.text);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
     }
 
     /// <summary>Advances the animations by <paramref name="deltaTime"/>, poses the skeleton and builds its triangles.</summary>
@@ -61,7 +87,7 @@ internal sealed class SkeletonPlayer
         catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException or NullReferenceException)
         {
             m_failed = true;
-            Log.Error($"Skeleton: {data?.name} stopped animating on {m_owner}: {e.Message}");
+            Log.Error($"Skeleton: {data?.name} stopped animating on {m_owner.name}: {e.Message}");
             return false;
         }
     }

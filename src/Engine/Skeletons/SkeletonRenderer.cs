@@ -27,7 +27,7 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ISkeletonAn
     int m_blockSourceVersion = -1, m_blockVersion = -1;
     Material? m_blockSource;
 
-    SkeletonPlayer player => m_player ??= new SkeletonPlayer(gameObject.name);
+    SkeletonPlayer player => m_player ??= new SkeletonPlayer(gameObject);
 
     public Skeleton? skeleton => player.skeleton;
     public SkeletonAnimationState? state => player.state;

@@ -135,4 +135,15 @@ public sealed class SkeletonAnimationStateTests
         Assert.Null(m_state.SetAnimation(0, "nothing", true));
         Assert.Equal("raise", m_state.GetCurrent(0)!.clip.name);
     }
+
+    [Fact]
+    public void AListenerThatSetsAnotherClipEndsTheOldOnesEventsThatFrame()
+    {
+        m_state.defaultMix = 0;
+        m_state.onEvent += (entry, e) => { if (e.name == "atk") m_state.SetAnimation(0, "lower", true); };
+        m_state.SetAnimation(0, "raise", false);
+        Step(1);
+        Assert.Equal(new[] { "raise:atk:swing" }, m_heard);
+        Assert.Equal("lower", m_state.GetCurrent(0)!.clip.name);
+    }
 }
