@@ -140,18 +140,9 @@ function AudioManager:SetMusicVolumeBySoft(volume) end
 ---Drops the service's contents; nothing in the base.
 function AudioManager:Clear() end
 
----@class ButtonClickedEvent
----@field listenerCount integer
+---@class ButtonClickedEvent : UIEvent
 ---@overload fun(): ButtonClickedEvent
 ButtonClickedEvent = {}
-function ButtonClickedEvent:Invoke() end
----Adds a listener; the same listener added twice is called twice.
----@param call fun()
-function ButtonClickedEvent:AddListener(call) end
----Removes the last added instance of the listener, if it is there.
----@param call fun()
-function ButtonClickedEvent:RemoveListener(call) end
-function ButtonClickedEvent:RemoveAllListeners() end
 
 ---The framework's button: the button that templates reference and scripts bind clicks to.
 ---@class ButtonEx
@@ -391,6 +382,12 @@ function Debugger.ClearAllLog() end
 function Debugger.GetAllLog() end
 ---Drops the service's contents; nothing in the base.
 function Debugger:Clear() end
+
+---@enum Direction
+Direction = {
+    Horizontal = 0,
+    Vertical = 1,
+}
 
 ---How a tween's progress is shaped over its duration; defaultEase is used when none is set.
 ---@enum Ease
@@ -695,6 +692,228 @@ function GestureProcessorMono.DestroyImmediate(obj) end
 ---@param obj EngineObject
 function GestureProcessorMono.DontDestroyOnLoad(obj) end
 
+---The framework's image: shows sprites by content path, held through the sprite manager until the picture changes or the widget goes; gray mode; and, with a polygon collider on its object, a hit area of that exact shape.
+---@class ImageEx
+---@field res string The content path held through the sprite manager; empty or null when none.
+---@field sprite Sprite Showing a sprite directly gives up the one loaded by path.
+---@field overrideSprite Sprite Shown instead of sprite while set (a button's pressed state, say).
+---@field activeSprite Sprite
+---@field type Type
+---@field preserveAspect boolean
+---@field fillCenter boolean Whether a sliced image draws its middle part.
+---@field fillMethod FillMethod
+---@field fillAmount number The part of a filled image that is drawn, 0..1.
+---@field fillOrigin integer
+---@field pixelsPerUnitMultiplier number Scales the sprite's pixels per unit for borders and tiles: above 1 makes them smaller.
+---@field pixelsPerUnit number Sprite pixels per UI unit: the sprite's pixels per unit over the canvas's reference.
+---@field hasBorder boolean
+---@field mainTexture Texture The sprite's texture; else the material's main texture; else plain white.
+---@field minWidth number
+---@field minHeight number
+---@field preferredWidth number
+---@field preferredHeight number
+---@field flexibleWidth number
+---@field flexibleHeight number
+---@field layoutPriority integer
+---@field maskable boolean
+---@field defaultGraphicMaterial Material The material of graphics that set none: the plain "UI/Default" shader.
+---@field color Color
+---@field raycastTarget boolean Whether pointer raycasts can hit this graphic.
+---@field defaultMaterial Material
+---@field material Material The graphic's own material, or defaultMaterial when it has none.
+---@field materialForRendering Material The material after every IMaterialModifier on the object (masks, for one) had its say.
+---@field canvas Canvas The nearest enabled canvas at or above this graphic, or none.
+---@field depth integer Place in its canvas's drawing order (hierarchy order); -1 when it is not drawn (inactive or culled by layer).
+---@field crossFadeColor Color The multiplier of Boolean) and Boolean), applied on top of the vertex colours.
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): ImageEx
+ImageEx = {}
+---Shows the sprite at content path res once it has loaded; the same path again (in any case) does nothing.
+---@param res string
+---@param setNativeSize boolean
+function ImageEx:SetSprite(res, setNativeSize) end
+---Pivots the widget where its sprite pivots.
+function ImageEx:SetPivotSize() end
+---@param enable boolean
+---@param power number
+function ImageEx:SetGray(enable, power) end
+---@param color string
+function ImageEx:SetColorHtml(color) end
+---@param alpha number
+function ImageEx:SetAlpha(alpha) end
+---@param enabled boolean
+---@param color1 Color
+---@param color2 Color
+function ImageEx:SetGradient(enabled, color1, color2) end
+---@param enabled boolean
+---@param color1 string
+---@param color2 string
+function ImageEx:SetGradientHtml(enabled, color1, color2) end
+---With a polygon collider, only points inside its outline hit; otherwise the rectangle decides.
+---@param screenPoint Vector2
+---@param eventCamera Camera
+---@return boolean
+function ImageEx:IsRaycastLocationValid(screenPoint, eventCamera) end
+---Sizes the rectangle to the sprite's size in UI units (anchors are collapsed onto their minimum).
+function ImageEx:SetNativeSize() end
+function ImageEx:CalculateLayoutInputHorizontal() end
+function ImageEx:CalculateLayoutInputVertical() end
+---Under stencil masks, swaps in a shared copy of the material that draws only inside them.
+---@param baseMaterial Material
+---@return Material
+function ImageEx:GetModifiedMaterial(baseMaterial) end
+---Masks above changed: the material is computed again.
+function ImageEx:RecalculateMasking() end
+function ImageEx:SetAllDirty() end
+function ImageEx:SetVerticesDirty() end
+function ImageEx:SetMaterialDirty() end
+function ImageEx:SetLayoutDirty() end
+---The rectangle the mesh covers, in local units.
+---@return Rect
+function ImageEx:GetPixelAdjustedRect() end
+---Whether the filters at and above this graphic (masks, canvas groups, hit shapes) let a hit at the screen point through.
+---@param screenPoint Vector2
+---@param eventCamera Camera
+---@return boolean
+function ImageEx:Raycast(screenPoint, eventCamera) end
+---Fades the colour multiplier to targetColor over duration seconds.
+---@param targetColor Color
+---@param duration number
+---@param ignoreTimeScale boolean
+---@param useAlpha boolean
+---@param useRGB boolean
+function ImageEx:CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, useRGB) end
+---@param alpha number
+---@param duration number
+---@param ignoreTimeScale boolean
+function ImageEx:CrossFadeAlpha(alpha, duration, ignoreTimeScale) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function ImageEx:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: ImageEx, methodName: string, argument: any?): Coroutine
+function ImageEx:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: ImageEx, methodName: string)
+function ImageEx:StopCoroutine(coroutine) end
+function ImageEx:StopAllCoroutines() end
+---@param type table
+---@return Component
+function ImageEx:GetComponent(type) end
+---@return integer
+function ImageEx:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function ImageEx.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function ImageEx.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function ImageEx.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function ImageEx.DontDestroyOnLoad(obj) end
+
+---The framework's text input, so that windows bind it by type.
+---@class InputFieldEx
+---@field text string
+---@field textComponent Text
+---@field placeholder Graphic Shown while the text is empty.
+---@field contentType ContentType
+---@field characterLimit integer The most characters (UTF-16 units) the text may hold; 0 for no limit.
+---@field readOnly boolean A read-only field can be focused, but its text does not change by typing or pasting.
+---@field asteriskChar string
+---@field caretBlinkRate number Blinks per second; 0 keeps the caret shown.
+---@field caretWidth number
+---@field caretColor Color
+---@field onSubmit SubmitEvent Raised with the text when Return ends the edit.
+---@field onEndEdit SubmitEvent Raised with the text whenever an edit ends: Return, Escape, or the selection moving elsewhere.
+---@field onValueChanged OnChangeEvent
+---@field isFocused boolean
+---@field caretPosition integer The caret's place: the number of characters before it.
+---@field caretVisible boolean Whether the caret is drawn this frame (focused, and in the shown half of its blink).
+---@field transition Transition
+---@field colors ColorBlock
+---@field targetGraphic Graphic The graphic the state tints apply to; the graphic on the same object unless set.
+---@field interactable boolean The control's own switch; IsInteractable also asks the canvas groups above it.
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): InputFieldEx
+InputFieldEx = {}
+---@param value string
+function InputFieldEx:SetTextWithoutNotify(value) end
+---Starts editing: the caret goes to the end of the text and starts blinking.
+function InputFieldEx:ActivateInputField() end
+---Ends editing and raises onEndEdit; the field stays selected.
+function InputFieldEx:DeactivateInputField() end
+---@param eventData PointerEventData
+function InputFieldEx:OnPointerClick(eventData) end
+---@return boolean
+function InputFieldEx:IsInteractable() end
+---Selects this control in the current event system.
+function InputFieldEx:Select() end
+---@param eventData PointerEventData
+function InputFieldEx:OnPointerDown(eventData) end
+---@param eventData PointerEventData
+function InputFieldEx:OnPointerUp(eventData) end
+---@param eventData PointerEventData
+function InputFieldEx:OnPointerEnter(eventData) end
+---@param eventData PointerEventData
+function InputFieldEx:OnPointerExit(eventData) end
+---@param eventData BaseEventData
+function InputFieldEx:OnSelect(eventData) end
+---@param eventData BaseEventData
+function InputFieldEx:OnDeselect(eventData) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function InputFieldEx:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: InputFieldEx, methodName: string, argument: any?): Coroutine
+function InputFieldEx:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: InputFieldEx, methodName: string)
+function InputFieldEx:StopCoroutine(coroutine) end
+function InputFieldEx:StopAllCoroutines() end
+---@param type table
+---@return Component
+function InputFieldEx:GetComponent(type) end
+---@return integer
+function InputFieldEx:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function InputFieldEx.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function InputFieldEx.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function InputFieldEx.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function InputFieldEx.DontDestroyOnLoad(obj) end
+
 ---The common base of the game's characters.
 ---@class LifeBase
 ---@field guid integer
@@ -823,6 +1042,66 @@ function LoopFarBg.DestroyImmediate(obj) end
 ---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
 ---@param obj EngineObject
 function LoopFarBg.DontDestroyOnLoad(obj) end
+
+---An endless strip made of a few image tiles: the strip's own rectangle moves at m_speed (real time) and, once the first tile has left the strip's window on the trailing side, that tile moves to the far end of the row with the next index (its object's name), so the script can change its picture.
+---@class LoopTiled
+---@field onItemUpdate fun(arg1: ImageEx, arg2: integer) Called with a tile and its index when it is placed or recycled.
+---@field isPlaying boolean
+---@field direction Direction
+---@field speed Vector2
+---@field intervalTime number
+---@field tileds List The tiles in row order; the first is the next to recycle.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): LoopTiled
+LoopTiled = {}
+function LoopTiled:Pause() end
+---Starts moving from the initial layout.
+function LoopTiled:PlayTrue() end
+---Resumes from where the strip stopped.
+function LoopTiled:PlayFalse() end
+---@param rePlay boolean
+function LoopTiled:Play(rePlay) end
+---@param x number
+---@param y number
+function LoopTiled:SetSpeed(x, y) end
+---@param x number
+function LoopTiled:SetSpeedX(x) end
+---@param y number
+function LoopTiled:SetSpeedY(y) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: LoopTiled, methodName: string, argument: any?): Coroutine
+function LoopTiled:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: LoopTiled, methodName: string)
+function LoopTiled:StopCoroutine(coroutine) end
+function LoopTiled:StopAllCoroutines() end
+---@param type table
+---@return Component
+function LoopTiled:GetComponent(type) end
+---@return integer
+function LoopTiled:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function LoopTiled.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function LoopTiled.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function LoopTiled.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function LoopTiled.DontDestroyOnLoad(obj) end
 
 ---What a looping tween does at the end of each loop: start again, or run backwards.
 ---@enum LoopType
@@ -1077,6 +1356,20 @@ function LuaHelper.WorldPosToUiLocalPointIn3DScene(camera3D, worldPos3D, uiRect)
 ---@param camera Camera
 ---@return boolean
 function LuaHelper.RectangleContainsScreenPoint(rect, point, camera) end
+---Gray on with its strength; off only for a graphic that has the effect material, so other materials stay as they are.
+---@param graphic Graphic
+---@param enable boolean
+---@param power number
+function LuaHelper.SetGray(graphic, enable, power) end
+---The gray rule for every graphic at or below the object, inactive ones included.
+---@param go GameObject
+---@param enable boolean
+---@param power number
+function LuaHelper.SetGrayInChildren(go, enable, power) end
+---Starts (or stops) the dissolve of the object's dissolve component, if it has one.
+---@param go GameObject
+---@param dissolve boolean
+function LuaHelper.SetDissolve(go, dissolve) end
 ---Deletes a directory at the path with all its content, else a file at the path, else nothing.
 ---@param path string
 function LuaHelper.DeleteFileOrDirectory(path) end
@@ -1188,9 +1481,6 @@ function LuaHelper.ShakeTransform(transform, shakeValue, forceShake) end
 ---Stops the shake of transform, or of the UI camera when it is null.
 ---@param transform Transform
 function LuaHelper.StopShake(transform) end
----@param go GameObject
----@param dissolve boolean
-function LuaHelper.SetDissolve(go, dissolve) end
 ---@param key string
 ---@param defaultValue string
 ---@return string
@@ -1776,6 +2066,118 @@ function PlayerDataBase:GetPower() end
 ---A hook for a derived record that keeps its data somewhere; nothing in the base.
 function PlayerDataBase:Load() end
 
+---The framework's raw image: shows a whole texture by content path, held through the sprite manager; gray mode.
+---@class RawImageEx
+---@field res string The content path held through the sprite manager; null when none.
+---@field texture Texture
+---@field uvRect Rect The part of the texture shown, in texture coordinates (0..1, origin lower-left).
+---@field mainTexture Texture
+---@field maskable boolean
+---@field defaultGraphicMaterial Material The material of graphics that set none: the plain "UI/Default" shader.
+---@field color Color
+---@field raycastTarget boolean Whether pointer raycasts can hit this graphic.
+---@field defaultMaterial Material
+---@field material Material The graphic's own material, or defaultMaterial when it has none.
+---@field materialForRendering Material The material after every IMaterialModifier on the object (masks, for one) had its say.
+---@field canvas Canvas The nearest enabled canvas at or above this graphic, or none.
+---@field depth integer Place in its canvas's drawing order (hierarchy order); -1 when it is not drawn (inactive or culled by layer).
+---@field crossFadeColor Color The multiplier of Boolean) and Boolean), applied on top of the vertex colours.
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): RawImageEx
+RawImageEx = {}
+---Shows the texture at content path res once it has loaded; the same path again (in any case) does nothing.
+---@param res string
+---@param setNativeSize boolean
+function RawImageEx:SetTexture(res, setNativeSize) end
+---The same as Boolean).
+---@param res string
+---@param setNativeSize boolean
+function RawImageEx:SetSprite(res, setNativeSize) end
+---@param enable boolean
+---@param power number
+function RawImageEx:SetGray(enable, power) end
+---@param color string
+function RawImageEx:SetColorHtml(color) end
+---@param alpha number
+function RawImageEx:SetAlpha(alpha) end
+---@param enabled boolean
+---@param color1 Color
+---@param color2 Color
+function RawImageEx:SetGradient(enabled, color1, color2) end
+---@param enabled boolean
+---@param color1 string
+---@param color2 string
+function RawImageEx:SetGradientHtml(enabled, color1, color2) end
+---Sizes the rectangle to the shown part of the texture in pixels.
+function RawImageEx:SetNativeSize() end
+---Under stencil masks, swaps in a shared copy of the material that draws only inside them.
+---@param baseMaterial Material
+---@return Material
+function RawImageEx:GetModifiedMaterial(baseMaterial) end
+---Masks above changed: the material is computed again.
+function RawImageEx:RecalculateMasking() end
+function RawImageEx:SetAllDirty() end
+function RawImageEx:SetVerticesDirty() end
+function RawImageEx:SetMaterialDirty() end
+function RawImageEx:SetLayoutDirty() end
+---The rectangle the mesh covers, in local units.
+---@return Rect
+function RawImageEx:GetPixelAdjustedRect() end
+---Whether the filters at and above this graphic (masks, canvas groups, hit shapes) let a hit at the screen point through.
+---@param screenPoint Vector2
+---@param eventCamera Camera
+---@return boolean
+function RawImageEx:Raycast(screenPoint, eventCamera) end
+---Fades the colour multiplier to targetColor over duration seconds.
+---@param targetColor Color
+---@param duration number
+---@param ignoreTimeScale boolean
+---@param useAlpha boolean
+---@param useRGB boolean
+function RawImageEx:CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, useRGB) end
+---@param alpha number
+---@param duration number
+---@param ignoreTimeScale boolean
+function RawImageEx:CrossFadeAlpha(alpha, duration, ignoreTimeScale) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function RawImageEx:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: RawImageEx, methodName: string, argument: any?): Coroutine
+function RawImageEx:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: RawImageEx, methodName: string)
+function RawImageEx:StopCoroutine(coroutine) end
+function RawImageEx:StopAllCoroutines() end
+---@param type table
+---@return Component
+function RawImageEx:GetComponent(type) end
+---@return integer
+function RawImageEx:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function RawImageEx.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function RawImageEx.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function RawImageEx.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function RawImageEx.DontDestroyOnLoad(obj) end
+
 ---An axis-aligned rectangle given by its minimum corner and size (y grows upward in UI space).
 ---@class Rect
 ---@field x number
@@ -2021,6 +2423,86 @@ function SliderEvent:AddListener(call) end
 function SliderEvent:RemoveListener(call) end
 function SliderEvent:RemoveAllListeners() end
 
+---The framework's slider, so that windows bind it by type.
+---@class SliderEx
+---@field fillRect RectTransform
+---@field handleRect RectTransform
+---@field direction Direction
+---@field minValue number
+---@field maxValue number
+---@field wholeNumbers boolean Whether the value is rounded to whole numbers.
+---@field value number The value, kept within the range (and whole when wholeNumbers is set).
+---@field normalizedValue number
+---@field onValueChanged SliderEvent
+---@field dragging boolean True while the pointer that pressed the slider is held.
+---@field transition Transition
+---@field colors ColorBlock
+---@field targetGraphic Graphic The graphic the state tints apply to; the graphic on the same object unless set.
+---@field interactable boolean The control's own switch; IsInteractable also asks the canvas groups above it.
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): SliderEx
+SliderEx = {}
+---@param input number
+function SliderEx:SetValueWithoutNotify(input) end
+---@param eventData PointerEventData
+function SliderEx:OnDrag(eventData) end
+---@param eventData PointerEventData
+function SliderEx:OnInitializePotentialDrag(eventData) end
+---@return boolean
+function SliderEx:IsInteractable() end
+---Selects this control in the current event system.
+function SliderEx:Select() end
+---@param eventData PointerEventData
+function SliderEx:OnPointerDown(eventData) end
+---@param eventData PointerEventData
+function SliderEx:OnPointerUp(eventData) end
+---@param eventData PointerEventData
+function SliderEx:OnPointerEnter(eventData) end
+---@param eventData PointerEventData
+function SliderEx:OnPointerExit(eventData) end
+---@param eventData BaseEventData
+function SliderEx:OnSelect(eventData) end
+---@param eventData BaseEventData
+function SliderEx:OnDeselect(eventData) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function SliderEx:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: SliderEx, methodName: string, argument: any?): Coroutine
+function SliderEx:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: SliderEx, methodName: string)
+function SliderEx:StopCoroutine(coroutine) end
+function SliderEx:StopAllCoroutines() end
+---@param type table
+---@return Component
+function SliderEx:GetComponent(type) end
+---@return integer
+function SliderEx:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function SliderEx.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function SliderEx.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function SliderEx.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function SliderEx.DontDestroyOnLoad(obj) end
+
 ---A rectangle of a texture drawn as an image: its pivot (0..1 of the rectangle), pixels per world unit and the nine-slice border (left, bottom, right, top, in pixels).
 ---@class Sprite
 ---@field texture Texture2D
@@ -2058,6 +2540,55 @@ function Sprite.DestroyImmediate(obj) end
 ---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
 ---@param obj EngineObject
 function Sprite.DontDestroyOnLoad(obj) end
+
+---Gives the world sprite renderer on its object sprites by content path, held through the sprite manager.
+---@class SpriteRendererEx
+---@field res string
+---@field spriteRenderer SpriteRenderer
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): SpriteRendererEx
+SpriteRendererEx = {}
+---Gives the renderer the sprite at content path res once it has loaded; setNativeSize is not used.
+---@param res string
+---@param setNativeSize boolean
+function SpriteRendererEx:SetSprite(res, setNativeSize) end
+---Keeps the renderer's red, green and blue and sets alpha.
+---@param alpha number
+function SpriteRendererEx:SetAlpha(alpha) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: SpriteRendererEx, methodName: string, argument: any?): Coroutine
+function SpriteRendererEx:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: SpriteRendererEx, methodName: string)
+function SpriteRendererEx:StopCoroutine(coroutine) end
+function SpriteRendererEx:StopAllCoroutines() end
+---@param type table
+---@return Component
+function SpriteRendererEx:GetComponent(type) end
+---@return integer
+function SpriteRendererEx:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function SpriteRendererEx.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function SpriteRendererEx.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function SpriteRendererEx.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function SpriteRendererEx.DontDestroyOnLoad(obj) end
 
 ---@class SubmitEvent
 ---@field listenerCount integer
@@ -2567,6 +3098,312 @@ function UIBase:OnUnload() end
 ---Draws the window's canvas at order, unless the template fixes an order of its own, and has every sorting-order component below it, inactive ones included, follow.
 ---@param order integer
 function UIBase:SetSortingOrder(order) end
+
+---Puts the content under it onto a stencil test, so that what the canvas's own masks do not clip (graphics with the effect material, particles, skeletons) is cut to the area an enclosing stencil mask drew.
+---@class UIChildMask
+---@field ugui boolean Whether UI graphics, particle renderers and skeletons are masked; read when the mask applies.
+---@field particle boolean
+---@field spine boolean
+---@field graphics IReadOnlyList The UI graphics this mask has put on its stencil test.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): UIChildMask
+UIChildMask = {}
+---Masks every UI graphic at or below go (inactive ones too): for content spawned under the mask later.
+---@param go GameObject
+function UIChildMask:AddUI(go) end
+---Takes every UI graphic at or below go off the stencil test.
+---@param go GameObject
+function UIChildMask:ResetUI(go) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: UIChildMask, methodName: string, argument: any?): Coroutine
+function UIChildMask:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: UIChildMask, methodName: string)
+function UIChildMask:StopCoroutine(coroutine) end
+function UIChildMask:StopAllCoroutines() end
+---@param type table
+---@return Component
+function UIChildMask:GetComponent(type) end
+---@return integer
+function UIChildMask:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function UIChildMask.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function UIChildMask.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function UIChildMask.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function UIChildMask.DontDestroyOnLoad(obj) end
+
+---Dissolves a set of images together over m_time seconds of real time: they share one copy of the dissolve material whose threshold rises from 0 to 1.
+---@class UIDissolve
+---@field DissolveShader string
+---@field Threshold string
+---@field RandomShift string
+---@field target ImageEx[]
+---@field time number
+---@field material Material
+---@field materialTemp Material The copy the images draw with while dissolving; none when stopped.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): UIDissolve
+UIDissolve = {}
+function UIDissolve:ExeStart() end
+function UIDissolve:ExeStop() end
+---Starts the dissolve from the beginning, or stops it and gives the images back their default material.
+---@param dissolve boolean
+function UIDissolve:StartDissolve(dissolve) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: UIDissolve, methodName: string, argument: any?): Coroutine
+function UIDissolve:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: UIDissolve, methodName: string)
+function UIDissolve:StopCoroutine(coroutine) end
+function UIDissolve:StopAllCoroutines() end
+---@param type table
+---@return Component
+function UIDissolve:GetComponent(type) end
+---@return integer
+function UIDissolve:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function UIDissolve.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function UIDissolve.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function UIDissolve.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function UIDissolve.DontDestroyOnLoad(obj) end
+
+---A UI event without arguments (a button's click, say).
+---@class UIEvent
+---@field listenerCount integer
+---@overload fun(): UIEvent
+UIEvent = {}
+function UIEvent:Invoke() end
+---Adds a listener; the same listener added twice is called twice.
+---@param call fun()
+function UIEvent:AddListener(call) end
+---Removes the last added instance of the listener, if it is there.
+---@param call fun()
+function UIEvent:RemoveListener(call) end
+function UIEvent:RemoveAllListeners() end
+
+---A full-area overlay with a rectangular hole around a target element, grown by m_offset on each side: the dimmed screen with one control left open.
+---@class UIHollowComponent
+---@field target RectTransform
+---@field offset Vector2
+---@field hole ValueTuple The hole's lower-left and upper-right corners in the overlay's space, offset included; both zero without a hole.
+---@field maskable boolean
+---@field defaultGraphicMaterial Material The material of graphics that set none: the plain "UI/Default" shader.
+---@field color Color
+---@field raycastTarget boolean Whether pointer raycasts can hit this graphic.
+---@field defaultMaterial Material
+---@field material Material The graphic's own material, or defaultMaterial when it has none.
+---@field materialForRendering Material The material after every IMaterialModifier on the object (masks, for one) had its say.
+---@field mainTexture Texture The texture drawn with the mesh's texture coordinates; plain white by default.
+---@field canvas Canvas The nearest enabled canvas at or above this graphic, or none.
+---@field depth integer Place in its canvas's drawing order (hierarchy order); -1 when it is not drawn (inactive or culled by layer).
+---@field crossFadeColor Color The multiplier of Boolean) and Boolean), applied on top of the vertex colours.
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): UIHollowComponent
+UIHollowComponent = {}
+---@param target RectTransform
+function UIHollowComponent:SetTarget(target) end
+function UIHollowComponent:UpdateTarget() end
+function UIHollowComponent:Exe() end
+---Without a target the overlay takes every point; with one, every point outside the target's rectangle.
+---@param screenPoint Vector2
+---@param eventCamera Camera
+---@return boolean
+function UIHollowComponent:IsRaycastLocationValid(screenPoint, eventCamera) end
+---Under stencil masks, swaps in a shared copy of the material that draws only inside them.
+---@param baseMaterial Material
+---@return Material
+function UIHollowComponent:GetModifiedMaterial(baseMaterial) end
+---Masks above changed: the material is computed again.
+function UIHollowComponent:RecalculateMasking() end
+function UIHollowComponent:SetAllDirty() end
+function UIHollowComponent:SetVerticesDirty() end
+function UIHollowComponent:SetMaterialDirty() end
+function UIHollowComponent:SetLayoutDirty() end
+---The rectangle the mesh covers, in local units.
+---@return Rect
+function UIHollowComponent:GetPixelAdjustedRect() end
+---Whether the filters at and above this graphic (masks, canvas groups, hit shapes) let a hit at the screen point through.
+---@param screenPoint Vector2
+---@param eventCamera Camera
+---@return boolean
+function UIHollowComponent:Raycast(screenPoint, eventCamera) end
+---Fades the colour multiplier to targetColor over duration seconds.
+---@param targetColor Color
+---@param duration number
+---@param ignoreTimeScale boolean
+---@param useAlpha boolean
+---@param useRGB boolean
+function UIHollowComponent:CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, useRGB) end
+---@param alpha number
+---@param duration number
+---@param ignoreTimeScale boolean
+function UIHollowComponent:CrossFadeAlpha(alpha, duration, ignoreTimeScale) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function UIHollowComponent:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: UIHollowComponent, methodName: string, argument: any?): Coroutine
+function UIHollowComponent:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: UIHollowComponent, methodName: string)
+function UIHollowComponent:StopCoroutine(coroutine) end
+function UIHollowComponent:StopAllCoroutines() end
+---@param type table
+---@return Component
+function UIHollowComponent:GetComponent(type) end
+---@return integer
+function UIHollowComponent:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function UIHollowComponent.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function UIHollowComponent.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function UIHollowComponent.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function UIHollowComponent.DontDestroyOnLoad(obj) end
+
+---A click catcher over its rectangle that can leave holes for chosen elements (a point inside a hole is not caught) and passes each click it catches on to the element underneath before raising its own click.
+---@class UIPenetrateEvent
+---@field penetrate boolean
+---@field target List The holes: elements whose rectangles are left open.
+---@field onClick UIEvent
+---@field maskable boolean
+---@field defaultGraphicMaterial Material The material of graphics that set none: the plain "UI/Default" shader.
+---@field color Color
+---@field raycastTarget boolean Whether pointer raycasts can hit this graphic.
+---@field defaultMaterial Material
+---@field material Material The graphic's own material, or defaultMaterial when it has none.
+---@field materialForRendering Material The material after every IMaterialModifier on the object (masks, for one) had its say.
+---@field mainTexture Texture The texture drawn with the mesh's texture coordinates; plain white by default.
+---@field canvas Canvas The nearest enabled canvas at or above this graphic, or none.
+---@field depth integer Place in its canvas's drawing order (hierarchy order); -1 when it is not drawn (inactive or culled by layer).
+---@field crossFadeColor Color The multiplier of Boolean) and Boolean), applied on top of the vertex colours.
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): UIPenetrateEvent
+UIPenetrateEvent = {}
+---@param eventData PointerEventData
+function UIPenetrateEvent:OnPointerClick(eventData) end
+---Without holes every point is caught; with holes only points outside all of them, and none when every hole is unset.
+---@param screenPoint Vector2
+---@param eventCamera Camera
+---@return boolean
+function UIPenetrateEvent:IsRaycastLocationValid(screenPoint, eventCamera) end
+---Under stencil masks, swaps in a shared copy of the material that draws only inside them.
+---@param baseMaterial Material
+---@return Material
+function UIPenetrateEvent:GetModifiedMaterial(baseMaterial) end
+---Masks above changed: the material is computed again.
+function UIPenetrateEvent:RecalculateMasking() end
+function UIPenetrateEvent:SetAllDirty() end
+function UIPenetrateEvent:SetVerticesDirty() end
+function UIPenetrateEvent:SetMaterialDirty() end
+function UIPenetrateEvent:SetLayoutDirty() end
+---The rectangle the mesh covers, in local units.
+---@return Rect
+function UIPenetrateEvent:GetPixelAdjustedRect() end
+---Whether the filters at and above this graphic (masks, canvas groups, hit shapes) let a hit at the screen point through.
+---@param screenPoint Vector2
+---@param eventCamera Camera
+---@return boolean
+function UIPenetrateEvent:Raycast(screenPoint, eventCamera) end
+---Fades the colour multiplier to targetColor over duration seconds.
+---@param targetColor Color
+---@param duration number
+---@param ignoreTimeScale boolean
+---@param useAlpha boolean
+---@param useRGB boolean
+function UIPenetrateEvent:CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, useRGB) end
+---@param alpha number
+---@param duration number
+---@param ignoreTimeScale boolean
+function UIPenetrateEvent:CrossFadeAlpha(alpha, duration, ignoreTimeScale) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function UIPenetrateEvent:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: UIPenetrateEvent, methodName: string, argument: any?): Coroutine
+function UIPenetrateEvent:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: UIPenetrateEvent, methodName: string)
+function UIPenetrateEvent:StopCoroutine(coroutine) end
+function UIPenetrateEvent:StopAllCoroutines() end
+---@param type table
+---@return Component
+function UIPenetrateEvent:GetComponent(type) end
+---@return integer
+function UIPenetrateEvent:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function UIPenetrateEvent.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function UIPenetrateEvent.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function UIPenetrateEvent.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function UIPenetrateEvent.DontDestroyOnLoad(obj) end
 
 ---Holds the references and typed parameters that a template names for its script, and builds from them, once, the reference table through which the script reaches them.
 ---@class UIReference

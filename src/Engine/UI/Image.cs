@@ -31,7 +31,7 @@ public class Image : MaskableGraphic, ILayoutElement
 
     Sprite? m_overrideSprite;
 
-    public Sprite? sprite
+    public virtual Sprite? sprite
     {
         get => m_sprite;
         set { if (m_sprite == value) return; m_sprite = value; SetAllDirty(); }

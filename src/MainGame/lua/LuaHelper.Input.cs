@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 using Engine.Inputs;
 
 /// <summary>
-/// Input and feedback. The click effects and dissolves are components a game places in its scenes: while it
+/// Input and feedback. The click effects are components a game places in its scenes: while it
 /// has none, their operations do nothing and say so once in the log. A shake is added to what it shakes.
 /// </summary>
 public static partial class LuaHelper
@@ -52,8 +52,6 @@ public static partial class LuaHelper
         Log.Warning("LuaHelper: no transform to shake and no UI camera");
         return null;
     }
-
-    public static void SetDissolve(GameObject? go, bool dissolve) => Missing(nameof(SetDissolve), "dissolve");
 
     static void Missing(string operation, string component)
     {

@@ -237,11 +237,11 @@ public sealed class LuaHelperTests : UITest
     }
 
     [Fact]
-    public void Feedback_of_components_the_game_lacks_does_nothing_and_says_so_once()
+    public void Feedback_without_a_target_does_nothing()
     {
         Start();
         Run("for i = 1, 3 do LuaHelper.SetDissolve(nil, true) end");
-        Assert.Equal(1, CountLogged("LuaHelper.SetDissolve: the game has no dissolve component; nothing is done"));
+        Assert.Empty(Errors());
         Assert.Equal("0.0 0.0", Eval(lua, "(function() local p = LuaHelper.GetMousePos() return p.X .. ' ' .. p.Y end)()"));
     }
 }

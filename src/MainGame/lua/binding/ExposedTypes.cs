@@ -10,6 +10,7 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Controls;
+using Engine.UIEvents;
 using Engine.Web;
 using Framework.IO;
 using Framework.NimboAsset;
@@ -36,6 +37,8 @@ static class ExposedTypes
             typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx), typeof(ToggleEx),
             typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase), typeof(UISpineSortingOrder),
             typeof(GestureProcessorMono), typeof(AudioManager),
+            typeof(ImageEx), typeof(RawImageEx), typeof(SpriteRendererEx), typeof(SliderEx), typeof(InputFieldEx), typeof(LoopTiled),
+            typeof(LoopTiled.Direction), typeof(UIDissolve), typeof(UIChildMask), typeof(UIHollowComponent), typeof(UIPenetrateEvent),
             typeof(OnlyMove), typeof(FlyDrop), typeof(MoveToSceneObject), typeof(LoopFarBg),
             // engine
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
@@ -45,7 +48,7 @@ static class ExposedTypes
             typeof(CanvasGroup), typeof(ScrollRect.MovementType), typeof(GUI),
             // the widgets' events, so that scripts add and remove listeners: button.onClick:AddListener(f)
             typeof(Button.ButtonClickedEvent), typeof(Toggle.ToggleEvent), typeof(Slider.SliderEvent), typeof(ScrollRect.ScrollRectEvent),
-            typeof(InputField.OnChangeEvent), typeof(InputField.SubmitEvent), typeof(EventTrigger.TriggerEvent),
+            typeof(InputField.OnChangeEvent), typeof(InputField.SubmitEvent), typeof(EventTrigger.TriggerEvent), typeof(UIEvent),
         },
         // The host's wiring and the boot's own operations.
         hidden: new[]

@@ -1,11 +1,10 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.UI;
 
 namespace MainGame.Tests.Widgets;
 
-/// <summary>Widgets on a canvas as big as the headless screen, each placed by its lower-left corner in canvas units.</summary>
+/// <summary>Widgets on a canvas as big as the headless screen, the framework's template types known.</summary>
 public abstract class WidgetTest : FrameworkTest
 {
     static WidgetTest() => RuntimeHelpers.RunModuleConstructor(typeof(UIEffectIns).Module.ModuleHandle);
@@ -19,14 +18,6 @@ public abstract class WidgetTest : FrameworkTest
         canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
     }
 
-    protected static T Add<T>(Component parent, string name, float x = 0, float y = 0, float w = 100, float h = 100) where T : Component
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent.transform, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
-        return go.AddComponent<T>();
-    }
+    protected static T Add<T>(Component parent, string name, float x = 0, float y = 0, float w = 100, float h = 100) where T : Component =>
+        WidgetTree.Add<T>(parent, name, x, y, w, h);
 }
