@@ -13,14 +13,16 @@ namespace Game.Tests;
 
 /// <summary>
 /// The game's own launch scene and content in a real window, clicked through the engine's input: the lobby opens
-/// the shop, whose close button returns to the lobby, and the notice dialog opens over the lobby and closes.
+/// the shop, whose close button returns to the lobby, the notice dialog opens over the lobby and closes, and the
+/// settings dialog's music switch turns the music off.
 /// The frames are kept in "screenshots/" beside the tests.
 /// </summary>
 public sealed class WindowFlowTests : IDisposable
 {
     // The window's colours, from the templates in content/res/ui/mold.
     static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_badge = (231, 76, 60), s_shopBack = (108, 52, 131),
-        s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38);
+        s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38), s_settingsPanel = (44, 62, 80),
+        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141);
 
     readonly TempFolder m_folder = new();
     readonly string m_packageBefore = Application.streamingAssetsPath;
@@ -121,5 +123,22 @@ public sealed class WindowFlowTests : IDisposable
         var read = Shoot("5-notice-closed.png");
         AssertNear(read, 40, 40, s_lobbyBack, "the lobby after the dialog");
         AssertNear(read, 594, 346, s_shopButton, "the shop button, whose badge reading the notice cleared,");
+
+        // The settings dialog: the music switch turns the music off, and the choice is saved.
+        Click(1170, 60);
+        Assert.True(RunUntil(() => LuaHelper.IsShowUI("Settings")), "the settings button opened nothing");
+        var settings = Shoot("6-settings.png");
+        AssertNear(settings, 360, 160, s_settingsPanel, "the settings panel");
+        AssertNear(settings, 830, 310, s_switchOn, "the music switch, on");
+        Click(640, 310);
+        Assert.True(RunUntil(() => !AudioManager.instance.musicEnabled), "the music switch did not turn the music off");
+        m_host.RunFrame();
+        for (int i = 0; i < 20; i++) m_host.RunFrame(); // the switch's knob fades out
+        var off = Shoot("7-music-off.png");
+        AssertNear(off, 830, 310, s_switchOff, "the music switch, off");
+        AssertNear(off, 795, 432, s_switchOn, "the sound switch, still on");
+        Assert.False(Util.GetBool("MusicEnabled", true));
+        Click(640, 520);
+        Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Settings")), "the close button did not close the settings");
     }
 }

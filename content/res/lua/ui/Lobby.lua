@@ -29,6 +29,10 @@ function Lobby:OnLoad()
         LuaHelper.NoticeRedDot(ShopBadge, false)
         LuaHelper.ShowUI("Notice", { self.ui.Const.notice })
     end)
+    self.uiBase:AddClickAndClear(self.ui.SettingsBtnEx, function()
+        Click()
+        LuaHelper.ShowUI("Settings", nil)
+    end)
     LuaHelper.AddRedDot(ShopBadge, self.ui.BadgeGo, nil, nil)
     if not badgeRaised then
         badgeRaised = true
