@@ -128,6 +128,12 @@ public sealed class Font : Asset
         remove => GlyphAtlas.rebuilt -= value;
     }
 
+    /// <summary>
+    /// Whether texts in this font apply the pair kerning of its faces (on by default). Texts laid out before keep
+    /// their layout until they are laid out again.
+    /// </summary>
+    public bool kerning { get; set; } = true;
+
     /// <summary>Fonts asked, in order, for characters this one lacks.</summary>
     public List<Font> fallbackFonts { get; } = new();
 
@@ -250,7 +256,7 @@ public sealed class Font : Asset
 
     internal static float Advance(in ResolvedChar rc, int emPixels)
     {
-        float a = rc.advanceUnits * rc.face.Scale(rc.face.RasterHeight(emPixels));
+        float a = rc.advanceUnits * rc.face.AdvanceScale(emPixels);
         return rc.fakeBold ? a + GlyphBitmaps.BoldExtra(emPixels) : a;
     }
 
@@ -329,7 +335,7 @@ public sealed class Font : Asset
             fakeItalic = (style & FontStyle.Italic) != 0;
             glyph = face.GlyphIndex(codepoint);
         }
-        rc = glyph == 0 ? default : new ResolvedChar(face, codepoint, face.AdvanceUnits(glyph), fakeBold, fakeItalic);
+        rc = glyph == 0 ? default : new ResolvedChar(face, codepoint, face.AdvanceUnits(glyph), fakeBold, fakeItalic, glyph);
         return glyph != 0;
     }
 

@@ -6,8 +6,8 @@ using Engine.Diagnostics;
 namespace Engine.Typography;
 
 /// <summary>
-/// One face of a TrueType or OpenType file, read straight from its bytes: the character map, the advances and the
-/// vertical metrics, which is all the layout needs, so measuring text never rasterises anything. A face of a
+/// One face of a TrueType or OpenType file, read straight from its bytes: the character map, the advances, the
+/// kerning and the vertical metrics, which is all the layout needs, so measuring text never rasterises anything. A face of a
 /// collection (.ttc) is turned into a standalone font in memory, because the rasteriser only reads a single font.
 /// </summary>
 internal sealed class FontFace
@@ -20,6 +20,8 @@ internal sealed class FontFace
     readonly int m_numberOfHMetrics;
     readonly int m_cmap;
     readonly int m_cmapFormat;
+    readonly (int offset, int length) m_gpos, m_kern;
+    FontKerning? m_kerning;
 
     /// <summary>Small process-wide number of the face, part of the glyph cache keys.</summary>
     public readonly int id;
@@ -49,6 +51,8 @@ internal sealed class FontFace
         if (tables.TryGetValue("glyf", out var glyf)) CheckGlyphLocations(tables, head, glyf.length);
         else if (!tables.ContainsKey("CFF ")) throw Bad("it has no glyph outlines");
         (m_cmap, m_cmapFormat) = FindCharacterMap(Table(tables, "cmap", 4));
+        m_gpos = tables.GetValueOrDefault("GPOS");
+        m_kern = tables.GetValueOrDefault("kern");
         var family = tables.TryGetValue("name", out var name) ? ReadFamilyName(name.offset, name.length) : null;
         familyName = string.IsNullOrEmpty(family) ? Path.GetFileNameWithoutExtension(source) : family;
         id = Interlocked.Increment(ref s_nextId);
@@ -102,12 +106,22 @@ internal sealed class FontFace
         return U16(m_hmtx + 4 * i);
     }
 
+    /// <summary>The face's pair kerning, read when first asked for.</summary>
+    public FontKerning kerning => m_kerning ??= FontKerning.Read(m_data, m_gpos, m_kern);
+
     /// <summary>
     /// The rasteriser's pixel height for an em size: it scales the ascender-to-descender span to the height it is
     /// given, while font sizes mean the em square.
     /// </summary>
     public int RasterHeight(int emPixels) =>
         emPixels <= 0 ? 0 : Math.Max(1, (int)MathF.Round(emPixels * (float)(ascender - descender) / unitsPerEm));
+
+    /// <summary>
+    /// Pixels per font unit of advances and kerning at an em size: exactly the em over the units per em, so that
+    /// every face of a mixed text keeps its designed proportions (a full-width Chinese glyph advances one em, whatever
+    /// the rounding of each face's raster height).
+    /// </summary>
+    public float AdvanceScale(int emPixels) => emPixels / (float)unitsPerEm;
 
     /// <summary>Pixels per font unit at a raster height, computed as the rasteriser does.</summary>
     public float Scale(int rasterHeight) => rasterHeight / (float)(ascender - descender);

@@ -48,6 +48,7 @@ public sealed class TextGenerator
         public Kind kind;
         public int em;
         public float advance;
+        public float kern;         // pair kerning towards the next glyph, when it follows on the same line
         public Color32 color;
         public int codepoint;
         public ResolvedChar glyph;
@@ -217,11 +218,13 @@ public sealed class TextGenerator
         m_sizeStack.Clear();
         var baseColor = (Color32)s.color;
         var color = baseColor;
-        int em = baseEm, bold = 0, italic = 0;
+        int em = baseEm, bold = 0, italic = 0, previous = -1;
+        bool kerning = font.kerning;
         for (int i = 0; i < n; i++)
         {
             char c = text[i];
             ref var it = ref m_items[i];
+            it.kern = 0;
             if (s.richText && c == '<' && RichTextTag.TryParse(text, i, out var tag))
             {
                 for (int k = 0; k < tag.length; k++) m_items[i + k] = new Item { kind = Kind.Tag, em = em, color = color };
@@ -249,6 +252,7 @@ public sealed class TextGenerator
             var style = s.fontStyle | (bold > 0 ? FontStyle.Bold : 0) | (italic > 0 ? FontStyle.Italic : 0);
             it.em = em;
             it.color = color;
+            if (c is '\n' or '\r' or ' ' or '\t') previous = -1; // only neighbouring glyphs kern; tags between them do not part them
             switch (c)
             {
                 case '\n': it.kind = Kind.Newline; it.advance = 0; continue;
@@ -268,6 +272,8 @@ public sealed class TextGenerator
             it.codepoint = codepoint;
             it.glyph = font.Resolve(codepoint, style);
             it.advance = Advance(it.glyph, em);
+            if (previous >= 0) m_items[previous].kern = Kerning(m_items[previous], it);
+            if (kerning) previous = i;
             if (pair)
             {
                 i++;
@@ -277,13 +283,25 @@ public sealed class TextGenerator
         m_endEm = em;
     }
 
+    /// <summary>The pair kerning between two glyphs of one face at one size, in pixels; 0 across faces, sizes or styles.</summary>
+    float Kerning(in Item left, in Item right)
+    {
+        var a = left.glyph;
+        var b = right.glyph;
+        if (a.face != b.face || left.em != right.em || a.fakeBold != b.fakeBold) return 0;
+        int units = a.face.kerning.Adjust(a.glyph, b.glyph);
+        if (units == 0) return 0;
+        Advance(a, left.em); // brings the scale to this face and size
+        return units * m_scale;
+    }
+
     float Advance(in ResolvedChar rc, int em)
     {
         if (rc.face != m_scaleFace || em != m_scaleEm)
         {
             m_scaleFace = rc.face;
             m_scaleEm = em;
-            m_scale = rc.face.Scale(rc.face.RasterHeight(em));
+            m_scale = rc.face.AdvanceScale(em);
         }
         float a = rc.advanceUnits * m_scale;
         return rc.fakeBold ? a + GlyphBitmaps.BoldExtra(em) : a;
@@ -317,7 +335,7 @@ public sealed class TextGenerator
                 }
                 if (prevGlyph >= 0 && pen + it.advance > maxWidth + Tolerance)
                     break;
-                pen += it.advance;
+                pen += it.advance + it.kern;
                 prevGlyph = i;
                 prevGlyphEnd = i + 1 < n && m_items[i + 1].kind == Kind.Trail ? i + 2 : i + 1;
             }
@@ -356,6 +374,7 @@ public sealed class TextGenerator
             any = true;
             pen += it.advance;
             if (it.kind == Kind.Glyph) width = pen;
+            pen += it.kern;
         }
         if (!any)
         {
@@ -432,7 +451,7 @@ public sealed class TextGenerator
                         AddVertex(x, baseline, it.color, blank.X, blank.Y);
                     }
                 }
-                pen += it.advance;
+                pen += it.advance + it.kern;
             }
             lineTop -= l + 1 < m_lineCount ? MathF.Round(line.height * s.lineSpacing) : 0;
         }
