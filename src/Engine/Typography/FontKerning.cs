@@ -12,7 +12,10 @@ namespace Engine.Typography;
 internal sealed class FontKerning
 {
     const int PairLookup = 2, ExtensionLookup = 9;
-    const int MaxCached = 1 << 16;
+    const int CacheBits = 12;
+    // Real fonts list a few dozen kern lookups and pair subtables; a crafted one could list billions through shared
+    // offsets, so reading stops after these many.
+    const int MaxSubtables = 1024, MaxLookupIndices = 1 << 16;
 
     readonly byte[] m_data;
     readonly int m_start, m_end;
@@ -20,13 +23,18 @@ internal sealed class FontKerning
     readonly List<int[]> m_lookups = new();
     // Format 0 "kern" subtables: first pair record, pair count, whether it replaces what earlier ones gave.
     readonly List<(int pairs, int count, bool replace)> m_pairTables = new();
-    readonly Dictionary<long, short> m_cache = new();
+    // Pairs already looked up, one per slot, a newer pair taking an older one's slot: no growth, no search.
+    readonly long[] m_cacheKeys = new long[1 << CacheBits];
+    readonly short[] m_cacheValues = new short[1 << CacheBits];
+    // Glyphs that start some pair: most glyphs of a Chinese font start none, and are answered without a search.
+    readonly ulong[] m_lefts = new ulong[(ushort.MaxValue + 1) / 64];
 
     FontKerning(byte[] data, int start, int length)
     {
         m_data = data;
         m_start = start;
         m_end = start + length;
+        Array.Fill(m_cacheKeys, -1);
     }
 
     public bool isEmpty => m_lookups.Count == 0 && m_pairTables.Count == 0;
@@ -48,14 +56,14 @@ internal sealed class FontKerning
     /// <summary>The change of the left glyph's advance before the right one, in font units (negative: closer).</summary>
     public int Adjust(int left, int right)
     {
-        if (isEmpty || left <= 0 || right <= 0) return 0;
+        if (left <= 0 || right <= 0 || left > ushort.MaxValue || right > ushort.MaxValue || (m_lefts[left >> 6] & (1UL << left)) == 0) return 0;
         long key = ((long)left << 16) | (uint)right;
-        if (m_cache.TryGetValue(key, out var known)) return known;
-        int value = m_lookups.Count > 0 ? FromGpos(left, right) : FromKern(left, right);
-        // Chinese text meets few pairs twice; the cache is for the Latin words that repeat.
-        if (m_cache.Count >= MaxCached) m_cache.Clear();
-        m_cache[key] = (short)Math.Clamp(value, short.MinValue, short.MaxValue);
-        return m_cache[key];
+        int slot = (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> (64 - CacheBits));
+        if (m_cacheKeys[slot] == key) return m_cacheValues[slot];
+        int value = Math.Clamp(m_lookups.Count > 0 ? FromGpos(left, right) : FromKern(left, right), short.MinValue, short.MaxValue);
+        m_cacheKeys[slot] = key;
+        m_cacheValues[slot] = (short)value;
+        return value;
     }
 
     // ----- GPOS -----
@@ -66,20 +74,22 @@ internal sealed class FontKerning
         if (U16(g) != 1) return;
         int features = g + U16(g + 6), lookups = g + U16(g + 8);
         var indices = new SortedSet<int>();
-        int featureCount = U16(features);
+        int featureCount = U16(features), read = 0;
         if (!Fits(features + 2, 6 * featureCount)) return;
-        for (int i = 0; i < featureCount; i++)
+        for (int i = 0; i < featureCount && read < MaxLookupIndices; i++)
         {
             int record = features + 2 + 6 * i;
             if (U32(record) != 0x6B65726E) continue; // "kern"
             int feature = features + U16(record + 4);
             int count = U16(feature + 2);
             if (!Fits(feature + 4, 2 * count)) continue;
-            for (int k = 0; k < count; k++) indices.Add(U16(feature + 4 + 2 * k));
+            for (int k = 0; k < count && read < MaxLookupIndices; k++, read++) indices.Add(U16(feature + 4 + 2 * k));
         }
         int lookupCount = U16(lookups);
         if (!Fits(lookups + 2, 2 * lookupCount)) return;
         var subtables = new List<int>();
+        var seen = new HashSet<int>();
+        int examined = 0;
         foreach (int index in indices)
         {
             if (index >= lookupCount) continue;
@@ -87,7 +97,7 @@ internal sealed class FontKerning
             int type = U16(lookup), count = U16(lookup + 4);
             if ((type != PairLookup && type != ExtensionLookup) || !Fits(lookup + 6, 2 * count)) continue;
             subtables.Clear();
-            for (int s = 0; s < count; s++)
+            for (int s = 0; s < count && examined < MaxSubtables; s++, examined++)
             {
                 int sub = lookup + U16(lookup + 6 + 2 * s);
                 if (type == ExtensionLookup)
@@ -98,7 +108,9 @@ internal sealed class FontKerning
                     if (far >= m_end) continue;
                     sub = (int)far;
                 }
-                if (PairSubtableFits(sub)) subtables.Add(sub);
+                if (!PairSubtableFits(sub)) continue;
+                subtables.Add(sub);
+                if (seen.Add(sub + U16(sub + 2))) MarkCovered(sub + U16(sub + 2));
             }
             if (subtables.Count > 0) m_lookups.Add(subtables.ToArray());
         }
@@ -165,6 +177,26 @@ internal sealed class FontKerning
         if (class1 >= class1Count || class2 >= class2Count) return false;
         value = XAdvance(sub + 16 + (class1 * class2Count + class2) * (size1 + size2), format1);
         return true;
+    }
+
+    void Mark(int glyph) => m_lefts[glyph >> 6] |= 1UL << glyph;
+
+    void MarkCovered(int coverage)
+    {
+        int format = U16(coverage), count = U16(coverage + 2);
+        if (format == 1 && Fits(coverage + 4, 2 * count))
+            for (int i = 0; i < count; i++) Mark(U16(coverage + 4 + 2 * i));
+        if (format != 2 || !Fits(coverage + 4, 6 * count)) return;
+        for (int i = 0; i < count; i++)
+        {
+            int first = U16(coverage + 4 + 6 * i), last = U16(coverage + 6 + 6 * i);
+            // Whole words at a time: a range may span every glyph.
+            for (int g = first; g <= last; g = (g | 63) + 1)
+            {
+                int end = Math.Min(last, g | 63);
+                m_lefts[g >> 6] |= (ulong.MaxValue >> (63 - (end - g))) << g;
+            }
+        }
     }
 
     int CoverageIndex(int coverage, int glyph)
@@ -239,7 +271,10 @@ internal sealed class FontKerning
             bool horizontal = apple ? (coverage & 0xE000) == 0 : (coverage & 0x7) == 1;
             int pairs = U16(sub + header);
             if (format == 0 && horizontal && Fits(sub + header + 8, 6L * pairs))
+            {
                 m_pairTables.Add((sub + header + 8, pairs, !apple && (coverage & 0x8) != 0));
+                for (int p = 0; p < pairs; p++) Mark(U16(sub + header + 8 + 6 * p));
+            }
             // The 16-bit length of a large subtable overflows; a format 0 table's end follows from its pair count.
             long next = format == 0 ? sub + header + 8 + 6L * pairs : sub + length;
             if (next <= sub || next > m_end) break;
