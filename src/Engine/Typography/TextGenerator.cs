@@ -31,6 +31,12 @@ namespace Engine.Typography;
 /// quads than characters: the quads that exist still follow the rules above.</item>
 /// </list>
 ///
+/// <para><b>Kerning and advances.</b> Neighbouring glyphs of one face, size and weight move by the face's own pair
+/// kerning (see <see cref="Font.kerning"/>); a colour tag between them does not part them, a space, a line break or a
+/// change of size or weight does. Every face of a mixed text advances by its design units × em / units per em, so
+/// a full-width Chinese glyph takes one em beside Latin from another face. Widths, wrapping, preferred sizes and
+/// quads all count the same kerned advances.</para>
+///
 /// <para><b>Costs.</b> Buffers are kept and reused; a layout of a string already laid out with the same settings
 /// does nothing. Glyphs are rasterised only the first time they are drawn at a size; measuring never rasterises.</para>
 /// </summary>
