@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Storage;
+using Engine.Typography;
 using Framework;
 using Framework.Event;
 using Framework.NimboAsset;
@@ -21,10 +22,11 @@ public abstract class FrameworkTest : IDisposable
     protected readonly List<(string text, LogType level)> logged = new();
     readonly Action<string, string, LogType> m_listen;
 
-    protected FrameworkTest()
+    /// <param name="glyphs">Draws glyphs; without one texts are laid out all the same, with glyphs of no size.</param>
+    protected FrameworkTest(IGlyphRasterizer? glyphs = null)
     {
         ProcessState.ResetAll();
-        host = new HeadlessHost();
+        host = new HeadlessHost(glyphs: glyphs);
         Directory.CreateDirectory(sandbox);
         Application.persistentDataPath = sandbox;
         Prefs.path = Path.Combine(sandbox, Prefs.FileName);
