@@ -33,7 +33,15 @@ public class MarkImg : Component
     [SerializeField] Img[] m_config = Array.Empty<Img>();
     Dictionary<string, Img>? m_data;
 
-    public IReadOnlyList<Img> config => m_config;
+    public IReadOnlyList<Img> config
+    {
+        get => m_config;
+        internal set
+        {
+            m_config = value.ToArray();
+            m_data = null;
+        }
+    }
 
     /// <summary>The entry of that name, or null.</summary>
     public Img? Get(string? name)
