@@ -692,6 +692,21 @@ function GestureProcessorMono.DestroyImmediate(obj) end
 ---@param obj EngineObject
 function GestureProcessorMono.DontDestroyOnLoad(obj) end
 
+---Raised with the href of the clicked link.
+---@class HrefClickEvent
+---@field listenerCount integer
+---@overload fun(): HrefClickEvent
+HrefClickEvent = {}
+---@param arg string
+function HrefClickEvent:Invoke(arg) end
+---Adds a listener; the same listener added twice is called twice.
+---@param call fun(obj: string)
+function HrefClickEvent:AddListener(call) end
+---Removes the last added instance of the listener, if it is there.
+---@param call fun(obj: string)
+function HrefClickEvent:RemoveListener(call) end
+function HrefClickEvent:RemoveAllListeners() end
+
 ---The framework's image: shows sprites by content path, held through the sprite manager until the picture changes or the widget goes; gray mode; and, with a polygon collider on its object, a hit area of that exact shape.
 ---@class ImageEx
 ---@field res string The content path held through the sprite manager; empty or null when none.
@@ -1831,6 +1846,40 @@ function ManifestMappingConfig.FromJson(text) end
 ---@return string
 function ManifestMappingConfig:ToJson() end
 
+---The image table of rich texts: named, possibly animated images that <img name="…"> shows inline, and the underline sprite, the entry "_".
+---@class MarkImg
+---@field Underline string The name of the underline sprite's entry.
+---@field config IReadOnlyList
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): MarkImg
+MarkImg = {}
+---The entry of that name, or null.
+---@param name string
+---@return Img
+function MarkImg:Get(name) end
+---@param type table
+---@return Component
+function MarkImg:GetComponent(type) end
+---@return integer
+function MarkImg:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function MarkImg.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function MarkImg.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function MarkImg.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function MarkImg.DontDestroyOnLoad(obj) end
+
 ---Moves one object onto another at constant speed, following it, and reports the arrival once.
 ---@class MoveToSceneObject
 ---@field isOpen boolean
@@ -2611,11 +2660,23 @@ function SubmitEvent:RemoveAllListeners() end
 ---@field operatingSystem string
 SystemInfo = {}
 
----The framework's text widget; localised texts come from the scripts through the installed lookup.
+---The framework's text widget.
 ---@class TextEx
+---@field SYMBOL string The placeholder glyph an inline image takes in the laid-out text.
 ---@field getLanguage fun(languageId: integer): string
+---@field onHrefClick HrefClickEvent Raised with the href of a clicked link.
+---@field useEx boolean Whether the markup is read; set it before the text.
+---@field imgSize integer
+---@field markImg MarkImg The image table that inline images name.
+---@field vertOptimize boolean
+---@field languageId integer
+---@field cacheText string The text last given to the layout.
+---@field text string Reading gives the displayed text (the markup replaced by its runs' texts).
+---@field onTypeWriterChange TypeWriterChangeEvent
+---@field onTypeWriterComplete TypeWriterCompleteEvent
+---@field writeIntervalTime number Seconds before each character of a reveal.
+---@field writeLineIntervalTime number Extra seconds after a character that ends a line.
 ---@field font Font The font; when none is set, defaultFont.
----@field text string Never null: a template may leave the stored string null, which shows as no text.
 ---@field fontSize integer Em size in UI units (0 draws nothing).
 ---@field fontStyle FontStyle
 ---@field alignment TextAnchor
@@ -2658,8 +2719,51 @@ SystemInfo = {}
 ---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
 ---@overload fun(): TextEx
 TextEx = {}
----Lays the text out again, so that it follows a change of language or font.
+---Sets the colour, alpha included, from "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA"; a colour that does not parse changes nothing.
+---@param color string
+function TextEx:SetColorHtml(color) end
+---Keeps red, green and blue and sets alpha.
+---@param alpha number
+function TextEx:SetAlpha(alpha) end
+---Switches the UIGradient beside the text (if any) and, when on, sets its colours.
+---@param enabled boolean
+---@param color1 Color
+---@param color2 Color
+function TextEx:SetGradient(enabled, color1, color2) end
+---As SetGradient; the colours are written only when both parse, the switch either way.
+---@param enabled boolean
+---@param color1 string
+---@param color2 string
+function TextEx:SetGradientHtml(enabled, color1, color2) end
+---Switches the CircleOutline beside the text (if any) and, when on, sets its colour.
+---@param enabled boolean
+---@param color Color
+function TextEx:SetCircleOutline(enabled, color) end
+---As SetCircleOutline, with the colour written only when it parses.
+---@param enabled boolean
+---@param color string
+function TextEx:SetCircleOutlineHtml(enabled, color) end
+---Sets the language id and lets go of the format arguments; call Show or RefreshText next.
+---@param languageId integer
+---@return TextEx
+function TextEx:SetLanguageId(languageId) end
+---Appends format arguments that are language ids.
+---@param args integer[]
+---@return TextEx
+function TextEx:AddFormatLangId(args) end
+---Appends format arguments that are plain values; a null takes no placeholder.
+---@param args any[]
+---@return TextEx
+function TextEx:AddFormatContent(args) end
+---Writes txt (when given), then, with a language id, the language text with its placeholders {0}, {1}, … filled from the format arguments.
+---@param txt any
+function TextEx:Show(txt) end
+---Shows the language text again (after a change of language): Show(null).
 function TextEx:RefreshText() end
+---Marks layout, vertices and material for rebuild.
+function TextEx:SetTextDirty() end
+---Stops the running reveal; the text stays as far as it got, and no event is raised.
+function TextEx:StopTypewriter() end
 ---The layout settings for a rectangle of the given size (in units).
 ---@param extents Vector2
 ---@return TextGenerationSettings
@@ -3069,6 +3173,37 @@ function Tweens.Play(id) end
 ---@param id any
 ---@return boolean
 function Tweens.IsTweening(id) end
+
+---Raised after every typewriter step with (revealed share in (0, 1], partial text).
+---@class TypeWriterChangeEvent
+---@field listenerCount integer
+---@overload fun(): TypeWriterChangeEvent
+TypeWriterChangeEvent = {}
+---@param arg0 number
+---@param arg1 string
+function TypeWriterChangeEvent:Invoke(arg0, arg1) end
+---Adds a listener; the same listener added twice is called twice.
+---@param call fun(arg1: number, arg2: string)
+function TypeWriterChangeEvent:AddListener(call) end
+---Removes the last added instance of the listener, if it is there.
+---@param call fun(arg1: number, arg2: string)
+function TypeWriterChangeEvent:RemoveListener(call) end
+function TypeWriterChangeEvent:RemoveAllListeners() end
+
+---Raised once when the typewriter has revealed the whole text.
+---@class TypeWriterCompleteEvent
+---@field listenerCount integer
+---@overload fun(): TypeWriterCompleteEvent
+TypeWriterCompleteEvent = {}
+---@param arg string
+function TypeWriterCompleteEvent:Invoke(arg) end
+---Adds a listener; the same listener added twice is called twice.
+---@param call fun(obj: string)
+function TypeWriterCompleteEvent:AddListener(call) end
+---Removes the last added instance of the listener, if it is there.
+---@param call fun(obj: string)
+function TypeWriterCompleteEvent:RemoveListener(call) end
+function TypeWriterCompleteEvent:RemoveAllListeners() end
 
 ---A UI window: the component on the root of a window template.
 ---@class UIBase : UIToLua

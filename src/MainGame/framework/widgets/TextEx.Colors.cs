@@ -29,7 +29,7 @@ public partial class TextEx
         gradient.color2 = color2;
     }
 
-    /// <summary>As <see cref="SetGradient"/>; the colours are written only when both parse, the switch either way.</summary>
+    /// <summary>As SetGradient; the colours are written only when both parse, the switch either way.</summary>
     public void SetGradientHtml(bool enabled, string color1, string color2)
     {
         if (GetComponent<UIGradient>() is not { } gradient) return;
@@ -47,7 +47,7 @@ public partial class TextEx
         if (enabled) outline.effectColor = color;
     }
 
-    /// <summary>As <see cref="SetCircleOutline"/>, with the colour written only when it parses.</summary>
+    /// <summary>As SetCircleOutline, with the colour written only when it parses.</summary>
     public void SetCircleOutlineHtml(bool enabled, string color)
     {
         if (GetComponent<CircleOutline>() is not { } outline) return;

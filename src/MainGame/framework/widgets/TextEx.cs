@@ -210,7 +210,7 @@ public partial class TextEx : Text
 
     // ----- language texts -----
 
-    /// <summary>Sets the language id and lets go of the format arguments; call <see cref="Show"/> or <see cref="RefreshText"/> next.</summary>
+    /// <summary>Sets the language id and lets go of the format arguments; call Show or RefreshText next.</summary>
     public TextEx SetLanguageId(int languageId)
     {
         m_languageId = languageId;

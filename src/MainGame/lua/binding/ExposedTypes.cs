@@ -34,7 +34,7 @@ static class ExposedTypes
             // framework
             typeof(App), typeof(Debugger), typeof(PathUtil), typeof(Util),
             typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
-            typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(ButtonEx), typeof(ToggleEx),
+            typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(MarkImg), typeof(ButtonEx), typeof(ToggleEx),
             typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase), typeof(UISpineSortingOrder),
             typeof(GestureProcessorMono), typeof(AudioManager),
             typeof(ImageEx), typeof(RawImageEx), typeof(SpriteRendererEx), typeof(SliderEx), typeof(InputFieldEx), typeof(LoopTiled),
@@ -49,6 +49,7 @@ static class ExposedTypes
             // the widgets' events, so that scripts add and remove listeners: button.onClick:AddListener(f)
             typeof(Button.ButtonClickedEvent), typeof(Toggle.ToggleEvent), typeof(Slider.SliderEvent), typeof(ScrollRect.ScrollRectEvent),
             typeof(InputField.OnChangeEvent), typeof(InputField.SubmitEvent), typeof(EventTrigger.TriggerEvent), typeof(UIEvent),
+            typeof(TextEx.HrefClickEvent), typeof(TextEx.TypeWriterChangeEvent), typeof(TextEx.TypeWriterCompleteEvent),
         },
         // The host's wiring and the boot's own operations.
         hidden: new[]
