@@ -23,7 +23,7 @@ public abstract class FrameworkTest : IDisposable
     readonly Action<string, string, LogType> m_listen;
 
     /// <param name="glyphs">Draws glyphs; without one texts are laid out all the same, with glyphs of no size.</param>
-    protected FrameworkTest(IGlyphRasterizer? glyphs = null)
+    protected FrameworkTest(IGlyphRasterizer glyphs = null)
     {
         ProcessState.ResetAll();
         host = new HeadlessHost(glyphs: glyphs);

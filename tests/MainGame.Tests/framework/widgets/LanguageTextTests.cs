@@ -15,13 +15,13 @@ public sealed class LanguageTextTests : TextTest
     public LanguageTextTests() => TextEx.getLanguage = id => g_table.GetValueOrDefault(id);
 
     [Theory]
-    [InlineData(12, new[] { 13 }, new object?[] { 5, "gold" }, "Ann has 5 coins\ngold", "")]
+    [InlineData(12, new[] { 13 }, new object[] { 5, "gold" }, "Ann has 5 coins\ngold", "")]
     // A null takes no placeholder: the value after it fills the next one.
-    [InlineData(12, new int[0], new object?[] { "Bo", null, 2.5, "x" }, "Bo has 2.5 coins\nx", "")]
-    [InlineData(14, new int[0], new object?[] { "a" }, "a and {1} and a", "placeholder {1} but only 1 arguments")]
-    [InlineData(15, new int[0], new object?[] { "a" }, "{x} {0 } {a} {99999999999}", "")]
-    [InlineData(99, new int[0], new object?[0], "", "language id 99 has no text")]
-    public void ShowFillsTheLanguageTextsPlaceholdersInOrder(int id, int[] langArgs, object?[] values, string shown, string report)
+    [InlineData(12, new int[0], new object[] { "Bo", null, 2.5, "x" }, "Bo has 2.5 coins\nx", "")]
+    [InlineData(14, new int[0], new object[] { "a" }, "a and {1} and a", "placeholder {1} but only 1 arguments")]
+    [InlineData(15, new int[0], new object[] { "a" }, "{x} {0 } {a} {99999999999}", "")]
+    [InlineData(99, new int[0], new object[0], "", "language id 99 has no text")]
+    public void ShowFillsTheLanguageTextsPlaceholdersInOrder(int id, int[] langArgs, object[] values, string shown, string report)
     {
         var t = NewText("");
         t.SetLanguageId(id).AddFormatLangId(langArgs).AddFormatContent(values).Show("ignored");

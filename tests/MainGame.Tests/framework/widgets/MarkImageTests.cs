@@ -19,13 +19,13 @@ public sealed class MarkImageTests : TextTest
         table.config = new[]
         {
             new MarkImg.Img { m_name = "_", m_sprite = { Cut(56) } },
-            new MarkImg.Img { m_name = "coin", m_loop = loop, m_sprite = Enumerable.Range(0, frames).Select(i => (Sprite?)Cut(i * 8)).ToList() },
+            new MarkImg.Img { m_name = "coin", m_loop = loop, m_sprite = Enumerable.Range(0, frames).Select(i => Cut(i * 8)).ToList() },
             new MarkImg.Img { m_name = "empty" },
         };
         return table;
     }
 
-    TextEx Shown(string text, MarkImg? table)
+    TextEx Shown(string text, MarkImg table)
     {
         var t = NewText(text);
         t.markImg = table;
