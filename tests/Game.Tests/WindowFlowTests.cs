@@ -54,6 +54,14 @@ public sealed class WindowFlowTests : IDisposable
 
     Screenshot Shoot(string name) => Screenshot.Take(m_host, name);
 
+    /// <summary>Where a point of a widget's own space is on the screen, from the top-left corner as the pointer counts.</summary>
+    static Vector2 ScreenOf(Component widget, Vector2 local)
+    {
+        var world = Vector3.Transform(new Vector3(local, 0), widget.transform.localToWorldMatrix);
+        var screen = Engine.UI.RectTransformUtility.WorldToScreenPoint(UIManager.instance.uiCamera, world);
+        return new Vector2(screen.X, 720 - screen.Y);
+    }
+
     static bool Current(string name) => UIManager.instance.GetCurrentWindowName() == name;
 
     [DisplayFact]
@@ -114,11 +122,25 @@ public sealed class WindowFlowTests : IDisposable
         Click(860, 400);
         Assert.True(RunUntil(() => LuaHelper.IsShowUI("Notice")), "the notice button opened nothing");
         Assert.True(Current("Lobby"), "a dialog changed the current window");
+        Assert.True(RunUntil(() => GameObject.Find("xTyper").GetComponent<TextEx>().text.EndsWith("</color>.", StringComparison.Ordinal)), "the notice's last line did not type itself out");
         var notice = Shoot("4-notice.png");
         AssertNear(notice, 40, 40, s_lobbyDimmed, "the lobby beneath the dialog");
-        AssertNear(notice, 340, 220, s_noticePanel, "the dialog's panel");
+        AssertNear(notice, 300, 140, s_noticePanel, "the dialog's panel");
+        // The rules line: a link drawn and underlined in its blue, and the coin beside it.
+        var rules = GameObject.Find("xRules").GetComponent<TextEx>();
+        var link = rules.markList[0].m_bounds[0];
+        var linkOnScreen = ScreenOf(rules, link.center);
+        Assert.True(notice.Count((int)linkOnScreen.X - 60, (int)linkOnScreen.Y - 20, (int)linkOnScreen.X + 60, (int)linkOnScreen.Y + 24, c => Near(c, 41, 128, 185, 40)) > 100, $"the link at {linkOnScreen} is not drawn and underlined in blue");
+        Assert.True(notice.Count(0, 0, 1280, 720, c => Near(c, 255, 200, 0, 30) || Near(c, 0, 200, 255, 30)) > 300, "the coin is not drawn");
 
-        Click(640, 450);
+        // Near the link's left end, so that the tap's effect stays off the shop button read below.
+        Click(linkOnScreen.X - link.width / 2 + 8, linkOnScreen.Y);
+        Assert.True(RunUntil(() => LuaHelper.IsShowUI("NoticeDetail")), "the link opened nothing");
+        AssertNear(Shoot("4b-notice-rules.png"), 640, 260, (253, 254, 254), "the rules dialog over the notice");
+        Click(640, 460);
+        Assert.True(RunUntil(() => !LuaHelper.IsShowUI("NoticeDetail")), "the rules did not close");
+
+        Click(640, 550);
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Notice")), "the OK button did not close the notice");
         var read = Shoot("5-notice-closed.png");
         AssertNear(read, 40, 40, s_lobbyBack, "the lobby after the dialog");

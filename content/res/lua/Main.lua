@@ -1,7 +1,11 @@
 -- The game's main script. The Lua host loads it with require('Main') and then calls the functions below by name.
 -- Its top level only defines functions: the host is not reachable before Start.
 
-local texts = {}          -- language id -> text, filled by the game's own start-up
+-- language id -> text; the sample's own texts, which a game fills from its text tables at start-up
+local texts = {
+    [1001] = "Notice",
+    [1002] = "Sign in every day: each day in a row adds {0} coins to the reward.",
+}
 local started = false
 
 -- Once, on the host's first frame: sound starts, taps get their effects, and the game opens its first window.

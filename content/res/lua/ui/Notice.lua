@@ -1,4 +1,5 @@
 -- A dialog with a message and an OK button; it opens over the current window without changing the history.
+-- Its rules line links to a second dialog; its last line types itself out each time the notice shows.
 local Notice = {}
 Notice.__index = Notice
 
@@ -10,10 +11,14 @@ function Notice:OnLoad()
     self.uiBase:AddClickAndClear(self.ui.OkBtnEx, function()
         LuaHelper.HideUI("Notice")
     end)
+    self.ui.RulesTxtEx.onHrefClick:AddListener(function(href)
+        if href == "rules" then LuaHelper.ShowUI("NoticeDetail", nil) end
+    end)
 end
 
 function Notice:OnShow(message)
     self.ui.MessageTxtEx.text = message or ""
+    self.ui.TyperTxtEx.typewriterText = self.ui.Const.typed
 end
 
 -- A second request while it is open brings the new message.

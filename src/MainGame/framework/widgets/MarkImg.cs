@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -6,10 +7,11 @@ namespace Framework;
 
 /// <summary>
 /// The image table of rich texts: named, possibly animated images that <c>&lt;img name="…"&gt;</c> shows inline, and
-/// the underline sprite, the entry "_". Its sprites and the underline should lie on one texture (one sprite-atlas
-/// folder), since a text draws all its underlines and images as one mesh with one texture.
+/// the underline sprite, the entry "_". A text draws all its underlines and images as one mesh with one texture, so
+/// the table's sprites belong in one sprite-atlas folder; sprites that still lie on several textures are copied onto
+/// one page of the table's own when it is first asked.
 /// </summary>
-public class MarkImg : Component
+public class MarkImg : Behaviour
 {
     /// <summary>The name of the underline sprite's entry.</summary>
     public const string Underline = "_";
@@ -26,12 +28,12 @@ public class MarkImg : Component
         /// <summary>Extra seconds the last frame is held before a loop starts again.</summary>
         public float m_loopIntervalTime = 0.5f;
         public List<Sprite?> m_sprite = new();
-
-        public Sprite? mainSprite => m_sprite.Count > 0 ? m_sprite[0] : null;
     }
 
     [SerializeField] Img[] m_config = Array.Empty<Img>();
     Dictionary<string, Img>? m_data;
+    readonly Dictionary<Sprite, Sprite> m_onPage = new();
+    Texture2D? m_page;
 
     public IReadOnlyList<Img> config
     {
@@ -40,23 +42,46 @@ public class MarkImg : Component
         {
             m_config = value.ToArray();
             m_data = null;
+            m_onPage.Clear();
+            DestroyPage();
         }
     }
 
     /// <summary>The entry of that name, or null.</summary>
     public Img? Get(string? name)
     {
+        if (m_data == null) Build();
         if (name == null) return null;
-        if (m_data == null)
-        {
-            m_data = new Dictionary<string, Img>(StringComparer.Ordinal);
-            foreach (var img in m_config)
-            {
-                if (img?.m_name == null) continue;
-                if (!m_data.TryAdd(img.m_name, img)) Log.Error($"MarkImg: \"{this.name}\" has two images named '{img.m_name}'; the first is used");
-                else if (img.m_sprite.Count == 0) Log.Error($"MarkImg: \"{this.name}\": image '{img.m_name}' has no frames; it draws nothing");
-            }
-        }
         return m_data.TryGetValue(name, out var found) ? found : null;
+    }
+
+    /// <summary>Frame <paramref name="index"/> of an entry, on the texture all of the table's sprites share; null when there is none.</summary>
+    public Sprite? Frame(Img img, int index)
+    {
+        if (m_data == null) Build();
+        if (index < 0 || index >= img.m_sprite.Count || img.m_sprite[index] is not { } sprite) return null;
+        return m_onPage.TryGetValue(sprite, out var copy) ? copy : sprite;
+    }
+
+    [MemberNotNull(nameof(m_data))]
+    void Build()
+    {
+        m_data = new Dictionary<string, Img>(StringComparer.Ordinal);
+        foreach (var img in m_config)
+        {
+            if (img?.m_name == null) continue;
+            if (!m_data.TryAdd(img.m_name, img)) Log.Error($"MarkImg: \"{name}\" has two images named '{img.m_name}'; the first is used");
+            else if (img.m_sprite.Count == 0) Log.Error($"MarkImg: \"{name}\": image '{img.m_name}' has no frames; it draws nothing");
+        }
+        var sprites = m_config.Where(i => i != null).SelectMany(i => i.m_sprite).Where(s => s != null).Select(s => s!).Distinct().ToList();
+        if (sprites.Select(s => s.texture).Distinct().Count() > 1) m_page = MarkImgPage.Pack(sprites, m_onPage);
+    }
+
+    protected override void OnDestroy() => DestroyPage();
+
+    void DestroyPage()
+    {
+        if (m_page != null) Destroy(m_page);
+        m_page = null;
     }
 }

@@ -108,7 +108,8 @@ public partial class TextEx : Text
     /// <summary>The text last given to the layout.</summary>
     public string cacheText => m_cacheText;
 
-    internal List<Mark> markList => m_markList;
+    /// <summary>The runs of the current text, with their rectangles from the last layout.</summary>
+    public IReadOnlyList<Mark> markList => m_markList;
 
     /// <summary>
     /// Reading gives the displayed text (the markup replaced by its runs' texts). Writing turns "/n" into line

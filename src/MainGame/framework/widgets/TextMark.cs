@@ -39,7 +39,7 @@ public class TextMark : MaskableGraphic, IPointerClickHandler
     public void Init(MarkImg? markImg)
     {
         m_markImg = markImg;
-        m_sprite = markImg != null ? markImg.Get(MarkImg.Underline)?.mainSprite : null;
+        m_sprite = markImg != null && markImg.Get(MarkImg.Underline) is { } underline ? markImg.Frame(underline, 0) : null;
         SetMaterialDirty();
     }
 
@@ -120,7 +120,7 @@ public class TextMark : MaskableGraphic, IPointerClickHandler
     void AddImage(VertexHelper vh, TextEx.Mark mark, Rect r)
     {
         var img = mark.img;
-        if (img == null || mark.imgIndex >= img.m_sprite.Count || img.m_sprite[mark.imgIndex] is not { } sprite) return;
+        if (img == null || m_markImg == null || m_markImg.Frame(img, mark.imgIndex) is not { } sprite) return;
         float halfWidth = r.width / 2, halfHeight = halfWidth * sprite.rect.height / sprite.rect.width;
         var centre = r.center;
         SetUV(m_tempVertsImg, sprite.outerUV);

@@ -79,6 +79,34 @@ public sealed class MarkImageTests : TextTest
     }
 
     [Fact]
+    public void SpritesOnTexturesOfTheirOwnAreCopiedOntoOnePageTogether()
+    {
+        Texture2D Solid(Color32 c, int w, int h)
+        {
+            var t = new Texture2D(w, h);
+            t.Fill(c);
+            t.Apply();
+            return t;
+        }
+        Sprite Whole(Texture2D t) => Sprite.Create(t, new Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f));
+        var red = new Color32(255, 0, 0, 255);
+        var table = new GameObject("Images").AddComponent<MarkImg>();
+        table.config = new[]
+        {
+            new MarkImg.Img { m_name = "_", m_sprite = { Whole(Solid(new Color32(255, 255, 255, 255), 4, 4)) } },
+            new MarkImg.Img { m_name = "gem", m_sprite = { Whole(Solid(red, 10, 20)) } },
+        };
+        var t = Shown("<u>a</u><img name=\"gem\"></img>", table);
+        host.Step();
+        var page = MarkOf(t).mainTexture as Texture2D;
+        var gem = table.Frame(table.Get("gem")!, 0)!;
+        Assert.Same(page, gem.texture);
+        Assert.Equal((10f, 20f), (gem.rect.width, gem.rect.height));
+        Assert.All(page!.GetPixels32((int)gem.rect.x, (int)gem.rect.y, 10, 20), p => Assert.Equal(red, p));
+        Assert.Single(host.recorder.draws, d => d.texture == page && d.vertexCount == 12);
+    }
+
+    [Fact]
     public void WithoutATableImagesDrawNothingAndUnderlinesUseThePlainWhiteTexture()
     {
         var t = Shown("<u>a</u><img name=\"coin\"></img>", null);

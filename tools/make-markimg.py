@@ -1,0 +1,30 @@
+#!/usr/bin/env python3
+"""Draws the sample image table's sprites (the underline and an animated coin) into its sprite-atlas folder."""
+import os, struct, zlib
+
+OUT = os.path.join(os.path.dirname(__file__), "..", "content", "res", "ui", "atlas", "markimg.atlas")
+
+
+def png(path, width, height, pixel):
+    rows = b"".join(b"\0" + b"".join(bytes(pixel(x, y)) for x in range(width)) for y in range(height))
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    data += chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b"")
+    with open(path, "wb") as f:
+        f.write(data)
+
+
+def disc(colour, rim):
+    def pixel(x, y):
+        d = ((x - 15.5) ** 2 + (y - 15.5) ** 2) ** 0.5
+        if d > 15: return (0, 0, 0, 0)
+        return rim + (255,) if d > 12 else colour + (255,)
+    return pixel
+
+
+os.makedirs(OUT, exist_ok=True)
+png(os.path.join(OUT, "_.png"), 4, 4, lambda x, y: (255, 255, 255, 255))
+# Two clearly different frames, so that a reader of the screen tells them apart.
+png(os.path.join(OUT, "coin_0.png"), 32, 32, disc((255, 200, 0), (200, 120, 0)))
+png(os.path.join(OUT, "coin_1.png"), 32, 32, disc((0, 200, 255), (0, 100, 200)))
