@@ -1849,7 +1849,11 @@ function ManifestMappingConfig:ToJson() end
 ---The image table of rich texts: named, possibly animated images that <img name="…"> shows inline, and the underline sprite, the entry "_".
 ---@class MarkImg
 ---@field Underline string The name of the underline sprite's entry.
----@field config IReadOnlyList
+---@field config IReadOnlyList The entries; setting them builds the lookup anew.
+---@field texture Texture2D The texture the table's sprites share (their page, when they had to be copied onto one), or null without sprites.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
 ---@field gameObject GameObject
 ---@field transform Transform
 ---@field name string
@@ -1861,6 +1865,20 @@ MarkImg = {}
 ---@param name string
 ---@return Img
 function MarkImg:Get(name) end
+---Frame index of an entry, on the texture all of the table's sprites share; null when there is none.
+---@param img Img
+---@param index integer
+---@return Sprite
+function MarkImg:Frame(img, index) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: MarkImg, methodName: string, argument: any?): Coroutine
+function MarkImg:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: MarkImg, methodName: string)
+function MarkImg:StopCoroutine(coroutine) end
+function MarkImg:StopAllCoroutines() end
 ---@param type table
 ---@return Component
 function MarkImg:GetComponent(type) end
@@ -2671,6 +2689,7 @@ SystemInfo = {}
 ---@field vertOptimize boolean
 ---@field languageId integer
 ---@field cacheText string The text last given to the layout.
+---@field markList IReadOnlyList The runs of the current text, with their rectangles from the last layout.
 ---@field text string Reading gives the displayed text (the markup replaced by its runs' texts).
 ---@field onTypeWriterChange TypeWriterChangeEvent
 ---@field onTypeWriterComplete TypeWriterCompleteEvent

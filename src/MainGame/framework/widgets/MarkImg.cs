@@ -34,11 +34,13 @@ public class MarkImg : Behaviour
     Dictionary<string, Img>? m_data;
     readonly Dictionary<Sprite, Sprite> m_onPage = new();
     Texture2D? m_page;
+    Texture2D? m_texture;
 
+    /// <summary>The entries; setting them builds the lookup anew.</summary>
     public IReadOnlyList<Img> config
     {
         get => m_config;
-        internal set
+        set
         {
             m_config = value.ToArray();
             m_data = null;
@@ -53,6 +55,16 @@ public class MarkImg : Behaviour
         if (m_data == null) Build();
         if (name == null) return null;
         return m_data.TryGetValue(name, out var found) ? found : null;
+    }
+
+    /// <summary>The texture the table's sprites share (their page, when they had to be copied onto one), or null without sprites.</summary>
+    public Texture2D? texture
+    {
+        get
+        {
+            if (m_data == null) Build();
+            return m_texture;
+        }
     }
 
     /// <summary>Frame <paramref name="index"/> of an entry, on the texture all of the table's sprites share; null when there is none.</summary>
@@ -75,6 +87,7 @@ public class MarkImg : Behaviour
         }
         var sprites = m_config.Where(i => i != null).SelectMany(i => i.m_sprite).Where(s => s != null).Select(s => s!).Distinct().ToList();
         if (sprites.Select(s => s.texture).Distinct().Count() > 1) m_page = MarkImgPage.Pack(sprites, m_onPage);
+        m_texture = m_page ?? (sprites.Count > 0 ? sprites[0].texture : null);
     }
 
     protected override void OnDestroy() => DestroyPage();

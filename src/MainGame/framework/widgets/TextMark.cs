@@ -29,7 +29,9 @@ public class TextMark : MaskableGraphic, IPointerClickHandler
     /// <summary>The underline sprite: the first frame of the image table's entry "_".</summary>
     public Sprite? activeSprite => m_sprite;
 
-    public override Texture mainTexture => m_sprite != null ? m_sprite.texture : material.mainTexture ?? Texture2D.whiteTexture;
+    /// <summary>The underline's texture, else the image table's, else the material's, else plain white.</summary>
+    public override Texture mainTexture =>
+        m_sprite != null ? m_sprite.texture : (m_markImg != null ? m_markImg.texture : null) ?? material.mainTexture ?? Texture2D.whiteTexture;
 
     /// <summary>Real seconds since start, not scaled by game time.</summary>
     public static float realtimeSinceStartup => Time.realtimeSinceStartup;
