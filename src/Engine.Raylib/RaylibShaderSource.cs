@@ -152,6 +152,7 @@ void main()
     {
         ["UI/Default"] = new(Plain, null, new[] { ("_Color", s_white) }),
         ["Sprites/Default"] = new(Plain, null, new[] { ("_Color", s_white) }),
+        ["Particles/Default"] = new(Plain, null, new[] { ("_Color", s_white) }),
         ["UI/UIEffect"] = new(Effect, new[] { ("_TonePower", 1f) }, new[] { ("_Color", s_white) }),
         [SkeletonShaders.Default] = SkeletonSource(""),
         [SkeletonShaders.Graphic] = SkeletonSource(""),

@@ -74,5 +74,7 @@ public sealed class Shader : Asset
         RegisterBuiltIn(new Shader("UI/Dissolve", null,
             new[] { "_MainTex", "_Color", "_DissolveThreshold", "_DissolveRandom", "_EdgeColor", "_EdgeWidth" }.Concat(stencil)));
         RegisterBuiltIn(new Shader("Sprites/Default", null, new[] { "_MainTex", "_Color" }));
+        // Particle systems draw with it by default; its stencil properties let masks cut them.
+        RegisterBuiltIn(new Shader("Particles/Default", null, new[] { "_MainTex", "_Color" }.Concat(stencil)));
     }
 }

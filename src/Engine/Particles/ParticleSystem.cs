@@ -24,6 +24,9 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
     /// <summary>No rate emits more than this per second.</summary>
     public const float MaxRate = 100000;
 
+    [ResetExempt("a built-in asset made on first use, the same for every run")]
+    static Material? s_defaultMaterial;
+
     [SerializeField] float m_duration = 5;
     [SerializeField] bool m_looping = true;
     [SerializeField] bool m_playOnAwake = true;
@@ -128,6 +131,9 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
     }
 
     protected override Texture? mainTexture => m_texture;
+
+    /// <summary>"Particles/Default", which has the stencil properties that masks write.</summary>
+    protected override Material defaultMaterial => s_defaultMaterial ??= new Material(Shader.BuiltIn("Particles/Default")) { name = "Particles-Default" };
 
     protected override bool meshInWorldSpace => m_simulationSpace == ParticleSimulationSpace.World;
 

@@ -33,12 +33,15 @@ public abstract class Renderer : Behaviour, IDrawUnit
         set { if (m_sortingOrder == value) return; m_sortingOrder = value; DrawOrder.MarkDirty(); }
     }
 
-    /// <summary>The material drawn with; "Sprites/Default" when none is set.</summary>
+    /// <summary>The material drawn with; <see cref="defaultMaterial"/> when none is set.</summary>
     public Material sharedMaterial
     {
-        get => m_material != null ? m_material : s_defaultMaterial ??= new Material(Shader.BuiltIn("Sprites/Default")) { name = "Sprites-Default" };
+        get => m_material != null ? m_material : defaultMaterial;
         set => m_material = value;
     }
+
+    /// <summary>The built-in material shared by renderers of the kind that have none set: "Sprites/Default" here.</summary>
+    protected virtual Material defaultMaterial => s_defaultMaterial ??= new Material(Shader.BuiltIn("Sprites/Default")) { name = "Sprites-Default" };
 
     /// <summary>The same material as <see cref="sharedMaterial"/>; callers copy it themselves when they need their own.</summary>
     public Material material
