@@ -1,6 +1,98 @@
 ---@meta
 -- Generated from the types scripts can reach (dotnet run --project tools/LuaApiGen); do not edit by hand.
 
+---Plays clips on its object and the objects below it through layers of named states: each layer plays one state (two while cross-fading), later layers blend over earlier ones by weight, sprite tracks swap sprites and events reach the object's IAnimationEventReceivers once per pass.
+---@class Animator
+---@field speed number
+---@field layerCount integer
+---@field clips AnimationClip[]
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): Animator
+Animator = {}
+---@param layer integer
+---@return string
+function Animator:GetLayerName(layer) end
+---@param layer integer
+---@param weight number
+function Animator:SetLayerWeight(layer, weight) end
+---Replaces the clips and layers, as a template would set them, and starts each layer in its default state.
+---@param clips AnimationClip[]
+---@param layers AnimatorLayer[]
+function Animator:SetController(clips, layers) end
+---@param layer integer
+---@param stateName string
+---@return boolean
+function Animator:HasState(layer, stateName) end
+---Switches the layer to the state at once.
+---@param stateName string
+---@param layer integer
+---@param normalizedTime number
+function Animator:Play(stateName, layer, normalizedTime) end
+---Blends from the layer's current pose into the state over duration seconds.
+---@param stateName string
+---@param duration number
+---@param layer integer
+---@param normalizedTime number
+function Animator:CrossFade(stateName, duration, layer, normalizedTime) end
+---@param layer integer
+---@return AnimatorStateInfo
+function Animator:GetCurrentAnimatorStateInfo(layer) end
+---@param layer integer
+---@return boolean
+function Animator:IsInTransition(layer) end
+---Moves every layer on by dt seconds (times speed), poses and delivers events.
+---@param dt number
+function Animator:Advance(dt) end
+---@return string
+function Animator:FindProblem() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: Animator, methodName: string, argument: any?): Coroutine
+function Animator:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: Animator, methodName: string)
+function Animator:StopCoroutine(coroutine) end
+function Animator:StopAllCoroutines() end
+---@param type table
+---@return Component
+function Animator:GetComponent(type) end
+---@return integer
+function Animator:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function Animator.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function Animator.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function Animator.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function Animator.DontDestroyOnLoad(obj) end
+
+---Where a layer's state is: its name, how far it has played and how long one pass takes.
+---@class AnimatorStateInfo
+---@field name string The state's name; empty when the layer plays nothing.
+---@field normalizedTime number Passes played: the whole part counts loops, the fraction is the place in the current pass; a clip played once goes past 1 as it holds its end.
+---@field length number Seconds one pass takes at the state's speed.
+---@field loop boolean
+---@field speed number
+---@overload fun(name: string, normalizedTime: number, length: number, loop: boolean, speed: number): AnimatorStateInfo
+AnimatorStateInfo = {}
+---@param name string
+---@return boolean
+function AnimatorStateInfo:IsName(name) end
+
 ---The launch record and the small run-time state the whole client shares: content-server address, content switches, values from the server's version file and the device identity.
 ---@class App
 ---@field DefaultScriptTimeLimit number
@@ -3259,6 +3351,7 @@ function UIBase:SetSortingOrder(order) end
 ---@field particle boolean
 ---@field spine boolean
 ---@field graphics IReadOnlyList The UI graphics this mask has put on its stencil test.
+---@field renderers IReadOnlyList The renderers (particle systems and others) this mask has put on its stencil test.
 ---@field enabled boolean
 ---@field isActiveAndEnabled boolean
 ---@field started boolean
@@ -3275,6 +3368,12 @@ function UIChildMask:AddUI(go) end
 ---Takes every UI graphic at or below go off the stencil test.
 ---@param go GameObject
 function UIChildMask:ResetUI(go) end
+---Masks every renderer at or below go (inactive ones too): for effects spawned under the mask later.
+---@param go GameObject
+function UIChildMask:AddParticle(go) end
+---Takes every renderer at or below go off the stencil test.
+---@param go GameObject
+function UIChildMask:ResetParticle(go) end
 ---Starts a resumable task; it runs up to its first wait before this returns.
 ---@param routine IEnumerator
 ---@return Coroutine
@@ -3698,6 +3797,56 @@ function UISpineSortingOrder.DestroyImmediate(obj) end
 ---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
 ---@param obj EngineObject
 function UISpineSortingOrder.DontDestroyOnLoad(obj) end
+
+---A frame animation on an image: shows its sprites one after another at m_fps, looping or once; a run that ends hides the image's object, calls the play's callback and raises completed.
+---@class UISpriteAnimation
+---@field fps number
+---@field loop boolean
+---@field sprites Sprite[]
+---@field completed UIEvent
+---@field callback fun() Called once when a run that does not loop ends.
+---@field isPlaying boolean
+---@field index integer The frame shown.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): UISpriteAnimation
+UISpriteAnimation = {}
+function UISpriteAnimation:Exe() end
+---@param callback fun()
+function UISpriteAnimation:Play(callback) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: UISpriteAnimation, methodName: string, argument: any?): Coroutine
+function UISpriteAnimation:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: UISpriteAnimation, methodName: string)
+function UISpriteAnimation:StopCoroutine(coroutine) end
+function UISpriteAnimation:StopAllCoroutines() end
+---@param type table
+---@return Component
+function UISpriteAnimation:GetComponent(type) end
+---@return integer
+function UISpriteAnimation:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function UISpriteAnimation.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function UISpriteAnimation.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function UISpriteAnimation.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function UISpriteAnimation.DontDestroyOnLoad(obj) end
 
 ---A reference component that a Lua script drives; the script table comes from the Lua host.
 ---@class UIToLua : UIReference

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -39,13 +40,14 @@ static class ExposedTypes
             typeof(GestureProcessorMono), typeof(AudioManager),
             typeof(ImageEx), typeof(RawImageEx), typeof(SpriteRendererEx), typeof(SliderEx), typeof(InputFieldEx), typeof(LoopTiled),
             typeof(LoopTiled.Direction), typeof(UIDissolve), typeof(UIChildMask), typeof(UIHollowComponent), typeof(UIPenetrateEvent),
-            typeof(OnlyMove), typeof(FlyDrop), typeof(MoveToSceneObject), typeof(LoopFarBg),
+            typeof(OnlyMove), typeof(FlyDrop), typeof(MoveToSceneObject), typeof(LoopFarBg), typeof(UISpriteAnimation),
             // engine
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
             typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
             typeof(Vector2), typeof(Vector3), typeof(Color), typeof(Rect),
             typeof(Tween), typeof(Tweener), typeof(Sequence), typeof(Tweens), typeof(Ease), typeof(LoopType),
             typeof(CanvasGroup), typeof(ScrollRect.MovementType), typeof(GUI),
+            typeof(Animator), typeof(AnimatorStateInfo),
             // the widgets' events, so that scripts add and remove listeners: button.onClick:AddListener(f)
             typeof(Button.ButtonClickedEvent), typeof(Toggle.ToggleEvent), typeof(Slider.SliderEvent), typeof(ScrollRect.ScrollRectEvent),
             typeof(InputField.OnChangeEvent), typeof(InputField.SubmitEvent), typeof(EventTrigger.TriggerEvent), typeof(UIEvent),
