@@ -110,6 +110,65 @@ public sealed class DrawOrderPixelTests : IDisposable
         AssertNear(after, 760, 360, s_windowA, "its window over the other one");
     }
 
+    [DisplayFact]
+    public void AParticleEffectInsideAWindowIsClippedByAChildMaskAndDrawsBetweenTheWindows()
+    {
+        var a = Panel("A", m_root.transform, 0, 0.625f, s_windowA).AddComponent<UIBase>();
+        var b = Panel("B", m_root.transform, 0.375f, 1, s_windowB).AddComponent<UIBase>();
+        // The viewport, 160..640 × 180..540, marks the stencil above its window without drawing a colour.
+        var viewport = Panel("Viewport", a.transform, 0.2f, 0.8f, s_back);
+        var rt = (RectTransform)viewport.transform;
+        rt.anchorMin = new Vector2(0.2f, 0.25f);
+        rt.anchorMax = new Vector2(0.8f, 0.75f);
+        var marker = new Material(Shader.BuiltIn("UI/Default"));
+        marker.SetFloat(StencilState.CompProperty, (int)CompareFunction.Always);
+        marker.SetFloat(StencilState.RefProperty, 1);
+        marker.SetFloat(StencilState.OpProperty, (int)StencilOp.Replace);
+        marker.SetFloat(StencilState.ColorMaskProperty, 0);
+        viewport.GetComponent<Image>().material = marker;
+        var mark = viewport.AddComponent<UIMoldSortingOrder>();
+        mark.path = "";
+        mark.objType = UIMoldSortingOrder.MoldType.UI;
+        var childMask = viewport.AddComponent<UIChildMask>();
+        childMask.ugui = false;
+        childMask.particle = true;
+        // Dense still sparks over 1000 × 500 around the viewport's centre, far wider than it.
+        var sparks = new GameObject("Sparks");
+        sparks.SetActive(false);
+        sparks.transform.SetParent(viewport.transform, false);
+        var ps = sparks.AddComponent<Engine.Particles.ParticleSystem>();
+        ps.seed = 5;
+        ps.shape = Engine.Particles.ParticleShapeType.Box;
+        ps.boxSize = new Vector3(1000, 500, 0);
+        ps.startSpeed = new Engine.Particles.ParticleRange(0);
+        ps.startSize = new Engine.Particles.ParticleRange(30);
+        ps.startLifetime = new Engine.Particles.ParticleRange(100);
+        ps.startColor = new Engine.Particles.ParticleColorRange(new Color(s_effect.r / 255f, s_effect.g / 255f, s_effect.b / 255f));
+        ps.maxParticles = 4000;
+        ps.rateOverTime = 0;
+        ps.bursts = new[] { new Engine.Particles.ParticleBurst(0, 4000) };
+        var order = sparks.AddComponent<UIMoldSortingOrder>();
+        order.path = "";
+        order.objType = UIMoldSortingOrder.MoldType.Effect;
+        order.SetSortingOrder(2);
+        sparks.SetActive(true);
+        a.SetSortingOrder(2000);
+        b.SetSortingOrder(2200);
+
+        var before = Shoot("particles-1-a-below-b.png");
+        Assert.Equal(2002, ps.sortingOrder);
+        AssertNear(before, 300, 360, s_effect, "the sparks inside the viewport");
+        AssertNear(before, 80, 360, s_windowA, "the window beside the viewport, where the sparks are cut");
+        AssertNear(before, 300, 120, s_windowA, "the window below the viewport");
+        AssertNear(before, 560, 360, s_windowB, "the next window over the sparks");
+
+        a.SetSortingOrder(2400);
+        var after = Shoot("particles-2-a-above-b.png");
+        AssertNear(after, 560, 360, s_effect, "the sparks over the other window");
+        AssertNear(after, 700, 360, s_windowA, "the window beside the viewport, where the sparks are cut");
+        Assert.Equal(4000, ps.particleCount);
+    }
+
     /// <summary>The middle of the effect-coloured pixels on the window's middle row, or -1 when there are none.</summary>
     static float BoxCentre(Screenshot shot)
     {
