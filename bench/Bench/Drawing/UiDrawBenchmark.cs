@@ -199,17 +199,9 @@ public sealed class UiDrawBenchmark : IBenchmark
         return $"median {ratios[ratios.Count / 2]:0.00} (range {ratios[0]:0.00}-{ratios[^1]:0.00})";
     }
 
-    static double Median(List<Round> rounds, Func<Round, double> value)
-    {
-        var v = rounds.Select(value).Order().ToList();
-        return v[v.Count / 2];
-    }
+    static double Median(List<Round> rounds, Func<Round, double> value) => Figures.Median(rounds.Select(value));
 
-    static string Spread(List<Round> rounds, Func<Round, double> value, string format = "0.00")
-    {
-        var v = rounds.Select(value).Order().ToList();
-        return $"{v[v.Count / 2].ToString(format)} ({v[0].ToString(format)}-{v[^1].ToString(format)})";
-    }
+    static string Spread(List<Round> rounds, Func<Round, double> value, string format = "0.00") => Figures.Spread(rounds.Select(value), format);
 
     static (Canvas, List<Image>, List<UiText>) Build(DrawScene scene)
     {

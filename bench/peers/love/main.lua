@@ -4,9 +4,13 @@
 -- rectangle) and "T x y variants"
 -- per text (y from the top, variants separated by '|'). In mode ten, each frame the images and texts whose index
 -- modulo 10 matches the frame's move or take their next string; in mode one the first text does; as in the engine's
--- run. After a second of warming up it runs SECONDS and prints "frames seconds mainThreadCpuSeconds".
+-- run. Mode particles (font path "-") reads "P x y count" per particle system instead: each emits from a point in
+-- every direction at 200 a second for 1 s lives, speed 50-150 px/s, 100 px/s² of gravity, 8 px sparks shrinking to a
+-- fifth and fading from white to clear orange, as the engine's systems in the benchmark do; they are updated by the
+-- frame's time and drawn one draw each. After a second of warming up it runs SECONDS and prints "frames seconds
+-- mainThreadCpuSeconds".
 
-local images, texts = {}, {}
+local images, texts, systems = {}, {}, {}
 local atlas, quads, font
 local textColor = { 0, 0, 0, 1 }
 local mode, seconds, paced
@@ -38,12 +42,14 @@ function love.load(args)
     for line in io.lines(path) do lines[#lines + 1] = line end
     local m, size, fontPath = lines[1]:match("^(%S+) (%S+) (.+)$")
     mode = m
-    -- The font lies outside the game's folder, where love.filesystem does not reach: read it with plain io.
-    local file = assert(io.open(fontPath, "rb"))
-    local bytes = file:read("*a")
-    file:close()
-    font = love.graphics.newFont(love.filesystem.newFileData(bytes, "font.ttf"), tonumber(size))
-    love.graphics.setFont(font)
+    if fontPath ~= "-" then
+        -- The font lies outside the game's folder, where love.filesystem does not reach: read it with plain io.
+        local file = assert(io.open(fontPath, "rb"))
+        local bytes = file:read("*a")
+        file:close()
+        font = love.graphics.newFont(love.filesystem.newFileData(bytes, "font.ttf"), tonumber(size))
+        love.graphics.setFont(font)
+    end
     -- The atlas of the engine's scene: four 32x32 squares of colour.
     local data = love.image.newImageData(64, 64)
     local tints = { { 230, 90, 70 }, { 90, 170, 230 }, { 120, 200, 110 }, { 240, 200, 80 } }
@@ -60,6 +66,20 @@ function love.load(args)
             images[#images + 1] = { x0 = tonumber(f[2]), x = tonumber(f[2]), y = tonumber(f[3]), sx = tonumber(f[4]) / 32,
                 sy = tonumber(f[5]) / 32, w = tonumber(f[4]), h = tonumber(f[5]), quad = quads[tonumber(f[6])], r = tonumber(f[7]) / 255, g = tonumber(f[8]) / 255,
                 b = tonumber(f[9]) / 255, a = tonumber(f[10]) / 255 }
+        elseif f[1] == "P" then
+            local spark = love.image.newImageData(8, 8)
+            spark:mapPixel(function() return 1, 1, 1, 1 end)
+            local ps = love.graphics.newParticleSystem(love.graphics.newImage(spark), tonumber(f[4]))
+            ps:setParticleLifetime(1, 1)
+            ps:setEmissionRate(tonumber(f[4]))
+            ps:setSpeed(50, 150)
+            ps:setSpread(2 * math.pi)
+            ps:setLinearAcceleration(0, 100, 0, 100)
+            ps:setRotation(0, 2 * math.pi)
+            ps:setSizes(1, 0.2)
+            ps:setColors(1, 1, 1, 1, 1, 0.5, 0, 0)
+            ps:start()
+            systems[#systems + 1] = { ps = ps, x = tonumber(f[2]), y = tonumber(f[3]) }
         elseif f[1] == "T" then
             local variants = split(table.concat(f, " ", 4), "|")
             texts[#texts + 1] = { x = tonumber(f[2]), y = tonumber(f[3]), variants = variants, text = variants[1] }
@@ -98,6 +118,8 @@ function love.draw()
             love.graphics.rectangle("fill", img.x, img.y, img.w, img.h)
         end
     end
+    love.graphics.setColor(1, 1, 1, 1)
+    for k = 1, #systems do love.graphics.draw(systems[k].ps, systems[k].x, systems[k].y) end
     love.graphics.setColor(textColor)
     for j = 1, #texts do
         local t = texts[j]
@@ -131,7 +153,12 @@ function love.run()
             io.flush()
             return 0
         end
-        if mode ~= "none" then change(frame) end
+        local dt = love.timer.step()
+        if mode == "particles" then
+            for k = 1, #systems do systems[k].ps:update(dt) end
+        elseif mode ~= "none" then
+            change(frame)
+        end
         love.graphics.origin()
         love.graphics.clear(0, 0, 0, 1)
         love.draw()

@@ -169,7 +169,7 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
     {
         if (!Sound()) return;
         if (m_particles.Length != m_maxParticles) Array.Resize(ref m_particles, m_maxParticles);
-        Spawn(count);
+        Spawn(count, 0);
         m_playing = true;
     }
 
@@ -198,7 +198,7 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
             // A hair of slack so that a rate meant to give whole particles does not lose one to rounding.
             int due = (int)(m_emitDebt + 1e-4f);
             m_emitDebt -= due;
-            Spawn(due);
+            Spawn(due, emitTime);
             if (m_time >= m_duration)
             {
                 if (m_looping)
@@ -245,12 +245,16 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
             for (int c = 0; c < burst.cycles; c++)
             {
                 float at = burst.time + c * burst.interval;
-                if (at > from && at <= to) Spawn(burst.count);
+                if (at > from && at <= to) Spawn(burst.count, 0);
             }
         }
     }
 
-    void Spawn(int count)
+    /// <summary>
+    /// Emits particles born evenly over the last <paramref name="span"/> seconds, each aged and moved by its share,
+    /// so that a long frame does not emit a clump that lives and dies together.
+    /// </summary>
+    void Spawn(int count, float span)
     {
         count = Math.Min(count, m_particles.Length - m_count);
         if (count <= 0) return;
@@ -264,7 +268,8 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
                 position = Vector3.Transform(position, toWorld);
                 direction = Vector3.TransformNormal(direction, toWorld);
             }
-            m_particles[m_count++] = new Particle
+            ref var p = ref m_particles[m_count];
+            p = new Particle
             {
                 position = position,
                 velocity = direction * m_startSpeed.Sample(ref m_random),
@@ -272,7 +277,12 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
                 startSize = m_startSize.Sample(ref m_random),
                 startColor = m_startColor.Sample(ref m_random),
                 lifetime = m_startLifetime.Sample(ref m_random),
+                age = span * (count - n - 0.5f) / count,
             };
+            if (p.age >= p.lifetime) continue;
+            p.position += p.velocity * p.age + m_gravity * (0.5f * p.age * p.age);
+            p.velocity += m_gravity * p.age;
+            m_count++;
         }
     }
 

@@ -145,6 +145,18 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_long_frame_spreads_its_emission_over_the_frame()
+    {
+        var ps = NewSystem(p => { p.shape = ParticleShapeType.Point; p.rateOverTime = 100; p.startLifetime = new(5); });
+        ps.Simulate(0.25f);
+        var ages = Live(ps).Select(p => p.age).Order().ToArray();
+        Assert.Equal(25, ages.Length);
+        Assert.InRange(ages[0], 0, 0.01f);
+        Assert.InRange(ages[^1], 0.24f, 0.25f);
+        Assert.All(Live(ps), p => Assert.Equal(10 * p.age, p.position.Length(), 3));
+    }
+
+    [Fact]
     public void Gravity_bends_the_paths()
     {
         var ps = NewSystem(p => { p.shape = ParticleShapeType.Cone; p.angle = 0; p.radius = 0; p.gravity = new Vector3(0, -20, 0); p.rateOverTime = 0; p.startLifetime = new(5); });
@@ -223,27 +235,11 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.InRange(v[0].color.a, (1 - life) * 255 - 1.5f, (1 - life) * 255 + 1.5f);
     }
 
-    /// <summary>Takes draws and keeps nothing, so that what a frame allocates is the system's own.</summary>
-    sealed class CountingBackend : IRenderBackend
-    {
-        public int vertices;
-        public Vector2Int screenSize => new(1280, 720);
-        public void BeginFrame(Color clearColor) { }
-        public void DrawGuiRect(Rect rect, Color color) { }
-        public void DrawGuiTexture(Engine.Assets.Texture texture, Rect rect, Color tint) { }
-        public void DrawGuiText(string text, Vector2 topLeft, int fontSize, Color color) { }
-        public Vector2 MeasureGuiText(string text, int fontSize) => Vector2.Zero;
-        public void EndFrame() { }
-        public void DrawMesh(in MeshDrawCall call) => vertices += call.vertexCount;
-        public void ClearStencil() { }
-        public void ReleaseMesh(MeshBuffer mesh) { }
-    }
-
     [Fact]
     public void A_running_system_allocates_nothing_per_frame()
     {
         var ps = NewSystem(p => { p.rateOverTime = 200; p.maxParticles = 200; p.sizeOverLifetime = Engine.Animation.AnimationCurve.Linear(0, 1, 1, 0); });
-        var backend = new CountingBackend();
+        var backend = new NullRenderBackend();
         void Frame()
         {
             ps.Simulate(Dt);
