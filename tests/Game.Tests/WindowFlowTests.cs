@@ -98,6 +98,15 @@ public sealed class WindowFlowTests : IDisposable
         var flash = Shoot("1b-click-effect.png");
         Assert.True(flash.Count(150, 590, 170, 610, c => c.r > 220 && c.g > 220 && c.b > 220) > 200, "the click effect's bright core is not where the tap lifted");
         AssertNear(flash, 260, 350, s_shopButton, "the shop button beside the effect");
+        // The coin beside the title spins: its gold narrows and widens as it turns (counted over a band the title's slide stays in).
+        static int Gold(Screenshot shot) => shot.Count(262, 40, 358, 240, c => c.r > 180 && c.g > 110 && c.b < 110);
+        var widths = new List<int> { Gold(flash) };
+        for (int i = 0; i < 6; i++)
+        {
+            for (int f = 0; f < 4; f++) m_host.RunFrame();
+            widths.Add(Gold(Shoot($"1c-coin-{i}.png")));
+        }
+        Assert.True(widths.Max() > 1500 && widths.Min() < widths.Max() / 2, "the lobby's coin does not spin: " + string.Join(", ", widths));
 
         Click(420, 400);
         Assert.True(RunUntil(() => Current("Shop")), "the shop button opened nothing");
