@@ -23,7 +23,7 @@ public class AnimationComponentTests : FrameworkTest
     {
         var go = new GameObject(name, typeof(RectTransform));
         go.SetActive(false);
-        go.AddComponent<Image>();
+        go.AddComponent<Framework.ImageEx>();
         var a = go.AddComponent<UISpriteAnimation>();
         a.fps = 10;
         a.loop = loop;

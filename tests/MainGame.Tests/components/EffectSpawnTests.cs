@@ -46,6 +46,19 @@ public sealed class EffectSpawnTests : UITest
     }
 
     [Fact]
+    public void An_image_plays_frames_by_path_through_a_frame_player_it_adds_once()
+    {
+        var frames = Frames("coinframes", 20, 3);
+        Start();
+        var image = new GameObject("coin", typeof(RectTransform)).AddComponent<Framework.ImageEx>();
+        image.SetSprites(frames, true);
+        image.SetSprites(frames, true);
+        var player = Assert.Single(image.GetComponents<UIPlaySprite>());
+        Assert.True(host.StepUntil(() => player.isPlaying, 120), "the frames did not arrive");
+        Assert.Equal(3, player.sprites.Length);
+    }
+
+    [Fact]
     public void Frames_from_a_missing_template_are_logged_and_nothing_plays()
     {
         Start();

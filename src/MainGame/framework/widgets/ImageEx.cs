@@ -22,6 +22,7 @@ public class ImageEx : Image, ICanvasRaycastFilter
 #pragma warning restore CS0649
     HeldPath m_res;
     PolygonCollider2D? m_polygon;
+    UIPlaySprite? m_play;
 
     /// <summary>The content path held through the sprite manager; empty or null when none.</summary>
     public string? res => m_res.path;
@@ -71,6 +72,13 @@ public class ImageEx : Image, ICanvasRaycastFilter
             base.sprite = s;
             if (setNativeSize) SetNativeSize();
         });
+    }
+
+    /// <summary>Loops the frames carried by the template at <paramref name="res"/>, through the object's frame player (added when missing); the frames keep their own sizes.</summary>
+    public void SetSprites(string res, bool setNativeSize)
+    {
+        _ = setNativeSize;
+        (m_play ??= GetComponent<UIPlaySprite>() ?? gameObject.AddComponent<UIPlaySprite>()).Play(res);
     }
 
     /// <summary>Pivots the widget where its sprite pivots.</summary>
