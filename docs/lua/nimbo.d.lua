@@ -847,6 +847,10 @@ ImageEx = {}
 ---@param res string
 ---@param setNativeSize boolean
 function ImageEx:SetSprite(res, setNativeSize) end
+---Loops the frames carried by the template at res, through the object's frame player (added when missing); the frames keep their own sizes.
+---@param res string
+---@param setNativeSize boolean
+function ImageEx:SetSprites(res, setNativeSize) end
 ---Pivots the widget where its sprite pivots.
 function ImageEx:SetPivotSize() end
 ---@param enable boolean
