@@ -91,4 +91,48 @@ public sealed class GameServerTests : IDisposable
         app.LuaGlobal("LuaHelper.DisConnect()");
         Assert.Equal("False", app.LuaGlobal("LuaHelper.Connected()"));
     }
+
+    string BattleText(string reference) =>
+        Framework.UI.UIManager.instance.GetUIBase("Battle").transform.Find(reference).GetComponent<Framework.TextEx>().text;
+
+    [Fact]
+    public void A_battle_from_the_lobby_lands_each_hit_when_the_server_sends_it_back_and_ends_in_victory()
+    {
+        using var app = new AppStart(m_deployment, m_server.url);
+        Assert.True(app.SignIn());
+        app.LuaGlobal($"(function() BattleServer = '127.0.0.1:{m_port}' end)()");
+        app.Click("Lobby", "xBattle");
+        Assert.True(app.RunUntil(() => app.currentWindow == "Battle" && BattleText("xStatus") == "Fight!", 20), "no connection: " + BattleText("xStatus"));
+        for (int hit = 1; hit <= 4; hit++)
+        {
+            app.Click("Battle", "xAttack");
+            int hp = 100 - 25 * hit;
+            Assert.True(app.RunUntil(() => BattleText("xEnemy/xHpText") == $"{hp} / 100", 20), $"hit {hit}: {BattleText("xEnemy/xHpText")}");
+        }
+        Assert.Equal("Victory!", BattleText("xStatus"));
+        app.Click("Battle", "xAttack"); // the enemy is down: nothing more is sent
+        app.RunFrames(10);
+        Assert.Equal("0 / 100", BattleText("xEnemy/xHpText"));
+
+        app.Click("Battle", "xLeave");
+        Assert.True(app.RunUntil(() => app.currentWindow == "Lobby"));
+        Assert.Equal("False", app.LuaGlobal("LuaHelper.Connected()"));
+    }
+
+    [Fact]
+    public void A_battle_whose_server_does_not_answer_says_so_and_can_be_left()
+    {
+        m_echo.Kill();
+        m_echo.WaitForExit();
+        using var app = new AppStart(m_deployment, m_server.url);
+        Assert.True(app.SignIn());
+        app.LuaGlobal($"(function() BattleServer = '127.0.0.1:{m_port}' end)()");
+        app.Click("Lobby", "xBattle");
+        Assert.True(app.RunUntil(() => app.currentWindow == "Battle" && BattleText("xStatus").EndsWith("does not answer", StringComparison.Ordinal), 20), BattleText("xStatus"));
+        app.Click("Battle", "xAttack");
+        app.RunFrames(5);
+        Assert.Equal("100 / 100", BattleText("xEnemy/xHpText"));
+        app.Click("Battle", "xLeave");
+        Assert.True(app.RunUntil(() => app.currentWindow == "Lobby"));
+    }
 }

@@ -14,7 +14,7 @@ namespace Game.Tests;
 /// <summary>
 /// The game's own launch scene and content in a real window, clicked through the engine's input: the lobby opens
 /// the shop, whose close button returns to the lobby, the notice dialog opens over the lobby and closes, and the
-/// settings dialog's music switch turns the music off.
+/// settings dialog's music switch turns the music off, and a battle without its game server says so.
 /// The frames are kept in "screenshots/" beside the tests.
 /// </summary>
 public sealed class WindowFlowTests : IDisposable
@@ -22,7 +22,7 @@ public sealed class WindowFlowTests : IDisposable
     // The window's colours, from the templates in content/res/ui/mold.
     static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_badge = (231, 76, 60), s_shopBack = (108, 52, 131),
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38), s_settingsPanel = (44, 62, 80),
-        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141);
+        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141), s_enemy = (192, 57, 43);
 
     readonly TempFolder m_folder = new();
     readonly string m_packageBefore = Application.streamingAssetsPath;
@@ -171,5 +171,16 @@ public sealed class WindowFlowTests : IDisposable
         Assert.False(Util.GetBool("MusicEnabled", true));
         Click(640, 520);
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Settings")), "the close button did not close the settings");
+
+        // A battle with no game server running: the window says so, and leaving returns to the lobby.
+        Click(640, 580);
+        Assert.True(RunUntil(() => Current("Battle")), "the battle button opened nothing");
+        var status = UIManager.instance.GetUIBase("Battle").transform.Find("xStatus").GetComponent<TextEx>();
+        Assert.True(RunUntil(() => status.text.EndsWith("does not answer", StringComparison.Ordinal)), $"the battle says \"{status.text}\", not that its server does not answer");
+        var battle = Shoot("8-battle-offline.png");
+        AssertNear(battle, 540, 200, s_enemy, "the enemy");
+        Assert.True(battle.Count(100, 60, 1180, 100, c => c.r > 200 && c.g > 200 && c.b > 180) > 300, "the battle's status line is not drawn");
+        Click(840, 590);
+        Assert.True(RunUntil(() => Current("Lobby")), "leaving the battle did not return to the lobby");
     }
 }

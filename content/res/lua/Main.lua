@@ -1,5 +1,5 @@
 -- The game's main script. The Lua host loads it with require('Main') and then calls the functions below by name.
--- Its top level only defines functions: the host is not reachable before Start.
+-- Its top level only defines functions and settings: the host is not reachable before Start.
 
 -- language id -> text; the sample's own texts, which a game fills from its text tables at start-up
 local texts = {
@@ -7,6 +7,9 @@ local texts = {
     [1002] = "Sign in every day: each day in a row adds {0} coins to the reward.",
 }
 local started = false
+
+-- The game server battles connect to: in development, tools/EchoServer started with --port 7777.
+BattleServer = "127.0.0.1:7777"
 
 -- Once, on the host's first frame: sound starts, taps get their effects, and the game opens its first window.
 function Start()

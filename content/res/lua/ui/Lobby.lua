@@ -33,6 +33,10 @@ function Lobby:OnLoad()
         Click()
         LuaHelper.ShowUI("Settings", nil)
     end)
+    self.uiBase:AddClickAndClear(self.ui.BattleBtnEx, function()
+        Click()
+        LuaHelper.ShowUI("Battle", { BattleServer })
+    end)
     LuaHelper.AddRedDot(ShopBadge, self.ui.BadgeGo, nil, nil)
     if not badgeRaised then
         badgeRaised = true

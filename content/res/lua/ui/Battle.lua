@@ -1,0 +1,63 @@
+-- A battle against one enemy through the game-logic module's connection to the game server (tools/EchoServer in
+-- development): an attack is sent as a message, and the hit lands only when the server sends it back, so the
+-- server decides what happened. Opened with the server's address ("host:port").
+local Battle = {}
+Battle.__index = Battle
+
+local AttackCode = 1
+local EnemyHp = 100
+local Damage = 25
+
+function Battle.Clone(script)
+    return setmetatable({}, script)
+end
+
+function Battle:SetHp(hp)
+    self.hp = math.max(0, hp)
+    self.ui.HpRectTf.localScale = Vector3(self.hp / EnemyHp, 1, 1)
+    self.ui.HpTextTxtEx.text = string.format("%d / %d", self.hp, EnemyHp)
+end
+
+function Battle:OnLoad()
+    self.uiBase:AddClickAndClear(self.ui.AttackBtnEx, function()
+        if not self.online or self.hp <= 0 then return end
+        AudioManager.instance:PlaySound(AudioManager.Click, nil, false)
+        LuaHelper.Send(AttackCode, tostring(Damage))
+    end)
+    self.uiBase:AddClickAndClear(self.ui.LeaveBtnEx, function()
+        LuaHelper.HideUI("Battle")
+    end)
+end
+
+function Battle:OnShow(address)
+    local host, port = tostring(address or ""):match("^([^:]+):(%d+)$")
+    self:SetHp(EnemyHp)
+    self.online = false
+    if not host then
+        self.ui.StatusTxtEx.text = "No battle server is set"
+        return
+    end
+    self.ui.StatusTxtEx.text = "Connecting to " .. address .. " ..."
+    LuaHelper.SetExceptionAction(function()
+        self.online = false
+        self.ui.StatusTxtEx.text = "The battle server was lost"
+    end)
+    LuaHelper.ListenRecieve(function(code, text)
+        if code ~= AttackCode or self.hp <= 0 then return end
+        self:SetHp(self.hp - (tonumber(text) or 0))
+        self.ui.StatusTxtEx.text = self.hp > 0 and "Hit!" or "Victory!"
+    end)
+    LuaHelper.Connect(host, tonumber(port), function(ok)
+        self.online = ok
+        self.ui.StatusTxtEx.text = ok and "Fight!" or ("The battle server at " .. address .. " does not answer")
+    end)
+end
+
+function Battle:OnHide()
+    self.online = false
+    LuaHelper.ListenRecieve(nil)
+    LuaHelper.SetExceptionAction(nil)
+    LuaHelper.DisConnect()
+end
+
+return Battle
