@@ -25,7 +25,7 @@ public sealed class MotionBenchmark : IBenchmark
         var purse = new GameObject("purse").transform;
         var scene = new GameObject("motion");
         scene.SetActive(false);
-        for (int i = 0; i < Drops; i++) Launch(new GameObject("drop" + i, typeof(RectTransform)).AddComponent<FlyDrop>(), purse, scene.transform, i);
+        for (int i = 0; i < Drops; i++) new Relaunch(new GameObject("drop" + i, typeof(RectTransform)).AddComponent<FlyDrop>(), purse, scene.transform, i).run();
         for (int i = 0; i < Patrols; i++)
         {
             var walker = new GameObject("walker" + i);
@@ -53,17 +53,31 @@ public sealed class MotionBenchmark : IBenchmark
         Console.WriteLine($"  frame without them {Median(without) / 1000:F1} µs ({without.Min() / 1000:F1}..{without.Max() / 1000:F1}), "
             + $"with them {Median(with) / 1000:F1} µs ({with.Min() / 1000:F1}..{with.Max() / 1000:F1})");
         Console.WriteLine($"  {Median(bytes):F1} bytes allocated per frame with them ({bytes.Min():F1}..{bytes.Max():F1}), "
-            + $"{Median(perLaunch):F0} bytes per launch (the pop's tween sequence and this benchmark's relaunch callback); walking and flying allocate nothing");
+            + $"{Median(perLaunch):F1} bytes per launch");
     }
 
-    // Each relaunch plays a new pop sequence: the tween engine's allocation per launch shows in the bytes.
-    static void Launch(FlyDrop drop, Transform purse, Transform parent, int i)
+    /// <summary>One drop, launched again as soon as it finishes; its callback is made once, so a relaunch allocates nothing here.</summary>
+    sealed class Relaunch
     {
-        drop.transform.SetParent(parent, false);
-        drop.speed = 400;
-        drop.yRange2 = new Vector2(-20, -10);
-        s_launches++;
-        drop.Fly(new Vector3(i * 4, 0, 0), purse, null, () => Launch(drop, purse, parent, i));
+        readonly FlyDrop m_drop;
+        readonly Transform m_purse, m_parent;
+        readonly int m_index;
+        public readonly Action run;
+
+        public Relaunch(FlyDrop drop, Transform purse, Transform parent, int index)
+        {
+            (m_drop, m_purse, m_parent, m_index) = (drop, purse, parent, index);
+            run = Launch;
+        }
+
+        void Launch()
+        {
+            m_drop.transform.SetParent(m_parent, false);
+            m_drop.speed = 400;
+            m_drop.yRange2 = new Vector2(-20, -10);
+            s_launches++;
+            m_drop.Fly(new Vector3(m_index * 4, 0, 0), m_purse, null, run);
+        }
     }
 
     static double Measure(HeadlessHost host, Transform purse, out long bytes)

@@ -12,6 +12,8 @@ using Engine.UI;
 public sealed class FlyDrop : Behaviour
 {
     const float FadeSpeed = 5f;
+    // The pop: out to the side in a straight line, then down (or up) with an overshoot.
+    const float OutSeconds = 0.3f, SettleSeconds = 0.6f;
 
     [SerializeField] Vector2 m_xRange;
     [SerializeField] Vector2 m_yRange1;
@@ -21,8 +23,9 @@ public sealed class FlyDrop : Behaviour
     Transform? m_target;
     Action? m_callback;
     Action? m_onComplete;
-    Sequence? m_sequence;
-    Action? m_onPopped;
+    // The pop runs in the drop's own update, so that a drop launched again and again allocates nothing.
+    Vector3 m_popFrom, m_popOut, m_popTo;
+    float m_popTime = -1;
     bool m_fly;
     bool m_fade;
 
@@ -32,7 +35,7 @@ public sealed class FlyDrop : Behaviour
     public float speed { get => m_speed; set => m_speed = value; }
     public bool isFlying => m_fly;
     public bool isFading => m_fade;
-    public bool isPopping => m_sequence != null;
+    public bool isPopping => m_popTime >= 0;
 
     public void Fly(Vector3 position, Transform? tf, Action? callback, Action? onComplete)
     {
@@ -44,36 +47,41 @@ public sealed class FlyDrop : Behaviour
         m_image = GetComponent<Image>();
         if (m_image) SetAlpha(m_image!, 1f);
         float dx = RandomRange(m_xRange), dy1 = RandomRange(m_yRange1), dy2 = RandomRange(m_yRange2);
-        StopSequence();
-        var local = transform.localPosition;
-        var sequence = Tweens.Sequence();
-        sequence.Append(Tweens.LocalMove(transform, new Vector3(local.X + dx, local.Y + dy1, 0), 0.3f).SetEase(Ease.Linear));
-        sequence.Append(Tweens.LocalMove(transform, new Vector3(local.X + dx, local.Y + dy2, 0), 0.6f).SetEase(Ease.OutBack));
-        // A sequence replaced by a later Fly is killed without completing: only the current one gets here.
-        sequence.OnComplete(m_onPopped ??= OnPopped);
-        m_sequence = sequence;
-    }
-
-    void OnPopped()
-    {
-        m_sequence = null;
-        m_fly = true;
+        var local = m_popFrom = transform.localPosition;
+        m_popOut = new Vector3(local.X + dx, local.Y + dy1, 0);
+        m_popTo = new Vector3(local.X + dx, local.Y + dy2, 0);
+        m_popTime = 0;
     }
 
     public void Kill(bool complete)
     {
-        StopSequence();
+        m_popTime = -1;
         m_fly = m_fade = false;
         if (complete) Report(m_onComplete);
     }
 
     protected override void Update()
     {
-        if (m_fly) FlyStep(Time.deltaTime);
+        if (m_popTime >= 0) PopStep(Time.deltaTime);
+        else if (m_fly) FlyStep(Time.deltaTime);
         if (m_fade) FadeStep(Time.deltaTime);
     }
 
-    protected override void OnDestroy() => StopSequence();
+    void PopStep(float dt)
+    {
+        float t = m_popTime += dt;
+        if (t < OutSeconds)
+        {
+            transform.localPosition = Vector3.Lerp(m_popFrom, m_popOut, t / OutSeconds);
+            return;
+        }
+        float settle = Math.Min(1f, (t - OutSeconds) / SettleSeconds);
+        // Lerp does not clamp, so the ease's overshoot past 1 shows.
+        transform.localPosition = Vector3.Lerp(m_popOut, m_popTo, Easing.Evaluate(Ease.OutBack, settle));
+        if (settle < 1f) return;
+        m_popTime = -1;
+        m_fly = true;
+    }
 
     void FlyStep(float dt)
     {
@@ -105,13 +113,6 @@ public sealed class FlyDrop : Behaviour
         if (m_image) SetAlpha(m_image!, 0f);
         m_fade = false;
         Report(m_onComplete);
-    }
-
-    void StopSequence()
-    {
-        var sequence = m_sequence;
-        m_sequence = null;
-        sequence?.Kill();
     }
 
     static void SetAlpha(Image image, float alpha)
