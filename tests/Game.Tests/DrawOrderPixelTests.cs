@@ -169,6 +169,24 @@ public sealed class DrawOrderPixelTests : IDisposable
         Assert.Equal(4000, ps.particleCount);
     }
 
+    [DisplayFact]
+    public void TheShippedSparkBurstFliesOutFromWhereItIsSpawnedAndFades()
+    {
+        var file = Path.Combine(WindowFlowTests.RepositoryContent(), "res/effect/mold/hit.mold");
+        var template = Engine.Templates.TemplateReader.Read(File.ReadAllText(file), "res/effect/mold/hit.mold");
+        var hit = EngineObject.Instantiate(template, m_root.transform);
+        hit.transform.localPosition = new Vector3(-200, 0, 0);
+        foreach (var r in hit.GetComponentsInChildren<Renderer>()) r.sortingOrder = 1;
+        static bool Warm(Color32 c) => c.r > 200 && c.g > 90 && c.b < 140;
+
+        for (int i = 0; i < 6; i++) m_host.RunFrame();
+        var early = Shoot("sparks-1-burst.png");
+        Assert.True(early.Count(340, 260, 540, 460, Warm) > 400, "no sparks around the spawn point");
+        Assert.Equal(0, early.Count(800, 0, 1280, 720, Warm));
+        for (int i = 0; i < 60; i++) m_host.RunFrame();
+        Assert.Equal(0, Shoot("sparks-2-gone.png").Count(0, 0, 1280, 720, Warm));
+    }
+
     /// <summary>The middle of the effect-coloured pixels on the window's middle row, or -1 when there are none.</summary>
     static float BoxCentre(Screenshot shot)
     {

@@ -37,7 +37,7 @@ public sealed class WindowFlowTests : IDisposable
         m_folder.Dispose();
     }
 
-    static string RepositoryContent()
+    internal static string RepositoryContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Nimbo.slnx"))) return Path.Combine(dir.FullName, "content");

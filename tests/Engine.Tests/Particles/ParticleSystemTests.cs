@@ -235,6 +235,23 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.InRange(v[0].color.a, (1 - life) * 255 - 1.5f, (1 - life) * 255 + 1.5f);
     }
 
+    [Theory]
+    [InlineData(0.1f, 1, 0f, 0.5f)]     // frame 0: top left
+    [InlineData(0.3f, 1, 0.5f, 0.5f)]   // frame 1: top right
+    [InlineData(0.6f, 1, 0f, 0f)]       // frame 2: bottom left
+    [InlineData(0.8f, 1, 0.5f, 0f)]     // frame 3: bottom right
+    [InlineData(0.3f, 2, 0f, 0f)]       // two cycles a life: frame 2 by then
+    public void Texture_sheet_frames_follow_the_particles_life(float seconds, float cycles, float u0, float v0)
+    {
+        var ps = NewSystem(p => { p.rateOverTime = 0; p.startSpeed = new(0); p.sheetTiles = new Vector2Int(2, 2); p.sheetCycles = cycles; });
+        ps.Emit(1);
+        ps.Simulate(seconds - Dt);   // the frame's own update ages it by the rest
+        m_host.Step();
+        var v = Assert.Single(m_host.recorder.draws).vertices;
+        Assert.Equal((u0, v0), (v.Min(x => x.uv.X), v.Min(x => x.uv.Y)));
+        Assert.Equal((u0 + 0.5f, v0 + 0.5f), (v.Max(x => x.uv.X), v.Max(x => x.uv.Y)));
+    }
+
     [Fact]
     public void A_running_system_allocates_nothing_per_frame()
     {
