@@ -116,6 +116,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_playing_animator_allocates_nothing_per_frame()
+    {
+        var go = new GameObject("spinner");
+        var animator = go.AddComponent<Animator>();
+        animator.SetController(
+            new[] { new AnimationClip("spin", 0.5f, true, new[] { new AnimationBinding("", "localEulerAngles.z", AnimationCurve.Linear(0, 0, 0.5f, 360)), new AnimationBinding("", "localScale.x", AnimationCurve.EaseInOut(0, 1, 0.5f, 2)) }),
+                    new AnimationClip("still", 1, false, new[] { new AnimationBinding("", "localScale.x", AnimationCurve.Constant(0, 1, 1)) }) },
+            new[] { new AnimatorLayer("Base", "spin", new AnimatorState("spin", "spin"), new AnimatorState("still", "still")) });
+        animator.Advance(0.1f);
+        animator.CrossFade("still", 10);
+        animator.Advance(0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) animator.Advance(1 / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(animator.IsInTransition(0));
+    }
+
+    [Fact]
     public void Play_of_the_state_already_playing_goes_on_but_a_time_restarts_it()
     {
         m_animator.Advance(0.4f);
