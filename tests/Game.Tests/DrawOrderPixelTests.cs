@@ -172,8 +172,14 @@ public sealed class DrawOrderPixelTests : IDisposable
     [DisplayFact]
     public void TheShippedSparkBurstFliesOutFromWhereItIsSpawnedAndFades()
     {
-        var file = Path.Combine(WindowFlowTests.RepositoryContent(), "res/effect/mold/hit.mold");
-        var template = Engine.Templates.TemplateReader.Read(File.ReadAllText(file), "res/effect/mold/hit.mold");
+        var content = WindowFlowTests.RepositoryContent();
+        // Its texture read straight from the content folder, as the built bundle would give it.
+        EngineObject Asset(string path, Type type)
+        {
+            var texture = new Texture2D(1, 1);
+            return texture.LoadImage(File.ReadAllBytes(Path.Combine(content, path))) ? texture : null;
+        }
+        var template = Engine.Templates.TemplateReader.Read(File.ReadAllText(Path.Combine(content, "res/effect/mold/hit.mold")), "res/effect/mold/hit.mold", Asset);
         var hit = EngineObject.Instantiate(template, m_root.transform);
         hit.transform.localPosition = new Vector3(-200, 0, 0);
         foreach (var r in hit.GetComponentsInChildren<Renderer>()) r.sortingOrder = 1;

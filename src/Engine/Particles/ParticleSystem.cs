@@ -29,7 +29,7 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
 
     [SerializeField] float m_duration = 5;
     [SerializeField] bool m_looping = true;
-    [SerializeField] bool m_playOnAwake = true;
+    [SerializeField] bool m_playOnAwake = true;   // plays on every enable
     [SerializeField] int m_maxParticles = 1000;
     [SerializeField] ParticleSimulationSpace m_simulationSpace = ParticleSimulationSpace.Local;
     [SerializeField] uint m_seed;
@@ -137,9 +137,13 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
 
     protected override bool meshInWorldSpace => m_simulationSpace == ParticleSimulationSpace.World;
 
-    protected override void Awake()
+    // Each enable starts afresh, so an effect taken from a pool again plays again.
+    protected override void OnEnable()
     {
-        if (m_playOnAwake) Play();
+        base.OnEnable();
+        if (!m_playOnAwake) return;
+        m_count = 0;
+        Play();
     }
 
     /// <summary>Starts a cycle from time 0 with the seed; live particles stay.</summary>

@@ -88,6 +88,22 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_switched_off_and_on_again_plays_afresh_as_a_pooled_one_does()
+    {
+        var ps = NewSystem(p => { p.looping = false; p.duration = 1; p.rateOverTime = 0; p.bursts = new[] { new ParticleBurst(0, 8) }; p.startLifetime = new(0.5f); });
+        Run(ps, 0.2f);
+        Assert.Equal(8, ps.particleCount);
+        ps.gameObject.SetActive(false);
+        ps.gameObject.SetActive(true);
+        Assert.Equal((8, 0f, true), (ps.particleCount, ps.time, ps.isEmitting));
+        Run(ps, 2);
+        Assert.False(ps.isPlaying);
+        ps.gameObject.SetActive(false);
+        ps.gameObject.SetActive(true);
+        Assert.Equal(8, ps.particleCount);
+    }
+
+    [Fact]
     public void Stop_lets_particles_play_out_and_clear_removes_them()
     {
         var ps = NewSystem(p => p.rateOverTime = 60);
