@@ -32,20 +32,28 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>The device texture for <paramref name="texture"/>, uploaded as needed; null when it cannot be drawn.</summary>
     public Raylib_cs.Texture2D? Get(Texture texture)
     {
-        if (m_disposed || !texture || texture is not Engine.Assets.Texture2D image) return null;
-        var device = image.nativeHandle is DeviceTexture d && d.owner == this ? d : null;
-        if (device == null || device.version != image.contentVersion) device = Upload(image, device);
-        if (device == null) return null;
-        if (device.filter != image.filterMode)
+        if (m_disposed || !texture) return null;
+        var device = texture.nativeHandle is DeviceTexture d && d.owner == this ? d : null;
+        if (device == null || device.version != texture.contentVersion)
         {
-            device.filter = image.filterMode;
-            // Uploads carry no mipmaps, so trilinear filtering is bilinear here.
-            RL.SetTextureFilter(device.texture, image.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            device = texture switch
+            {
+                Engine.Assets.Texture2D pixels => Upload(pixels, device),
+                RenderTexture frame => Upload(frame, device),
+                _ => null,
+            };
         }
-        if (device.wrap != image.wrapMode)
+        if (device == null) return null;
+        if (device.filter != texture.filterMode)
         {
-            device.wrap = image.wrapMode;
-            RL.SetTextureWrap(device.texture, image.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            device.filter = texture.filterMode;
+            // Uploads carry no mipmaps, so trilinear filtering is bilinear here.
+            RL.SetTextureFilter(device.texture, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        if (device.wrap != texture.wrapMode)
+        {
+            device.wrap = texture.wrapMode;
+            RL.SetTextureWrap(device.texture, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }
         return device.texture;
     }
@@ -87,6 +95,32 @@ internal sealed unsafe class RaylibTextures : IDisposable
             RL.UpdateTextureRec(device.texture, new Rectangle(x, y, w, h), new ReadOnlySpan<Color32>(m_block, 0, w * h));
         }
         device.version = image.contentVersion;
+        return device;
+    }
+
+    /// <summary>A render texture goes up whole: its producer replaces every pixel at once.</summary>
+    DeviceTexture? Upload(RenderTexture frame, DeviceTexture? device)
+    {
+        var pixels = frame.pixels;
+        if (device == null)
+        {
+            fixed (Color32* data = pixels)
+            {
+                var cpu = new Image { Data = data, Width = frame.width, Height = frame.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                device = new DeviceTexture { owner = this, texture = RL.LoadTextureFromImage(cpu) };
+            }
+            if (device.texture.Id == 0)
+            {
+                Log.Error($"Texture: cannot upload render texture \"{frame.name}\" ({frame.width}x{frame.height})");
+                return null;
+            }
+            frame.nativeHandle = device;
+        }
+        else
+        {
+            fixed (Color32* data = pixels) RL.UpdateTexture(device.texture, data);
+        }
+        device.version = frame.contentVersion;
         return device;
     }
 

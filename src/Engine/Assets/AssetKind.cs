@@ -11,4 +11,5 @@ public enum AssetKind : byte
     Material = 6,
     Shader = 7,
     Template = 8,
+    VideoClip = 9,
 }

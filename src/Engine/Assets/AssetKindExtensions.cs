@@ -15,6 +15,7 @@ public static class AssetKindExtensions
         AssetKind.Material => typeof(Material),
         AssetKind.Shader => typeof(Shader),
         AssetKind.Template => typeof(GameObject),
+        AssetKind.VideoClip => typeof(VideoClip),
         _ => null,
     };
 }

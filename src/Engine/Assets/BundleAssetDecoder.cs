@@ -33,6 +33,7 @@ internal static class BundleAssetDecoder
                 AssetKind.Material => DecodeMaterial(r, entry, resolve),
                 AssetKind.Shader => FindShader(r.ReadString(), entry, out owned),
                 AssetKind.Template => DecodeTemplate(r, data, entry, resolve),
+                AssetKind.VideoClip => DecodeVideo(r, data),
                 _ => throw new InvalidDataException($"unknown asset kind {(int)entry.kind}"),
             };
             if (owned) obj.name = entry.name;
@@ -126,6 +127,12 @@ internal static class BundleAssetDecoder
         int frequency = r.ReadInt32();
         int channels = r.ReadInt32();
         return new AudioClip(data[(int)r.BaseStream.Position..], format, length, frequency, channels);
+    }
+
+    static VideoClip DecodeVideo(BinaryReader r, byte[] data)
+    {
+        var format = r.ReadString();
+        return new VideoClip(data[(int)r.BaseStream.Position..], format);
     }
 
     static Material DecodeMaterial(BinaryReader r, BundleEntry entry, AssetResolver resolve)

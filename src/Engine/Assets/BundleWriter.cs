@@ -74,6 +74,16 @@ public sealed class BundleWriter
         }));
     }
 
+    public void AddVideoClip(string name, string path, byte[] data, string format)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Add(name, path, AssetKind.VideoClip, Encode(w =>
+        {
+            w.Write(format ?? "");
+            w.Write(data);
+        }));
+    }
+
     public void AddMaterial(string name, string path, MaterialDefinition material)
     {
         ArgumentNullException.ThrowIfNull(material);
