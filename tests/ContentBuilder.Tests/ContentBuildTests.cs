@@ -197,6 +197,8 @@ public sealed class ContentBuildTests : IDisposable
         { "lua syntax", fx => File.WriteAllText(fx.Src("res/lua/ui/Login.lua"), "local t = {\n  a = 1,\n  b = = 2\n}\n"), "res/lua/ui/Login.lua:3: unexpected symbol near '='" },
         { "lua binary chunk", fx => File.WriteAllBytes(fx.Src("res/lua/ui/Login.lua"), [0x1B, (byte)'L', (byte)'u', (byte)'a', 0x54]), "res/lua/ui/Login.lua: attempt to load a binary chunk" },
         { "broken audio", fx => File.WriteAllBytes(fx.Src("res/audio/sound/click.wav"), new byte[64]), "res/audio/sound/click.wav: is not a readable WAV file" },
+        { "video that is text", fx => WriteVideo(fx, "res/video/intro.webm", "not a video"u8.ToArray()), "res/video/intro.webm: is not a WebM or Matroska video" },
+        { "video in mp4", fx => WriteVideo(fx, "res/video/intro.mp4", new byte[64]), "res/video/intro.mp4: is MP4, which cannot be decoded as it streams; convert it to WebM" },
         { "atlas stray file", fx => File.WriteAllText(fx.Src("res/ui/atlas/Common.atlas/notes.txt"), "x"), "res/ui/atlas/Common.atlas/notes.txt: a sprite atlas folder holds only" },
         { "cycle", fx =>
             {
@@ -224,6 +226,26 @@ public sealed class ContentBuildTests : IDisposable
 
     static string Effect(string fields) =>
         $$$"""{"version": 1, "root": {"name": "spark", "children": [{"name": "Fx", "components": [{"type": "ParticleSystem", "fields": { {{{fields}}} }}]}]}}""";
+
+    static void WriteVideo(BuildFixture fx, string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(fx.Src(path))!);
+        File.WriteAllBytes(fx.Src(path), bytes);
+    }
+
+    [Fact]
+    public void AVideoIsStoredAsItsFileAndLoadsAsAClip()
+    {
+        using var host = new HeadlessHost();
+        var webm = (byte[])[0x1A, 0x45, 0xDF, 0xA3, 1, 2, 3];
+        WriteVideo(m_fx, "res/video/intro.webm", webm);
+        m_fx.Build();
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(m_fx.package, "res/video/intro.nimbo3d"));
+        var clip = bundle.LoadAsset<VideoClip>("intro");
+        Assert.Equal(webm, clip.data);
+        Assert.Equal(".webm", clip.format);
+        bundle.Unload(true);
+    }
 
     [Theory]
     [MemberData(nameof(BadContent))]

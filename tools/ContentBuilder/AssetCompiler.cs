@@ -62,6 +62,7 @@ internal sealed class AssetCompiler
         switch (a.kind)
         {
             case AssetKind.AudioClip: AddAudio(w, a, bytes); break;
+            case AssetKind.VideoClip: AddVideo(w, a, bytes); break;
             case AssetKind.Template: AddTemplate(w, a, bytes); break;
             case AssetKind.Material: AddMaterial(w, a, bytes); break;
             case AssetKind.Shader:
@@ -132,6 +133,18 @@ internal sealed class AssetCompiler
             throw new ContentError(a.file, $"is not a readable {extension[1..].ToUpperInvariant()} file");
         w.AddAudioClip(a.name, a.assetPath, bytes, extension, info.length, info.frequency, info.channels);
     }
+
+    static void AddVideo(BundleWriter w, SourceAsset a, byte[] bytes)
+    {
+        var extension = Path.GetExtension(a.assetPath);
+        // Clips are decoded as they stream through a pipe; MP4 and QuickTime need to seek about the file, so they are refused here.
+        if (extension is ".mp4" or ".mov")
+            throw new ContentError(a.file, $"is {extension[1..].ToUpperInvariant()}, which cannot be decoded as it streams; convert it to WebM (ffmpeg -i in{extension} -c:v libvpx -c:a libvorbis out.webm)");
+        if (!bytes.AsSpan().StartsWith(MatroskaMagic)) throw new ContentError(a.file, "is not a WebM or Matroska video");
+        w.AddVideoClip(a.name, a.assetPath, bytes, extension);
+    }
+
+    static ReadOnlySpan<byte> MatroskaMagic => [0x1A, 0x45, 0xDF, 0xA3];
 
     void AddTemplate(BundleWriter w, SourceAsset a, byte[] bytes)
     {

@@ -124,6 +124,7 @@ internal static class ContentRules
     {
         ".png" or ".jpg" or ".jpeg" => AssetKind.Texture,
         ".mp3" or ".ogg" or ".wav" => AssetKind.AudioClip,
+        ".webm" or ".mkv" or ".mp4" or ".mov" => AssetKind.VideoClip,
         ".mold" or ".prefab" => AssetKind.Template,
         ".mat" => AssetKind.Material,
         ".shader" => AssetKind.Shader,

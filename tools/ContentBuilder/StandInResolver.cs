@@ -32,6 +32,7 @@ internal sealed class StandInResolver
         if (type == typeof(Sprite)) return Sprite.Create(new Texture2D(1, 1), new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f));
         if (type == typeof(TextAsset)) return new TextAsset("") { name = name };
         if (type == typeof(AudioClip)) return new AudioClip(Array.Empty<byte>(), "", 0) { name = name };
+        if (type == typeof(VideoClip)) return new VideoClip(Array.Empty<byte>(), "") { name = name };
         if (type == typeof(Material)) return new Material(Shader.BuiltIn("UI/Default")) { name = name };
         if (type == typeof(Shader)) return Shader.BuiltIn("UI/Default");
         if (type == typeof(SpriteAtlas)) return new SpriteAtlas(Array.Empty<Sprite>()) { name = name };
