@@ -2157,6 +2157,57 @@ function PathUtil.GetFileNameWithoutExtension(path) end
 ---@return string
 function PathUtil.GetExtension(path) end
 
+---Shows a video clip in a raw image: the player renders into a texture of m_videoSize that the raw image shows, and the scripts hear when a clip is prepared and when it has played to its end.
+---@class PlayVideo
+---@field prepareCompleted UIEvent
+---@field playCompleted UIEvent
+---@field isPrepared boolean
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): PlayVideo
+PlayVideo = {}
+function PlayVideo:Init() end
+---Makes o the player's clip when it is a video clip; anything else is ignored.
+---@param o any
+function PlayVideo:SetClip(o) end
+---@param o any
+---@param play boolean
+function PlayVideo:Prepare(o, play) end
+function PlayVideo:Play() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: PlayVideo, methodName: string, argument: any?): Coroutine
+function PlayVideo:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: PlayVideo, methodName: string)
+function PlayVideo:StopCoroutine(coroutine) end
+function PlayVideo:StopAllCoroutines() end
+---@param type table
+---@return Component
+function PlayVideo:GetComponent(type) end
+---@return integer
+function PlayVideo:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function PlayVideo.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function PlayVideo.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function PlayVideo.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function PlayVideo.DontDestroyOnLoad(obj) end
+
 ---The in-memory record of the logged-in player that the game-logic module and the scripts share.
 ---@class PlayerDataBase
 ---@overload fun(): PlayerDataBase
@@ -4689,6 +4740,90 @@ function Vector3:CopyTo(array) end
 function Vector3:Length() end
 ---@return number
 function Vector3:LengthSquared() end
+
+---A video as its container file's bytes (MP4, WebM, ...).
+---@class VideoClip
+---@field data integer[]
+---@field format string File extension of the container, with its dot: ".mp4", ".webm".
+---@field name string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(data: integer[], format: string): VideoClip
+VideoClip = {}
+---@return integer
+function VideoClip:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function VideoClip.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function VideoClip.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function VideoClip.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function VideoClip.DontDestroyOnLoad(obj) end
+
+---Plays a VideoClip into a RenderTexture.
+---@class VideoPlayer
+---@field clip VideoClip
+---@field targetTexture RenderTexture Where the pictures go; its size must be the clip's.
+---@field isLooping boolean
+---@field playbackSpeed number Clock rate: 1 is the clip's own pace.
+---@field isPrepared boolean
+---@field isPlaying boolean
+---@field frameRate number
+---@field frameCount integer
+---@field length number Seconds; the clip's length once prepared.
+---@field width integer
+---@field height integer
+---@field time number Seconds into the clip by the player's clock.
+---@field frame integer The frame shown (-1 before the first); setting it seeks there once the clip is prepared.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): VideoPlayer
+VideoPlayer = {}
+---Starts reading the clip; prepareCompleted follows when its first picture is ready (next frame when it is already).
+function VideoPlayer:Prepare() end
+---Plays from where it stands (from the start after the end); prepares first when needed.
+function VideoPlayer:Play() end
+function VideoPlayer:Pause() end
+---Stops decoding and forgets the prepared clip; the texture keeps the last picture.
+function VideoPlayer:Stop() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: VideoPlayer, methodName: string, argument: any?): Coroutine
+function VideoPlayer:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: VideoPlayer, methodName: string)
+function VideoPlayer:StopCoroutine(coroutine) end
+function VideoPlayer:StopAllCoroutines() end
+---@param type table
+---@return Component
+function VideoPlayer:GetComponent(type) end
+---@return integer
+function VideoPlayer:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function VideoPlayer.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function VideoPlayer.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function VideoPlayer.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function VideoPlayer.DontDestroyOnLoad(obj) end
 
 ---Named fields sent as the body of a POST, in the order they were added, encoded as "application/x-www-form-urlencoded" (UTF-8, every reserved character percent-escaped).
 ---@class WWWForm

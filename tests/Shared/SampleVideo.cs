@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Engine.Assets;
+using Engine.Hosting;
 using Engine.Maths;
 
 namespace Tests.Shared;
@@ -22,6 +24,32 @@ public static class SampleVideo
     /// <summary>Whether two colours match within a codec's rounding.</summary>
     public static bool Near(Color32 a, Color32 b, int tolerance = 24) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time, no faster than the wall clock, as a game would: the decoder works in real time.</summary>
+    public static void RunFor(HeadlessHost host, double seconds, Action? eachFrame = null)
+    {
+        var wall = Stopwatch.StartNew();
+        for (double t = 0; t < seconds; t += HeadlessHost.DefaultDelta)
+        {
+            host.Step();
+            eachFrame?.Invoke();
+            var ahead = t - wall.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false after <paramref name="timeout"/> seconds of real time.</summary>
+    public static bool RunUntil(HeadlessHost host, Func<bool> condition, double timeout = 15)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed.TotalSeconds > timeout) return false;
+            host.Step();
+            Thread.Sleep(5);
+        }
+        return true;
+    }
 
     static string RepositoryRoot()
     {

@@ -45,7 +45,7 @@ public sealed class VideoPlayer : Behaviour
     Pass? m_pass;
     VideoInfo m_info;
     AudioSource? m_audio;
-    bool m_prepared, m_playing, m_playWhenPrepared, m_ended;
+    bool m_prepared, m_playing, m_playWhenPrepared, m_ended, m_notifyPrepared;
     double m_clock;
     long m_frame = -1, m_seekTarget = -1;
 
@@ -113,10 +113,15 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
-    /// <summary>Starts reading the clip; <see cref="prepareCompleted"/> follows when its first picture is ready.</summary>
+    /// <summary>Starts reading the clip; <see cref="prepareCompleted"/> follows when its first picture is ready (next frame when it is already).</summary>
     public void Prepare()
     {
-        if (m_prepared || m_probe != null || destroyed) return;
+        if (destroyed || m_probe != null) return;
+        if (m_prepared)
+        {
+            m_notifyPrepared = true;
+            return;
+        }
         if (m_clip == null)
         {
             Fail($"'{gameObject.name}' has no clip to prepare");
@@ -169,7 +174,7 @@ public sealed class VideoPlayer : Behaviour
         DropPass();
         if (m_audio != null) Destroy(m_audio);
         m_audio = null;
-        m_prepared = m_playing = m_playWhenPrepared = m_ended = false;
+        m_prepared = m_playing = m_playWhenPrepared = m_ended = m_notifyPrepared = false;
         m_clock = 0;
         m_frame = m_seekTarget = -1;
     }
@@ -177,6 +182,11 @@ public sealed class VideoPlayer : Behaviour
     protected override void LateUpdate()
     {
         if (m_probe is { IsCompleted: true }) FinishProbe();
+        if (m_notifyPrepared)
+        {
+            m_notifyPrepared = false;
+            prepareCompleted?.Invoke(this);
+        }
         if (m_pass == null) return;
         if (!m_prepared)
         {

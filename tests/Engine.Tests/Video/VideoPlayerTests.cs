@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Assets;
 using Engine.Audio;
 using Engine.Core;
@@ -49,29 +48,10 @@ public sealed class VideoPlayerTests : IDisposable
 
     Color32 Centre => m_target.GetPixel32(SampleVideo.Width / 2, SampleVideo.Height / 2);
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of game time, no faster than the wall clock, as a game would.</summary>
-    void RunFor(double seconds, Action? eachFrame = null)
-    {
-        var wall = Stopwatch.StartNew();
-        for (double t = 0; t < seconds; t += HeadlessHost.DefaultDelta)
-        {
-            m_host.Step();
-            eachFrame?.Invoke();
-            var ahead = t - wall.Elapsed.TotalSeconds;
-            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-        }
-    }
+    void RunFor(double seconds, Action? eachFrame = null) => SampleVideo.RunFor(m_host, seconds, eachFrame);
 
-    void RunUntil(Func<bool> condition, double timeout = 15)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(wall.Elapsed.TotalSeconds < timeout, "timed out; errors: " + string.Join(" | ", m_errors));
-            m_host.Step();
-            Thread.Sleep(5);
-        }
-    }
+    void RunUntil(Func<bool> condition) =>
+        Assert.True(SampleVideo.RunUntil(m_host, condition), "timed out; errors: " + string.Join(" | ", m_errors));
 
     void PrepareAndWait()
     {

@@ -12,6 +12,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UIEvents;
+using Engine.Video;
 using Engine.Web;
 using Framework.IO;
 using Framework.NimboAsset;
@@ -37,12 +38,12 @@ static class ExposedTypes
             typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
             typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(MarkImg), typeof(ButtonEx), typeof(ToggleEx),
             typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase), typeof(UISpineSortingOrder),
-            typeof(GestureProcessorMono), typeof(AudioManager),
+            typeof(GestureProcessorMono), typeof(AudioManager), typeof(PlayVideo),
             typeof(ImageEx), typeof(RawImageEx), typeof(SpriteRendererEx), typeof(SliderEx), typeof(InputFieldEx), typeof(LoopTiled),
             typeof(LoopTiled.Direction), typeof(UIDissolve), typeof(UIChildMask), typeof(UIHollowComponent), typeof(UIPenetrateEvent),
             typeof(OnlyMove), typeof(FlyDrop), typeof(MoveToSceneObject), typeof(LoopFarBg), typeof(UISpriteAnimation),
             // engine
-            typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera),
+            typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera), typeof(VideoPlayer), typeof(VideoClip), typeof(UIEvent),
             typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
             typeof(Vector2), typeof(Vector3), typeof(Color), typeof(Rect),
             typeof(Tween), typeof(Tweener), typeof(Sequence), typeof(Tweens), typeof(Ease), typeof(LoopType),

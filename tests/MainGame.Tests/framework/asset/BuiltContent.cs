@@ -25,6 +25,7 @@ public static class BuiltContent
     public const string Hint = "Hint";                        // built-in resource
     public const string Click = "click";                      // res/audio/sound/click.mp3, the game's own (0.05 s)
     public const string Lobby = "lobby";                      // res/audio/music/lobby.mp3, the game's own
+    public const string Video = "res/video/sample.webm";      // the game's own sample clip
 
     public const string IconABundle = "res/ui/icon/a.nimbo3d";
     public const string IconBBundle = "res/ui/icon/b.nimbo3d";
@@ -65,7 +66,7 @@ public static class BuiltContent
         Write(source, Coin, """{"version":1,"root":{"name":"Coin"}}""");
         Write(source, Gem, """{"version":1,"root":{"name":"Gem"}}""");
         Write(source, "resources/Hint.txt", "built in");
-        foreach (var clip in new[] { "res/audio/sound/click.mp3", "res/audio/music/lobby.mp3" })
+        foreach (var clip in new[] { "res/audio/sound/click.mp3", "res/audio/music/lobby.mp3", Video })
             Write(source, clip, File.ReadAllBytes(UI.UITest.RepositoryFile(Path.Combine("content", clip))));
         ContentBuild.Run(new BuildOptions { source = source, package = output, assetVersion = "7" }, TextWriter.Null);
         return output;
