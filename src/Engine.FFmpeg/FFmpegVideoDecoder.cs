@@ -25,6 +25,10 @@ public sealed class FFmpegVideoDecoder : IVideoDecoder
         {
             analysis = await FFProbe.AnalyseAsync(new MemoryStream(clip.data, false), cancellationToken: cancel).ConfigureAwait(false);
         }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw Missing(e);
+        }
         catch (FFProbeProcessException e)
         {
             throw new InvalidDataException(LastLines(e.StandardError, "ffprobe cannot read it"), e);
@@ -75,6 +79,10 @@ public sealed class FFmpegVideoDecoder : IVideoDecoder
         {
             result = await processor.CancellableThrough(cancel, TimeSpan.Zero).ProcessAsynchronously(false, null, CancellationToken.None).ConfigureAwait(false);
         }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw Missing(e);
+        }
         catch (FFMpegException e)
         {
             cancel.ThrowIfCancellationRequested();
@@ -83,6 +91,9 @@ public sealed class FFmpegVideoDecoder : IVideoDecoder
         cancel.ThrowIfCancellationRequested();
         if (!result.Success) throw new InvalidDataException(LastLines(result.StandardError, $"ffmpeg ended with code {result.ExitCode}"));
     }
+
+    static InvalidOperationException Missing(Exception e) =>
+        new("the ffmpeg and ffprobe programs cannot be started (Debian package ffmpeg): " + e.Message, e);
 
     /// <summary>A WAV file around 16-bit PCM: written here because a pipe cannot be rewound to fill in ffmpeg's own header.</summary>
     static byte[] Wav(ReadOnlySpan<byte> pcm)

@@ -1,9 +1,11 @@
 using Engine.DebugOverlay;
 using Engine.Diagnostics;
+using Engine.FFmpeg;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Raylib;
 using Engine.Typography;
+using Engine.Video;
 using Framework;
 using Game.Samples;
 
@@ -68,6 +70,7 @@ public static class Program
         }
         using (host)
         {
+            VideoSystem.Install(new FFmpegVideoDecoder());
             if (sample != null) SampleOption.Build(sample);
             else LaunchScene.Build(config, answers);
             for (int i = 0; options.frames == 0 || i < options.frames; i++)

@@ -2,9 +2,11 @@ using System.Numerics;
 using ContentBuilder;
 using Engine.Assets;
 using Engine.Core;
+using Engine.FFmpeg;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Raylib;
+using Engine.Video;
 using Framework;
 using Framework.UI;
 using static Game.Tests.Screenshot;
@@ -13,8 +15,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// The game's own launch scene and content in a real window, clicked through the engine's input: the lobby opens
-/// the shop, whose close button returns to the lobby, the notice dialog opens over the lobby and closes, and the
-/// settings dialog's music switch turns the music off, and a battle without its game server says so.
+/// the shop, whose close button returns to the lobby, the notice dialog opens over the lobby, plays its video and
+/// closes, the settings dialog's music switch turns the music off, and a battle without its game server says so.
 /// The frames are kept in "screenshots/" beside the tests.
 /// </summary>
 public sealed class WindowFlowTests : IDisposable
@@ -23,6 +25,8 @@ public sealed class WindowFlowTests : IDisposable
     static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_badge = (231, 76, 60), s_shopBack = (108, 52, 131),
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38), s_settingsPanel = (44, 62, 80),
         s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141), s_enemy = (192, 57, 43);
+    // The sample clip's backgrounds (tools/make-video.sh), as its lossy encoding gives them back.
+    static readonly (int r, int g, int b) s_videoRed = (254, 0, 0), s_videoGreen = (0, 255, 1);
 
     readonly TempFolder m_folder = new();
     readonly string m_packageBefore = Application.streamingAssetsPath;
@@ -75,6 +79,7 @@ public sealed class WindowFlowTests : IDisposable
         config.ApplyToApplication();
         m_host = new WindowHost(new WindowSettings { width = 1280, height = 720, resizable = false });
         m_host.input = m_pointer;
+        VideoSystem.Install(new FFmpegVideoDecoder());
         LaunchScene.Build(config);
 
         // The boot runs its pipeline after the splash; the login window's script then removes the boot screen.
@@ -148,6 +153,17 @@ public sealed class WindowFlowTests : IDisposable
         AssertNear(Shoot("4b-notice-rules.png"), 640, 260, (253, 254, 254), "the rules dialog over the notice");
         Click(640, 460);
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("NoticeDetail")), "the rules did not close");
+
+        // Its video button plays the sample clip over the texts: a red second, then a green one, then it hides.
+        Click(900, 550);
+        Assert.True(RunUntil(() => GameObject.Find("xVideo") is { activeSelf: true } v && v.GetComponent<VideoPlayer>()!.time >= 0.5), "the video did not start");
+        AssertNear(Shoot("4c-video-red.png"), 520, 220, s_videoRed, "the video's first second");
+        var player = GameObject.Find("xVideo").GetComponent<VideoPlayer>()!;
+        Assert.True(RunUntil(() => player.time >= 1.5), "the video stopped before its second second");
+        var green = Shoot("4d-video-green.png");
+        AssertNear(green, 520, 220, s_videoGreen, "the video's second second");
+        AssertNear(green, 300, 140, s_noticePanel, "the dialog's panel beside the video");
+        Assert.True(RunUntil(() => !player.gameObject.activeSelf, 400), "the video did not hide at its end");
 
         Click(640, 550);
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Notice")), "the OK button did not close the notice");

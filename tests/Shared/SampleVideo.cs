@@ -26,7 +26,7 @@ public static class SampleVideo
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time, no faster than the wall clock, as a game would: the decoder works in real time.</summary>
-    public static void RunFor(HeadlessHost host, double seconds, Action? eachFrame = null)
+    public static void RunFor(HeadlessHost host, double seconds, Action eachFrame = null)
     {
         var wall = Stopwatch.StartNew();
         for (double t = 0; t < seconds; t += HeadlessHost.DefaultDelta)

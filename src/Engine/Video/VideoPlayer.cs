@@ -218,7 +218,7 @@ public sealed class VideoPlayer : Behaviour
         if (probe.IsFaulted)
         {
             var e = probe.Exception!.GetBaseException();
-            Fail($"\"{name}\" is not a playable video: {e.Message}");
+            Fail(e is InvalidDataException ? $"\"{name}\" is not a playable video: {e.Message}" : $"\"{name}\" cannot be prepared: {e.Message}");
             return;
         }
         var (info, audio) = probe.Result;

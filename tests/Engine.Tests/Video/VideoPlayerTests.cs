@@ -48,7 +48,7 @@ public sealed class VideoPlayerTests : IDisposable
 
     Color32 Centre => m_target.GetPixel32(SampleVideo.Width / 2, SampleVideo.Height / 2);
 
-    void RunFor(double seconds, Action? eachFrame = null) => SampleVideo.RunFor(m_host, seconds, eachFrame);
+    void RunFor(double seconds, Action eachFrame = null) => SampleVideo.RunFor(m_host, seconds, eachFrame);
 
     void RunUntil(Func<bool> condition) =>
         Assert.True(SampleVideo.RunUntil(m_host, condition), "timed out; errors: " + string.Join(" | ", m_errors));

@@ -28,7 +28,7 @@ public sealed class PlayVideoTests : AssetTest
         m_screen = Screen(320, 180);
         m_video = m_screen.GetComponent<PlayVideo>()!;
         m_player = m_screen.GetComponent<VideoPlayer>()!;
-        VideoClip? clip = null;
+        VideoClip clip = null;
         AssetPool.instance.LoadObjectFromPool(BuiltContent.Video, o => clip = o as VideoClip, true);
         StepUntilAnswered(() => clip != null);
         m_clip = clip!;
@@ -100,11 +100,11 @@ public sealed class PlayVideoTests : AssetTest
         Assert.Equal(new[] { "prepared, playing", "ended at speed 0.1", "ended at speed 0.01" }, m_notices);
     }
 
-    public static TheoryData<object?> NotClips => new() { null, "res/video/sample.webm", new Texture2D(2, 2), 42 };
+    public static TheoryData<object> NotClips => new() { null, "res/video/sample.webm", new Texture2D(2, 2), 42 };
 
     [Theory]
     [MemberData(nameof(NotClips))]
-    public void SetClip_ignores_what_is_not_a_video_clip(object? notAClip)
+    public void SetClip_ignores_what_is_not_a_video_clip(object notAClip)
     {
         Init();
         m_video.SetClip(m_clip);

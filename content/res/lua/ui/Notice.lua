@@ -14,6 +14,21 @@ function Notice:OnLoad()
     self.ui.RulesTxtEx.onHrefClick:AddListener(function(href)
         if href == "rules" then LuaHelper.ShowUI("NoticeDetail", nil) end
     end)
+    self.uiBase:AddClickAndClear(self.ui.PlayBtnEx, function()
+        self:PlayVideo()
+    end)
+end
+
+-- The sample clip over the texts; it hides again once played.
+function Notice:PlayVideo()
+    local go = self.ui.VideoGo
+    local video = go:GetComponent(PlayVideo)
+    go:SetActive(true)
+    video:Init()
+    video.playCompleted:RemoveAllListeners()
+    video.playCompleted:AddListener(function() go:SetActive(false) end)
+    go:GetComponent(VideoPlayer).playbackSpeed = 1 -- each end slows the player tenfold
+    LuaHelper.LoadObjectFromPool("res/video/sample.webm", function(clip) video:Prepare(clip, true) end, true)
 end
 
 function Notice:OnShow(message)
