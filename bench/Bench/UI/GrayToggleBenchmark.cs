@@ -12,7 +12,7 @@ namespace Bench.UI;
 /// locked items), on the headless host. Each round runs, interleaved: a frame after gray was switched on for all
 /// 100 (each image's own call), a frame after it was switched off, the same two through the script API's
 /// <c>SetGrayInChildren</c> on the grid, and an idle frame. Prints medians and ranges over the rounds in µs per
-/// frame (the switch included) and bytes per switched frame once warm; the first switch, which makes each image its
+/// frame (the switch included) and bytes once warm (of the switch alone and with its frame); the first switch, which makes each image its
 /// effect material, is measured apart.
 /// </summary>
 public sealed class GrayToggleBenchmark : IBenchmark
@@ -57,27 +57,31 @@ public sealed class GrayToggleBenchmark : IBenchmark
         string[] names = { "each image on", "each image off", "SetGrayInChildren on", "SetGrayInChildren off", "idle frame" };
         var us = cases.Select(_ => new List<double>()).ToArray();
         var bytes = cases.Select(_ => new List<long>()).ToArray();
+        var switchBytes = cases.Select(_ => new List<long>()).ToArray();
         for (int round = 0; round < Rounds + 20; round++)
             for (int c = 0; c < cases.Length; c++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 cases[c]();
+                long switched = GC.GetAllocatedBytesForCurrentThread() - before;
                 host.Step();
                 double elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (round < 20) continue;   // warm-up rounds
                 us[c].Add(elapsed);
                 bytes[c].Add(allocated);
+                switchBytes[c].Add(switched);
             }
 
         Console.WriteLine($"  {images.Count} ImageEx on one canvas, headless host, {Rounds} interleaved rounds after 20 warm-up rounds");
+        Console.WriteLine("  bytes: the switch calls alone, then with the frame (the headless recorder copies every redrawn vertex)");
         Console.WriteLine($"  first switch to gray (makes 100 effect materials) with its frame: {firstUs:F0} µs");
         for (int c = 0; c < cases.Length; c++)
         {
             var t = us[c].Order().ToArray();
-            var b = bytes[c].Order().ToArray();
-            Console.WriteLine($"  {names[c],-22} median {t[t.Length / 2],8:F1} µs per frame (range {t[0]:F1} .. {t[^1]:F1}), bytes median {b[b.Length / 2]} (range {b[0]} .. {b[^1]})");
+            long b = bytes[c].Order().ElementAt(bytes[c].Count / 2), sw = switchBytes[c].Order().ElementAt(switchBytes[c].Count / 2);
+            Console.WriteLine($"  {names[c],-22} median {t[t.Length / 2],8:F1} µs per frame (range {t[0]:F1} .. {t[^1]:F1}), bytes median {sw} / {b}");
         }
     }
 }
