@@ -9,6 +9,7 @@ using Engine.Platform;
 using Engine.Timing;
 using Engine.UI;
 using Engine.UI.Controls;
+using Framework;
 using Framework.IO;
 using Framework.NimboAsset;
 using Framework.UI;
@@ -33,19 +34,21 @@ public sealed partial class GameLoad : Behaviour
     [SerializeField] TextAsset? m_langAsset;
     [SerializeField] TextAsset? m_globalAsset;
     [SerializeField] GameObject? m_uiLoading;
-    [SerializeField] Slider? m_progress;
-    [SerializeField] Text? m_progressValue;
-    [SerializeField] Text? m_loadingTips;
+    [SerializeField] SliderEx? m_progress;
+    [SerializeField] TextEx? m_progressValue;
+    [SerializeField] TextEx? m_loadingTips;
     [SerializeField] GameObject? m_tipsBox;
-    [SerializeField] Text? m_tipsBoxTitle;
-    [SerializeField] Text? m_tipsBoxContent;
-    [SerializeField] Button? m_tipsBoxSure;
-    [SerializeField] Button? m_tipsBoxCancle;
-    [SerializeField] Text? m_tipsBoxSureTitle;
-    [SerializeField] Text? m_tipsBoxCancleTitle;
+    [SerializeField] TextEx? m_tipsBoxTitle;
+    [SerializeField] TextEx? m_tipsBoxContent;
+    [SerializeField] ButtonEx? m_tipsBoxSure;
+    [SerializeField] ButtonEx? m_tipsBoxCancle;
+    [SerializeField] TextEx? m_tipsBoxSureTitle;
+    [SerializeField] TextEx? m_tipsBoxCancleTitle;
     // The consent panel and the fading notice: the native layer asks for consent, so both stay hidden.
     [SerializeField] GameObject? m_personalProtection;
     [SerializeField] GameObject? m_tips;
+    [SerializeField] CanvasGroup? m_tipsCanvas;
+    [SerializeField] TextEx? m_tipsContent;
 #pragma warning restore CS0649
 
     readonly Dictionary<string, string?> m_langData = new(StringComparer.Ordinal);
@@ -82,7 +85,7 @@ public sealed partial class GameLoad : Behaviour
         if (m_progress) m_progress.value = Math.Clamp(value, 0f, 1f);
     }
 
-    static void SetText(Text? widget, string? text)
+    static void SetText(TextEx? widget, string? text)
     {
         if (widget) widget.text = text ?? "";
     }
@@ -95,6 +98,9 @@ public sealed partial class GameLoad : Behaviour
         SetShown(m_personalProtection, false);
         SetShown(m_tipsBox, false);
         SetShown(m_tips, false);
+        // The notice fades in from nothing when shown.
+        if (m_tipsCanvas) m_tipsCanvas.alpha = 0;
+        SetText(m_tipsContent, "");
         if (m_tipsBoxSure) m_tipsBoxSure.onClick.AddListener(OnTipsBoxSure);
         if (m_tipsBoxCancle) m_tipsBoxCancle.onClick.AddListener(OnTipsBoxCancle);
     }

@@ -8,6 +8,31 @@ public class GameLoadTests : BootTest
     static string Table(string root, string field, IEnumerable<int> ids) =>
         "{\"" + root + "\":{" + string.Join(",", ids.Select(i => $"\"{i}\":{{\"{field}\":\"text {i}\"}}")) + "}}";
 
+    [Theory]
+    [InlineData("Loading/Progress", typeof(Framework.SliderEx))]
+    [InlineData("Loading/Tips", typeof(Framework.TextEx))]
+    [InlineData("TipsBox/Panel/Sure", typeof(Framework.ButtonEx))]
+    [InlineData("PersonalProtection/Panel/Agree", typeof(Framework.ToggleEx))]
+    [InlineData("PersonalProtection/Panel/Agree", typeof(Framework.ImageEx))]
+    [InlineData("PersonalProtection/Panel/Sure", typeof(Framework.ButtonEx))]
+    [InlineData("Tips/Content", typeof(Framework.TextEx))]
+    public void The_screen_is_built_of_the_framework_widgets(string path, Type type)
+    {
+        Configure(openUpdate: false);
+        Assert.NotNull(CreateScreen().transform.Find(path).GetComponent(type));
+    }
+
+    [Fact]
+    public void The_consent_panel_and_the_notice_stay_hidden_and_the_notice_starts_transparent()
+    {
+        Configure(openUpdate: false);
+        var root = CreateScreen().transform;
+        host.Step();
+        Assert.False(root.Find("PersonalProtection").gameObject.activeSelf);
+        Assert.False(root.Find("Tips").gameObject.activeSelf);
+        Assert.Equal(0, root.Find("Tips").GetComponent<Engine.UI.CanvasGroup>().alpha);
+    }
+
     [Fact]
     public void Language_table_of_25_entries_is_read_over_three_frames()
     {
