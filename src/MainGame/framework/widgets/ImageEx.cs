@@ -65,6 +65,8 @@ public class ImageEx : Image, ICanvasRaycastFilter
     /// <summary>Shows the sprite at content path <paramref name="res"/> once it has loaded; the same path again (in any case) does nothing.</summary>
     public void SetSprite(string? res, bool setNativeSize)
     {
+        // A single picture ends a running frame animation.
+        if (m_play != null) m_play.enabled = false;
         if (!m_res.Change(this, ref res, nameof(SetSprite))) return;
         SpriteManager.instance.LoadSprite(this, res!, s =>
         {

@@ -81,6 +81,17 @@ public sealed class PictureWidgetTests : AssetTest
     }
 
     [Fact]
+    public void A_single_picture_stops_the_frame_animation()
+    {
+        var image = Image();
+        image.SetSprites("res/ui/mold/frames.mold", false);
+        var player = image.GetComponent<UIPlaySprite>()!;
+        Assert.True(player.enabled);
+        image.SetSprite(IconA, false);
+        Assert.False(player.enabled);
+    }
+
+    [Fact]
     public void The_pivot_follows_the_sprite()
     {
         var image = Image();
