@@ -2928,6 +2928,10 @@ function TextEx:Show(txt) end
 function TextEx:RefreshText() end
 ---Marks layout, vertices and material for rebuild.
 function TextEx:SetTextDirty() end
+---Gray mode, by the rule every widget shares: on gives the text the effect material, off only touches that material.
+---@param enable boolean
+---@param power number
+function TextEx:SetGray(enable, power) end
 ---Stops the running reveal; the text stays as far as it got, and no event is raised.
 function TextEx:StopTypewriter() end
 ---The layout settings for a rectangle of the given size (in units).

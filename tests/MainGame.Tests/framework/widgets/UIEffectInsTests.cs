@@ -38,6 +38,18 @@ public sealed class UIEffectInsTests : WidgetTest
     }
 
     [Fact]
+    public void Texts_follow_the_same_gray_rule()
+    {
+        var text = Add<Framework.TextEx>(canvas, "text");
+        var own = new Material(Shader.BuiltIn("UI/Default")) { name = "Mine" };
+        text.material = own;
+        text.SetGray(false, 1);
+        Assert.Same(own, text.material);
+        text.SetGray(true, 0.5f);
+        Assert.Equal((UIEffectIns.EffectShader, true, 0.5f), (text.material.name, text.material.IsKeywordEnabled(UIEffectIns.GrayKeyword), text.material.GetFloat(UIEffectIns.TonePower)));
+    }
+
+    [Fact]
     public void A_missing_shader_is_logged_and_leaves_the_graphic_as_it_was()
     {
         var image = Add<Image>(canvas, "image");
