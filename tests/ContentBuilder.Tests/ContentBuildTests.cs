@@ -218,6 +218,7 @@ public sealed class ContentBuildTests : IDisposable
         { "skeleton unsorted keys", fx => File.WriteAllText(fx.Src("res/ui/icon/arm.skeleton.json"),
             Skeleton("\"bones\": [{\"name\": \"root\"}], \"animations\": {\"idle\": {\"bones\": {\"root\": {\"turn\": [[0.5, 1], [0.2, 0]]}}}}")),
             "res/ui/icon/arm.skeleton.json: $.animations.idle.bones.root.turn[1][0]: the key at 0.2 s does not come after" },
+        { "state without its clip", fx => File.WriteAllText(fx.Src("res/ui/icon/hero.mold"), """{"version": 1, "root": {"name": "hero", "components": [{"type": "Animator", "fields": {"m_clips": [{"m_name": "idle"}], "m_layers": [{"m_states": [{"m_name": "attack", "m_clip": "atk"}]}]}}]}}"""), "res/ui/icon/hero.mold: hero > Animator: m_layers[0].m_states[0].m_clip: there is no clip 'atk'" },
         { "built-in to content", fx => File.WriteAllText(fx.Src("resources/GameLoad.mold"),
             File.ReadAllText(fx.Src("resources/GameLoad.mold")).Replace("resources/loading.png", "res/ui/icon/close.png")), "a built-in resource refers to 'res/ui/icon/close.png'" },
     };

@@ -119,13 +119,13 @@ internal sealed class AnimatorPlayback
     {
         if (layer < 0 || layer >= m_layers.Length)
         {
-            Animator.Report(m_animator, $"there is no layer {layer} to play '{name}' on (it has {m_layers.Length})");
+            Report($"there is no layer {layer} to play '{name}' on (it has {m_layers.Length})");
             return;
         }
         int state = StateIndex(layer, name);
         if (state < 0)
         {
-            Animator.Report(m_animator, $"layer {layer} has no state '{name}'");
+            Report($"layer {layer} has no state '{name}'");
             return;
         }
         ref var p = ref m_playing[layer];

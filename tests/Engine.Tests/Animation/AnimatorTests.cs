@@ -192,11 +192,14 @@ public sealed class AnimatorTests : IDisposable
     [InlineData("jump", 0, "layer 0 has no state 'jump'")]
     [InlineData("idle", 3, "there is no layer 3 to play 'idle' on")]
     [InlineData("ghost", 0, "state 'ghost' of layer 0 has no clip 'missing'; it plays nothing")]
-    public void A_state_or_layer_that_is_not_there_is_logged_and_nothing_breaks(string state, int layer, string message)
+    public void A_state_or_layer_that_is_not_there_is_logged_once_and_nothing_breaks(string state, int layer, string message)
     {
-        m_animator.Play(state, layer);
-        m_animator.Advance(0.1f);
-        Assert.Contains(m_logged, l => l.Contains(message, StringComparison.Ordinal));
+        for (int i = 0; i < 3; i++)
+        {
+            m_animator.Play(state, layer);
+            m_animator.Advance(0.1f);
+        }
+        Assert.Single(m_logged, l => l.Contains(message, StringComparison.Ordinal));
     }
 
     [Fact]
