@@ -83,6 +83,7 @@ public sealed class ParticleSystem : Renderer, ICheckedValue
             Require(value >= 0 && value <= MaxParticlesLimit, nameof(maxParticles), value, $"from 0 to {MaxParticlesLimit}");
             m_maxParticles = value;
             if (m_count > value) m_count = value;
+            if (m_particles.Length > 0) Array.Resize(ref m_particles, value);
         }
     }
 

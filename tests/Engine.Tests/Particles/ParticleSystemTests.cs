@@ -77,6 +77,18 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_cap_lowered_while_playing_holds_at_once_and_after()
+    {
+        var ps = NewSystem(p => { p.rateOverTime = 1000; p.startLifetime = new(5); });
+        Run(ps, 0.5f);
+        Assert.Equal(500, ps.particleCount);
+        ps.maxParticles = 20;
+        Assert.Equal(20, ps.particleCount);
+        Run(ps, 1);
+        Assert.Equal(20, ps.particleCount);
+    }
+
+    [Fact]
     public void A_system_that_played_out_stops_and_can_be_played_again()
     {
         var ps = NewSystem(p => { p.looping = false; p.duration = 0.2f; p.rateOverTime = 50; p.startLifetime = new(0.3f); });
