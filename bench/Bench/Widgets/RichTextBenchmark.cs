@@ -19,7 +19,7 @@ public sealed class RichTextBenchmark : IBenchmark
     const string Marked =
         "Win <u>gold</u> and <url color=#00ff00 href=\"shop\">gems</url> today! Visit the <http href=\"faq\">help</http> page, " +
         "collect <img name=\"coin\"></img> coins, read the <u color=#ff8800>rules</u> and join <url href=\"guild\">a guild</url> " +
-        "with friends <color=#ffcc00>before</color> the season ends tonight.";
+        "with friends <color=#ffcc00>before</color> the season ends tonight, or wait for the next one in spring.";
     const int Rounds = 15;
 
     public string name => "rich-text";
@@ -107,7 +107,11 @@ public sealed class RichTextBenchmark : IBenchmark
         Print($"typewriter step ({partials.Length} steps)", "us", times, bytes.Select(b => b / (double)(Rounds * partials.Length)).ToArray());
     }
 
-    /// <summary>Frames of a screen of 100 marked-up texts that do not change, against the same screen of plain texts.</summary>
+    /// <summary>
+    /// Frames of a screen of 100 marked-up texts that do not change, against the same screen of plain texts. Such a
+    /// frame is not drawn (the host skips idle frames), so it costs the per-frame callbacks and the end of the frame;
+    /// drawn frames are left out, as the headless host's recording backend copies every vertex it is given.
+    /// </summary>
     static void Screen(HeadlessHost host)
     {
         var screens = new Canvas[2];
@@ -134,7 +138,7 @@ public sealed class RichTextBenchmark : IBenchmark
                 bytes[k] += b;
             }
         Print("screen of 100 unchanged texts, per frame", "us", times, bytes.Select(b => b / (double)(Rounds * 200)).ToArray());
-        Console.WriteLine("(a frame that changes nothing is not drawn: it runs the callbacks and the end of the frame)");
+        foreach (var s in screens) EngineObject.DestroyImmediate(s.gameObject);
     }
 
     static void Print(string label, string unit, List<double>[] times, double[] bytes)

@@ -24,6 +24,8 @@ public partial class TextEx
         static readonly Queue<Mark> g_pool = new(32);
         [Engine.Diagnostics.ResetExempt("a scratch list, emptied at every use")]
         static readonly List<Mark> g_tempMark = new();
+        [Engine.Diagnostics.ResetExempt("a scratch buffer, cleared at every use")]
+        static readonly System.Text.StringBuilder g_shown = new();
 
         public int m_startIndex;
         public int m_endIndex;
@@ -62,43 +64,44 @@ public partial class TextEx
         {
             var target = list ?? g_tempMark;
             Release(target);
+            var shown = g_shown.Clear();
             int at = 0;
-            while (at <= value.Length)
+            // Each run's replacement is written once and never read again, so the search goes on after its match.
+            for (var match = g_regex.Match(value); match.Success; match = g_regex.Match(value, at))
             {
-                var match = g_regex.Match(value, at);
-                if (!match.Success) break;
+                shown.Append(value, at, match.Index - at);
                 var mark = Take();
                 target.Add(mark);
                 mark.markType = KindOf(match.ValueSpan, mark.markType);
                 mark.imgSize = 0;
-                string replacement = "";
+                mark.m_startIndex = shown.Length;
                 var groups = match.Groups;
                 for (int g = 2; g < groups.Count; g++)
                 {
                     var group = groups[g];
                     if (!group.Success) continue;
                     var v = group.ValueSpan;
-                    if (v.StartsWith("color=#")) mark.colorString = group.Value[6..];
-                    else if (v.StartsWith("href=")) mark.href = group.Value[6..^1];
-                    else if (v.StartsWith("name=")) mark.imgName = group.Value[6..^1];
+                    if (v.StartsWith("color=#")) mark.colorString = v[6..].ToString();
+                    else if (v.StartsWith("href=")) mark.href = v[6..^1].ToString();
+                    else if (v.StartsWith("name=")) mark.imgName = v[6..^1].ToString();
                     else if (v.Length >= 2 && v[0] == '>' && v[^1] == '<')
                     {
-                        if (mark.markType == MarkType.Img)
+                        if (mark.markType != MarkType.Img) shown.Append(v[1..^1]);
+                        else
                         {
                             mark.imgSize = imgSize > 0 ? imgSize : fontSize;
-                            replacement = imgSize > 0 ? string.Create(CultureInfo.InvariantCulture, $"<size={imgSize}>{SYMBOL}</size>") : SYMBOL;
+                            if (imgSize > 0) shown.Append(CultureInfo.InvariantCulture, $"<size={imgSize}>{SYMBOL}</size>");
+                            else shown.Append(SYMBOL[0]);
                         }
-                        else replacement = group.Value[1..^1];
                     }
                 }
-                mark.m_startIndex = match.Index;
-                mark.m_endIndex = match.Index + replacement.Length;
-                value = string.Concat(value.AsSpan(0, match.Index), replacement, value.AsSpan(match.Index + match.Length));
-                // The replacement is not read again: what is left to search shrinks with every run.
-                at = mark.m_endIndex;
+                mark.m_endIndex = shown.Length;
+                at = match.Index + match.Length;
             }
+            if (at == 0) return value;
+            shown.Append(value, at, value.Length - at);
             if (list == null) Release(target);
-            return value;
+            return shown.ToString();
         }
 
         static MarkType KindOf(ReadOnlySpan<char> match, MarkType old) =>

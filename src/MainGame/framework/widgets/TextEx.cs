@@ -43,6 +43,10 @@ public partial class TextEx : Text
     [SerializeField] MarkImg? m_markImg;
     [SerializeField] int m_languageId;
     [SerializeField] bool m_useEx;
+    /// <summary>Start in gray mode at full strength.</summary>
+#pragma warning disable CS0649 // set from the template
+    [SerializeField] bool m_grayColor;
+#pragma warning restore CS0649
 
     bool m_updateMark;
     readonly List<Mark> m_markList = new();
@@ -317,9 +321,11 @@ public partial class TextEx : Text
     protected override void Awake()
     {
         base.Awake();
+        _ = RichTextPump.instance; // made here, not in the middle of a canvas update
         // A template's text goes through the markup like any other; a language text needs the scripts' table.
         if (m_languageId != 0 && App.initCompleted) Show(null);
         else if (m_useEx) ApplyText(base.text);
+        if (m_grayColor) SetGray(true, 1);
     }
 
     // ----- mesh and marks -----
@@ -327,7 +333,11 @@ public partial class TextEx : Text
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         base.OnPopulateMesh(vh);
-        m_updateMark = true;
+        if (!m_updateMark)
+        {
+            m_updateMark = true;
+            RichTextPump.instance.HandOver(this);
+        }
         if (!m_useEx || font == null)
         {
             Mark.Release(m_markList);
@@ -446,7 +456,7 @@ public partial class TextEx : Text
     }
 
     /// <summary>After the frame's rebuilds: the marks go to the "TextMark" child, which is switched off while there are none.</summary>
-    protected override void OnFrameEnd()
+    internal void HandOverMarks()
     {
         if (!m_updateMark) return;
         m_updateMark = false;

@@ -64,19 +64,24 @@ public class TextMark : MaskableGraphic, IPointerClickHandler
                 text.Report($"TextMark: \"{text.name}\" names image '{mark.imgName}', which its image table \"{m_markImg.name}\" lacks; nothing is drawn");
             m_imgList.Add(mark);
         }
+        if (m_imgList.Count > 0) RichTextPump.instance.Animate(this);
         SetVerticesDirty();
     }
 
-    protected override void Update()
+    /// <summary>One step of the image animation; false once no image of the marks can change any more.</summary>
+    internal bool Animate(float now)
     {
+        if (!isActiveAndEnabled) return true;
         m_imgUpdate = false;
-        float now = realtimeSinceStartup;
+        bool animated = false;
         foreach (var mark in m_imgList)
         {
             var img = mark.img;
             if (img == null) continue;
             int frames = img.m_sprite.Count;
-            if (frames < 2 || !(img.m_loop || mark.imgIndex < frames - 1) || !(now > mark.imgPlayTime + img.m_intervalTime)) continue;
+            if (frames < 2 || !(img.m_loop || mark.imgIndex < frames - 1)) continue;
+            animated = true;
+            if (!(now > mark.imgPlayTime + img.m_intervalTime)) continue;
             mark.imgIndex++;
             mark.imgPlayTime = now;
             if (mark.imgIndex == frames - 1) mark.imgPlayTime += img.m_loopIntervalTime;
@@ -84,6 +89,7 @@ public class TextMark : MaskableGraphic, IPointerClickHandler
             m_imgUpdate = true;
         }
         if (m_imgUpdate) SetVerticesDirty();
+        return animated || m_imgUpdate;
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)
