@@ -2885,22 +2885,22 @@ SystemInfo = {}
 ---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
 ---@overload fun(): TextEx
 TextEx = {}
----Sets the colour, alpha included, from "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA"; a colour that does not parse changes nothing.
 ---@param color string
 function TextEx:SetColorHtml(color) end
----Keeps red, green and blue and sets alpha.
 ---@param alpha number
 function TextEx:SetAlpha(alpha) end
----Switches the UIGradient beside the text (if any) and, when on, sets its colours.
 ---@param enabled boolean
 ---@param color1 Color
 ---@param color2 Color
 function TextEx:SetGradient(enabled, color1, color2) end
----As SetGradient; the colours are written only when both parse, the switch either way.
 ---@param enabled boolean
 ---@param color1 string
 ---@param color2 string
 function TextEx:SetGradientHtml(enabled, color1, color2) end
+---Gray mode at a strength from 0 to 1; off gives the text back its own material.
+---@param enable boolean
+---@param power number
+function TextEx:SetGray(enable, power) end
 ---Switches the CircleOutline beside the text (if any) and, when on, sets its colour.
 ---@param enabled boolean
 ---@param color Color
