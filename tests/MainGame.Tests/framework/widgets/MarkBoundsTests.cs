@@ -38,6 +38,27 @@ public sealed class MarkBoundsTests : TextTest
         Assert.Equal(mark.m_endIndex - mark.m_startIndex, covered.Count);
     }
 
+    [Theory]
+    [InlineData("<size=99999999999><u>huge</u></size> <u>after</u>")]
+    [InlineData("<u><u>nested</u></u> <url href=\"a\"><http>x</http></url>")]
+    [InlineData("<u>open <url href=\"\">x</url> <img name=\"\"></img> </u")]
+    [InlineData("<img name=\"a\"></img><img name=\"b\"></img><img name=\"c\"></img>")]
+    [InlineData("<color=#zz><u>\ud800</u></color><b><i><u>😀中</u></i></b>")]
+    public void BadMarkupGivesRectanglesInsideTheTextAndNoFault(string text)
+    {
+        var t = NewText(text, h: 60);
+        t.verticalOverflow = VerticalWrapMode.Truncate;
+        host.StepFrames(3);
+        Assert.DoesNotContain(logged, l => l.level is Engine.Diagnostics.LogType.Exception or Engine.Diagnostics.LogType.Error);
+        var quads = Quads(t);
+        foreach (var m in t.markList)
+        {
+            Assert.InRange(m.m_endIndex, m.m_startIndex, t.text.Length);
+            Assert.All(m.m_bounds, r => Assert.True(float.IsFinite(r.x + r.y + r.width + r.height) && r.width >= 0 && r.height > 0, $"{r}"));
+            if (m.m_startIndex < quads.Count && m.m_endIndex > m.m_startIndex) Assert.NotEmpty(m.m_bounds);
+        }
+    }
+
     [Fact]
     public void RunsInLinesTheLayoutDroppedGetNoBounds()
     {
