@@ -2897,10 +2897,6 @@ function TextEx:SetGradient(enabled, color1, color2) end
 ---@param color1 string
 ---@param color2 string
 function TextEx:SetGradientHtml(enabled, color1, color2) end
----Gray mode at a strength from 0 to 1; off gives the text back its own material.
----@param enable boolean
----@param power number
-function TextEx:SetGray(enable, power) end
 ---Switches the CircleOutline beside the text (if any) and, when on, sets its colour.
 ---@param enabled boolean
 ---@param color Color

@@ -10,9 +10,6 @@ public partial class TextEx
     public void SetGradient(bool enabled, Color color1, Color color2) => GraphicColors.SetGradient(this, enabled, color1, color2);
     public void SetGradientHtml(bool enabled, string? color1, string? color2) => GraphicColors.SetGradientHtml(this, enabled, color1, color2);
 
-    /// <summary>Gray mode at a strength from 0 to 1; off gives the text back its own material.</summary>
-    public void SetGray(bool enable, float power) => UIEffectIns.SetGray(this, enable, power);
-
     /// <summary>Switches the <see cref="CircleOutline"/> beside the text (if any) and, when on, sets its colour.</summary>
     public void SetCircleOutline(bool enabled, Color color)
     {
