@@ -236,13 +236,18 @@ function AudioManager:Clear() end
 ---@overload fun(): ButtonClickedEvent
 ButtonClickedEvent = {}
 
----The framework's button: the button that templates reference and scripts bind clicks to.
+---The framework's button.
 ---@class ButtonEx
----@field onClick ButtonClickedEvent
+---@field onClick ButtonClickedEvent The click the scripts listen to: raised by clicks that pass the interval and by long-press repeats.
+---@field clickIntervalTime number Minimum real time, in seconds, between two raised clicks.
+---@field longPressTime number Seconds a press is held before the repeats start.
+---@field supportLongPress boolean
+---@field longPress boolean Whether the current or last press produced repeats.
+---@field longPressCnt integer Repeats raised during the current or last press.
+---@field interactable boolean Sets whether the button takes input, and shows the normal look when it does and the disabled one when not.
 ---@field transition Transition
 ---@field colors ColorBlock
 ---@field targetGraphic Graphic The graphic the state tints apply to; the graphic on the same object unless set.
----@field interactable boolean The control's own switch; IsInteractable also asks the canvas groups above it.
 ---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
 ---@field enabled boolean
 ---@field isActiveAndEnabled boolean
@@ -254,6 +259,16 @@ ButtonClickedEvent = {}
 ---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
 ---@overload fun(): ButtonEx
 ButtonEx = {}
+---Takes input or not (interactable switches the component itself), and grays the target graphic by the gray rule: turning gray off only touches a graphic that has the effect material.
+---@param enable boolean
+---@param interactable boolean
+---@param power number
+function ButtonEx:SetGray(enable, interactable, power) end
+---The gray rule for every graphic under the button, inactive ones included, then the component's switch.
+---@param enable boolean
+---@param interactable boolean
+---@param power number
+function ButtonEx:SetGrayInChildren(enable, interactable, power) end
 ---@param eventData PointerEventData
 function ButtonEx:OnPointerClick(eventData) end
 ---@param eventData BaseEventData
@@ -480,6 +495,86 @@ Direction = {
     Horizontal = 0,
     Vertical = 1,
 }
+
+---@enum Direction
+Direction = {
+    Horizontal = 0,
+    Vertical = 1,
+}
+
+---@class DropdownEvent
+---@field listenerCount integer
+---@overload fun(): DropdownEvent
+DropdownEvent = {}
+---@param arg integer
+function DropdownEvent:Invoke(arg) end
+---Adds a listener; the same listener added twice is called twice.
+---@param call fun(obj: integer)
+function DropdownEvent:AddListener(call) end
+---Removes the last added instance of the listener, if it is there.
+---@param call fun(obj: integer)
+function DropdownEvent:RemoveListener(call) end
+function DropdownEvent:RemoveAllListeners() end
+
+---A drop-down menu: a button opens and closes a container of entry toggles; while it is open a full-area mask catches the click that closes it.
+---@class DropdownMenuEx
+---@field expand boolean Whether the menu is open.
+---@field toggles IReadOnlyList The entries, in hierarchy order.
+---@field menuOnClick MenuEvent Raised with the new state when the button opens or closes the menu.
+---@field onClick DropdownEvent Raised with the index of the entry that was turned on.
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): DropdownMenuEx
+DropdownMenuEx = {}
+---Opens or closes the menu: the mask and the entries show exactly while it is open, each arrow in its state.
+---@param expand boolean
+function DropdownMenuEx:ExpandMenu(expand) end
+---Makes callback the only listener of the menu's opening and closing by its button.
+---@param callback fun(obj: boolean)
+function DropdownMenuEx:AddMenuListener(callback) end
+---Makes callback the only listener of the entry choice.
+---@param callback fun(obj: integer)
+function DropdownMenuEx:AddDropdownListener(callback) end
+---Turns entry index on and every other off, in order.
+---@param index integer
+function DropdownMenuEx:SelectToggle(index) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function DropdownMenuEx:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: DropdownMenuEx, methodName: string, argument: any?): Coroutine
+function DropdownMenuEx:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: DropdownMenuEx, methodName: string)
+function DropdownMenuEx:StopCoroutine(coroutine) end
+function DropdownMenuEx:StopAllCoroutines() end
+---@param type table
+---@return Component
+function DropdownMenuEx:GetComponent(type) end
+---@return integer
+function DropdownMenuEx:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function DropdownMenuEx.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function DropdownMenuEx.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function DropdownMenuEx.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function DropdownMenuEx.DontDestroyOnLoad(obj) end
 
 ---How a tween's progress is shaped over its duration; defaultEase is used when none is set.
 ---@enum Ease
@@ -1994,6 +2089,20 @@ function MarkImg.DestroyImmediate(obj) end
 ---@param obj EngineObject
 function MarkImg.DontDestroyOnLoad(obj) end
 
+---@class MenuEvent
+---@field listenerCount integer
+---@overload fun(): MenuEvent
+MenuEvent = {}
+---@param arg boolean
+function MenuEvent:Invoke(arg) end
+---Adds a listener; the same listener added twice is called twice.
+---@param call fun(obj: boolean)
+function MenuEvent:AddListener(call) end
+---Removes the last added instance of the listener, if it is there.
+---@param call fun(obj: boolean)
+function MenuEvent:RemoveListener(call) end
+function MenuEvent:RemoveAllListeners() end
+
 ---Moves one object onto another at constant speed, following it, and reports the arrival once.
 ---@class MoveToSceneObject
 ---@field isOpen boolean
@@ -2590,6 +2699,120 @@ function ScrollRectEvent:AddListener(call) end
 function ScrollRectEvent:RemoveListener(call) end
 function ScrollRectEvent:RemoveAllListeners() end
 
+---A scroll view for long lists that owns a fixed pool of item views: the groups (rows of a vertical list, columns of a horizontal one) that cover the viewport plus four spare.
+---@class ScrollRectEx
+---@field COUNT integer Spare groups placed before the first visible one after a jump.
+---@field OFFSET number Distance below which two positions count as equal in the delete animation.
+---@field FRAME integer Frames of the delete animation.
+---@field onItemUpdate fun(arg1: GameObject, arg2: integer) Fills one item view for one data index; called only for active views below the count.
+---@field direction Direction
+---@field spacing Vector2 Gap between items in x and y.
+---@field columnOrRow integer Items per group: the columns of a vertical list, the rows of a horizontal one.
+---@field centerShow boolean Centre the items, through a layout group on the content, while they do not fill the viewport.
+---@field GroupCnt integer
+---@field Count integer
+---@field init boolean
+---@field bottom boolean A vertical list at least as long as its viewport, scrolled to within a few units of its end.
+---@field content RectTransform
+---@field viewport RectTransform The rectangle the content is seen through; the scroll view's own when none is set.
+---@field horizontal boolean
+---@field vertical boolean
+---@field movementType MovementType
+---@field inertia boolean
+---@field elasticity number Seconds the elastic pull-back takes, roughly.
+---@field decelerationRate number The fraction of its velocity the content keeps after one second of inertia (0..1).
+---@field scrollSensitivity number Units the content moves per unit of mouse wheel.
+---@field onValueChanged ScrollRectEvent
+---@field velocity Vector2 Units per second the content moves by inertia.
+---@field normalizedPosition Vector2 Where the view is over the content: (0, 0) at its left and bottom edges, (1, 1) at its right and top.
+---@field horizontalNormalizedPosition number
+---@field verticalNormalizedPosition number
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): ScrollRectEx
+ScrollRectEx = {}
+---Starts the list at its top with count items.
+---@param count integer
+function ScrollRectEx:Init(count) end
+---Sets the count and scrolls so that item index is at the start edge.
+---@param count integer
+---@param index integer
+---@overload fun(self: ScrollRectEx, count: integer)
+---@overload fun(self: ScrollRectEx, count: integer, position: Vector2, index: integer)
+function ScrollRectEx:UpdateTo(count, index) end
+---Sets the count (a negative one keeps it) and refills every view in place, without scrolling.
+---@param count integer
+function ScrollRectEx:UpdateAll(count) end
+---Calls callback(view, index) for every pooled view that shows a data item.
+---@param callback fun(arg1: GameObject, arg2: integer)
+function ScrollRectEx:ForAll(callback) end
+---Refills the one view that shows index, when it is pooled and active.
+---@param index integer
+function ScrollRectEx:UpdateOne(index) end
+---Whether the content would be longer than the viewport with n more items.
+---@param n integer
+---@return boolean
+function ScrollRectEx:IsContenOut(n) end
+---Where item index is in the viewport's frame: its place in the content plus the content's position.
+---@param index integer
+---@return Vector2
+function ScrollRectEx:GetLocation(index) end
+---Anchors the content along the start edge of the scroll axis and moves it to the start.
+function ScrollRectEx:SetContentAnchor() end
+---Lays every child of the content out as a static grid, without a pool or recycling.
+function ScrollRectEx:Location() end
+---Removes data item index: the views after it take the next data and slide up over a few frames.
+---@param index integer
+function ScrollRectEx:Delete(index) end
+function ScrollRectEx:StopMovement() end
+---@param eventData PointerEventData
+function ScrollRectEx:OnInitializePotentialDrag(eventData) end
+---@param eventData PointerEventData
+function ScrollRectEx:OnBeginDrag(eventData) end
+---@param eventData PointerEventData
+function ScrollRectEx:OnEndDrag(eventData) end
+---@param eventData PointerEventData
+function ScrollRectEx:OnDrag(eventData) end
+---@param eventData PointerEventData
+function ScrollRectEx:OnScroll(eventData) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function ScrollRectEx:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: ScrollRectEx, methodName: string, argument: any?): Coroutine
+function ScrollRectEx:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: ScrollRectEx, methodName: string)
+function ScrollRectEx:StopCoroutine(coroutine) end
+function ScrollRectEx:StopAllCoroutines() end
+---@param type table
+---@return Component
+function ScrollRectEx:GetComponent(type) end
+---@return integer
+function ScrollRectEx:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function ScrollRectEx.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function ScrollRectEx.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function ScrollRectEx.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function ScrollRectEx.DontDestroyOnLoad(obj) end
+
 ---One item stack of the player.
 ---@class SelfItem
 ---@field itemId integer
@@ -2754,6 +2977,35 @@ function Sprite.DestroyImmediate(obj) end
 ---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
 ---@param obj EngineObject
 function Sprite.DontDestroyOnLoad(obj) end
+
+---Sprites packed into shared textures, found by name.
+---@class SpriteAtlas
+---@field spriteCount integer
+---@field name string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(sprites: IEnumerable): SpriteAtlas
+SpriteAtlas = {}
+---The sprite of that name (as packed, without a "(Clone)" suffix), or none.
+---@param name string
+---@return Sprite
+function SpriteAtlas:GetSprite(name) end
+---@return Sprite[]
+function SpriteAtlas:GetSprites() end
+---@return integer
+function SpriteAtlas:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function SpriteAtlas.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function SpriteAtlas.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function SpriteAtlas.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function SpriteAtlas.DontDestroyOnLoad(obj) end
 
 ---Gives the world sprite renderer on its object sprites by content path, held through the sprite manager.
 ---@class SpriteRendererEx
@@ -3018,8 +3270,9 @@ function ToggleEvent:AddListener(call) end
 function ToggleEvent:RemoveListener(call) end
 function ToggleEvent:RemoveAllListeners() end
 
----The framework's toggle: the toggle that templates reference and scripts bind value changes to.
+---The framework's toggle: a background object shown while off and a check mark object shown while on, and the press scale effect of ButtonEx.
 ---@class ToggleEx
+---@field openToggle boolean
 ---@field toggleTransition ToggleTransition Whether the check mark fades (Fade) or switches at once (None).
 ---@field graphic Graphic The check mark, visible while on.
 ---@field onValueChanged ToggleEvent
@@ -3040,7 +3293,7 @@ function ToggleEvent:RemoveAllListeners() end
 ---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
 ---@overload fun(): ToggleEx
 ToggleEx = {}
----Adds the toggle's own value-changed listener again after its listeners were cleared; this toggle has none.
+---Subscribes the toggle's own look update again, after its value-changed listeners were cleared.
 function ToggleEx:OnAddListener() end
 ---@param value boolean
 function ToggleEx:SetIsOnWithoutNotify(value) end

@@ -37,6 +37,7 @@ static class ExposedTypes
             typeof(App), typeof(Debugger), typeof(PathUtil), typeof(Util),
             typeof(Manifest), typeof(ManifestConfig), typeof(ManifestMappingConfig), typeof(AsyncAsset),
             typeof(UIBase), typeof(UIReference), typeof(UIToLua), typeof(TextEx), typeof(MarkImg), typeof(ButtonEx), typeof(ToggleEx),
+            typeof(ScrollRectEx), typeof(ScrollRectEx.Direction), typeof(DropdownMenuEx),
             typeof(PlayerDataBase), typeof(SelfItem), typeof(SDKManager), typeof(LifeBase), typeof(UISpineSortingOrder),
             typeof(GestureProcessorMono), typeof(AudioManager), typeof(PlayVideo),
             typeof(ImageEx), typeof(RawImageEx), typeof(SpriteRendererEx), typeof(SliderEx), typeof(InputFieldEx), typeof(LoopTiled),
@@ -44,7 +45,7 @@ static class ExposedTypes
             typeof(OnlyMove), typeof(FlyDrop), typeof(MoveToSceneObject), typeof(LoopFarBg), typeof(UISpriteAnimation),
             // engine
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera), typeof(VideoPlayer), typeof(VideoClip), typeof(UIEvent),
-            typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SystemInfo),
+            typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SpriteAtlas), typeof(SystemInfo),
             typeof(Vector2), typeof(Vector3), typeof(Color), typeof(Rect),
             typeof(Tween), typeof(Tweener), typeof(Sequence), typeof(Tweens), typeof(Ease), typeof(LoopType),
             typeof(CanvasGroup), typeof(ScrollRect.MovementType), typeof(GUI),
@@ -53,6 +54,7 @@ static class ExposedTypes
             typeof(Button.ButtonClickedEvent), typeof(Toggle.ToggleEvent), typeof(Slider.SliderEvent), typeof(ScrollRect.ScrollRectEvent),
             typeof(InputField.OnChangeEvent), typeof(InputField.SubmitEvent), typeof(EventTrigger.TriggerEvent), typeof(UIEvent),
             typeof(TextEx.HrefClickEvent), typeof(TextEx.TypeWriterChangeEvent), typeof(TextEx.TypeWriterCompleteEvent),
+            typeof(DropdownMenuEx.MenuEvent), typeof(DropdownMenuEx.DropdownEvent),
         },
         // The host's wiring and the boot's own operations.
         hidden: new[]
