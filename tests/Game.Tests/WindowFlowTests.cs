@@ -2,8 +2,10 @@ using System.Numerics;
 using ContentBuilder;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.FFmpeg;
 using Engine.Hosting;
+using Engine.Maths;
 using Engine.Platform;
 using Engine.Raylib;
 using Engine.Video;
@@ -31,10 +33,19 @@ public sealed class WindowFlowTests : IDisposable
     readonly TempFolder m_folder = new();
     readonly string m_packageBefore = Application.streamingAssetsPath;
     readonly ScriptedPointer m_pointer = new(720);
+    readonly List<string> m_scriptErrors = new();
+    readonly Action<string, string, LogType> m_listen;
     WindowHost m_host;
+
+    public WindowFlowTests()
+    {
+        m_listen = (text, _, level) => { if (level == LogType.Error && text.StartsWith("Lua error", StringComparison.Ordinal)) lock (m_scriptErrors) m_scriptErrors.Add(text); };
+        Log.messageReceived += m_listen;
+    }
 
     public void Dispose()
     {
+        Log.messageReceived -= m_listen;
         m_host?.Dispose();
         Application.streamingAssetsPath = m_packageBefore;
         Resources.root = null;
@@ -68,8 +79,8 @@ public sealed class WindowFlowTests : IDisposable
 
     static bool Current(string name) => UIManager.instance.GetCurrentWindowName() == name;
 
-    [DisplayFact]
-    public void TheLobbyOpensTheShopAndTheNoticeAndClosingReturnsToIt()
+    /// <summary>Builds the repository's content, launches the game in a window and signs in to the lobby.</summary>
+    void StartToLobby()
     {
         var package = m_folder.File("package");
         ContentBuild.Run(new BuildOptions { source = RepositoryContent(), package = package }, TextWriter.Null);
@@ -91,6 +102,12 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(RunUntil(() => GameObject.Find("Panel: Sign in")), "signing in asked nothing");
         Click(500, 470);
         Assert.True(RunUntil(() => Current("Lobby")), "the lobby did not open after the sign-in");
+    }
+
+    [DisplayFact]
+    public void TheLobbyOpensTheShopAndTheNoticeAndClosingReturnsToIt()
+    {
+        StartToLobby();
         var lobby = Shoot("1-lobby.png");
         AssertNear(lobby, 40, 40, s_lobbyBack, "the lobby");
         AssertNear(lobby, 260, 350, s_shopButton, "the shop button");
@@ -122,8 +139,8 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(shop.Count(1000, 40, 1240, 140, c => c.r > 200 && c.g > 200 && c.b > 200) > 200, "the close button's label is not on it");
         Assert.True(shop.Count(340, 110, 940, 210, c => c.r > 200 && c.g > 200 && c.b > 200) > 500, "the shop's title, set by its script, is not drawn");
 
-        // Buying pays through the phone's payment service: its stand-in asks, and the order shows in the title.
-        Click(640, 440);
+        // Buying gems pays through the phone's payment service: its stand-in asks, and the order shows in the title.
+        Click(1130, 630);
         Assert.True(RunUntil(() => GameObject.Find("Panel: Confirm payment")), "buying asked nothing");
         Click(500, 470);
         Assert.True(RunUntil(() => GameObject.Find("xTitle").GetComponent<TextEx>().text.StartsWith("Thank you! Order desktop-order-", StringComparison.Ordinal)),
@@ -198,5 +215,109 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(battle.Count(100, 60, 1180, 100, c => c.r > 200 && c.g > 200 && c.b > 180) > 300, "the battle's status line is not drawn");
         Click(840, 590);
         Assert.True(RunUntil(() => Current("Lobby")), "leaving the battle did not return to the lobby");
+    }
+
+    /// <summary>Presses at (x, y0), drags to (x, y1) in even steps, holds still (no glide is left) and releases.</summary>
+    void Drag(float x, float y0, float y1, int steps)
+    {
+        m_pointer.position = new Vector2(x, y0);
+        m_host.RunFrame();
+        m_pointer.down = true;
+        for (int i = 0; i <= steps; i++)
+        {
+            m_pointer.position = new Vector2(x, y0 + (y1 - y0) * i / steps);
+            m_host.RunFrame();
+        }
+        for (int i = 0; i < 30; i++) m_host.RunFrame();
+        m_pointer.down = false;
+        m_host.RunFrame();
+        m_pointer.position = new Vector2(4, 4);
+    }
+
+    static double Saturation(Color32 c)
+    {
+        int max = Math.Max(c.r, Math.Max(c.g, c.b)), min = Math.Min(c.r, Math.Min(c.g, c.b));
+        return max == 0 ? 0 : (max - min) / (double)max;
+    }
+
+    /// <summary>The top-left corner, from the window's top-left, of the list item a view shows.</summary>
+    static Vector2 ItemCorner(ScrollRectEx list, Vector2 viewportCorner, Transform view)
+    {
+        var at = list.GetLocation(int.Parse(view.name, System.Globalization.CultureInfo.InvariantCulture));
+        return new Vector2(viewportCorner.X + at.X, viewportCorner.Y - at.Y);
+    }
+
+    [DisplayFact]
+    public void TheBagScrollsAGridOfIconsAndShowsAnItemAndTheShopSortsAndBuysWhileHeld()
+    {
+        StartToLobby();
+        Click(1040, 580);
+        Assert.True(RunUntil(() => Current("Bag")), "the bag button opened nothing");
+        var list = GameObject.Find("xItems").GetComponent<ScrollRectEx>();
+        int pool = list.content.childCount;
+        Drag(600, 620, 220, 20);
+        Assert.True(RunUntil(() => list.velocity == Vector2.Zero), "the bag's grid did not come to rest");
+        Assert.InRange(list.content.anchoredPosition.Y, 300, 400);
+        Assert.Equal(pool, list.content.childCount);
+        var bag = Shoot("6-bag-scrolled.png");
+
+        // Every item wholly in view shows its icon (a coloured tile) and its name; locked ones are gray under a padlock.
+        var viewport = new Vector2(40, 160);
+        var shown = list.content.children.Where(t => t.gameObject.activeSelf).Select(t => (view: t, corner: ItemCorner(list, viewport, t)))
+            .Where(v => v.corner.Y >= 160 && v.corner.Y + 150 <= 680).ToArray();
+        Assert.True(shown.Length >= 16, $"only {shown.Length} items are wholly in view");
+        foreach (var (view, corner) in shown)
+        {
+            bool locked = view.Find("xLock").gameObject.activeSelf;
+            var tile = bag[(int)corner.X + 37, (int)corner.Y + 78];
+            string what = $"item {view.name} at {corner}";
+            if (locked) Assert.True(Saturation(tile) < 0.1 && tile.r > 40, $"{what} is locked but its icon is not gray: {tile}");
+            else Assert.True(Saturation(tile) > 0.3 || view.Find("xName").GetComponent<TextEx>().text.StartsWith("Sword", StringComparison.Ordinal), $"{what} shows no coloured icon: {tile}");
+            Assert.True(bag.Count((int)corner.X + 20, (int)corner.Y + 96, (int)corner.X + 110, (int)corner.Y + 116, c => c.r > 200 && c.g > 200 && c.b > 200) > 20,
+                $"{what} has no name drawn");
+            if (locked) Assert.True(bag.Count((int)corner.X + 84, (int)corner.Y + 2, (int)corner.X + 116, (int)corner.Y + 34, c => c.r > 230 && c.g > 230 && c.b > 230) > 60,
+                $"{what} has no padlock drawn");
+        }
+        // A locked item beside a normal one: gray against colour.
+        Assert.Contains(shown, v => v.view.Find("xLock").gameObject.activeSelf
+            && shown.Any(n => n.corner.Y == v.corner.Y && Math.Abs(n.corner.X - v.corner.X) < 150 && !n.view.Find("xLock").gameObject.activeSelf));
+
+        // A click on an item shows its detail over the grid; the detail's close button hides it.
+        var (picked, at) = shown[3];
+        Click(at.X + 65, at.Y + 60);
+        Assert.True(RunUntil(() => GameObject.Find("xDetail") != null), "a click on an item showed no detail");
+        Assert.Equal(picked.Find("xName").GetComponent<TextEx>().text, GameObject.Find("xDetailName").GetComponent<TextEx>().text);
+        AssertNear(Shoot("7-bag-detail.png"), 400, 540, s_noticePanel, "the detail's panel");
+        Click(640, 485);
+        Assert.True(RunUntil(() => GameObject.Find("xDetail") == null), "the detail's close button did not hide it");
+        Click(1120, 90);
+        Assert.True(RunUntil(() => Current("Lobby")), "closing the bag did not return to the lobby");
+
+        // The shop: sorted by rarity through its menu, then a goods' buy button held down buys one after another.
+        Click(420, 400);
+        Assert.True(RunUntil(() => Current("Shop")), "the shop button opened nothing");
+        Click(1130, 250);
+        Assert.True(RunUntil(() => GameObject.Find("xSort").GetComponent<DropdownMenuEx>().expand), "the sort button did not open its menu");
+        Shoot("8-shop-sort-menu.png");
+        Click(1130, 420);
+        var sort = GameObject.Find("xSort").GetComponent<DropdownMenuEx>();
+        Assert.False(sort.expand);
+        Assert.Equal("Rarity", sort.transform.Find("Button/Label").GetComponent<TextEx>().text);
+        var goods = GameObject.Find("xGoods").GetComponent<ScrollRectEx>();
+        var first = goods.content.children.Single(t => t.name == "0");
+        Assert.Equal(new Color(1, 0.75f, 0.3f, 1), first.Find("xName").GetComponent<TextEx>().color);
+        var owned = first.Find("xOwned").GetComponent<TextEx>();
+        m_pointer.position = new Vector2(136, 344);
+        m_host.RunFrame();
+        m_pointer.down = true;
+        Assert.True(RunUntil(() => owned.text == "Owned 4"), $"holding the buy button bought only {owned.text}");
+        m_pointer.down = false;
+        m_host.RunFrame();
+        m_pointer.position = new Vector2(4, 4);
+        var gold = GameObject.Find("xGold").GetComponent<TextEx>().text;
+        var shop = Shoot("9-shop-bought.png");
+        Assert.Matches(@"^Gold 4\d{4}$", gold);
+        Assert.True(Saturation(shop[65, 300]) > 0.3, $"the first goods' icon is not drawn: {shop[65, 300]}");
+        lock (m_scriptErrors) Assert.Empty(m_scriptErrors);
     }
 }

@@ -1,4 +1,5 @@
--- The lobby, the full-screen window after the sign-in: its buttons open the shop over it and the notice dialog.
+-- The lobby, the full-screen window after the sign-in: its buttons open the shop and the bag over it and the notice
+-- dialog.
 -- A badge on the shop button stays up until the player has read the notice; the title slides in each time the
 -- lobby shows; the coin beside the title comes from the asset pool.
 local Lobby = {}
@@ -36,6 +37,10 @@ function Lobby:OnLoad()
     self.uiBase:AddClickAndClear(self.ui.BattleBtnEx, function()
         Click()
         LuaHelper.ShowUI("Battle", { BattleServer })
+    end)
+    self.uiBase:AddClickAndClear(self.ui.BagBtnEx, function()
+        Click()
+        LuaHelper.ShowUI("Bag", nil)
     end)
     LuaHelper.AddRedDot(ShopBadge, self.ui.BadgeGo, nil, nil)
     if not badgeRaised then

@@ -1,0 +1,71 @@
+-- The bag, a full-screen window opened from the lobby: three thousand items in a recycling grid. Every ninth item
+-- is locked: gray under a padlock. A click on an item shows its detail over the grid; a click on the detail's
+-- close button or beside its panel hides it again.
+local Bag = {}
+Bag.__index = Bag
+
+local Icons = { "gem", "coin", "potion", "sword", "shield", "heart", "star", "scroll", "key", "chest" }
+local Kinds = { "Gem", "Coin", "Potion", "Sword", "Shield", "Heart", "Star", "Scroll", "Key", "Chest" }
+local ItemCount = 3000
+
+function Bag.Clone(script)
+    return setmetatable({}, script)
+end
+
+local function MakeItems()
+    local items = {}
+    for i = 1, ItemCount do
+        local kind = (i * 3) % #Icons + 1
+        items[i] = { icon = Icons[kind], name = Kinds[kind] .. " " .. i, count = (i * 17) % 99 + 1, locked = i % 9 == 5 }
+    end
+    return items
+end
+
+function Bag:OnLoad()
+    self.items = MakeItems()
+    self.sprites = {}
+    local atlas = self.uiBase:GetParamObject("icons", nil)
+    for _, name in ipairs(Icons) do self.sprites[name] = atlas:GetSprite(name) end
+    self.cells = {}
+    self.ui.ItemsScrollEx.onItemUpdate = function(view, index) self:Fill(view, index) end
+    self.uiBase:AddClickAndClear(self.ui.CloseBtnEx, function() LuaHelper.HideUI("Bag") end)
+    local hide = function() self.ui.DetailGo:SetActive(false) end
+    self.uiBase:AddClickAndClear(self.ui.DetailBtnEx, hide)
+    self.uiBase:AddClickAndClear(self.ui.DetailCloseBtnEx, hide)
+    self.ui.ItemsScrollEx:Init(#self.items)
+end
+
+function Bag:Cell(view)
+    local id = view:GetInstanceID()
+    local cell = self.cells[id]
+    if cell then return cell end
+    local ref = view:GetComponent(UIReference):GetReferenceTable()
+    cell = { ref = ref, icon = ref.IconImgEx }
+    -- The view's name is the data index it shows now.
+    self.uiBase:AddClickAndClear(view:GetComponent(ButtonEx), function() self:ShowDetail(tonumber(view.name)) end)
+    self.cells[id] = cell
+    return cell
+end
+
+function Bag:Fill(view, index)
+    local item = self.items[index + 1]
+    local cell = self:Cell(view)
+    cell.icon.sprite = self.sprites[item.icon]
+    cell.icon:SetGray(item.locked, 1)
+    cell.ref.LockGo:SetActive(item.locked)
+    cell.ref.NameTxtEx.text = item.name
+    cell.ref.CountTxtEx.text = item.locked and "locked" or ("x" .. item.count)
+end
+
+function Bag:ShowDetail(index)
+    local item = self.items[index + 1]
+    if item == nil then return end
+    local icon = self.ui.DetailIconImgEx
+    icon.sprite = self.sprites[item.icon]
+    icon:SetGray(item.locked, 1)
+    self.ui.DetailNameTxtEx.text = item.name
+    self.ui.DetailInfoTxtEx.text = item.locked and "Locked: reach level 20" or ("You have " .. item.count)
+    self.ui.DetailGo:SetActive(true)
+end
+
+return Bag
