@@ -35,7 +35,7 @@ internal sealed unsafe partial class RaylibBackend
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     const int UniformFloat = 0, UniformVec4 = 3, UniformInt = 4;
 
-    readonly Dictionary<string, RaylibShaderProgram?> m_programs = new(StringComparer.Ordinal);
+    readonly Dictionary<(string shader, int keywords), RaylibShaderProgram?> m_programs = new();
     readonly ConditionalWeakTable<Material, PreparedMaterial> m_prepared = new();
     readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
     Material? m_fallbackMaterial;
@@ -182,17 +182,16 @@ internal sealed unsafe partial class RaylibBackend
         prepared.program = ProgramFor(material);
         var source = prepared.program?.source;
         if (source == null) return prepared;
-        prepared.floats = new float[source.floats.Length];
+        // Edits (a keyword, a threshold) come every frame during effects: the arrays are reused once their sizes fit.
+        if (prepared.floats.Length != source.floats.Length) prepared.floats = new float[source.floats.Length];
         for (int i = 0; i < source.floats.Length; i++)
             prepared.floats[i] = material.TryGetFloat(source.floats[i].name, out var f) ? f : source.floats[i].value;
-        var colors = material.colors.ToDictionary(kv => kv.Key, kv => kv.Value);
-        var vectorValues = material.vectors.ToDictionary(kv => kv.Key, kv => kv.Value);
-        prepared.vectors = new Vector4[source.vectors.Length];
+        if (prepared.vectors.Length != source.vectors.Length) prepared.vectors = new Vector4[source.vectors.Length];
         for (int i = 0; i < source.vectors.Length; i++)
         {
             var (name, value) = source.vectors[i];
-            if (colors.TryGetValue(name, out var c)) value = new Vector4(c.r, c.g, c.b, c.a);
-            else if (vectorValues.TryGetValue(name, out var v)) value = v;
+            if (material.TryGetColor(name, out var c)) value = new Vector4(c.r, c.g, c.b, c.a);
+            else if (material.TryGetVector(name, out var v)) value = v;
             prepared.vectors[i] = value;
         }
         prepared.stencil = StencilState.Of(material);
@@ -209,14 +208,18 @@ internal sealed unsafe partial class RaylibBackend
             name = "UI/Default";
             source = RaylibShaderSource.builtIn[name];
         }
-        var defines = shader.keywords.Where(material.IsKeywordEnabled).ToArray();
-        var key = name + "|" + string.Join(",", defines);
+        // A variant is the shader with the set of its keywords the material enables, one bit each.
+        int keywordBits = 0;
+        for (int i = 0; i < shader.keywords.Count && i < 31; i++)
+            if (material.IsKeywordEnabled(shader.keywords[i])) keywordBits |= 1 << i;
+        var key = (name, keywordBits);
         if (!m_programs.TryGetValue(key, out var program))
         {
+            var defines = shader.keywords.Where((k, i) => (keywordBits & (1 << i)) != 0).ToArray();
             program = RaylibShaderProgram.Compile(name, source, defines);
             m_programs[key] = program;
         }
-        return program ?? (key == "UI/Default|" ? null : ProgramFor(m_fallbackMaterial ??= new Material(Shader.BuiltIn("UI/Default"))));
+        return program ?? (key == ("UI/Default", 0) ? null : ProgramFor(m_fallbackMaterial ??= new Material(Shader.BuiltIn("UI/Default"))));
     }
 
     static int GlStencilOp(StencilOp op) => op switch

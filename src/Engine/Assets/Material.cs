@@ -96,8 +96,14 @@ public sealed class Material : Asset, ICloneableAsset
 
     public Color GetColor(string property) => m_colors.TryGetValue(property, out var v) ? v : Color.white;
 
+    /// <summary>The colour of that name if one was set.</summary>
+    public bool TryGetColor(string property, out Color value) => m_colors.TryGetValue(property, out value);
+
     public void SetVector(string property, Vector4 value) { m_vectors[property] = value; Changed(); }
     public Vector4 GetVector(string property) => m_vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
+
+    /// <summary>The vector of that name if one was set.</summary>
+    public bool TryGetVector(string property, out Vector4 value) => m_vectors.TryGetValue(property, out value);
 
     public void SetTexture(string property, Texture? value)
     {
