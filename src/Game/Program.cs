@@ -72,7 +72,11 @@ public static class Program
         {
             VideoSystem.Install(new FFmpegVideoDecoder());
             if (sample != null) SampleOption.Build(sample);
-            else LaunchScene.Build(config, answers);
+            else
+            {
+                LaunchScene.Build(config, answers);
+                if (config.liveReload ?? DevelopmentRun.IsDebugBuild) StartLiveReload(config.contentSourcePath ?? DevelopmentRun.builtContentSource);
+            }
             for (int i = 0; options.frames == 0 || i < options.frames; i++)
             {
                 if (options.ScreenshotFor(i) is { } shot) host.CaptureNextFrame(shot);
@@ -81,6 +85,16 @@ public static class Program
             Log.Info($"Game: {host.frameCount} frames at {host.averageFrameRate:F1} frames per second; the overlay's meter read {LogViewer.frameRate:F1}");
         }
         return 0;
+    }
+
+    static void StartLiveReload(string? source)
+    {
+        if (source == null || !Directory.Exists(source))
+        {
+            Log.Warning($"Live reload: off, as the content source folder '{source}' does not exist; --content-source names it");
+            return;
+        }
+        LiveReload.Watch(source, Application.streamingAssetsPath);
     }
 
     static int Refuse(string message)

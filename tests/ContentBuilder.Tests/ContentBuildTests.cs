@@ -145,6 +145,32 @@ public sealed class ContentBuildTests : IDisposable
     }
 
     [Fact]
+    public void ACachedRebuildCompilesOnlyWhatChangedAndWritesWhatAFullBuildWrites()
+    {
+        var cache = new BuildCache();
+        var options = m_fx.Options(serverDir: null);
+        options.server = null;
+        var first = ContentBuild.Run(options, cache, TextWriter.Null);
+        Assert.Equal(first.bundles - 2, cache.compiled); // all but the manifest and the mapping, made from the others
+        Assert.Equal(0, ContentBuild.Run(options, cache, TextWriter.Null).written);
+        Assert.Equal(0, cache.compiled);
+
+        File.AppendAllText(m_fx.Src("res/lua/ui/Login.lua"), "Login.open = true\n");
+        var edited = ContentBuild.Run(options, cache, TextWriter.Null);
+        Assert.Equal(1, cache.compiled);
+        Assert.Equal(new[] { "manifest", "res/lua/ui/login.nimbo3d" }, edited.changedBundles);
+
+        File.WriteAllText(m_fx.Src("res/conf/extra.json"), "{}");
+        var added = ContentBuild.Run(options, cache, TextWriter.Null);
+        Assert.Equal(added.bundles - 2, cache.compiled); // a new file may satisfy or break any reference
+        Assert.Contains("res/conf/extra.nimbo3d", added.changedBundles);
+
+        var full = Path.Combine(m_fx.root, "full");
+        m_fx.Build(full, Path.Combine(m_fx.root, "full-server"));
+        Assert.Equal(BuildFixture.Snapshot(full), BuildFixture.Snapshot(m_fx.package));
+    }
+
+    [Fact]
     public void SpecFilesOfTheContentStayOutOfEveryOutput()
     {
         var first = m_fx.Build();

@@ -87,6 +87,10 @@ public sealed class GameDriver : IDisposable
     /// <summary>True when the widget and all its parents are active.</summary>
     public bool IsActive(string window, string reference) => Find(window, reference).activeInHierarchy;
 
+    /// <summary>Runs a chunk in the scripts' global environment; its results, or an empty array when it failed (logged).</summary>
+    public object[] RunLua(string chunk) =>
+        global::Lua.hasInstance && global::Lua.instance.env is { } env ? env.DoString(chunk, "=test", null) ?? Array.Empty<object>() : Array.Empty<object>();
+
     public static bool RedDot(string key) => global::RedDot.GetRedDotState(key);
 
     /// <summary>Every line logged since the start, oldest first.</summary>

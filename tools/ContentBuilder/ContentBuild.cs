@@ -24,7 +24,11 @@ public static class ContentBuild
     public static BuildResult Run(BuildOptions options, TextWriter output, bool interactive = false) =>
         Run(options, new ProgressBar(output ?? TextWriter.Null, interactive));
 
-    internal static BuildResult Run(BuildOptions options, ProgressBar progress)
+    /// <summary>Builds again, compiling only the bundles whose sources changed since the cache's last build.</summary>
+    public static BuildResult Run(BuildOptions options, BuildCache cache, TextWriter output) =>
+        Run(options, new ProgressBar(output ?? TextWriter.Null, false), cache);
+
+    internal static BuildResult Run(BuildOptions options, ProgressBar progress, BuildCache? cache = null)
     {
         var source = Path.GetFullPath(options.source);
         if (!Directory.Exists(source)) throw new ContentError("", $"the content folder '{source}' does not exist");
@@ -41,6 +45,7 @@ public static class ContentBuild
         var plans = ContentRules.Plan(files);
         var index = new ContentIndex(plans);
         var compiler = new AssetCompiler(source, index);
+        cache?.Begin(files);
 
         var compiled = new CompiledBundle[plans.Count];
         var errors = new List<ContentError>();
@@ -49,7 +54,7 @@ public static class ContentBuild
         {
             try
             {
-                compiled[i] = compiler.Compile(plans[i]);
+                compiled[i] = cache == null ? compiler.Compile(plans[i]) : cache.Get(plans[i], source, compiler.Compile);
             }
             catch (ContentError e)
             {
@@ -76,11 +81,12 @@ public static class ContentBuild
         var manifestBundle = TextBundle(ManifestName, manifest.ToJson());
 
         var trees = new List<OutputTree>();
+        OutputTree? package = null;
         try
         {
             if (options.package != null)
             {
-                var package = new OutputTree(options.package);
+                package = new OutputTree(options.package);
                 trees.Add(package);
                 foreach (var b in compiled.Append(mappingBundle).Append(manifestBundle)) package.Stage(b.name, b.bytes);
             }
@@ -111,7 +117,10 @@ public static class ContentBuild
         long sourceBytes = files.Sum(f => new FileInfo(Path.Combine(source, f)).Length);
         long bytes = compiled.Sum(b => (long)b.bytes.Length) + mappingBundle.bytes.Length + manifestBundle.bytes.Length;
         var result = new BuildResult(compiled.Length + 2, bytes, sourceBytes, assetVersion,
-            trees.Sum(t => t.written), trees.Sum(t => t.unchanged), trees.Sum(t => t.removed), assetDir);
+            trees.Sum(t => t.written), trees.Sum(t => t.unchanged), trees.Sum(t => t.removed), assetDir)
+        {
+            changedBundles = package?.writtenFiles ?? Array.Empty<string>(),
+        };
         progress.Line($"{result.bundles} bundles, {result.bytes / 1024.0 / 1024.0:0.00} MB, asset version {assetVersion}: " +
                       $"{result.written} written, {result.unchanged} unchanged, {result.removed} removed");
         if (options.publish)

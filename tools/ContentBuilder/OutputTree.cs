@@ -12,6 +12,7 @@ internal sealed class OutputTree
     readonly string m_root;
     readonly List<(string temp, string target)> m_staged = new();
     readonly HashSet<string> m_produced = new(StringComparer.Ordinal);
+    readonly List<string> m_writtenFiles = new();
 
     readonly bool m_removeStale;
     readonly bool m_durable;
@@ -32,6 +33,8 @@ internal sealed class OutputTree
     public int written { get; private set; }
     public int unchanged { get; private set; }
     public int removed { get; private set; }
+    /// <summary>The files the commit wrote, relative to the root with "/", sorted.</summary>
+    public IReadOnlyList<string> writtenFiles => m_writtenFiles;
 
     public void Stage(string relativePath, byte[] bytes)
     {
@@ -61,7 +64,9 @@ internal sealed class OutputTree
         {
             File.Move(temp, target, true);
             written++;
+            m_writtenFiles.Add(Path.GetRelativePath(m_root, target).Replace('\\', '/'));
         }
+        m_writtenFiles.Sort(StringComparer.Ordinal);
         m_staged.Clear();
         if (!m_removeStale || !Directory.Exists(m_root)) return;
         foreach (var file in Directory.EnumerateFiles(m_root, "*", SearchOption.AllDirectories))

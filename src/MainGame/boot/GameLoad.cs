@@ -25,8 +25,8 @@ public sealed partial class GameLoad : Behaviour
     const int TableEntriesPerFrame = 10;
     /// <summary>How long the boot screen may stay over a shown window before the log asks for the hand-over.</summary>
     public const float HandOverWarningSeconds = 5f;
-    const string ManifestAsset = "manifest.json";
-    const string MappingAsset = "manifestmapping.json";
+    public const string ManifestAsset = "manifest.json";
+    public const string MappingAsset = "manifestmapping.json";
 
     static GameLoad? g_instance;
 

@@ -57,6 +57,14 @@ public sealed class Lua : ScenicSingleton<Lua>
         env.SetMetatable(table, meta);
         table["self"] = this;
         env.DoString("require('Main')", "Qelu", table);
+        BindMainScript(env, table);
+        m_lastTickTime = Time.realtimeSinceStartup;
+        InitRef();
+    }
+
+    /// <summary>The functions of the main script that the host calls, looked up again after the script changed.</summary>
+    void BindMainScript(LuaEnv env, LuaTableRef table)
+    {
         m_start = Lookup(env, table, "Start", true);
         m_update = Lookup(env, table, "Update", true) as LuaFunctionRef;
         m_pause = Lookup(env, table, "OnApplicationPause", false);
@@ -65,8 +73,6 @@ public sealed class Lua : ScenicSingleton<Lua>
         m_onEvent = Lookup(env, table, "OnEvent", false);
         m_language = Lookup(env, table, "GetLanguage", true);
         m_sound = Lookup(env, table, "PlaySound", false); // needed only when PlaySound is used
-        m_lastTickTime = Time.realtimeSinceStartup;
-        InitRef();
     }
 
     static void SetDefineSymbols(LuaEnv env, string? symbols)
@@ -143,6 +149,19 @@ public sealed class Lua : ScenicSingleton<Lua>
         // Nothing may call into a closed state: handles that survive the host see it disposed and do nothing.
         m_luaEnv?.Dispose();
         m_luaEnv = null;
+    }
+
+    /// <summary>
+    /// Puts a module's new source into the running state (see <see cref="ScriptReload"/>): true when it took, false
+    /// with Lua's message when the old code keeps running. <paramref name="module"/> is lower-cased with "/" ("ui/shop").
+    /// </summary>
+    public bool ReloadScript(string module, string source, out string error)
+    {
+        error = "the Lua host is closed";
+        if (m_luaEnv == null || m_table == null) return false;
+        if (!ScriptReload.Reload(m_luaEnv, module, source, out error)) return false;
+        if (module == "main") BindMainScript(m_luaEnv, m_table);
+        return true;
     }
 
     /// <summary>Destroys the host's object at once, not at the end of the frame.</summary>

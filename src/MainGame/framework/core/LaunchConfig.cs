@@ -40,6 +40,12 @@ public sealed class LaunchConfig
     public string? nativeAnswersPath { get; private set; }
     /// <summary>The cut-out height the desktop native layer reports at start, in design pixels.</summary>
     public int cutoutHeight { get; private set; }
+    /// <summary>Whether the game rebuilds and reloads content as its source changes; null leaves it to the kind of build.</summary>
+    public bool? liveReload { get; private set; }
+    /// <summary>Full path of the content source folder live reload watches, or null for the one the game was built from.</summary>
+    public string? contentSourcePath { get; private set; }
+    /// <summary>Whether errors show in a panel over the game; null leaves it to the kind of build.</summary>
+    public bool? errorOverlay { get; private set; }
     /// <summary>The file that was read, or null when there was none.</summary>
     public string? source { get; private set; }
 
@@ -80,6 +86,9 @@ public sealed class LaunchConfig
         new("windowHeight", Kind.Number, (c, v) => c.windowHeight = Range((int)v, 64, 16384, "windowHeight")),
         new("nativeAnswers", Kind.Path, (c, v) => c.nativeAnswersPath = (string)v),
         new("cutoutHeight", Kind.Number, (c, v) => c.cutoutHeight = Range((int)v, 0, 1000, "cutoutHeight")),
+        new("liveReload", Kind.Flag, (c, v) => c.liveReload = (bool)v),
+        new("contentSource", Kind.Path, (c, v) => c.contentSourcePath = NoneIfEmpty((string)v)),
+        new("errorOverlay", Kind.Flag, (c, v) => c.errorOverlay = (bool)v),
     };
 
     /// <summary>The flags, one a line, for a usage message.</summary>

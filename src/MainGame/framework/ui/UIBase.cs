@@ -79,12 +79,19 @@ public class UIBase : UIToLua
         scriptFailed = m_table == null && useLua && g_getScriptTable != null;
         if (m_table == null) return;
         var onLoad = Lookup("OnLoad");
+        RebindScript();
+        if (onLoad == null) Log.Error($"UI: {gameObject.name} has a script without the function 'OnLoad'");
+        else onLoad.XCall(Arguments(UIManager.EMPTYOBJECTARRAY));
+    }
+
+    /// <summary>Looks the script's window functions up again, as after the script was reloaded with new ones.</summary>
+    public void RebindScript()
+    {
+        if (m_table == null) return;
         m_onShow = Lookup("OnShow");
         m_onUpdate = Lookup("OnUpdate");
         m_onHide = Lookup("OnHide");
         m_onUnload = Lookup("OnUnload");
-        if (onLoad == null) Log.Error($"UI: {gameObject.name} has a script without the function 'OnLoad'");
-        else onLoad.XCall(Arguments(UIManager.EMPTYOBJECTARRAY));
     }
 
     /// <summary>True after <see cref="OnLoad"/> when the window's script did not load: the window must not open.</summary>

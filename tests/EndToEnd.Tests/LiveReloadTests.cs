@@ -1,0 +1,136 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maths;
+using Framework.NimboAsset;
+using Game;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Edits of the content source reaching the running game through live reload, as an editor saves them.</summary>
+public sealed class LiveReloadTests : IDisposable
+{
+    readonly Deployment m_deployment = new();
+    readonly GameDriver m_game;
+    readonly LiveReload m_reload;
+
+    public LiveReloadTests()
+    {
+        m_game = new GameDriver(m_deployment);
+        m_reload = LiveReload.Watch(m_deployment.source, m_deployment.package);
+        m_game.WaitForWindow("Login", 60);
+        m_game.Click("Login", "ui.SignInBtnEx");
+        m_game.WaitForWindow("Lobby");
+    }
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(m_reload.gameObject);
+        m_game.Dispose();
+        m_deployment.Dispose();
+    }
+
+    string Source(string relative) => Path.Combine(m_deployment.source, relative);
+
+    /// <summary>Saves as many editors do: the new text to a temporary file beside it, then renamed over it.</summary>
+    void Save(string relative, Func<string, string> edit)
+    {
+        var path = Source(relative);
+        var text = File.ReadAllText(path);
+        var edited = edit(text);
+        Assert.NotEqual(text, edited);
+        File.WriteAllText(path + ".tmp", edited);
+        File.Move(path + ".tmp", path, true);
+    }
+
+    int Reloads() => m_game.Logged().Count(l => l.StartsWith("Live reload: res/", StringComparison.Ordinal) || l.StartsWith("Live reload: manifest", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_changed_script_runs_its_new_functions_in_the_table_open_windows_already_hold()
+    {
+        m_game.Click("Lobby", "ui.ShopBtnEx");
+        m_game.WaitForWindow("Shop");
+        m_game.RunLua("require('ui.Shop').visits = 7; shopBefore = require('ui.Shop')");
+
+        Save("res/lua/ui/Shop.lua", s => s.Replace("if title then self.ui.TitleTxtEx.text = title end", "self.ui.TitleTxtEx.text = 'Live ' .. tostring(title)"));
+        m_game.WaitUntil(() => Reloads() == 1, "the reload");
+        // The window stays as it is until the framework calls it again, then it runs the new code.
+        Assert.Equal("Welcome to the shop", m_game.Text("Shop", "ui.TitleTxtEx"));
+        m_game.Click("Shop", "ui.CloseBtnEx");
+        m_game.WaitUntil(() => m_game.currentWindow == "Lobby", "the lobby");
+        m_game.Click("Lobby", "ui.ShopBtnEx");
+        m_game.WaitUntil(() => m_game.IsShown("Shop") && m_game.Text("Shop", "ui.TitleTxtEx") == "Live Welcome to the shop", "the new OnShow");
+        Assert.Equal(new object[] { true, 7L }, m_game.RunLua("local s = require('ui.Shop') return s == shopBefore, s.visits"));
+        Assert.DoesNotContain(m_game.Errors(), e => e.StartsWith("Live reload", StringComparison.Ordinal) || e.StartsWith("Lua", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("res/lua/ui/Shop.lua", "function Shop:OnLoad()", "function Shop:OnLoad(", "res/lua/ui/Shop.lua:")]
+    [InlineData("res/ui/mold/Shop.mold", "\"m_text\": \"Shop\"", "\"m_text\": Shop\"", "res/ui/mold/Shop.mold:")]
+    public void A_change_that_does_not_build_is_reported_naming_the_file_and_line_and_the_old_content_keeps_working(string file, string from, string to, string named)
+    {
+        Save(file, s => s.Replace(from, to));
+        m_game.WaitUntil(() => m_game.Errors().Any(e => e.StartsWith("Live reload: the content did not build", StringComparison.Ordinal)), "the build error");
+        Assert.Contains(named, m_game.Errors().Last(e => e.StartsWith("Live reload", StringComparison.Ordinal)));
+
+        m_game.Click("Lobby", "ui.ShopBtnEx");
+        m_game.WaitForWindow("Shop");
+        m_game.Click("Shop", "ui.CloseBtnEx");
+        m_game.WaitUntil(() => m_game.currentWindow == "Lobby" && !m_game.IsShown("Shop"), "the lobby back");
+    }
+
+    [Fact]
+    public void A_script_that_fails_as_it_loads_keeps_its_old_code()
+    {
+        m_game.Click("Lobby", "ui.NoticeBtnEx");
+        m_game.WaitForWindow("Notice");
+        m_game.Click("Notice", "ui.OkBtnEx");
+        m_game.WaitUntil(() => !m_game.IsShown("Notice"), "the notice closed");
+        Save("res/lua/ui/Notice.lua", s => s.Replace("local Notice = {}", "local Notice = {}\nerror('not today')"));
+        m_game.WaitUntil(() => m_game.Errors().Any(e => e.StartsWith("Live reload: the script 'ui/notice' did not load", StringComparison.Ordinal)), "the reload error");
+        Assert.Contains("ui/Notice:3: not today", m_game.Errors().Last());
+        m_game.Click("Lobby", "ui.NoticeBtnEx");
+        m_game.WaitForWindow("Notice");
+        m_game.Click("Notice", "ui.OkBtnEx");
+        m_game.WaitUntil(() => !m_game.IsShown("Notice"), "the notice closed by its old code");
+    }
+
+    [Fact]
+    public void A_changed_template_makes_its_open_window_again_with_its_arguments_in_its_place()
+    {
+        m_game.Click("Lobby", "ui.ShopBtnEx");
+        m_game.WaitForWindow("Shop");
+        var before = m_game.Find("Shop", "ui.BuyBtnEx");
+        Save("res/ui/mold/Shop.mold", s => s.Replace("\"m_text\": \"Shop\"", "\"m_text\": \"Shop, live\""));
+        m_game.WaitUntil(() => m_game.IsShown("Shop") && m_game.Find("Shop", "ui.BuyBtnEx") != before, "the window made again");
+        // Its script showed it again with the arguments it was opened with.
+        Assert.Equal("Welcome to the shop", m_game.Text("Shop", "ui.TitleTxtEx"));
+        Assert.Equal("Shop", m_game.currentWindow);
+        m_game.Click("Shop", "ui.CloseBtnEx");
+        m_game.WaitUntil(() => m_game.currentWindow == "Lobby", "the lobby, still beneath it in the history");
+    }
+
+    [Theory]
+    [InlineData(64, 64)]
+    [InlineData(8, 4)]
+    public void A_changed_image_replaces_the_pixels_of_the_loaded_texture(int width, int height)
+    {
+        var handle = AssetExtensions.LoadAsset("res/ui/icon/logo.png", null, false, true)!;
+        var texture = ((Sprite)handle.mainAsset).texture;
+        var image = new Texture2D(width, height);
+        image.Fill(new Color32(10, 200, 30, 255));
+        File.WriteAllBytes(Source("res/ui/icon/logo.png"), image.EncodeToPNG());
+        m_game.WaitUntil(() => texture.GetPixel32(0, 0).Equals(new Color32(10, 200, 30, 255)), "the new pixels");
+        Assert.Equal((width, height), (texture.width, texture.height));
+    }
+
+    [Theory]
+    [InlineData("res/lua/ui/.Shop.lua.swp", false)]
+    [InlineData("res/lua/ui/Shop.lua~", false)]
+    [InlineData("res/lua/ui/#Shop.lua#", false)]
+    [InlineData("res/lua/ui/4913", false)]
+    [InlineData(".git/index", false)]
+    [InlineData("res/lua/ui/Shop.lua", true)]
+    [InlineData("res/ui/mold/Shop.mold", true)]
+    public void Editor_scratch_files_are_not_content(string relative, bool content) => Assert.Equal(!content, LiveReload.IsScratch(relative));
+}
