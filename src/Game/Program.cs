@@ -7,6 +7,7 @@ using Engine.Raylib;
 using Engine.Typography;
 using Engine.Video;
 using Framework;
+using Framework.UI;
 using Game.Samples;
 
 namespace Game;
@@ -71,6 +72,9 @@ public static class Program
         using (host)
         {
             VideoSystem.Install(new FFmpegVideoDecoder());
+            // A development run shows errors over the game; a release run only logs them.
+            if (config.errorOverlay ?? DevelopmentRun.IsDebugBuild)
+                ErrorOverlay.Install(text => text.StartsWith(UIStartAdapter.SizeReport, StringComparison.Ordinal));
             if (sample != null) SampleOption.Build(sample);
             else
             {

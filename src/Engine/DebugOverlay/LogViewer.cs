@@ -13,7 +13,8 @@ namespace Engine.DebugOverlay;
 /// The in-game log viewer and frame-rate meter. Once installed it keeps the latest log messages (from any thread)
 /// and measures the frame rate over each half second of unscaled time. When open it covers the screen with the
 /// messages in their level's colour, newest at the bottom, with filters by level, a clear button and scrolling by
-/// mouse wheel or buttons.
+/// mouse wheel or buttons. Errors come first, so the one that matters is not buried under routine lines, and Copy
+/// puts the shown messages, in full, on the system clipboard.
 /// </summary>
 public sealed class LogViewer : Behaviour
 {
@@ -43,6 +44,7 @@ public sealed class LogViewer : Behaviour
     readonly List<Entry> m_view = new();
     readonly GUIStyle m_style = new() { fontSize = FontSize };
     bool m_open;
+    bool m_justOpened;
     bool m_showLog = true, m_showWarning = true, m_showError = true;
     int m_scroll;
     int m_frames;
@@ -78,6 +80,7 @@ public sealed class LogViewer : Behaviour
         var viewer = Install();
         viewer.m_open = true;
         viewer.m_scroll = 0;
+        viewer.m_justOpened = true;
     }
 
     public static void Close()
@@ -151,13 +154,11 @@ public sealed class LogViewer : Behaviour
         DrawBar(w, logs, warnings, errors, visible);
         if (!m_open) return;
 
-        m_view.Clear();
-        lock (m_lock)
-        {
-            foreach (var e in m_entries)
-                if (e.level == LogType.Log ? m_showLog : e.level == LogType.Warning ? m_showWarning : m_showError) m_view.Add(e);
-        }
+        FillView();
         int maxScroll = Math.Max(0, m_view.Count - visible);
+        // Opened on errors, it shows them, at the top; otherwise the newest messages, at the bottom.
+        if (m_justOpened && m_view.Count > 0 && OverlayText.IsError(m_view[0].level)) m_scroll = maxScroll;
+        m_justOpened = false;
         int wheel = (int)MathF.Round(Input.mouseScrollDelta.Y);
         m_scroll = Math.Clamp(m_scroll + wheel * WheelLines, 0, maxScroll);
 
@@ -167,9 +168,31 @@ public sealed class LogViewer : Behaviour
         for (int i = first; i < last; i++, y += LineHeight)
         {
             var e = m_view[i];
-            m_style.textColor = ColorOf(e.level);
-            GUI.Label(new Rect(8, y, w - 16, LineHeight), Fit($"[{e.level}] {FirstLine(e.text)}", w - 16), m_style);
+            m_style.textColor = OverlayText.ColorOf(e.level);
+            GUI.Label(new Rect(8, y, w - 16, LineHeight), OverlayText.Fit($"[{e.level}] {OverlayText.FirstLine(e.text)}", w - 16, FontSize), m_style);
         }
+    }
+
+    /// <summary>The shown messages: errors first, then warnings, then the rest, each group oldest first (the newest at the bottom).</summary>
+    void FillView()
+    {
+        m_view.Clear();
+        lock (m_lock)
+        {
+            foreach (var e in m_entries)
+                if (e.level == LogType.Log ? m_showLog : e.level == LogType.Warning ? m_showWarning : m_showError) m_view.Add(e);
+        }
+        var ordered = m_view.OrderBy(e => OverlayText.IsError(e.level) ? 0 : e.level == LogType.Warning ? 1 : 2).ToList();
+        m_view.Clear();
+        m_view.AddRange(ordered);
+    }
+
+    /// <summary>The shown messages in full, in the order shown, one "[level] text" each: what Copy puts on the clipboard.</summary>
+    public static string ShownText()
+    {
+        if (!s_instance) return "";
+        s_instance.FillView();
+        return string.Join("\n", s_instance.m_view.Select(e => $"[{e.level}] {e.text}"));
     }
 
     void DrawBar(float w, int logs, int warnings, int errors, int visible)
@@ -177,6 +200,7 @@ public sealed class LogViewer : Behaviour
         m_style.textColor = Color.white;
         float x = w, y = 4, bh = BarHeight - 8;
         if (Button(ref x, y, 110, bh, "Close")) m_open = false;
+        if (Button(ref x, y, 110, bh, "Copy")) Application.clipboard = ShownText();
         if (Button(ref x, y, 110, bh, "Clear")) Clear();
         if (Button(ref x, y, 100, bh, "Down")) m_scroll = Math.Max(0, m_scroll - visible);
         if (Button(ref x, y, 100, bh, "Up")) m_scroll += visible;
@@ -193,25 +217,4 @@ public sealed class LogViewer : Behaviour
     }
 
     static string Toggle(bool on, string label, int n) => $"[{(on ? "x" : " ")}] {label} {n}";
-
-    static Color ColorOf(LogType level) => level switch
-    {
-        LogType.Log => new Color(0.9f, 0.9f, 0.9f, 1),
-        LogType.Warning => new Color(1f, 0.85f, 0.2f, 1),
-        _ => new Color(1f, 0.4f, 0.4f, 1),
-    };
-
-    static string FirstLine(string text)
-    {
-        int nl = text.IndexOf('\n');
-        return nl < 0 ? text : text[..nl];
-    }
-
-    static string Fit(string text, float width)
-    {
-        Vector2 size = GUI.Measure(text, FontSize);
-        if (size.X <= width || text.Length == 0) return text;
-        int keep = Math.Max(1, (int)(text.Length * width / size.X) - 1);
-        return text[..keep] + "...";
-    }
 }

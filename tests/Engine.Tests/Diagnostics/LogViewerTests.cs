@@ -22,22 +22,7 @@ public sealed class LogViewerTests : IDisposable
         Log.filterLevel = LogType.Log;
     }
 
-    void Click(Rect rect)
-    {
-        var centre = new Vector2(rect.x + rect.width / 2, rect.y + rect.height / 2);
-        m_host.simulatedInput.MoveMouse(new Vector2(centre.X, Screen.height - centre.Y));
-        m_host.simulatedInput.Press();
-        m_host.Step();
-        m_host.simulatedInput.Release();
-        m_host.Step();
-    }
-
-    Rect ButtonStartingWith(string label)
-    {
-        var text = Assert.Single(m_host.recorder.guiTexts, t => t.text.StartsWith(label));
-        // The smallest rectangle under the label is its button (the panel lies under everything).
-        return m_host.recorder.guiRects.Where(r => r.rect.Contains(text.topLeft)).MinBy(r => r.rect.width * r.rect.height).rect;
-    }
+    void Click(string label) => new GuiProbe(m_host).Click(label);
 
     IEnumerable<string> Lines => m_host.recorder.guiTexts.Select(t => t.text).Where(t => t.StartsWith("[Log]") || t.StartsWith("[Warning]") || t.StartsWith("[Error]"));
 
@@ -67,31 +52,48 @@ public sealed class LogViewerTests : IDisposable
     }
 
     [Fact]
-    public void ShowsMessagesInTheirColoursAndFiltersByLevel()
+    public void ShowsMessagesInTheirColoursErrorsFirstAndFiltersByLevel()
     {
         LogViewer.Open();
         Log.Info("plain\nsecond line");
         Log.Warning("careful");
         Log.Error("broken");
         m_host.Step();
-        Assert.Equal(new[] { "[Log] plain", "[Warning] careful", "[Error] broken" }, Lines);
+        Assert.Equal(new[] { "[Error] broken", "[Warning] careful", "[Log] plain" }, Lines);
         var colours = m_host.recorder.guiTexts.Where(t => t.text.StartsWith('[') && t.text.Contains(']')).ToDictionary(t => t.text, t => t.color);
         Assert.NotEqual(colours["[Log] plain"], colours["[Warning] careful"]);
         Assert.NotEqual(colours["[Warning] careful"], colours["[Error] broken"]);
 
-        Click(ButtonStartingWith("[x] Warning"));
-        Assert.Equal(new[] { "[Log] plain", "[Error] broken" }, Lines);
+        Click("[x] Warning");
+        Assert.Equal(new[] { "[Error] broken", "[Log] plain" }, Lines);
         m_host.Step(); // a button's own label shows its new state from the next pass
         Assert.Contains(m_host.recorder.guiTexts, t => t.text == "[ ] Warning 1");
 
-        Click(ButtonStartingWith("Clear"));
+        Click("Clear");
         Assert.Empty(Lines);
         Assert.Equal(0, LogViewer.count);
 
-        Click(ButtonStartingWith("Close"));
+        Click("Close");
         Assert.False(LogViewer.isOpen);
         m_host.Step();
         Assert.Empty(m_host.recorder.guiTexts);
+    }
+
+    [Fact]
+    public void OpensOnTheErrorsAmongManyLinesAndCopiesWhatItShowsInFull()
+    {
+        for (int i = 0; i < 100; i++) Log.Info("m" + i);
+        LogViewer.Install();
+        for (int i = 0; i < 100; i++) Log.Info("n" + i);
+        Log.Error("broken\nat script:3");
+        LogViewer.Open();
+        m_host.Step();
+        Assert.Equal("[Error] broken", Lines.First());
+        Assert.Equal("[Log] n0", Lines.Skip(1).First());
+
+        Click("Copy");
+        Assert.StartsWith("[Error] broken\nat script:3\n[Log] n0\n[Log] n1\n", Application.clipboard, StringComparison.Ordinal);
+        Assert.EndsWith("[Log] n99", Application.clipboard, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -107,9 +109,9 @@ public sealed class LogViewerTests : IDisposable
         m_host.Step();
         Assert.Equal("[Log] m93", Lines.Last());
 
-        Click(ButtonStartingWith("Up"));
-        Click(ButtonStartingWith("Up"));
-        Click(ButtonStartingWith("Up"));
+        Click("Up");
+        Click("Up");
+        Click("Up");
         Assert.Equal("[Log] m0", Lines.First());
         Assert.Equal(visible, Lines.Count());
 

@@ -27,6 +27,9 @@ public class UIStartAdapter : Behaviour
         if (m_canvasRectTransform && m_canvasRectTransform.GetComponent<CanvasScaler>() is { } scaler) m_resolution = scaler.referenceResolution;
     }
 
+    /// <summary>The start of the report of a new screen size: logged at error level, though it reports no fault.</summary>
+    public const string SizeReport = "适配屏幕尺寸: ";
+
     protected override void Update()
     {
         if (m_screenSizeChanged)
@@ -38,7 +41,7 @@ public class UIStartAdapter : Behaviour
         if (Math.Abs(m_screenSize.X - screen.X) < m_errorValue && Math.Abs(m_screenSize.Y - screen.Y) < m_errorValue) return;
         m_screenSize = screen;
         m_screenSizeChanged = true;
-        Log.Error("适配屏幕尺寸: Screen.width == " + Screen.width + ", Screen.height == " + Screen.height);
+        Log.Error(SizeReport + "Screen.width == " + Screen.width + ", Screen.height == " + Screen.height);
     }
 
     void Fit()

@@ -29,9 +29,11 @@ public sealed class LaunchConfigTests : FrameworkTest
               "sandbox": "data",
               "appVersion": "1.2.0",
               "futureSetting": 1,
+              "liveReload": true,
+              "contentSource": "src/content",
             }
             """);
-        Assert.True(LaunchConfig.TryLoad(new[] { "--config", file, "--open-update", "--log-type", "error", "--show-gui", "false", "--gm" },
+        Assert.True(LaunchConfig.TryLoad(new[] { "--config", file, "--open-update", "--log-type", "error", "--show-gui", "false", "--gm", "--live-reload", "false", "--error-overlay" },
             null, out var config, out var error), error);
         Assert.Equal(file, config.source);
         Assert.Equal("http://cdn.example", config.info.dns);
@@ -43,6 +45,7 @@ public sealed class LaunchConfigTests : FrameworkTest
         Assert.Equal(Path.Combine(sandbox, "cfg", "data"), config.sandboxPath);
         Assert.Equal("1.2.0", config.appVersion);
         Assert.Contains("futureSetting", Assert.Single(config.warnings));
+        Assert.Equal((false, true, Path.Combine(sandbox, "cfg", "src", "content")), (config.liveReload, config.errorOverlay, config.contentSourcePath));
     }
 
     [Theory]
@@ -87,6 +90,8 @@ public sealed class LaunchConfigTests : FrameworkTest
         Assert.Equal((LogType.Log, "", false, 60), (config.info.logType, config.info.dns, config.info.openUpdate, config.targetFrameRate));
         Assert.Null(config.sandboxPath);
         Assert.Equal(5, config.scriptTimeLimit);
+        // Left to the kind of build: a Debug build of the game turns them on.
+        Assert.Equal((null, null, null), (config.liveReload, config.errorOverlay, config.contentSourcePath));
     }
 
     [Fact]
