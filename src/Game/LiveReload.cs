@@ -37,7 +37,7 @@ public sealed class LiveReload : Behaviour
     /// <summary>The source folder watched.</summary>
     public string source => m_source;
 
-    /// <summary>How many builds have been brought into the game; each ends with a log line "Live reload: ...".</summary>
+    /// <summary>How many builds have run, the first (which fills the cache) included; each after it ends with a log line "Live reload: ...".</summary>
     public int builds { get; private set; }
 
     /// <summary>Starts watching <paramref name="sourceFolder"/> and building into <paramref name="packageFolder"/>, on an object that lives for the run.</summary>
@@ -53,9 +53,19 @@ public sealed class LiveReload : Behaviour
     void Begin(string sourceFolder, string packageFolder)
     {
         m_source = sourceFolder;
-        m_package = packageFolder;
-        // The first build fills the cache (the package is normally up to date, so it writes nothing): edits then compile alone.
-        Build();
+        // The first build only fills the cache, into a folder of its own: the package is left as the game found it
+        // until something is saved (it may be older than the source on purpose). Edits then compile alone.
+        var warm = Directory.CreateTempSubdirectory("nimbo-live-");
+        try
+        {
+            m_package = warm.FullName;
+            Build();
+        }
+        finally
+        {
+            m_package = packageFolder;
+            warm.Delete(true);
+        }
         var watcher = new FileSystemWatcher(sourceFolder) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.LastWrite | NotifyFilters.Size };
         watcher.Changed += (_, e) => Note(e.FullPath);
         watcher.Created += (_, e) => Note(e.FullPath);
@@ -121,7 +131,7 @@ public sealed class LiveReload : Behaviour
             Log.Warning("Live reload: " + e.Message);
             return;
         }
-        if (builds++ == 0 && result.changedBundles.Count == 0) return;
+        if (builds++ == 0) return;
         Apply(result.changedBundles);
     }
 

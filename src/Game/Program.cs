@@ -79,7 +79,8 @@ public static class Program
             else
             {
                 LaunchScene.Build(config, answers);
-                if (config.liveReload ?? DevelopmentRun.IsDebugBuild) StartLiveReload(config.contentSourcePath ?? DevelopmentRun.builtContentSource);
+                // Off under content updates unless asked for: downloaded copies in the sandbox win over the package it rebuilds.
+                if (config.liveReload ?? (DevelopmentRun.IsDebugBuild && !config.info.openUpdate)) StartLiveReload(config.contentSourcePath ?? DevelopmentRun.builtContentSource);
             }
             for (int i = 0; options.frames == 0 || i < options.frames; i++)
             {
@@ -98,7 +99,14 @@ public static class Program
             Log.Warning($"Live reload: off, as the content source folder '{source}' does not exist; --content-source names it");
             return;
         }
-        LiveReload.Watch(source, Application.streamingAssetsPath);
+        // It keeps a built package up to date; it does not make one where the game runs without.
+        var package = Application.streamingAssetsPath;
+        if (!File.Exists(Path.Combine(package, ContentBuilder.ContentBuild.ManifestName)))
+        {
+            Log.Warning($"Live reload: off, as '{package}' holds no built content to keep up to date");
+            return;
+        }
+        LiveReload.Watch(source, package);
     }
 
     static int Refuse(string message)

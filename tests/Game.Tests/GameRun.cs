@@ -21,7 +21,9 @@ sealed class GameRun
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Game.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        // A Debug build would watch the repository's content and show errors over what the tests look at; a test
+        // that wants either says so in its own arguments, which come later and win.
+        foreach (var a in new[] { "--live-reload", "false", "--error-overlay", "false" }.Concat(args)) start.ArgumentList.Add(a);
         // The game's writable folder goes under the test's own folder, not the user's.
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         if (display == "") start.Environment.Remove("DISPLAY");
