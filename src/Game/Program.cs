@@ -72,15 +72,17 @@ public static class Program
         using (host)
         {
             VideoSystem.Install(new FFmpegVideoDecoder());
-            // A development run shows errors over the game; a release run only logs them.
-            if (config.errorOverlay ?? DevelopmentRun.IsDebugBuild)
+            // A development run (a Debug build, without content updates: downloaded copies in the sandbox would win over
+            // the package live reload rebuilds) reloads content as it is saved and shows errors over the game; a
+            // release run only logs them.
+            bool development = DevelopmentRun.IsDebugBuild && !config.info.openUpdate;
+            if (config.errorOverlay ?? development)
                 ErrorOverlay.Install(text => text.StartsWith(UIStartAdapter.SizeReport, StringComparison.Ordinal));
             if (sample != null) SampleOption.Build(sample);
             else
             {
                 LaunchScene.Build(config, answers);
-                // Off under content updates unless asked for: downloaded copies in the sandbox win over the package it rebuilds.
-                if (config.liveReload ?? (DevelopmentRun.IsDebugBuild && !config.info.openUpdate)) StartLiveReload(config.contentSourcePath ?? DevelopmentRun.builtContentSource);
+                if (config.liveReload ?? development) StartLiveReload(config.contentSourcePath ?? DevelopmentRun.builtContentSource);
             }
             for (int i = 0; options.frames == 0 || i < options.frames; i++)
             {

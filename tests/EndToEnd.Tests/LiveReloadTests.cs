@@ -86,9 +86,10 @@ public sealed class LiveReloadTests : IDisposable
         m_game.WaitForWindow("Notice");
         m_game.Click("Notice", "ui.OkBtnEx");
         m_game.WaitUntil(() => !m_game.IsShown("Notice"), "the notice closed");
+        var line = File.ReadAllLines(Source("res/lua/ui/Notice.lua")).ToList().FindIndex(l => l.StartsWith("local Notice = {}", StringComparison.Ordinal)) + 2;
         Save("res/lua/ui/Notice.lua", s => s.Replace("local Notice = {}", "local Notice = {}\nerror('not today')"));
         m_game.WaitUntil(() => m_game.Errors().Any(e => e.StartsWith("Live reload: the script 'ui/notice' did not load", StringComparison.Ordinal)), "the reload error");
-        Assert.Contains("ui/Notice:3: not today", m_game.Errors().Last());
+        Assert.Contains($"ui/Notice:{line}: not today", m_game.Errors().Last());
         m_game.Click("Lobby", "ui.NoticeBtnEx");
         m_game.WaitForWindow("Notice");
         m_game.Click("Notice", "ui.OkBtnEx");
