@@ -68,7 +68,7 @@ public sealed class RichTextBenchmark : IBenchmark
                 for (int i = 0; i < perRound; i++)
                 {
                     change(t);
-                    t.Rebuild();
+                    Rebuild(t);
                 }
                 watch.Stop();
                 if (round < 0) continue; // warm-up
@@ -76,6 +76,16 @@ public sealed class RichTextBenchmark : IBenchmark
                 bytes[k] += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         Print(label, "us", times, bytes.Select(b => b / (double)(Rounds * perRound)).ToArray());
+    }
+
+    /// <summary>The text's mesh; for a rich text also the hand-over of its marks and the mesh of their underlines and images.</summary>
+    static void Rebuild(Text t)
+    {
+        t.Rebuild();
+        if (t is not TextEx rich) return;
+        RichTextPump.instance.HandOverQueued();
+        var child = rich.transform.childCount > 0 ? rich.transform.GetChild(0).GetComponent<TextMark>() : null;
+        child?.Rebuild();
     }
 
     /// <summary>One step: the partial text built, set (markup read) and rebuilt; the plain text gets the same strings set.</summary>
@@ -97,7 +107,7 @@ public sealed class RichTextBenchmark : IBenchmark
                 for (int shown = 1; shown <= partials.Length; shown++)
                 {
                     t.text = k == 0 ? rich.Partial(shown) : partials[shown - 1];
-                    t.Rebuild();
+                    Rebuild(t);
                 }
                 watch.Stop();
                 if (round < 0) continue;

@@ -34,7 +34,9 @@ internal sealed class RichTextPump : ScenicSingleton<RichTextPump>
         }
     }
 
-    protected override void OnFrameEnd()
+    protected override void OnFrameEnd() => HandOverQueued();
+
+    internal void HandOverQueued()
     {
         // A hand-over may make a child; the list is read by index so nothing is copied.
         for (int i = 0; i < m_handOver.Count; i++)

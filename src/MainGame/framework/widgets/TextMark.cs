@@ -53,8 +53,9 @@ public class TextMark : MaskableGraphic, IPointerClickHandler
         raycastTarget = raycast;
         m_imgList.Clear();
         float now = realtimeSinceStartup;
-        foreach (var mark in marks)
+        for (int i = 0; i < marks.Count; i++)
         {
+            var mark = marks[i];
             if (mark.markType != MarkType.Img) continue;
             mark.imgIndex = 0;
             mark.imgPlayTime = now;
@@ -100,8 +101,9 @@ public class TextMark : MaskableGraphic, IPointerClickHandler
         SetUV(m_tempVerts, uv);
         Color32 tint = color;
         for (int i = 0; i < 4; i++) m_tempVertsImg[i].color = tint;
-        foreach (var mark in m_markList)
+        for (int m = 0; m < m_markList.Count; m++)
         {
+            var mark = m_markList[m];
             switch (mark.markType)
             {
                 case MarkType.U:
@@ -157,8 +159,9 @@ public class TextMark : MaskableGraphic, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (m_onHrefClick == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, eventData.position, eventData.pressEventCamera, out var local)) return;
-        foreach (var mark in m_markList)
+        for (int m = 0; m < m_markList.Count; m++)
         {
+            var mark = m_markList[m];
             if (mark.markType is not (MarkType.Url or MarkType.Http) || mark.href == null) continue;
             foreach (var r in mark.m_bounds)
             {

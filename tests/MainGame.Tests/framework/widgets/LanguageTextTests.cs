@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Templates;
 using Framework;
 
 namespace MainGame.Tests.Widgets;
@@ -40,6 +42,24 @@ public sealed class LanguageTextTests : TextTest
         Assert.Equal("42", t.text);
         t.SetLanguageId(14).RefreshText();
         Assert.Equal("{0} and {1} and {0}", t.text);
+    }
+
+    [Theory]
+    // A language text needs the scripts, so it is shown on creation once the game has started; markup always.
+    [InlineData(true, 13, false, "Ann")]
+    [InlineData(false, 13, false, "<u>x</u>")]
+    [InlineData(false, 0, true, "x")]
+    [InlineData(true, 0, true, "x")]
+    public void ATextFromATemplateIsLocalisedAndMarkedUpOnCreation(bool started, int languageId, bool useEx, string shown)
+    {
+        App.initCompleted = started;
+        var json = $$"""
+            { "version": 1, "root": { "name": "Label", "rectTransform": {},
+              "components": [ { "type": "TextEx", "fields": { "m_text": "<u>x</u>", "m_languageId": {{languageId}}, "m_useEx": {{(useEx ? "true" : "false")}} } } ] } }
+            """;
+        var t = EngineObject.Instantiate(TemplateReader.Read(json, "label.mold")).GetComponent<TextEx>()!;
+        Assert.Equal(shown, t.text);
+        Assert.Equal(useEx ? 1 : 0, t.markList.Count);
     }
 
     [Fact]
