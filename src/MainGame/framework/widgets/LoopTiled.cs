@@ -138,9 +138,11 @@ public class LoopTiled : Behaviour
         Place(first, index);
     }
 
+    // A script's failure for one tile is logged; the other tiles are still laid out and the strip keeps moving.
     void Place(ImageEx tile, int index)
     {
         tile.gameObject.name = index.ToString(CultureInfo.InvariantCulture);
-        m_onItemUpdate?.Invoke(tile, index);
+        try { m_onItemUpdate?.Invoke(tile, index); }
+        catch (Exception e) { Log.Error($"{UISortingOrder.DebugPath(transform, "")}: LoopTiled.onItemUpdate failed for tile {index}: {e.Message}"); }
     }
 }

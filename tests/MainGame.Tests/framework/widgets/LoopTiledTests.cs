@@ -102,6 +102,23 @@ public sealed class LoopTiledTests : WidgetTest
     }
 
     [Fact]
+    public void A_failing_tile_callback_is_logged_and_the_strip_goes_on()
+    {
+        var loop = Strip(-100);
+        loop.onItemUpdate = (tile, index) =>
+        {
+            m_updates.Add((tile.name, index));
+            if (index % 2 == 1) throw new InvalidOperationException("no picture " + index);
+        };
+        host.Step();
+        loop.PlayTrue();
+        host.StepFrames(60 * 5, 1f / 60);
+        Assert.Equal(new[] { 0, 1, 2, 0, 1, 2, 3, 4 }, m_updates.Select(u => u.index));
+        Assert.Equal(2, CountLogged("canvas/strip: LoopTiled.onItemUpdate failed for tile 1: no picture 1"));
+        Assert.Equal(1, CountLogged("canvas/strip: LoopTiled.onItemUpdate failed for tile 3: no picture 3"));
+    }
+
+    [Fact]
     public void A_strip_without_a_rectangle_is_logged_and_stays_still()
     {
         var go = new GameObject("plain");
