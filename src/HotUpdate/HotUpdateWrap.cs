@@ -82,9 +82,8 @@ public sealed class HotUpdateWrap : HotUpdateWrapBase
         int zuoQiId, int[] shenQi, int roleOrder, Action<LifeBase>? callback)
     {
         life?.ClearAll();
-        var role = Role.Create(parent, skinId, lvId);
+        var role = Role.Create(parent, skinId, lvId, callback);
         role.SetSortingOrder(roleOrder);
-        callback?.Invoke(role);
         return role;
     }
 

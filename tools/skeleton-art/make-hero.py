@@ -23,7 +23,8 @@ def box(px, py, w, h, r):
 def circle(px, py, r):
     return math.hypot(px, py) - r
 
-# name: (region w, h, list of (sdf, fill colour)) drawn in order; each shape gets a 2-pixel dark edge.
+# name: (region w, h, list of (sdf, fill colour)) drawn in order, y up from the region's centre (so an offset of
+# y - 8 centres a shape 8 above it); each shape gets a 2-pixel dark edge. The sword's blade points up.
 PARTS = {
     "body": (60, 76, [(lambda x, y: box(x, y, 40, 58, 10), (59, 111, 216)),
                       (lambda x, y: box(x, y + 22, 40, 8, 3), (120, 80, 40))]),
@@ -32,9 +33,9 @@ PARTS = {
                       (lambda x, y: box(x + 2, y - 17, 46, 12, 6), (150, 60, 40))]),
     "arm": (32, 54, [(lambda x, y: capsule(x, y, 14, 36), (242, 199, 154))]),
     "leg": (34, 58, [(lambda x, y: capsule(x, y, 16, 40), (58, 58, 74))]),
-    "sword": (30, 86, [(lambda x, y: box(x, y + 8, 8, 56, 2), (216, 221, 230)),
-                       (lambda x, y: box(x, y - 22, 20, 5, 2), (200, 160, 40)),
-                       (lambda x, y: box(x, y - 30, 6, 12, 2), (138, 90, 43))]),
+    "sword": (30, 86, [(lambda x, y: box(x, y - 8, 8, 56, 2), (216, 221, 230)),
+                       (lambda x, y: box(x, y + 22, 20, 5, 2), (200, 160, 40)),
+                       (lambda x, y: box(x, y + 30, 6, 12, 2), (138, 90, 43))]),
 }
 
 def pack():
@@ -109,7 +110,7 @@ def skeleton(regions):
             "leg_front": {"leg": {"region": "leg", "at": [20, 0], **along}},
             "body": {"body": {"region": "body", "at": [28, 0], **upright}},
             "head": {"head": {"region": "head", "at": [20, 0], **upright}},
-            "sword": {"sword": {"region": "sword", "at": [24, 0], **upright}},
+            "sword": {"sword": {"region": "sword", "at": [26, 0], **upright}},
             "arm_front": {"arm": {"region": "arm", "at": [15, 0], **along}},
         },
         "red": {"body": {"body": {"region": "body", "at": [28, 0], **upright, "color": "#ff7070"}}},

@@ -54,6 +54,26 @@ internal sealed class SkeletonPlayer
         return true;
     }
 
+    /// <summary>
+    /// Poses the skeleton from the states an animator plays: on each layer, the clip named like the layer's current
+    /// state at the state's normalised time. The animator's own clips carry the events in this mode.
+    /// </summary>
+    public bool PoseFrom(Animator animator, float scale)
+    {
+        if (skeleton == null || data == null || m_failed) return false;
+        skeleton.SetToSetupPose();
+        for (int layer = 0; layer < animator.layerCount; layer++)
+        {
+            var info = animator.GetCurrentAnimatorStateInfo(layer);
+            if (string.IsNullOrEmpty(info.name) || data.FindClip(info.name) is not { } clip) continue;
+            float t = info.normalizedTime;
+            clip.Apply(skeleton, float.IsFinite(t) ? t * clip.duration : 0, info.loop);
+        }
+        skeleton.UpdateWorldTransform();
+        mesh.Build(skeleton, scale);
+        return true;
+    }
+
     /// <summary>Hands an event to every receiver on the skeleton's object, as animator clips do.</summary>
     void Deliver(SkeletonTrackEntry entry, SkeletonEvent e)
     {

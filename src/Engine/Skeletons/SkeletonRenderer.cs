@@ -21,6 +21,7 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ISkeletonAn
     [SerializeField] float m_timeScale = 1;
     [SerializeField] float m_scale = 0.01f;
     [SerializeField] bool m_flipX;
+    [SerializeField] bool m_animatorDriven;
 
     SkeletonPlayer? m_player;
     Material? m_blockMaterial;
@@ -61,6 +62,12 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ISkeletonAn
 
     public bool flipX { get => m_flipX; set => m_flipX = value; }
 
+    /// <summary>
+    /// Whether the pose follows the <see cref="Animator"/> on the same object (each layer's state names the clip)
+    /// instead of <see cref="state"/>.
+    /// </summary>
+    public bool animatorDriven { get => m_animatorDriven; set => m_animatorDriven = value; }
+
     /// <summary>The material of the skeleton's image; none without an image.</summary>
     public Material? atlasMaterial => m_texture != null ? SkeletonDataCache.MaterialFor(m_texture) : null;
 
@@ -98,7 +105,10 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ISkeletonAn
         var s = player.skeleton;
         if (s == null) return;
         s.flipX = m_flipX;
-        if (player.Pose(Time.deltaTime * m_timeScale, m_scale)) SetMeshDirty();
+        bool posed = m_animatorDriven && GetComponent<Animator>() is { } animator
+            ? player.PoseFrom(animator, m_scale)
+            : player.Pose(Time.deltaTime * m_timeScale, m_scale);
+        if (posed) SetMeshDirty();
         var atlas = atlasMaterial;
         if (atlas == null) return;
         var m = materialOverrides.TryGetValue(atlas, out var over) ? over : atlas;
