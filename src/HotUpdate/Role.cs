@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Particles;
 using Engine.Skeletons;
 using Framework.Event;
 using Framework.Pool;
@@ -15,6 +16,10 @@ namespace HotUpdate;
 public sealed class Role : LifeBase
 {
     public const string ModelPath = "res/model/hero.mold";
+    /// <summary>The sparks shown at the sword where a blow lands.</summary>
+    public const string HitPath = "res/effect/mold/hit.mold";
+    const string HitBone = "sword";
+    const float HitSeconds = 1f;
     const string Idle = "idle", Attack = "attack";
 
     // The event names character animations use for attacks and skills, and what the owner is told.
@@ -67,7 +72,40 @@ public sealed class Role : LifeBase
 
     void OnSkeletonEvent(SkeletonTrackEntry entry, SkeletonEvent e)
     {
-        if (g_eventKinds.TryGetValue(e.name, out var kind)) atkCallback?.Invoke(kind);
+        if (!g_eventKinds.TryGetValue(e.name, out var kind)) return;
+        if (kind == "atk") ShowHit();
+        atkCallback?.Invoke(kind);
+    }
+
+    /// <summary>Sparks at the sword's tip, drawn in the model's order, given back to the pool when they are done.</summary>
+    void ShowHit()
+    {
+        if (m_skeleton?.skeleton?.FindBone(HitBone) is not { } bone) return;
+        var model = m_skeleton;
+        AssetPool.instance.LoadFromPool(HitPath, fx =>
+        {
+            if (!fx) return;
+            if (!model || !model.isActiveAndEnabled) { AssetPool.instance.UnloadToPool(fx, HitPath); return; }
+            var tip = bone.LocalToWorld(new Vector2(bone.data.length, 0)) * model.scale;
+            fx.transform.SetParent(model.transform, false);
+            fx.transform.localPosition = new Vector3(tip, 0);
+            SetLayer(fx, model.gameObject.layer);
+            fx.SetActive(true);
+            foreach (var particles in fx.GetComponentsInChildren<ParticleSystem>(true))
+            {
+                particles.Clear();
+                particles.Play();
+            }
+            model.GetComponent<UISpineSortingOrder>()?.UpdateSorting();
+            Schedule.instance.ScheduleOnce(HitSeconds, () => { if (fx) AssetPool.instance.UnloadToPool(fx, HitPath); });
+        }, true);
+    }
+
+    /// <summary>Drawn by the cameras that draw the model: every object of the effect on its layer.</summary>
+    static void SetLayer(GameObject go, int layer)
+    {
+        go.layer = layer;
+        for (int i = 0; i < go.transform.childCount; i++) SetLayer(go.transform.GetChild(i).gameObject, layer);
     }
 
     public override GameObject? GetSceneObject() => m_go;

@@ -10,6 +10,8 @@ sealed class ScriptedPointer : IInputSource
     readonly int m_windowHeight;
     public Vector2 position;
     public bool down;
+    /// <summary>Holds the key that adds the desktop's mirrored second finger.</summary>
+    public bool secondFinger;
 
     public ScriptedPointer(int windowHeight) => m_windowHeight = windowHeight;
 
@@ -26,9 +28,28 @@ sealed class ScriptedPointer : IInputSource
         position = new Vector2(4, 4);
     }
 
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames and lets go.</summary>
+    public void Drag(WindowHost host, Vector2 from, Vector2 to, int frames)
+    {
+        position = from;
+        host.RunFrame();
+        down = true;
+        host.RunFrame();
+        for (int i = 1; i <= frames; i++)
+        {
+            position = Vector2.Lerp(from, to, i / (float)frames);
+            host.RunFrame();
+        }
+        down = false;
+        host.RunFrame();
+        position = new Vector2(4, 4);
+    }
+
     public void Poll(InputState state)
     {
         state.mousePosition = new Vector2(position.X, m_windowHeight - position.Y);
         state.mouseButtons[0] = down;
+        if (secondFinger) state.keysHeld.Add(Input.SecondFingerKey);
+        else state.keysHeld.Remove(Input.SecondFingerKey);
     }
 }

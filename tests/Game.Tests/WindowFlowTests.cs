@@ -26,7 +26,7 @@ public sealed class WindowFlowTests : IDisposable
     // The window's colours, from the templates in content/res/ui/mold.
     static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_badge = (231, 76, 60), s_shopBack = (108, 52, 131),
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38), s_settingsPanel = (44, 62, 80),
-        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141), s_enemy = (192, 57, 43);
+        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141), s_enemy = (192, 57, 43), s_worldButton = (52, 73, 94);
     // The sample clip's backgrounds (tools/make-video.sh), as its lossy encoding gives them back.
     static readonly (int r, int g, int b) s_videoRed = (254, 0, 0), s_videoGreen = (0, 255, 1);
 
@@ -319,5 +319,48 @@ public sealed class WindowFlowTests : IDisposable
         Assert.Matches(@"^Gold 4\d{4}$", gold);
         Assert.True(Saturation(shop[65, 300]) > 0.3, $"the first goods' icon is not drawn: {shop[65, 300]}");
         lock (m_scriptErrors) Assert.Empty(m_scriptErrors);
+    }
+
+    [DisplayFact]
+    public void TheWorldPansZoomsAndItsHeroWalksAndStrikesForCoins()
+    {
+        StartToLobby();
+        Click(120, 240);
+        Assert.True(RunUntil(() => Current("World") && GameObject.Find("Role1") is { } r && r.activeInHierarchy), "the world button opened no world with a hero");
+        var map = (RectTransform)GameObject.Find("xMap").transform;
+        var hero = GameObject.Find("Role1").transform;
+        static bool Tunic(Color32 c) => Near(c, 59, 111, 216, 16);
+        var world = Shoot("9-world.png");
+        AssertNear(world, 40, 40, s_worldButton, "the back button");
+        Assert.True(world.Count(560, 380, 720, 560, Tunic) > 600, "the hero's tunic is not drawn over the field");
+
+        // One finger pans the field; a drag that begins on a button leaves it where it is.
+        m_pointer.Drag(m_host, new Vector2(300, 300), new Vector2(460, 340), 8);
+        Assert.True(Vector2.Distance(new Vector2(160, -40), map.anchoredPosition) < 0.01f, $"the field moved to {map.anchoredPosition}");
+        var panned = map.anchoredPosition;
+        m_pointer.Drag(m_host, new Vector2(1110, 625), new Vector2(900, 500), 8);
+        Assert.Equal(panned, map.anchoredPosition);
+
+        // Two fingers (the desktop's mirrored one) spread apart zoom it in.
+        m_pointer.secondFinger = true;
+        m_pointer.Drag(m_host, new Vector2(640, 300), new Vector2(760, 300), 10);
+        m_pointer.secondFinger = false;
+        Assert.True(map.localScale.X > 1.3f, $"the pinch zoomed to {map.localScale.X}");
+
+        // A tap sends the hero walking to it, facing that way.
+        var before = hero.localPosition;
+        Click(1000, 500);
+        Assert.True(RunUntil(() => hero.localPosition.X > before.X + 20, 120), $"the tap did not send the hero walking from {before}");
+        Assert.True(hero.localScale.X > 0, "the hero walks facing right");
+
+        // The attack's blow shakes the view and sends five coins to the counter.
+        Assert.True(RunUntil(() => Current("World"), 240));
+        Click(1110, 625);
+        var camera = GameObject.Find("UICamera").transform;
+        var rest = camera.localPosition;
+        Assert.True(RunUntil(() => camera.localPosition != rest, 120), "the blow did not shake the view");
+        Shoot("10-world-blow.png");
+        var counter = GameObject.Find("xCount").GetComponent<TextEx>();
+        Assert.True(RunUntil(() => counter.text == "5", 600), $"the counter shows {counter.text}, not 5 coins");
     }
 }

@@ -1,5 +1,5 @@
--- The lobby, the full-screen window after the sign-in: its buttons open the shop and the bag over it and the notice
--- dialog.
+-- The lobby, the full-screen window after the sign-in: its buttons open the shop and the bag over it, the notice
+-- dialog and the world screen.
 -- A badge on the shop button stays up until the player has read the notice; the title slides in each time the
 -- lobby shows; the coin beside the title comes from the asset pool.
 local Lobby = {}
@@ -41,6 +41,10 @@ function Lobby:OnLoad()
     self.uiBase:AddClickAndClear(self.ui.BagBtnEx, function()
         Click()
         LuaHelper.ShowUI("Bag", nil)
+    end)
+    self.uiBase:AddClickAndClear(self.ui.WorldBtnEx, function()
+        Click()
+        LuaHelper.ShowUI("World")
     end)
     LuaHelper.AddRedDot(ShopBadge, self.ui.BadgeGo, nil, nil)
     if not badgeRaised then
