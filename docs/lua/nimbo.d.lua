@@ -1413,6 +1413,7 @@ function Lua.DontDestroyOnLoad(obj) end
 ---@field diamondRectTf RectTransform
 ---@field highDiamondRectTf RectTransform
 ---@field eggRectTf RectTransform
+---@field SpineOutlineWidth number Outline width, in image pixels, of Boolean).
 ---@field playerData PlayerDataBase The current player's record, set by the scripts or the game-logic module.
 ---@field isEditor boolean
 ---@field persistentDataPath string The sandbox folder.
@@ -1804,6 +1805,47 @@ function LuaHelper.AddEventTrigger(go, kind, callback) end
 function LuaHelper.RemoveEventTrigger(go, kind) end
 ---@param go GameObject
 function LuaHelper.RemoveAllEventTrigger(go) end
+---Switches a red outline (width 6) on the first skeleton renderer at or below the object, inactive ones included.
+---@param go GameObject
+---@param outline boolean
+function LuaHelper.SetSpineOutline(go, outline) end
+---Gray (with its strength) on or off on the first skeleton renderer at or below the object, inactive ones included.
+---@param go GameObject
+---@param gray boolean
+---@param power number
+function LuaHelper.SetSpineGray(go, gray, power) end
+---Gray on or off on the first skeleton UI graphic at or below the object, inactive ones included.
+---@param go GameObject
+---@param gray boolean
+---@param power number
+function LuaHelper.SetGraphicSpineGray(go, gray, power) end
+---Gray on or off on that skeleton renderer.
+---@param skeleton SkeletonRenderer
+---@param gray boolean
+---@param power number
+function LuaHelper.SetSpineGrayByAnimation(skeleton, gray, power) end
+---Puts every bone follower at or below the transform (inactive ones included) back on its bone.
+---@param tf Transform
+function LuaHelper.SkeletonBoneReset(tf) end
+---Shows (alpha 1) or hides (alpha 0) the named slot of the transform's animator-driven skeleton; nothing without one or without the slot.
+---@param tf Transform
+---@param slotName string
+---@param show boolean
+function LuaHelper.SkeletonSlotShow(tf, slotName, show) end
+---Plays through the object's UISpineGraphicPlay, if it has one.
+---@param go GameObject
+---@param animationName string
+---@param skinName string
+function LuaHelper.PlaySpineGraphic(go, animationName, skinName) end
+---Sets the animation on track 0 of the first skeleton renderer at or below the object (inactive ones included), looping or not.
+---@param go GameObject
+---@param aniName string
+---@param isLoop boolean
+function LuaHelper.PlaySpineAnimation(go, aniName, isLoop) end
+---Tints the first active skeleton UI graphic at or below the object.
+---@param go GameObject
+---@param color Color
+function LuaHelper.SetSpineBlack(go, color) end
 ---Sets the offset of the object's sorting-order component above its window and recomputes; an object without one is left alone.
 ---@param go GameObject
 ---@param order integer
@@ -2846,6 +2888,229 @@ function Sequence:AppendCallback(callback) end
 ---@return Sequence
 function Sequence:InsertCallback(atSeconds, callback) end
 
+---Plays animations of one SkeletonData on numbered tracks: each track has a current entry, may fade from the entry it replaced (mixing) and may hold a queue.
+---@class SkeletonAnimationState
+---@field data SkeletonData
+---@field timeScale number Multiplies every track's time.
+---@field defaultMix number Seconds of fade between two animations without a mix of their own.
+---@field trackCount integer
+---@overload fun(data: SkeletonData): SkeletonAnimationState
+SkeletonAnimationState = {}
+---@param track integer
+---@return SkeletonTrackEntry
+function SkeletonAnimationState:GetCurrent(track) end
+---@param from string
+---@param to string
+---@param duration number
+function SkeletonAnimationState:SetMix(from, to, duration) end
+---Plays the named clip on the track now, fading from what played there; null for a name the data lacks.
+---@param track integer
+---@param name string
+---@param loop boolean
+---@return SkeletonTrackEntry
+---@overload fun(self: SkeletonAnimationState, track: integer, clip: SkeletonClip, loop: boolean): SkeletonTrackEntry
+function SkeletonAnimationState:SetAnimation(track, name, loop) end
+---Queues the named clip to follow the track's last entry delay seconds after that one starts; 0 or less waits for the end of its (first) pass.
+---@param track integer
+---@param name string
+---@param loop boolean
+---@param delay number
+---@return SkeletonTrackEntry
+function SkeletonAnimationState:AddAnimation(track, name, loop, delay) end
+---@param track integer
+function SkeletonAnimationState:ClearTrack(track) end
+function SkeletonAnimationState:ClearTracks() end
+---@param deltaTime number
+function SkeletonAnimationState:Update(deltaTime) end
+---Poses the skeleton: the setup pose, then each track over the last, fading where a track mixes.
+---@param skeleton Skeleton
+function SkeletonAnimationState:Apply(skeleton) end
+
+---An animated skeleton drawn by a canvas as one of its graphics, one skeleton unit to one canvas unit times scale, from the rectangle's pivot.
+---@class SkeletonGraphic
+---@field skeleton Skeleton
+---@field state SkeletonAnimationState
+---@field skeletonScale number
+---@field skeletonData SkeletonData
+---@field skeletonFile TextAsset
+---@field texture Texture2D
+---@field initialSkinName string
+---@field startingAnimation string
+---@field startingLoop boolean
+---@field timeScale number
+---@field scale number
+---@field primaryMaterial Material The replacement material an effect made for this graphic, and what it replaced.
+---@field previousMaterial Material
+---@field defaultMaterial Material
+---@field mainTexture Texture
+---@field maskable boolean
+---@field defaultGraphicMaterial Material The material of graphics that set none: the plain "UI/Default" shader.
+---@field color Color
+---@field raycastTarget boolean Whether pointer raycasts can hit this graphic.
+---@field material Material The graphic's own material, or defaultMaterial when it has none.
+---@field materialForRendering Material The material after every IMaterialModifier on the object (masks, for one) had its say.
+---@field canvas Canvas The nearest enabled canvas at or above this graphic, or none.
+---@field depth integer Place in its canvas's drawing order (hierarchy order); -1 when it is not drawn (inactive or culled by layer).
+---@field crossFadeColor Color The multiplier of Boolean) and Boolean), applied on top of the vertex colours.
+---@field rectTransform RectTransform Always there: adding a UI component gives its object a rect transform.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): SkeletonGraphic
+SkeletonGraphic = {}
+---@param overwrite boolean
+---@return boolean
+function SkeletonGraphic:Initialize(overwrite) end
+---@param animation string
+function SkeletonGraphic:Restart(animation) end
+---Under stencil masks, swaps in a shared copy of the material that draws only inside them.
+---@param baseMaterial Material
+---@return Material
+function SkeletonGraphic:GetModifiedMaterial(baseMaterial) end
+---Masks above changed: the material is computed again.
+function SkeletonGraphic:RecalculateMasking() end
+function SkeletonGraphic:SetAllDirty() end
+function SkeletonGraphic:SetVerticesDirty() end
+function SkeletonGraphic:SetMaterialDirty() end
+function SkeletonGraphic:SetLayoutDirty() end
+---The rectangle the mesh covers, in local units.
+---@return Rect
+function SkeletonGraphic:GetPixelAdjustedRect() end
+---Whether the filters at and above this graphic (masks, canvas groups, hit shapes) let a hit at the screen point through.
+---@param screenPoint Vector2
+---@param eventCamera Camera
+---@return boolean
+function SkeletonGraphic:Raycast(screenPoint, eventCamera) end
+---Fades the colour multiplier to targetColor over duration seconds.
+---@param targetColor Color
+---@param duration number
+---@param ignoreTimeScale boolean
+---@param useAlpha boolean
+---@param useRGB boolean
+function SkeletonGraphic:CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, useRGB) end
+---@param alpha number
+---@param duration number
+---@param ignoreTimeScale boolean
+function SkeletonGraphic:CrossFadeAlpha(alpha, duration, ignoreTimeScale) end
+---True while the component takes part in the UI (enabled on an active object).
+---@return boolean
+function SkeletonGraphic:IsActive() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: SkeletonGraphic, methodName: string, argument: any?): Coroutine
+function SkeletonGraphic:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: SkeletonGraphic, methodName: string)
+function SkeletonGraphic:StopCoroutine(coroutine) end
+function SkeletonGraphic:StopAllCoroutines() end
+---@param type table
+---@return Component
+function SkeletonGraphic:GetComponent(type) end
+---@return integer
+function SkeletonGraphic:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function SkeletonGraphic.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function SkeletonGraphic.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function SkeletonGraphic.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function SkeletonGraphic.DontDestroyOnLoad(obj) end
+
+---Draws an animated skeleton in the world, ordered with the other renderers by its sorting order.
+---@class SkeletonRenderer
+---@field skeleton Skeleton
+---@field state SkeletonAnimationState
+---@field skeletonScale number
+---@field skeletonData SkeletonData
+---@field skeletonFile TextAsset
+---@field texture Texture2D
+---@field initialSkinName string
+---@field animationName string
+---@field loop boolean
+---@field timeScale number
+---@field scale number World units per skeleton unit (the file's pixels).
+---@field flipX boolean
+---@field animatorDriven boolean Whether the pose follows the Animator on the same object (each layer's state names the clip) instead of state.
+---@field atlasMaterial Material The material of the skeleton's image; none without an image.
+---@field materialOverrides Dictionary Materials drawn instead of others (keyed by atlasMaterial).
+---@field primaryMaterial Material The replacement material an effect made for this renderer, and what it replaced.
+---@field previousMaterial Material
+---@field propertyBlock MaterialPropertyBlock
+---@field drawnMaterial Material The material drawn this frame: the override of the atlas material, with the property block on top.
+---@field sortingOrder integer Renderers draw by ascending order; inside a sorting group, within the group's place.
+---@field sharedMaterial Material The material drawn with; defaultMaterial when none is set.
+---@field material Material The same material as sharedMaterial; callers copy it themselves when they need their own.
+---@field group SortingGroup The nearest enabled sorting group at or above, which this renderer is drawn within.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): SkeletonRenderer
+SkeletonRenderer = {}
+---@param overwrite boolean
+---@return boolean
+function SkeletonRenderer:Initialize(overwrite) end
+---@param animation string
+function SkeletonRenderer:Restart(animation) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: SkeletonRenderer, methodName: string, argument: any?): Coroutine
+function SkeletonRenderer:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: SkeletonRenderer, methodName: string)
+function SkeletonRenderer:StopCoroutine(coroutine) end
+function SkeletonRenderer:StopAllCoroutines() end
+---@param type table
+---@return Component
+function SkeletonRenderer:GetComponent(type) end
+---@return integer
+function SkeletonRenderer:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function SkeletonRenderer.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function SkeletonRenderer.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function SkeletonRenderer.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function SkeletonRenderer.DontDestroyOnLoad(obj) end
+
+---An animation playing (or queued) on one track of a SkeletonAnimationState.
+---@class SkeletonTrackEntry
+---@field clip SkeletonClip
+---@field track integer
+---@field loop boolean
+---@field trackTime number Seconds played, growing past the clip's length (a loop wraps in Boolean)).
+---@field timeScale number Multiplies the state's own speed for this entry.
+---@field mixDuration number Seconds over which this entry fades in over the one it replaced.
+---@field mixTime number
+---@field mixingFrom SkeletonTrackEntry The entry being faded out while this one fades in; none once the mix is over.
+---@field next SkeletonTrackEntry The entry queued to follow this one.
+---@field mixAlpha number How far the fade-in has come, 0..1 (1 when nothing is being faded out).
+---@field isComplete boolean True once a clip that does not loop has played to its end.
+SkeletonTrackEntry = {}
+
 ---@class SliderEvent
 ---@field listenerCount integer
 ---@overload fun(): SliderEvent
@@ -2939,6 +3204,49 @@ function SliderEx.DestroyImmediate(obj) end
 ---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
 ---@param obj EngineObject
 function SliderEx.DontDestroyOnLoad(obj) end
+
+---Hides the attachments of named slots of the skeleton UI graphic below it (equipment a character does not wear).
+---@class SpineHideSkin
+---@field hideAttachment List
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): SpineHideSkin
+SpineHideSkin = {}
+---Applies the list again (after changing it).
+function SpineHideSkin:Change() end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: SpineHideSkin, methodName: string, argument: any?): Coroutine
+function SpineHideSkin:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: SpineHideSkin, methodName: string)
+function SpineHideSkin:StopCoroutine(coroutine) end
+function SpineHideSkin:StopAllCoroutines() end
+---@param type table
+---@return Component
+function SpineHideSkin:GetComponent(type) end
+---@return integer
+function SpineHideSkin:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function SpineHideSkin.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function SpineHideSkin.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function SpineHideSkin.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function SpineHideSkin.DontDestroyOnLoad(obj) end
 
 ---A rectangle of a texture drawn as an image: its pivot (0..1 of the rectangle), pixels per world unit and the nine-slice border (left, bottom, right, top, in pixels).
 ---@class Sprite
@@ -3660,6 +3968,7 @@ function UIBase:SetSortingOrder(order) end
 ---@field spine boolean
 ---@field graphics IReadOnlyList The UI graphics this mask has put on its stencil test.
 ---@field renderers IReadOnlyList The renderers (particle systems and others) this mask has put on its stencil test.
+---@field skeletonRenderers IReadOnlyList The skeleton renderers this mask has put on its stencil test.
 ---@field enabled boolean
 ---@field isActiveAndEnabled boolean
 ---@field started boolean
@@ -3682,6 +3991,12 @@ function UIChildMask:AddParticle(go) end
 ---Takes every renderer at or below go off the stencil test.
 ---@param go GameObject
 function UIChildMask:ResetParticle(go) end
+---Masks every skeleton renderer at or below go (inactive ones too): for skeletons spawned under the mask later.
+---@param go GameObject
+function UIChildMask:AddSpine(go) end
+---Takes every skeleton renderer at or below go off the stencil test.
+---@param go GameObject
+function UIChildMask:ResetSpine(go) end
 ---Starts a resumable task; it runs up to its first wait before this returns.
 ---@param routine IEnumerator
 ---@return Coroutine
@@ -4052,6 +4367,56 @@ function UIReference.DestroyImmediate(obj) end
 ---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
 ---@param obj EngineObject
 function UIReference.DontDestroyOnLoad(obj) end
+
+---Shows an effect template with a skeleton UI graphic in it: spawned from the asset pool under this object on the first frame, then played with the skin and animation set here.
+---@class UISpineGraphicPlay
+---@field path string
+---@field initialSkinName string
+---@field startingAnimation string
+---@field playTime number
+---@field callback fun(obj: SkeletonGraphic) Called with the graphic once the effect has arrived.
+---@field graphic SkeletonGraphic The skeleton graphic of the spawned effect; none before it arrives or when it has none.
+---@field enabled boolean
+---@field isActiveAndEnabled boolean
+---@field started boolean
+---@field gameObject GameObject
+---@field transform Transform
+---@field name string
+---@field tag string
+---@field destroyed boolean True once the object has been destroyed (immediately, or at the end of the frame it was queued in).
+---@overload fun(): UISpineGraphicPlay
+UISpineGraphicPlay = {}
+---Non-blank names replace the stored animation and skin; the graphic (once there) then starts with the stored names and is made again when either is set.
+---@param animationName string
+---@param skinName string
+function UISpineGraphicPlay:PlayAnimation(animationName, skinName) end
+---Starts a resumable task; it runs up to its first wait before this returns.
+---@param routine IEnumerator
+---@return Coroutine
+---@overload fun(self: UISpineGraphicPlay, methodName: string, argument: any?): Coroutine
+function UISpineGraphicPlay:StartCoroutine(routine) end
+---@param coroutine Coroutine
+---@overload fun(self: UISpineGraphicPlay, methodName: string)
+function UISpineGraphicPlay:StopCoroutine(coroutine) end
+function UISpineGraphicPlay:StopAllCoroutines() end
+---@param type table
+---@return Component
+function UISpineGraphicPlay:GetComponent(type) end
+---@return integer
+function UISpineGraphicPlay:GetInstanceID() end
+---@param obj EngineObject
+---@return boolean
+function UISpineGraphicPlay.IsNullOrDestroyed(obj) end
+---Destroys at the end of the current frame (or after delay seconds of game time).
+---@param obj EngineObject
+---@param delay number
+function UISpineGraphicPlay.Destroy(obj, delay) end
+---Destroys at once: callbacks run before this returns.
+---@param obj EngineObject
+function UISpineGraphicPlay.DestroyImmediate(obj) end
+---Keeps a root scene object (and its subtree) alive when the scene is unloaded.
+---@param obj EngineObject
+function UISpineGraphicPlay.DontDestroyOnLoad(obj) end
 
 ---Draws the renderers of a skeleton (or any world-space renderers) inside a window at the window's order plus the offset.
 ---@class UISpineSortingOrder

@@ -15,6 +15,7 @@ internal sealed class SkeletonPlayer
     readonly GameObject m_owner;
     readonly Action<SkeletonTrackEntry, SkeletonEvent> m_deliver;
     bool m_missingLogged, m_failed;
+    TextAsset? m_file;
 
     public SkeletonPlayer(GameObject owner)
     {
@@ -32,12 +33,11 @@ internal sealed class SkeletonPlayer
 
     public bool Initialize(TextAsset? file, string? skin, string? animation, bool loop, bool overwrite)
     {
+        m_file = file;
         if (skeleton != null && !overwrite) return true;
         var d = assigned ?? (file != null ? SkeletonDataCache.Get(file) : null);
         if (d == null)
         {
-            if (!m_missingLogged) Log.Error($"Skeleton: {m_owner.name} has no skeleton data to show");
-            m_missingLogged = true;
             (data, skeleton, state) = (null, null, null);
             return false;
         }
@@ -60,7 +60,11 @@ internal sealed class SkeletonPlayer
     /// </summary>
     public bool PoseFrom(Animator animator, float scale)
     {
-        if (skeleton == null || data == null || m_failed) return false;
+        if (skeleton == null || data == null || m_failed)
+        {
+            MissingData();
+            return false;
+        }
         skeleton.SetToSetupPose();
         for (int layer = 0; layer < animator.layerCount; layer++)
         {
@@ -72,6 +76,17 @@ internal sealed class SkeletonPlayer
         skeleton.UpdateWorldTransform();
         mesh.Build(skeleton, scale);
         return true;
+    }
+
+    /// <summary>
+    /// Said once, on the first frame drawn without data: a component is often given its file after it is made. A file
+    /// that cannot be read was reported when it was read.
+    /// </summary>
+    void MissingData()
+    {
+        if (skeleton != null || m_missingLogged || m_file != null) return;
+        m_missingLogged = true;
+        Log.Error($"Skeleton: {m_owner.name} has no skeleton data to show");
     }
 
     /// <summary>Hands an event to every receiver on the skeleton's object, as animator clips do.</summary>
@@ -95,7 +110,11 @@ internal sealed class SkeletonPlayer
     /// <summary>Advances the animations by <paramref name="deltaTime"/>, poses the skeleton and builds its triangles.</summary>
     public bool Pose(float deltaTime, float scale = 1)
     {
-        if (skeleton == null || state == null || m_failed) return false;
+        if (skeleton == null || state == null || m_failed)
+        {
+            MissingData();
+            return false;
+        }
         try
         {
             state.Update(deltaTime);

@@ -102,9 +102,7 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ISkeletonAn
 
     protected override void LateUpdate()
     {
-        var s = player.skeleton;
-        if (s == null) return;
-        s.flipX = m_flipX;
+        if (player.skeleton is { } s) s.flipX = m_flipX;
         bool posed = m_animatorDriven && GetComponent<Animator>() is { } animator
             ? player.PoseFrom(animator, m_scale)
             : player.Pose(Time.deltaTime * m_timeScale, m_scale);

@@ -8,6 +8,7 @@ using Engine.Maths;
 using Engine.Platform;
 using Engine.PointerEvents;
 using Engine.Rendering;
+using Engine.Skeletons;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Controls;
@@ -43,10 +44,12 @@ static class ExposedTypes
             typeof(ImageEx), typeof(RawImageEx), typeof(SpriteRendererEx), typeof(SliderEx), typeof(InputFieldEx), typeof(LoopTiled),
             typeof(LoopTiled.Direction), typeof(UIDissolve), typeof(UIChildMask), typeof(UIHollowComponent), typeof(UIPenetrateEvent),
             typeof(OnlyMove), typeof(FlyDrop), typeof(MoveToSceneObject), typeof(LoopFarBg), typeof(UISpriteAnimation),
+            typeof(UISpineGraphicPlay), typeof(SpineHideSkin),
             // engine
             typeof(GameObject), typeof(Transform), typeof(RectTransform), typeof(Camera), typeof(VideoPlayer), typeof(VideoClip), typeof(UIEvent),
             typeof(EventTrigger), typeof(EventTriggerType), typeof(WebRequest), typeof(WWWForm), typeof(Sprite), typeof(SpriteAtlas), typeof(SystemInfo),
             typeof(Vector2), typeof(Vector3), typeof(Color), typeof(Rect),
+            typeof(SkeletonRenderer), typeof(SkeletonGraphic), typeof(SkeletonAnimationState), typeof(SkeletonTrackEntry),
             typeof(Tween), typeof(Tweener), typeof(Sequence), typeof(Tweens), typeof(Ease), typeof(LoopType),
             typeof(CanvasGroup), typeof(ScrollRect.MovementType), typeof(GUI),
             typeof(Animator), typeof(AnimatorStateInfo),
