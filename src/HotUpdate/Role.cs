@@ -22,14 +22,6 @@ public sealed class Role : LifeBase
     const float HitSeconds = 1f;
     const string Idle = "idle", Attack = "attack";
 
-    // The event names character animations use for attacks and skills, and what the owner is told.
-    [ResetExempt("a fixed table")]
-    static readonly Dictionary<string, string> g_eventKinds = new(StringComparer.Ordinal)
-    {
-        ["gongji_bang"] = "atk", ["gongji_qiang"] = "atk", ["gongji_zhuan"] = "atk", ["atc"] = "atk", ["atk"] = "atk",
-        ["skill"] = "skill", ["skill1"] = "skill",
-    };
-
     GameObject? m_go;
     SkeletonRenderer? m_skeleton;
     int m_sortingOrder;
@@ -59,20 +51,16 @@ public sealed class Role : LifeBase
         go.transform.localScale = m_localScale;
         go.SetActive(true);
         m_skeleton = go.GetComponent<SkeletonRenderer>();
-        if (m_skeleton?.state is { } state)
-        {
-            state.onEvent -= OnSkeletonEvent;
-            state.onEvent += OnSkeletonEvent;
-            state.SetAnimation(0, Idle, true);
-        }
+        m_skeleton?.state?.SetAnimation(0, Idle, true);
+        if (go.GetComponent<ModelAnimationEvent>() is { } events) events.onEvent = OnModelEvent;
         SetSortingOrder(m_sortingOrder);
         initCompleted = true;
         ready?.Invoke(this);
     }
 
-    void OnSkeletonEvent(SkeletonTrackEntry entry, SkeletonEvent e)
+    /// <summary>An attack or skill event of the model: attacks spark at the sword; the owner hears both.</summary>
+    void OnModelEvent(string kind)
     {
-        if (!g_eventKinds.TryGetValue(e.name, out var kind)) return;
         if (kind == "atk") ShowHit();
         atkCallback?.Invoke(kind);
     }
@@ -164,7 +152,7 @@ public sealed class Role : LifeBase
     {
         base.ClearAll();
         m_cleared = true;
-        if (m_skeleton?.state is { } state) state.onEvent -= OnSkeletonEvent;
+        if (m_go && m_go.GetComponent<ModelAnimationEvent>() is { } events) events.onEvent = null;
         if (m_go) EngineObject.Destroy(m_go);
         (m_go, m_skeleton) = (null, null);
     }

@@ -10,20 +10,26 @@ public sealed class UIPlay : Behaviour
 
     public string path { get => m_path; set => m_path = value; }
 
-    protected override void Start()
+    protected override void Start() => Show(this, m_path, null);
+
+    /// <summary>
+    /// Spawns <paramref name="path"/> from the asset pool under <paramref name="owner"/>, at its centre and active, then
+    /// tells <paramref name="shown"/>; one that arrives after the owner went goes back to the pool.
+    /// </summary>
+    public static void Show(Behaviour owner, string? path, Action<GameObject>? shown)
     {
-        if (string.IsNullOrEmpty(m_path)) return;
-        var path = m_path;
+        if (string.IsNullOrEmpty(path)) return;
         AssetPool.instance.LoadFromPool(path, spawned =>
         {
             if (!spawned) return;
-            if (IsNullOrDestroyed(this))
+            if (IsNullOrDestroyed(owner))
             {
                 AssetPool.instance.UnloadToPool(spawned!, path);
                 return;
             }
-            LuaHelper.EntityIdentity(spawned, null, transform, false);
+            LuaHelper.EntityIdentity(spawned, null, owner.transform, false);
             spawned!.SetActive(true);
+            shown?.Invoke(spawned);
         }, true);
     }
 }

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Skeletons;
 using Engine.Timing;
-using Framework.Pool;
 
 /// <summary>
 /// Shows an effect template with a skeleton UI graphic in it: spawned from the asset pool under this object on the
@@ -29,26 +27,11 @@ public sealed class UISpineGraphicPlay : Behaviour
     /// <summary>The skeleton graphic of the spawned effect; none before it arrives or when it has none.</summary>
     public SkeletonGraphic? graphic => m_graphic;
 
-    protected override void Start()
-    {
-        if (!string.IsNullOrEmpty(m_path)) AssetPool.instance.LoadFromPool(m_path, OnSpawned, true);
-    }
+    protected override void Start() => UIPlay.Show(this, m_path, OnShown);
 
-    void OnSpawned(GameObject? spawned)
+    void OnShown(GameObject effect)
     {
-        if (!spawned) return;
-        if (IsNullOrDestroyed(this))
-        {
-            AssetPool.instance.UnloadToPool(spawned, m_path);
-            return;
-        }
-        var t = spawned.transform;
-        t.SetParent(transform, true);
-        t.localRotation = Quaternion.Identity;
-        t.localScale = Vector3.One;
-        t.localPosition = Vector3.Zero;
-        spawned.SetActive(true);
-        m_graphic = spawned.GetComponentInChildren<SkeletonGraphic>(true);
+        m_graphic = effect.GetComponentInChildren<SkeletonGraphic>(true);
         if (m_graphic != null) callback?.Invoke(m_graphic);
         if (!string.IsNullOrWhiteSpace(m_initialSkinName)) PlayAnimation(null, null);
     }

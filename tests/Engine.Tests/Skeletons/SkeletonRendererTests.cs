@@ -85,13 +85,13 @@ public sealed class SkeletonRendererTests : IDisposable
     [Theory]
     [InlineData("{ \"skeleton\": 1, ", "broken.skeleton.json cannot be read")]
     [InlineData(null, "empty has no skeleton data")]
-    public void ARendererWithoutUsableDataLogsOnceAndDrawsNothing(string? json, string error)
+    public void ARendererWithoutUsableDataLogsOnceAndDrawsNothing(string json, string error)
     {
         var go = new GameObject("empty");
         var r = go.AddComponent<SkeletonRenderer>();
         if (json != null) r.skeletonFile = new TextAsset(json) { name = "broken.skeleton.json" };
         m_host.StepFrames(3);
-        Assert.Empty(m_host.recorder.draws.Where(d => d.texture is Texture2D { width: 64 }));
+        Assert.DoesNotContain(m_host.recorder.draws, d => d.texture is Texture2D { width: 64 });
         Assert.Single(m_errors);
         Assert.Contains(error, m_errors[0], StringComparison.Ordinal);
     }

@@ -22,7 +22,7 @@ public sealed class SkeletonComponentTests : WidgetTest
     [InlineData("shield", "不可对装备 shield 使用Mesh", 1f)]
     [InlineData("empty", "找不到 empty 附件", 1f)]
     [InlineData("boots", "Slot 'boots' not find", 1f)]
-    public void HidingEquipmentHidesRegionsOnAnOwnCopyAndNamesWhatItCannotHide(string slot, string? error, float capeAlpha)
+    public void HidingEquipmentHidesRegionsOnAnOwnCopyAndNamesWhatItCannotHide(string slot, string error, float capeAlpha)
     {
         var worn = Graphic("worn");
         var other = Graphic("other");
