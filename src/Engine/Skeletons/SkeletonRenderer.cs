@@ -100,12 +100,15 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent, ISkeletonAn
 
     protected override void Awake() => Initialize(false);
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Animate(Time.deltaTime);
+
+    /// <summary>A frame's work: the animations advanced, the pose, its triangles and the material to draw with.</summary>
+    internal void Animate(float deltaTime)
     {
         if (player.skeleton is { } s) s.flipX = m_flipX;
         bool posed = m_animatorDriven && GetComponent<Animator>() is { } animator
             ? player.PoseFrom(animator, m_scale)
-            : player.Pose(Time.deltaTime * m_timeScale, m_scale);
+            : player.Pose(deltaTime * m_timeScale, m_scale);
         if (posed) SetMeshDirty();
         var atlas = atlasMaterial;
         if (atlas == null) return;
