@@ -47,4 +47,17 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
             catch (Exception e) { Log.Exception(e); }
         }
     }
+
+    /// <summary>
+    /// The same with the arguments passed through, so that a static <paramref name="call"/> captures nothing: events
+    /// raised every frame (a scroll view's, a slider's) allocate nothing.
+    /// </summary>
+    protected void InvokeEach<TArgs>(TArgs args, Action<TDelegate, TArgs> call)
+    {
+        foreach (var listener in m_listeners)
+        {
+            try { call(listener, args); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
 }

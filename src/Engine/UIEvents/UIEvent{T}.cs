@@ -4,5 +4,5 @@ namespace Engine.UIEvents;
 [Serializable]
 public class UIEvent<T> : UIEventBase<Action<T>>
 {
-    public void Invoke(T arg) => InvokeEach(l => l(arg));
+    public void Invoke(T arg) => InvokeEach(arg, static (l, a) => l(a));
 }
