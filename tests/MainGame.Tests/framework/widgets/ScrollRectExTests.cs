@@ -15,7 +15,7 @@ public sealed class ScrollRectExTests : WidgetScene
     /// content holds one item template; every fill is recorded.
     /// </summary>
     ScrollRectEx List(string direction = "Vertical", int perGroup = 1, float viewW = 400, float viewH = 500,
-        float itemW = 100, float itemH = 100, float spaceX = 0, float spaceY = 0, bool template = true)
+        float itemW = 100, float itemH = 100, float spaceX = 0, float spaceY = 0, bool template = true, bool centred = false, string contentComponents = "")
     {
         bool vertical = direction == "Vertical";
         string item = template ? $$"""{ "name": "Item", "rectTransform": { "sizeDelta": [{{F(itemW)}}, {{F(itemH)}}] }, "components": [ { "type": "Image" } ] }""" : "";
@@ -23,8 +23,8 @@ public sealed class ScrollRectExTests : WidgetScene
             { "name": "xList", "rectTransform": { "anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "anchoredPosition": [100, 100], "sizeDelta": [{{F(viewW)}}, {{F(viewH)}}] },
               "components": [ { "type": "Image" }, { "type": "ScrollRectEx", "fields": { "m_content": { "ref": "Content" }, "m_direction": "{{direction}}",
                 "m_columnOrRow": {{perGroup}}, "m_spacing": [{{F(spaceX)}}, {{F(spaceY)}}], "m_horizontal": {{(!vertical).ToString().ToLowerInvariant()}},
-                "m_vertical": {{vertical.ToString().ToLowerInvariant()}} } } ],
-              "children": [ { "name": "Content", "rectTransform": {}, "children": [ {{item}} ] } ] }
+                "m_vertical": {{vertical.ToString().ToLowerInvariant()}}, "m_centerShow": {{centred.ToString().ToLowerInvariant()}} } } ],
+              "children": [ { "name": "Content", "rectTransform": {}, "components": [ {{contentComponents}} ], "children": [ {{item}} ] } ] }
             """);
         var list = go.GetComponent<ScrollRectEx>();
         list.onItemUpdate = (view, index) => { m_filled[view] = index; m_fills++; };
@@ -255,6 +255,31 @@ public sealed class ScrollRectExTests : WidgetScene
         Assert.Equal(-330, view5.anchoredPosition.Y, 2);
         Assert.Equal(18, list.Count);
         AssertShowsWhatIsInView(list, list.GroupCnt, 100, 10, 1);
+    }
+
+    [Fact]
+    public void A_centred_list_hands_its_few_items_to_the_content_s_layout_group_until_they_fill_the_view()
+    {
+        var list = List(spaceY: 10, centred: true,
+            contentComponents: """{ "type": "GridLayoutGroup", "fields": { "m_childAlignment": "MiddleCenter", "m_spacing": [0, 10] } }""");
+        var layout = list.content.GetComponent<Engine.UI.GridLayoutGroup>();
+        list.Init(3);
+        Assert.True(layout.enabled);
+        Assert.Equal(new Vector2(400, 500), list.content.rect.size);
+        list.UpdateAll(100);
+        Assert.False(layout.enabled);
+        Assert.Equal(100 * 110 - 10, list.content.rect.height, 2);
+    }
+
+    [Theory]
+    [InlineData(3, 1, false)]
+    [InlineData(3, 2, true)]
+    [InlineData(5, 0, true)]
+    public void IsContenOut_tells_whether_more_items_would_outgrow_the_viewport(int count, int more, bool outgrows)
+    {
+        var list = List(spaceY: 10);
+        list.Init(count);
+        Assert.Equal(outgrows, list.IsContenOut(more));
     }
 
     [Fact]
