@@ -61,8 +61,17 @@ public sealed class AppStart : IDisposable
     public string currentWindow => Framework.UI.UIManager.hasInstance ? Framework.UI.UIManager.instance.GetCurrentWindowName() : null;
 
     /// <summary>Presses a button of a window as a click does.</summary>
-    public void Click(string window, string button) =>
-        Framework.UI.UIManager.instance.GetUIBase(window).transform.Find(button).GetComponent<Button>().onClick.Invoke();
+    public void Click(string window, string button) => Invoke(Framework.UI.UIManager.instance.GetUIBase(window).transform.Find(button).GetComponent<Button>());
+
+    /// <summary>
+    /// One click of the player's: a framework button's own click, which scripts listen to, raised directly, so that
+    /// clicks a test makes one after another are not taken for a double tap within the button's interval.
+    /// </summary>
+    static void Invoke(Button button)
+    {
+        if (button is ButtonEx framework) framework.onClick.Invoke();
+        else button.onClick.Invoke();
+    }
 
     public bool boxShown => GameLoad.instance && GameLoad.instance.transform.Find("TipsBox").gameObject.activeSelf;
 
@@ -74,7 +83,7 @@ public sealed class AppStart : IDisposable
 
     T Widget<T>(string path) where T : Component => GameLoad.instance.transform.Find(path).GetComponent<T>();
 
-    public void Press(bool sure) => Widget<Button>(sure ? "TipsBox/Panel/Sure" : "TipsBox/Panel/Cancle").onClick.Invoke();
+    public void Press(bool sure) => Invoke(Widget<Button>(sure ? "TipsBox/Panel/Sure" : "TipsBox/Panel/Cancle"));
 
     /// <summary>Steps frames until the condition holds; false after <paramref name="seconds"/> of wall time.</summary>
     /// <summary>Signs in on the sample's first window and waits for the lobby; false when it does not open.</summary>
