@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text.RegularExpressions;
 using TestSupport;
 
 namespace EndToEnd.Tests;
@@ -9,30 +7,18 @@ public sealed class GameServerTests : IDisposable
 {
     readonly Deployment m_deployment = new();
     readonly ContentServerFixture m_server;
-    readonly Process m_echo;
+    readonly EchoServerProcess m_echo = new();
     readonly int m_port;
 
     public GameServerTests()
     {
         m_server = new ContentServerFixture(m_deployment.server);
         m_deployment.Publish();
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(Deployment.RepositoryRoot(), "tools", "EchoServer", "bin", BuildConfiguration, "net10.0", "EchoServer.dll"));
-        m_echo = Process.Start(start)!;
-        var line = m_echo.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
-        m_port = int.Parse(Regex.Match(line ?? "", @"127\.0\.0\.1:(\d+)").Groups[1].Value);
+        m_port = m_echo.port;
     }
-
-    static string BuildConfiguration => AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
 
     public void Dispose()
     {
-        if (!m_echo.HasExited) m_echo.Kill();
         m_echo.Dispose();
         m_server.Dispose();
         m_deployment.Dispose();
@@ -123,7 +109,6 @@ public sealed class GameServerTests : IDisposable
     public void A_battle_whose_server_does_not_answer_says_so_and_can_be_left()
     {
         m_echo.Kill();
-        m_echo.WaitForExit();
         using var app = new AppStart(m_deployment, m_server.url);
         Assert.True(app.SignIn());
         app.LuaGlobal($"(function() BattleServer = '127.0.0.1:{m_port}' end)()");

@@ -16,9 +16,11 @@ using static Game.Tests.Screenshot;
 namespace Game.Tests;
 
 /// <summary>
-/// The game's own launch scene and content in a real window, clicked through the engine's input: the lobby opens
-/// the shop, whose close button returns to the lobby, the notice dialog opens over the lobby, plays its video and
-/// closes, the settings dialog's music switch turns the music off, and a battle without its game server says so.
+/// The game's own launch scene and content in a real window, clicked through the engine's input: the lobby shows the
+/// player's counters and red dots and opens the shop, whose purchase adds diamonds and whose close button returns to
+/// the lobby; a rewarded advert watched to the end adds diamonds; the notice dialog opens over the lobby, plays its
+/// video and closes; the settings dialog's music switch turns the music off and its language row turns the texts
+/// Chinese and back; and a battle without its game server says so.
 /// The frames are kept in "screenshots/" beside the tests.
 /// </summary>
 public sealed class WindowFlowTests : IDisposable
@@ -26,7 +28,7 @@ public sealed class WindowFlowTests : IDisposable
     // The window's colours, from the templates in content/res/ui/mold.
     static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_badge = (231, 76, 60), s_shopBack = (108, 52, 131),
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38), s_settingsPanel = (44, 62, 80),
-        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141), s_enemy = (192, 57, 43), s_worldButton = (52, 73, 94);
+        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141), s_enemy = (192, 57, 43), s_worldButton = (52, 73, 94), s_topBar = (20, 33, 61);
     // The sample clip's backgrounds (tools/make-video.sh), as its lossy encoding gives them back.
     static readonly (int r, int g, int b) s_videoRed = (254, 0, 0), s_videoGreen = (0, 255, 1);
 
@@ -79,6 +81,15 @@ public sealed class WindowFlowTests : IDisposable
 
     static bool Current(string name) => UIManager.instance.GetCurrentWindowName() == name;
 
+    /// <summary>The text a widget of a window shows, by its path below the window.</summary>
+    static string TextOf(string window, string path) => UIManager.instance.GetUIBase(window).transform.Find(path).GetComponent<TextEx>().text;
+
+    static string LobbyText(string path) => TextOf("Lobby", path);
+
+    static bool Gold(Color32 c) => c.r > 180 && c.g > 110 && c.b < 110;
+
+    static bool Diamond(Color32 c) => Near(c, 63, 197, 240, 60);
+
     /// <summary>Builds the repository's content, launches the game in a window and signs in to the lobby.</summary>
     void StartToLobby()
     {
@@ -108,25 +119,35 @@ public sealed class WindowFlowTests : IDisposable
     public void TheLobbyOpensTheShopAndTheNoticeAndClosingReturnsToIt()
     {
         StartToLobby();
+        Assert.True(RunUntil(() => LobbyText("xHeading") == "Main City"), "the title is not the language table's");
         var lobby = Shoot("1-lobby.png");
-        AssertNear(lobby, 40, 40, s_lobbyBack, "the lobby");
+        AssertNear(lobby, 40, 250, s_lobbyBack, "the lobby");
+        AssertNear(lobby, 40, 40, s_topBar, "the top bar");
         AssertNear(lobby, 260, 350, s_shopButton, "the shop button");
         AssertNear(lobby, 594, 346, s_badge, "the shop button's badge");
+        AssertNear(lobby, 1061, 32, s_badge, "the free button's red dot");
+        // The counters: their icons and the player's starting counts, drawn in the counters' colours.
+        Assert.Equal(("50,000", "60"), (LobbyText("xTopBar/xGold/xGoldCount"), LobbyText("xTopBar/xDiamond/xDiamondCount")));
+        int[] counters = { lobby.Count(402, 32, 458, 88, Gold), lobby.Count(520, 40, 630, 80, Gold), lobby.Count(682, 32, 738, 88, Diamond), lobby.Count(820, 40, 910, 80, Diamond) };
+        Assert.True(counters[0] > 900 && counters[1] > 150 && counters[2] > 600 && counters[3] > 100,
+            "the counters' coin, gold count, gem and diamond count are not all drawn: " + string.Join(", ", counters));
+        Assert.Same(UIManager.instance.GetUIBase("Lobby").transform.Find("xTopBar/xGold"), LuaHelper.goldRectTf);
+        Assert.Same(UIManager.instance.GetUIBase("Lobby").transform.Find("xTopBar/xDiamond"), LuaHelper.diamondRectTf);
 
         // A tap on the lobby's empty backdrop flashes the click effect where it lifted.
-        Click(160, 600);
+        Click(160, 420);
         Assert.True(RunUntil(() => GameObject.Find("MouseClick") is { } effects && effects.transform.childCount > 0 && effects.transform.GetChild(0).gameObject.activeSelf),
             "the tap made no click effect");
         var flash = Shoot("1b-click-effect.png");
-        Assert.True(flash.Count(150, 590, 170, 610, c => c.r > 220 && c.g > 220 && c.b > 220) > 200, "the click effect's bright core is not where the tap lifted");
+        Assert.True(flash.Count(150, 410, 170, 430, c => c.r > 220 && c.g > 220 && c.b > 220) > 200, "the click effect's bright core is not where the tap lifted");
         AssertNear(flash, 260, 350, s_shopButton, "the shop button beside the effect");
         // The coin beside the title spins: its gold narrows and widens as it turns (counted over a band the title's slide stays in).
-        static int Gold(Screenshot shot) => shot.Count(262, 40, 358, 240, c => c.r > 180 && c.g > 110 && c.b < 110);
-        var widths = new List<int> { Gold(flash) };
+        static int Coin(Screenshot shot) => shot.Count(262, 130, 358, 240, Gold);
+        var widths = new List<int> { Coin(flash) };
         for (int i = 0; i < 6; i++)
         {
             for (int f = 0; f < 4; f++) m_host.RunFrame();
-            widths.Add(Gold(Shoot($"1c-coin-{i}.png")));
+            widths.Add(Coin(Shoot($"1c-coin-{i}.png")));
         }
         Assert.True(widths.Max() > 1500 && widths.Min() < widths.Max() / 2, "the lobby's coin does not spin: " + string.Join(", ", widths));
 
@@ -148,14 +169,26 @@ public sealed class WindowFlowTests : IDisposable
 
         Click(1120, 90);
         Assert.True(RunUntil(() => Current("Lobby") && !LuaHelper.IsShowUI("Shop")), "closing the shop did not return to the lobby");
-        AssertNear(Shoot("3-back-to-lobby.png"), 40, 40, s_lobbyBack, "the lobby again");
+        AssertNear(Shoot("3-back-to-lobby.png"), 40, 250, s_lobbyBack, "the lobby again");
+        Assert.Equal("120", LobbyText("xTopBar/xDiamond/xDiamondCount"));
+
+        // The free button plays a rewarded advert; closed after its countdown, it was watched and pays 20 diamonds.
+        Click(1000, 60);
+        Assert.True(RunUntil(() => GameObject.Find("Panel: Rewarded ad")), "the free button played no advert");
+        Assert.True(RunUntil(() => GameObject.Find("Panel: Rewarded ad").GetComponentsInChildren<Engine.UI.Text>().Any(t => t.text == "Reward earned: close the ad"), 900),
+            "the advert's countdown did not end");
+        Click(640, 470);
+        Assert.True(RunUntil(() => LobbyText("xTopBar/xDiamond/xDiamondCount") == "140"), "the watched advert paid no diamonds: " + LobbyText("xTopBar/xDiamond/xDiamondCount"));
+        var paid = Shoot("3b-advert-paid.png");
+        Assert.Equal("+20 diamonds for watching!", LobbyText("xTip"));
+        Assert.True(paid.Count(1040, 18, 1080, 46, c => Near(c, 231, 76, 60, 20)) < 20, "the free button's red dot stayed up after the advert");
 
         Click(860, 400);
         Assert.True(RunUntil(() => LuaHelper.IsShowUI("Notice")), "the notice button opened nothing");
         Assert.True(Current("Lobby"), "a dialog changed the current window");
         Assert.True(RunUntil(() => GameObject.Find("xTyper").GetComponent<TextEx>().text.EndsWith("</color>.", StringComparison.Ordinal)), "the notice's last line did not type itself out");
         var notice = Shoot("4-notice.png");
-        AssertNear(notice, 40, 40, s_lobbyDimmed, "the lobby beneath the dialog");
+        AssertNear(notice, 40, 250, s_lobbyDimmed, "the lobby beneath the dialog");
         AssertNear(notice, 300, 140, s_noticePanel, "the dialog's panel");
         // The rules line: a link drawn and underlined in its blue, and the coin beside it.
         var rules = GameObject.Find("xRules").GetComponent<TextEx>();
@@ -185,24 +218,34 @@ public sealed class WindowFlowTests : IDisposable
         Click(640, 550);
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Notice")), "the OK button did not close the notice");
         var read = Shoot("5-notice-closed.png");
-        AssertNear(read, 40, 40, s_lobbyBack, "the lobby after the dialog");
-        AssertNear(read, 594, 346, s_shopButton, "the shop button, whose badge reading the notice cleared,");
+        AssertNear(read, 40, 250, s_lobbyBack, "the lobby after the dialog");
+        Assert.True(read.Count(580, 332, 608, 360, c => Near(c, s_badge.r, s_badge.g, s_badge.b, 20)) < 20, "the shop button's badge stayed up after the notice was read");
 
         // The settings dialog: the music switch turns the music off, and the choice is saved.
         Click(1170, 60);
         Assert.True(RunUntil(() => LuaHelper.IsShowUI("Settings")), "the settings button opened nothing");
         var settings = Shoot("6-settings.png");
         AssertNear(settings, 360, 160, s_settingsPanel, "the settings panel");
-        AssertNear(settings, 830, 310, s_switchOn, "the music switch, on");
-        Click(640, 310);
+        AssertNear(settings, 830, 250, s_switchOn, "the music switch, on");
+        Click(640, 250);
         Assert.True(RunUntil(() => !AudioManager.instance.musicEnabled), "the music switch did not turn the music off");
         m_host.RunFrame();
         for (int i = 0; i < 20; i++) m_host.RunFrame(); // the switch's knob fades out
         var off = Shoot("7-music-off.png");
-        AssertNear(off, 830, 310, s_switchOff, "the music switch, off");
-        AssertNear(off, 795, 432, s_switchOn, "the sound switch, still on");
+        AssertNear(off, 830, 250, s_switchOff, "the music switch, off");
+        AssertNear(off, 795, 372, s_switchOn, "the sound switch, still on");
         Assert.False(Util.GetBool("MusicEnabled", true));
-        Click(640, 520);
+
+        // The language row: the open texts, the lobby's beneath included, turn Chinese, and back; the choice is kept.
+        Click(640, 470);
+        Assert.True(RunUntil(() => LobbyText("xHeading") == "主城" && LobbyText("xTopBar/xAd/Label") == "免费" && TextOf("Settings", "Panel/xLanguage/Value/Text") == "中文"
+            && TextOf("Settings", "Panel/xClose/Label") == "关闭"), "the texts did not turn Chinese: " + LobbyText("xHeading"));
+        var chinese = Shoot("7b-chinese.png");
+        Assert.True(chinese.Count(500, 430, 640, 510, c => c.r > 200 && c.g > 200 && c.b > 200) > 300, "the language row's label is not drawn in Chinese");
+        Assert.Equal("zh", Util.GetString("Language", ""));
+        Click(640, 470);
+        Assert.True(RunUntil(() => LobbyText("xHeading") == "Main City"), "the texts did not turn English again");
+        Click(640, 570);
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Settings")), "the close button did not close the settings");
 
         // A battle with no game server running: the window says so, and leaving returns to the lobby.
@@ -314,7 +357,7 @@ public sealed class WindowFlowTests : IDisposable
         m_pointer.down = false;
         m_host.RunFrame();
         m_pointer.position = new Vector2(4, 4);
-        var gold = GameObject.Find("xGold").GetComponent<TextEx>().text;
+        var gold = TextOf("Shop", "xGold");
         var shop = Shoot("9-shop-bought.png");
         Assert.Matches(@"^Gold 4\d{4}$", gold);
         Assert.True(Saturation(shop[65, 300]) > 0.3, $"the first goods' icon is not drawn: {shop[65, 300]}");
@@ -325,7 +368,7 @@ public sealed class WindowFlowTests : IDisposable
     public void TheWorldPansZoomsAndItsHeroWalksAndStrikesForCoins()
     {
         StartToLobby();
-        Click(120, 240);
+        Click(240, 580);
         Assert.True(RunUntil(() => Current("World") && GameObject.Find("Role1") is { } r && r.activeInHierarchy), "the world button opened no world with a hero");
         var map = (RectTransform)GameObject.Find("xMap").transform;
         var hero = GameObject.Find("Role1").transform;

@@ -22,7 +22,10 @@ public sealed class AppStart : IDisposable
     public const float FrameDelta = 1f / 30f;
     readonly HeadlessHost m_host;
 
-    public AppStart(Deployment deployment, string dns, string appVersion = Deployment.AppVersion, string publicKey = null, bool openUpdate = true)
+    /// <param name="nativeAnswers">the phone services' script file, as the executable's --native-answers reads it;
+    /// without one they answer "yes" at once, as a player who agrees to everything would</param>
+    public AppStart(Deployment deployment, string dns, string appVersion = Deployment.AppVersion, string publicKey = null, bool openUpdate = true,
+        string nativeAnswers = null)
     {
         ProcessState.ResetAll();
         m_host = new HeadlessHost();
@@ -34,15 +37,15 @@ public sealed class AppStart : IDisposable
               "appVersion": "{{appVersion}}",
               "channel": "desktop",
               "sandbox": "{{deployment.sandbox.Replace("\\", "/")}}",
-              "publicKey": "{{(publicKey ?? deployment.publicKey).Replace("\n", "\\n")}}"
+              "publicKey": "{{(publicKey ?? deployment.publicKey).Replace("\n", "\\n")}}"{{(nativeAnswers == null ? "" : ",\n  \"nativeAnswers\": " + System.Text.Json.JsonSerializer.Serialize(nativeAnswers))}}
             }
             """;
         if (!LaunchConfig.TryParse(json, deployment.root, out var config, out var error)) throw new InvalidOperationException(error);
         config.ApplyToApplication();
         Application.streamingAssetsPath = deployment.package;
         Resources.root = Path.Combine(deployment.package, "resources");
-        // The phone's services answer at once, as a player who agrees to everything would.
-        Game.LaunchScene.Build(config, DesktopAnswers.Parse("{}", "tests"));
+        var answers = config.nativeAnswersPath != null ? DesktopAnswers.Load(config.nativeAnswersPath) : DesktopAnswers.Parse("{}", "tests");
+        Game.LaunchScene.Build(config, answers);
     }
 
     public HeadlessHost host => m_host;

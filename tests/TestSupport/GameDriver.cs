@@ -21,11 +21,12 @@ public sealed class GameDriver : IDisposable
     readonly AppStart m_app;
     readonly List<(string text, LogType level)> m_log = new();
 
-    public GameDriver(Deployment deployment)
+    /// <param name="nativeAnswers">the phone services' script file (see <see cref="AppStart"/>)</param>
+    public GameDriver(Deployment deployment, string nativeAnswers = null)
     {
         Log.messageReceived += Record;
         // Nothing is downloaded: the app boots from its package as an installed one without a network would.
-        m_app = new AppStart(deployment, "http://127.0.0.1:9", openUpdate: false);
+        m_app = new AppStart(deployment, "http://127.0.0.1:9", openUpdate: false, nativeAnswers: nativeAnswers);
     }
 
     public AppStart app => m_app;

@@ -1,12 +1,9 @@
 -- The game's main script. The Lua host loads it with require('Main') and then calls the functions below by name.
 -- Its top level only defines functions and settings: the host is not reachable before Start.
 
--- language id -> text; the sample's own texts, which a game fills from its text tables at start-up
-local texts = {
-    [1001] = "Notice",
-    [1002] = "Sign in every day: each day in a row adds {0} coins to the reward.",
-}
 local started = false
+-- The player's language and its table, loaded with the first text asked for.
+local language
 
 -- The game server battles connect to: in development, tools/EchoServer started with --port 7777.
 BattleServer = "127.0.0.1:7777"
@@ -47,7 +44,8 @@ end
 
 -- The text of a language id, or nil when there is none.
 function GetLanguage(id)
-    return texts[id]
+    language = language or require("data.Language")
+    return language.Text(id)
 end
 
 -- A sound the game-logic module asks for by name.

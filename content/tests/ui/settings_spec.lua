@@ -1,4 +1,4 @@
--- The settings dialog's switches drive the audio manager and are kept for the next start.
+-- The settings dialog's switches drive the audio manager and the language, and are kept for the next start.
 describe("the settings", function()
   before_each(function()
     game.wait_for_window("Login", 60)
@@ -34,5 +34,17 @@ describe("the settings", function()
     game.click("Settings", "ui.SoundToggleEx")
     assert.is_true(AudioManager.instance.soundEnabled)
     assert.is_true(Util.GetBool("SoundEnabled", false))
+  end)
+
+  it("lays every open text out in the next language, keeps the choice, and steps back", function()
+    local function heading() return game.text("Lobby", "ui.HeadingRectTf") end
+    assert.equals("Main City", heading())
+    game.click("Settings", "ui.LanguageBtnEx")
+    game.wait_until(function() return heading() == "主城" end, 5, "the lobby's title in Chinese")
+    game.wait_until(function() return game.text("Settings", "ui.CloseBtnEx") == "关闭" end, 5, "the close button in Chinese")
+    assert.equals("zh", Util.GetString("Language", ""))
+    game.click("Settings", "ui.LanguageBtnEx")
+    game.wait_until(function() return heading() == "Main City" end, 5, "the lobby's title in English again")
+    assert.equals("en", Util.GetString("Language", ""))
   end)
 end)

@@ -24,6 +24,16 @@ public abstract class LuaTest : FrameworkTest
         App.manifestMapping.data[assetPath] = bundleName;
     }
 
+    /// <summary>Installs scripts of the repository's content/res/lua (paths as "data/Player.lua") as the game ships them.</summary>
+    protected void Shipped(params string[] scripts)
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Nimbo.slnx"))) root = root.Parent;
+        if (root == null) throw new DirectoryNotFoundException("the repository was not found above the test folder");
+        foreach (var script in scripts)
+            Script("res/lua/" + Path.ChangeExtension(script, ".bytes").ToLowerInvariant(), File.ReadAllText(Path.Combine(root.FullName, "content", "res", "lua", script)));
+    }
+
     /// <summary>The main module with the required functions; <paramref name="body"/> adds to or replaces them.</summary>
     protected void Main(string body) => Script("res/lua/main.bytes", """
         log = {}

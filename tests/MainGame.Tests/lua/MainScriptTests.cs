@@ -3,20 +3,10 @@ namespace MainGame.Tests.Lua;
 /// <summary>The shipped main script answers every call the host makes.</summary>
 public sealed class MainScriptTests : LuaTest
 {
-    static string ShippedMain()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "content", "res", "lua", "Main.lua");
-            if (File.Exists(file)) return File.ReadAllText(file);
-        }
-        throw new FileNotFoundException("content/res/lua/Main.lua not found above the test folder");
-    }
-
     [Fact]
     public void The_shipped_main_script_runs_frames_and_answers_the_host_without_errors()
     {
-        Script("res/lua/main.bytes", ShippedMain());
+        Shipped("Main.lua", "data/Language.lua", "data/LanguageTable.lua");
         Script("res/lua/ui/login.bytes", "return { OnLoad = function(self) end }");
         var lua = StartLua();
         host.StepFrames(3);
@@ -26,6 +16,7 @@ public sealed class MainScriptTests : LuaTest
         Assert.NotNull(lua.GetScript("ui/login"));
         Assert.Null(lua.GetScript("ui/none"));
         Assert.Null(lua.GetLanguage(1));
+        Assert.Equal("Music", lua.GetLanguage(3002));
         Assert.True(lua.initFinish);
         // The one error: the script that is not there, with the reason the main script gives.
         Assert.StartsWith("Lua: the script 'ui/none' did not load: module 'ui.none' not found", Assert.Single(Errors(), e => e.StartsWith("Lua")));

@@ -1,12 +1,15 @@
 -- A battle against one enemy through the game-logic module's connection to the game server (tools/EchoServer in
 -- development): an attack is sent as a message, and the hit lands only when the server sends it back, so the
--- server decides what happened. Opened with the server's address ("host:port").
+-- server decides what happened; the victory pays the player in gold. Opened with the server's address ("host:port").
+local Player = require("data.Player")
+
 local Battle = {}
 Battle.__index = Battle
 
 local AttackCode = 1
 local EnemyHp = 100
 local Damage = 25
+local VictoryGold = 100
 
 function Battle.Clone(script)
     return setmetatable({}, script)
@@ -46,6 +49,7 @@ function Battle:OnShow(address)
         if code ~= AttackCode or self.hp <= 0 then return end
         self:SetHp(self.hp - (tonumber(text) or 0))
         self.ui.StatusTxtEx.text = self.hp > 0 and "Hit!" or "Victory!"
+        if self.hp <= 0 then Player.Add(Player.Gold, VictoryGold) end
     end)
     LuaHelper.Connect(host, tonumber(port), function(ok)
         self.online = ok

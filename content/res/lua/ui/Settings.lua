@@ -1,5 +1,8 @@
--- The settings dialog: the music and sound switches show the audio manager's state and change it; each change is
--- saved at once, so the next start begins with the player's choice.
+-- The settings dialog: the music and sound switches show the audio manager's state and change it, and the language
+-- row steps to the next language, laying the open texts out again in it; each change is saved at once, so the next
+-- start begins with the player's choice.
+local Language = require("data.Language")
+
 local Settings = {}
 Settings.__index = Settings
 
@@ -17,6 +20,10 @@ function Settings:OnLoad()
         audio.soundEnabled = on
         audio:SaveSettings()
         if on then audio:PlaySound(AudioManager.Click, nil, false) end
+    end)
+    self.uiBase:AddClickAndClear(self.ui.LanguageBtnEx, function()
+        audio:PlaySound(AudioManager.Click, nil, false)
+        Language.Set(Language.Next(), nil)
     end)
     self.uiBase:AddClickAndClear(self.ui.CloseBtnEx, function()
         audio:PlaySound(AudioManager.Close, nil, false)

@@ -1,6 +1,9 @@
 -- The shop, a second full-screen window: a grid of a thousand goods in a recycling list, sorted by the drop-down;
--- a goods' buy button buys one, and held it goes on buying. Closing returns to the window it was opened over;
--- "Buy 60 gems" pays through the phone's payment service and shows the outcome in the title.
+-- a goods' buy button buys one with the player's gold, and held it goes on buying. Closing returns to the window it
+-- was opened over; "Buy 60 gems" pays through the phone's payment service, shows the outcome in the title and adds
+-- the diamonds of a paid order to the player.
+local Player = require("data.Player")
+
 local Shop = {}
 Shop.__index = Shop
 
@@ -9,7 +12,6 @@ local Kinds = { "Gem", "Coin", "Potion", "Sword", "Shield", "Heart", "Star", "Sc
 local Adjectives = { "Azure", "Golden", "Verdant", "Iron", "Royal", "Crimson", "Lucky", "Ancient", "Shadow", "Sturdy" }
 local RarityColors = { Color(0.85, 0.85, 0.85, 1), Color(0.55, 0.9, 0.55, 1), Color(0.5, 0.75, 1, 1), Color(0.85, 0.6, 1, 1), Color(1, 0.75, 0.3, 1) }
 local GoodsCount = 1000
-local StartGold = 50000
 
 -- Entry order of the sort menu: price (cheapest first), name, rarity (rarest first).
 local Sorts = {
@@ -39,7 +41,6 @@ local function MakeGoods()
 end
 
 function Shop:OnLoad()
-    self.gold = StartGold
     self.goods = MakeGoods()
     self.sprites = {}
     local atlas = self.uiBase:GetParamObject("icons", nil)
@@ -54,6 +55,7 @@ function Shop:OnLoad()
     self.uiBase:AddClickAndClear(self.ui.BuyBtnEx, function()
         SDKManager.instance:Pay('{"item":"gem_60","price":6}', function(msg)
             local order = string.match(msg, '"orderId":"([^"]*)"')
+            if order then Player.Add(Player.Diamond, 60) end
             self.ui.TitleTxtEx.text = order and ("Thank you! Order " .. order) or "Payment cancelled"
         end)
     end)
@@ -85,15 +87,15 @@ end
 
 function Shop:Buy(index)
     local goods = self.goods[index + 1]
-    if goods == nil or self.gold < goods.price then return end
-    self.gold = self.gold - goods.price
+    if goods == nil or Player.Count(Player.Gold) < goods.price then return end
+    Player.Add(Player.Gold, -goods.price)
     goods.owned = goods.owned + 1
     self.ui.GoodsScrollEx:UpdateOne(index)
     self:ShowGold()
 end
 
 function Shop:ShowGold()
-    self.ui.GoldTxtEx.text = "Gold " .. self.gold
+    self.ui.GoldTxtEx.text = "Gold " .. Player.Count(Player.Gold)
 end
 
 function Shop:Sort(entry)
@@ -101,9 +103,10 @@ function Shop:Sort(entry)
     self.ui.GoodsScrollEx:Init(#self.goods)
 end
 
--- Shown with its title; shown again by the history, it keeps the one it has.
+-- Shown with its title; shown again by the history, it keeps the one it has. The gold may have changed meanwhile.
 function Shop:OnShow(title)
     if title then self.ui.TitleTxtEx.text = title end
+    self:ShowGold()
 end
 
 return Shop
