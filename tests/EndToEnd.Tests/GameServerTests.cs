@@ -91,6 +91,7 @@ public sealed class GameServerTests : IDisposable
         Assert.True(app.RunUntil(() => app.currentWindow == "Battle" && BattleText("xStatus") == "Fight!", 20), "no connection: " + BattleText("xStatus"));
         for (int hit = 1; hit <= 4; hit++)
         {
+            app.RunFrames(8); // a button takes one click in 0.2 s, as fast as a player taps
             app.Click("Battle", "xAttack");
             int hp = 100 - 25 * hit;
             Assert.True(app.RunUntil(() => BattleText("xEnemy/xHpText") == $"{hp} / 100", 20), $"hit {hit}: {BattleText("xEnemy/xHpText")}");

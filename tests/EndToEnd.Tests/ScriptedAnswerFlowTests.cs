@@ -86,6 +86,7 @@ public sealed class ScriptedAnswerFlowTests : IClassFixture<SampleFlowTests.Cont
         for (int hit = 0; hit < 4; hit++)
         {
             string before = game.Text("Battle", "ui.HpTextTxtEx");
+            game.Step(8); // a button takes one click in 0.2 s, as fast as a player taps
             game.Click("Battle", "ui.AttackBtnEx");
             game.WaitUntil(() => game.Text("Battle", "ui.HpTextTxtEx") != before, $"hit {hit + 1} back from the server", 20);
         }

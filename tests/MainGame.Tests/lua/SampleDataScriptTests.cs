@@ -45,7 +45,7 @@ public sealed class SampleDataScriptTests : LuaTest
                 P.Listen('t', function(id) heard = heard .. tostring(id) .. ';' end)
                 P.SignIn('Ann')
                 P.Add(P.Diamond, 15)
-                P.Add(P.Gold, -5000)
+                P.Add(P.Gold, -60000)
             end)()
             """);
         var record = LuaHelper.playerData;
