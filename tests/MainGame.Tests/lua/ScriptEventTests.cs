@@ -56,22 +56,26 @@ public sealed class ScriptEventTests : UITest
     }
 
     [Theory]
-    [InlineData("ButtonEx", "onClick", "b.onClick:RemoveListener(f)")]
-    [InlineData("ButtonEx", "onClick", "b.onClick:RemoveAllListeners()")]
-    [InlineData("ButtonEx", "onClick", "GameObject.Destroy(b.gameObject)")]
-    [InlineData("ToggleEx", "onValueChanged", "b.onValueChanged:RemoveListener(f)")]
-    [InlineData("ToggleEx", "onValueChanged", "GameObject.Destroy(b.gameObject)")]
-    public void A_listener_function_is_let_go_when_removed_or_when_its_control_is_destroyed(string control, string eventName, string letGo)
+    [InlineData("ButtonEx", "b.onClick:AddListener(f)", "b.onClick:RemoveListener(f)")]
+    [InlineData("ButtonEx", "b.onClick:AddListener(f)", "b.onClick:RemoveAllListeners()")]
+    [InlineData("ButtonEx", "b.onClick:AddListener(f)", "GameObject.Destroy(b.gameObject)")]
+    [InlineData("ToggleEx", "b.onValueChanged:AddListener(f)", "b.onValueChanged:RemoveListener(f)")]
+    [InlineData("ToggleEx", "b.onValueChanged:AddListener(f)", "GameObject.Destroy(b.gameObject)")]
+    [InlineData("ScrollRectEx", "b.onItemUpdate = f", "b.onItemUpdate = nil")]
+    [InlineData("ScrollRectEx", "b.onItemUpdate = f", "GameObject.Destroy(b.gameObject)")]
+    [InlineData("DropdownMenuEx", "b:AddDropdownListener(f)", "GameObject.Destroy(b.gameObject)")]
+    [InlineData("DropdownMenuEx", "b:AddMenuListener(f)", "GameObject.Destroy(b.gameObject)")]
+    public void A_listener_function_is_let_go_when_removed_or_when_its_control_is_destroyed(string control, string attach, string letGo)
     {
         Start();
         var go = new GameObject("b", typeof(RectTransform));
-        go.AddComponent(control == "ButtonEx" ? typeof(ButtonEx) : typeof(ToggleEx));
+        go.AddComponent(typeof(ButtonEx).Assembly.GetType("Framework." + control, throwOnError: true));
         Run($$"""
             weak = setmetatable({}, { __mode = 'v' })
             b = GameObject.Find('b'):GetComponent({{control}})
             f = function() record('f') end
             weak[1] = f
-            b.{{eventName}}:AddListener(f)
+            {{attach}}
             f = nil
             """);
         Collect();

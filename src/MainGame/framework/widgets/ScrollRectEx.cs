@@ -122,6 +122,13 @@ public class ScrollRectEx : ScrollRect
         base.OnDisable();
     }
 
+    // The fill goes with the list, so that a script's function does not outlive it.
+    protected override void OnDestroy()
+    {
+        m_onItemUpdate = null;
+        base.OnDestroy();
+    }
+
     /// <summary>Starts the list at its top with <paramref name="count"/> items.</summary>
     public void Init(int count)
     {
