@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Engine.DebugOverlay;
 using Engine.Maths;
 using Framework.NimboAsset;
 using Game;
@@ -77,6 +78,23 @@ public sealed class LiveReloadTests : IDisposable
         m_game.WaitForWindow("Shop");
         m_game.Click("Shop", "ui.CloseBtnEx");
         m_game.WaitUntil(() => m_game.currentWindow == "Lobby" && !m_game.IsShown("Shop"), "the lobby back");
+    }
+
+    [Fact]
+    public void Errors_of_a_development_run_show_on_the_error_panel_with_the_file_line_and_traceback()
+    {
+        ErrorOverlay.Install(text => text.StartsWith(Framework.UI.UIStartAdapter.SizeReport, StringComparison.Ordinal));
+        Save("res/lua/ui/Shop.lua", s => s.Replace("function Shop:OnShow(title)\n", "function Shop:OnShow(title)\n    local missing = nil\n    missing.text = title\n"));
+        m_game.WaitUntil(() => Reloads() == 1, "the reload");
+        m_game.Click("Lobby", "ui.ShopBtnEx");
+        m_game.WaitUntil(() => ErrorOverlay.shownError != null, "the panel");
+        var line = File.ReadAllLines(Source("res/lua/ui/Shop.lua")).ToList().FindIndex(l => l.Contains("missing.text", StringComparison.Ordinal)) + 1;
+        Assert.Matches($@"^Lua error in '[^']*OnShow': ui/Shop:{line}: attempt to index a nil value \(local 'missing'\)\nstack traceback:\n(.|\n)*ui/Shop:{line}: in ", ErrorOverlay.shownError);
+        ErrorOverlay.Dismiss();
+
+        Save("res/lua/ui/Shop.lua", s => s.Replace("local Shop = {}", "local Shop = {"));
+        m_game.WaitUntil(() => ErrorOverlay.shownError != null, "the panel");
+        Assert.Matches(@"^Live reload: the content did not build; the game goes on with what it has\.\nres/lua/ui/Shop\.lua:\d+: ", ErrorOverlay.shownError);
     }
 
     [Fact]
