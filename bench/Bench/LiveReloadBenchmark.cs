@@ -93,7 +93,7 @@ public sealed class LiveReloadBenchmark : IBenchmark
         }
     }
 
-    static string? Title() =>
+    static string Title() =>
         UIManager.instance.GetUIBase("Login") is { } login && login.uiState == Framework.UI.UIState.Show ? login.transform.Find("Title")?.GetComponent<Text>()?.text : null;
 
     static void Report(string where, string what, List<double> seconds)
