@@ -23,7 +23,7 @@ namespace Bench;
 /// </summary>
 public sealed class VideoBenchmark : IBenchmark
 {
-    const int Width = 640, Height = 360, Rounds = 6;
+    const int Width = 640, Height = 360, Rounds = 8;
     const double RoundSeconds = 1.5;
 
     public string name => "video";

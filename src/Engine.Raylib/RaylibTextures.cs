@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
         // A copy made under an earlier window's context is meaningless under this one.
         public required RaylibTextures owner;
         public Raylib_cs.Texture2D texture;
+        // A render texture's second copy: each new frame goes into the copy the last frame did not draw.
+        public Raylib_cs.Texture2D? back;
         public int version;
         public FilterMode? filter;
         public TextureWrapMode? wrap;
@@ -98,17 +100,17 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return device;
     }
 
-    /// <summary>A render texture goes up whole: its producer replaces every pixel at once.</summary>
+    /// <summary>
+    /// A render texture goes up whole: its producer replaces every pixel at once. It alternates between two device
+    /// copies, so that a write never lands on the texture the frame before is still being drawn with (which would
+    /// make the driver wait for that frame to finish).
+    /// </summary>
     DeviceTexture? Upload(RenderTexture frame, DeviceTexture? device)
     {
         var pixels = frame.pixels;
         if (device == null)
         {
-            fixed (Color32* data = pixels)
-            {
-                var cpu = new Image { Data = data, Width = frame.width, Height = frame.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                device = new DeviceTexture { owner = this, texture = RL.LoadTextureFromImage(cpu) };
-            }
+            device = new DeviceTexture { owner = this, texture = Load(frame, pixels) };
             if (device.texture.Id == 0)
             {
                 Log.Error($"Texture: cannot upload render texture \"{frame.name}\" ({frame.width}x{frame.height})");
@@ -118,10 +120,29 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
         else
         {
-            fixed (Color32* data = pixels) RL.UpdateTexture(device.texture, data);
+            var shown = device.texture;
+            if (device.back is { } back)
+            {
+                device.texture = back;
+                fixed (Color32* data = pixels) RL.UpdateTexture(back, data);
+            }
+            else device.texture = Load(frame, pixels);
+            device.back = shown;
+            // The other copy has its own filter and wrap settings, which may not be set yet.
+            device.filter = null;
+            device.wrap = null;
         }
         device.version = frame.contentVersion;
         return device;
+    }
+
+    static Raylib_cs.Texture2D Load(RenderTexture frame, ReadOnlySpan<Color32> pixels)
+    {
+        fixed (Color32* data = pixels)
+        {
+            var cpu = new Image { Data = data, Width = frame.width, Height = frame.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return RL.LoadTextureFromImage(cpu);
+        }
     }
 
     /// <summary>Frees the copies of textures destroyed since the last call; run where no draw still needs them.</summary>
@@ -133,7 +154,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
 
     void OnReleased(Texture texture)
     {
-        if (!m_disposed && texture.nativeHandle is DeviceTexture device && device.owner == this) m_released.Add(device.texture);
+        if (m_disposed || texture.nativeHandle is not DeviceTexture device || device.owner != this) return;
+        m_released.Add(device.texture);
+        if (device.back is { } back) m_released.Add(back);
     }
 
     public void Dispose()
