@@ -98,6 +98,8 @@ public sealed class WindowHost : EngineHost
         return true;
     }
 
+    public override void PumpWhilePaused() => m_input.PollEvents();
+
     /// <summary>Runs frames until the window closes or the application quits, or for at most <paramref name="maxFrames"/> when above 0.</summary>
     public void Run(int maxFrames = 0)
     {

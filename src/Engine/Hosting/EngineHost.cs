@@ -41,6 +41,12 @@ public abstract class EngineHost : IDisposable
         EngineLoop.Step(dt);
     }
 
+    /// <summary>
+    /// Serves the operating system while the frame loop is held from inside a frame (a script stopped in the
+    /// debugger): the window host takes its events so the window stays responsive; a headless host has nothing to do.
+    /// </summary>
+    public virtual void PumpWhilePaused() { }
+
     public void Dispose()
     {
         if (m_disposed) return;

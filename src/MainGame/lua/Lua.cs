@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
 using Framework;
+using Framework.Debugging;
 using Framework.LuaBinding;
 using Framework.NimboAsset;
 using Framework.Singleton;
@@ -20,6 +21,7 @@ public sealed class Lua : ScenicSingleton<Lua>
     const long MemoryLimit = 1L << 30;
 
     LuaEnv? m_luaEnv;
+    DebugServer? m_debugger;
     LuaTableRef? m_table;
     QeluFunction? m_start;
     LuaFunctionRef? m_update;
@@ -40,6 +42,8 @@ public sealed class Lua : ScenicSingleton<Lua>
 
     internal LuaEnv? env => m_luaEnv;
     internal LuaTableRef? environmentTable => m_table;
+    /// <summary>The scripts' debugger, when the launch asked for one and its port could be had.</summary>
+    internal DebugServer? debugger => m_debugger;
 
     protected override void Create()
     {
@@ -50,6 +54,11 @@ public sealed class Lua : ScenicSingleton<Lua>
         env.memory.limit = MemoryLimit;
         SetDefineSymbols(env, App.scriptingDefineSymbols);
         env.AddModuleSearcher(LoadScript);
+        if (App.debuggerPort > 0)
+        {
+            m_debugger = DebugServer.Start(env, App.debuggerPort);
+            if (App.debuggerWait) m_debugger?.WaitForEditor();
+        }
         var table = env.NewTable();
         m_table = table;
         var meta = env.NewTable();
@@ -146,6 +155,8 @@ public sealed class Lua : ScenicSingleton<Lua>
         m_start = m_pause = m_destroy = m_script = m_onEvent = m_language = m_sound = null;
         m_update = null;
         m_table = null;
+        m_debugger?.Dispose();
+        m_debugger = null;
         // Nothing may call into a closed state: handles that survive the host see it disposed and do nothing.
         m_luaEnv?.Dispose();
         m_luaEnv = null;

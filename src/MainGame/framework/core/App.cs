@@ -38,6 +38,10 @@ public static class App
     /// <summary>Seconds a call into the scripts may run before it is stopped with a Lua error; 0 for no limit.</summary>
     public static double scriptTimeLimit { get; set; } = DefaultScriptTimeLimit;
     public const double DefaultScriptTimeLimit = 5;
+    /// <summary>Port on 127.0.0.1 of the scripts' debugger (Debug Adapter Protocol); 0 for none.</summary>
+    public static int debuggerPort { get; set; }
+    /// <summary>Whether the scripts wait to start until an editor has attached to the debugger and set its breakpoints.</summary>
+    public static bool debuggerWait { get; set; }
 
     /// <summary>Takes the launch record; bundles are the only content source, so both bundle switches are forced on.</summary>
     public static void Init(AppInfo data)
@@ -189,5 +193,7 @@ public static class App
         showGUI = false;
         publicKey = "";
         scriptTimeLimit = DefaultScriptTimeLimit;
+        debuggerPort = 0;
+        debuggerWait = false;
     }
 }

@@ -31,6 +31,10 @@ public sealed class LaunchConfig
     public string publicKey { get; private set; } = "";
     /// <summary>Seconds a call into the scripts may run before it is stopped; 0 for no limit.</summary>
     public int scriptTimeLimit { get; private set; } = (int)App.DefaultScriptTimeLimit;
+    /// <summary>Port on 127.0.0.1 of the scripts' debugger; 0 for none.</summary>
+    public int debuggerPort { get; private set; }
+    /// <summary>Whether the scripts wait for an editor to attach to the debugger before they start.</summary>
+    public bool debuggerWait { get; private set; }
     public int targetFrameRate { get; private set; } = 60;
     /// <summary>Whether frames with nothing new to show are left undrawn (see <see cref="Application.skipIdleFrames"/>).</summary>
     public bool skipIdleFrames { get; private set; } = true;
@@ -80,6 +84,8 @@ public sealed class LaunchConfig
         new("appVersion", Kind.Version, (c, v) => c.appVersion = NoneIfEmpty((string)v)),
         new("publicKey", Kind.Text, (c, v) => c.publicKey = (string)v),
         new("scriptTimeLimit", Kind.Number, (c, v) => c.scriptTimeLimit = Range((int)v, 0, 3600, "scriptTimeLimit")),
+        new("debuggerPort", Kind.Number, (c, v) => c.debuggerPort = Range((int)v, 0, 65535, "debuggerPort")),
+        new("debuggerWait", Kind.Flag, (c, v) => c.debuggerWait = (bool)v),
         new("targetFrameRate", Kind.Number, (c, v) => c.targetFrameRate = Range((int)v, 0, 1000, "targetFrameRate")),
         new("skipIdleFrames", Kind.Flag, (c, v) => c.skipIdleFrames = (bool)v),
         new("windowWidth", Kind.Number, (c, v) => c.windowWidth = Range((int)v, 64, 16384, "windowWidth")),
@@ -158,6 +164,8 @@ public sealed class LaunchConfig
         App.showGUI = showGUI;
         App.publicKey = publicKey;
         App.scriptTimeLimit = scriptTimeLimit;
+        App.debuggerPort = debuggerPort;
+        App.debuggerWait = debuggerWait;
     }
 
     void ReadFile(string path, bool required)

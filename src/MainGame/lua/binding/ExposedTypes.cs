@@ -66,6 +66,7 @@ static class ExposedTypes
             (typeof(TextEx), nameof(TextEx.g_getLanguage)), (typeof(UIBase), nameof(UIBase.g_getInPath)),
             (typeof(LuaHelper), nameof(LuaHelper.g_getLuaTable)), (typeof(LuaHelper), nameof(LuaHelper.g_hotUpdateWarp)),
             (typeof(App), nameof(App.Init)), (typeof(App), nameof(App.Update)), (typeof(Lua), nameof(Lua.ReloadScript)), (typeof(UIBase), nameof(UIBase.RebindScript)),
+            (typeof(App), nameof(App.debuggerPort)), (typeof(App), nameof(App.debuggerWait)),
         },
         // What the update trusts, and the handles scripts use but must not replace.
         readOnly: new[]

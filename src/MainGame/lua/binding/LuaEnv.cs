@@ -223,6 +223,19 @@ sealed unsafe class LuaEnv : IDisposable
         return r;
     }
 
+    /// <summary>Sets the function that every script error reaching the host is handed first (a debugger's), or none.</summary>
+    internal void SetErrorListener(LuaCFunction? listener)
+    {
+        var L = m_state;
+        int top = LuaApi.lua_gettop(L);
+        _ = LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, m_glueRef);
+        LuaApi.PushString(L, "onerror");
+        if (listener == null) LuaApi.lua_pushnil(L);
+        else listener.Push(L);
+        LuaApi.lua_rawset(L, -3);
+        LuaApi.lua_settop(L, top);
+    }
+
     internal void PushCommonMetamethods(IntPtr L)
     {
         foreach (var (_, fn) in commonMetamethods) fn.Push(L);

@@ -17,6 +17,9 @@ local traceback = debug.traceback
 local glue = {}
 
 function glue.traceback(e)
+  -- An attached debugger stops here, where the failed script's frames are still on the stack.
+  local onerror = glue.onerror
+  if onerror then onerror(e) end
   if type(e) ~= "string" then e = tostring(e) end
   return traceback(e, 2)
 end
