@@ -103,8 +103,9 @@ public sealed class VideoPlayerTests : IDisposable
         PrepareAndWait();
         m_player.frame = to;
         Assert.Equal(expected, m_player.frame);
-        RunFor(0.5);
-        Assert.True(SampleVideo.Near(SampleVideo.Seconds[second], Centre), $"centre {Centre}");
+        // Decoding up to the frame sought takes the decoder a moment (longer on a busy machine); paused, the picture then shows it.
+        RunUntil(() => SampleVideo.Near(SampleVideo.Seconds[second], Centre));
+        Assert.False(m_player.isPlaying);
         m_player.Play();
         RunFor(0.2);
         Assert.True(m_player.frame >= expected);

@@ -54,6 +54,7 @@ public sealed class LaunchConfigTests : FrameworkTest
     [InlineData("--dns", "ftp://cdn", "--dns")]
     [InlineData("--target-frame-rate", "-1", "targetFrameRate")]
     [InlineData("--script-time-limit", "-1", "scriptTimeLimit")]
+    [InlineData("--debugger-port", "70000", "debuggerPort")]
     [InlineData("--open-update", "maybe", "maybe")]
     [InlineData("--app-version", "1.x", "--app-version")]
     [InlineData("--app-version", "1", "--app-version")]
@@ -97,7 +98,7 @@ public sealed class LaunchConfigTests : FrameworkTest
     [Fact]
     public void SettingsReachTheLauncherRecordAndTheApplication()
     {
-        Assert.True(LaunchConfig.TryParse("{\"url\":\"http://api\",\"checkMode\":true,\"showGUI\":true,\"sandbox\":\"box\",\"appVersion\":\"3.4.5\",\"targetFrameRate\":30,\"skipIdleFrames\":false,\"scriptTimeLimit\":2}",
+        Assert.True(LaunchConfig.TryParse("{\"url\":\"http://api\",\"checkMode\":true,\"showGUI\":true,\"sandbox\":\"box\",\"appVersion\":\"3.4.5\",\"targetFrameRate\":30,\"skipIdleFrames\":false,\"scriptTimeLimit\":2,\"debuggerPort\":4711,\"debuggerWait\":true}",
             sandbox, out var config, out var error), error);
         var go = new GameObject("Launch");
         go.SetActive(false);
@@ -109,6 +110,7 @@ public sealed class LaunchConfigTests : FrameworkTest
         Assert.Equal(Path.Combine(sandbox, "box"), Application.persistentDataPath);
         Assert.Equal(("3.4.5", 30, false), (App.version, Application.targetFrameRate, Application.skipIdleFrames));
         Assert.Equal(2, App.scriptTimeLimit);
+        Assert.Equal((4711, true), (App.debuggerPort, App.debuggerWait));
         Assert.Contains("--show-gui", LaunchConfig.usage);
     }
 }
