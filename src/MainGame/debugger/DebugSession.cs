@@ -41,11 +41,18 @@ sealed class DebugSession : ILuaStopHandler, IDisposable
     /// <summary>Reads and answers requests until the editor goes; on its own thread.</summary>
     public void Serve()
     {
-        for (JsonObject? message; !m_closed && (message = m_connection.Read()) != null;)
+        try
         {
-            if ((string?)message["type"] != "request") continue;
-            if (m_stopped) m_whileStopped.Add(message);
-            else Handle(message, out _);
+            for (JsonObject? message; !m_closed && (message = m_connection.Read()) != null;)
+            {
+                if ((string?)message["type"] != "request") continue;
+                if (m_stopped) m_whileStopped.Add(message);
+                else Handle(message, out _);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // This thread must never take the game down: whatever the editor sent, the session just ends.
         }
         Close();
     }
