@@ -12,8 +12,9 @@ using static Game.Tests.Screenshot;
 namespace Game.Tests;
 
 /// <summary>
-/// The sample character (content/res/skeleton/hero) drawn by its world renderer in a real window through a UI
-/// camera, at twice its size with its feet 300 pixels below the middle: idle, striking, grayed and outlined. The
+/// The sample character (content/res/skeleton/hero) in a real window: drawn by its world renderer through a UI
+/// camera at twice its size, feet 60 pixels above the bottom: idle, striking, grayed and outlined; and drawn by a
+/// canvas as a UI graphic, cut by a rectangle mask. The
 /// frames are kept in "screenshots/" beside the tests.
 /// </summary>
 public sealed class SkeletonPixelTests : IDisposable
@@ -23,6 +24,9 @@ public sealed class SkeletonPixelTests : IDisposable
 
     readonly WindowHost m_host = new(new WindowSettings { width = 1280, height = 720, resizable = false });
     readonly SkeletonRenderer m_hero;
+    readonly Canvas m_root;
+    readonly Texture2D m_texture = new(1, 1) { name = "hero" };
+    readonly TextAsset m_file;
 
     public SkeletonPixelTests()
     {
@@ -31,7 +35,7 @@ public sealed class SkeletonPixelTests : IDisposable
         var camera = new GameObject("UICamera").AddComponent<Camera>();
         camera.orthographicSize = 3.6f;
         camera.transform.position = new Vector3(0, 0, -10);
-        var root = new GameObject("UI", typeof(RectTransform)).AddComponent<Canvas>();
+        var root = m_root = new GameObject("UI", typeof(RectTransform)).AddComponent<Canvas>();
         root.renderMode = RenderMode.ScreenSpaceCamera;
         root.worldCamera = camera;
         var back = new GameObject("Back", typeof(RectTransform));
@@ -41,8 +45,9 @@ public sealed class SkeletonPixelTests : IDisposable
         back.AddComponent<Image>().color = new Color(s_back.r / 255f, s_back.g / 255f, s_back.b / 255f);
 
         var folder = Path.Combine(WindowFlowTests.RepositoryContent(), "res/skeleton/hero");
-        var texture = new Texture2D(1, 1) { name = "hero" };
+        var texture = m_texture;
         Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "hero.png"))));
+        m_file = new TextAsset(File.ReadAllText(Path.Combine(folder, "hero.skeleton.json"))) { name = "hero.skeleton.json" };
         var go = new GameObject("Hero");
         go.SetActive(false);
         go.transform.SetParent(root.transform, false);
@@ -54,7 +59,7 @@ public sealed class SkeletonPixelTests : IDisposable
         m_hero.sortingOrder = 10;
         // Time stands still; each test moves the animation itself.
         m_hero.timeScale = 0;
-        m_hero.skeletonFile = new TextAsset(File.ReadAllText(Path.Combine(folder, "hero.skeleton.json"))) { name = "hero.skeleton.json" };
+        m_hero.skeletonFile = m_file;
         go.SetActive(true);
     }
 
@@ -106,5 +111,31 @@ public sealed class SkeletonPixelTests : IDisposable
 
         LuaHelper.SetSpineOutline(m_hero.gameObject, false);
         Assert.Equal(0, Take(m_host, "hero-6-plain.png").Count(0, 0, 1280, 720, Red));
+    }
+
+    [DisplayFact]
+    public void TheUIGraphicDrawsInsideItsCanvasAndItsRectangleMaskCutsIt()
+    {
+        m_hero.gameObject.SetActive(false);
+        // A 160 x 160 clipping panel over the hero's chest and head, the hero drawn by the canvas at twice its size.
+        var panel = new GameObject("Panel", typeof(RectTransform));
+        panel.transform.SetParent(m_root.transform, false);
+        ((RectTransform)panel.transform).sizeDelta = new Vector2(160, 160);
+        panel.transform.localPosition = new Vector3(0, 360 - (FeetY - 200), 0);
+        panel.AddComponent<RectMask2D>();
+        var graphic = new GameObject("Hero", typeof(RectTransform));
+        graphic.SetActive(false);
+        graphic.transform.SetParent(panel.transform, false);
+        graphic.transform.localPosition = new Vector3(0, -200, 0);
+        var g = graphic.AddComponent<SkeletonGraphic>();
+        (g.texture, g.scale, g.timeScale, g.raycastTarget) = (m_texture, 2, 0, false);
+        g.skeletonFile = m_file;
+        graphic.SetActive(true);
+
+        var shot = Take(m_host, "hero-7-graphic-masked.png");
+        AssertNear(shot, CentreX - 20, FeetY - 160, s_tunic, "the tunic inside the panel");
+        Assert.True(shot.Count(CentreX - 80, FeetY - 280, CentreX + 80, FeetY - 120, Drawn) > 4000, "the hero inside the panel");
+        // The legs and the sword's tip lie below the panel: cut away.
+        Assert.Equal(0, shot.Count(0, FeetY - 110, 1280, 720, Drawn));
     }
 }
