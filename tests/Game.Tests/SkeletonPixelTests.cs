@@ -14,8 +14,7 @@ namespace Game.Tests;
 /// <summary>
 /// The sample character (content/res/skeleton/hero) in a real window: drawn by its world renderer through a UI
 /// camera at twice its size, feet 60 pixels above the bottom: idle, striking, grayed and outlined; and drawn by a
-/// canvas as a UI graphic, cut by a rectangle mask. The
-/// frames are kept in "screenshots/" beside the tests.
+/// canvas as a UI graphic, cut by a rectangle mask. The frames are kept in "screenshots/" beside the tests.
 /// </summary>
 public sealed class SkeletonPixelTests : IDisposable
 {
