@@ -83,7 +83,8 @@ public sealed class SkeletonDrawBenchmark : IBenchmark
         var spriteUs = new List<double>();
         var bytes = new List<double>();
         host.Step();
-        for (int round = 0; round < Rounds; round++)
+        // One unmeasured round first, so that compiling the code is not counted as its allocations.
+        for (int round = -1; round < Rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             double cpu = ProcessCpu.thisThread;
@@ -99,6 +100,7 @@ public sealed class SkeletonDrawBenchmark : IBenchmark
             for (int f = 0; f < HeadlessFrames; f++)
                 foreach (var s in spriteRenderers) s.Draw(backend, Matrix4x4.Identity);
             spriteUs.Add((ProcessCpu.thisThread - cpu) * 1e6 / HeadlessFrames);
+            if (round < 0) (skeletonUs, spriteUs, bytes) = (new(), new(), new());
         }
         Console.WriteLine($"  without a window, µs CPU per frame: {Count} skeletons animating {Figures.Spread(skeletonUs, "0")}, {Count} static sprites {Figures.Spread(spriteUs, "0.0")}; " +
                           $"skeletons' bytes allocated per frame {Figures.Spread(bytes, "0")}; {renderers.Sum(r => r.skeleton!.bones.Length) / Count} bones a skeleton");
