@@ -16,7 +16,8 @@ namespace Bench.Widgets;
 /// rounds, also with a fill that leaves the label alone (what the list itself costs, without the label's new
 /// layout), and a peer: the same 40 views moved by the same steps (between two places, so that they stay in view)
 /// with the list switched off, which is what the engine spends on moving and drawing them. Each prints the median
-/// and range of the per-frame time and of the bytes allocated per frame once warm (after one pass over the stretch).
+/// and range of the per-frame time and of the bytes allocated per frame once warm (after one pass over the stretch),
+/// and first the bytes of the list's own answer to a move (recycling and fill calls), measured around it alone.
 /// </summary>
 public sealed class ScrollListBenchmark : IBenchmark
 {
@@ -88,6 +89,26 @@ public sealed class ScrollListBenchmark : IBenchmark
         public int framesPerPass => (int)MathF.Ceiling(MathF.Min(list.content.rect.height, Frames * Step) / Step) * 2;
     }
 
+    /// <summary>Bytes allocated by the recycling alone: around each move and the list's answer to it, the frame left out.</summary>
+    static double OwnBytesPerMove()
+    {
+        var scene = new Scene(10_000);
+        scene.list.onItemUpdate = (view, index) => scene.fills++;
+        for (int i = 0; i < scene.framesPerPass; i++) scene.Frame();
+        var c = scene.list.content;
+        long bytes = 0;
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.anchoredPosition = new Vector2(0, Step * (i % 1000));
+            scene.list.onValueChanged.Invoke(scene.list.normalizedPosition);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            scene.host.Step();
+        }
+        scene.host.Dispose();
+        return bytes / (double)Frames;
+    }
+
     public void Run()
     {
 
@@ -122,6 +143,7 @@ public sealed class ScrollListBenchmark : IBenchmark
                 scene.host.Dispose();
             }
         Console.WriteLine($"  {views} pooled views, {Frames} frames per round, {Rounds} interleaved rounds");
+        Console.WriteLine($"  the list's own work (recycling and its fill calls, without the frame): {OwnBytesPerMove():F1} bytes per move of {Step} units");
         foreach (int kind in s_counts)
         {
             var t = times[kind].Order().ToArray();
