@@ -106,4 +106,25 @@ public sealed class SkeletonPoseTests
         Assert.Same(data.clips[0], copy.clips[0]);
         Assert.Equal(0, new Skeleton(copy).FindSlot("hand")!.attachment!.color.a);
     }
+
+    [Theory]
+    // One triangle whose vertices lie on the upper bone, on the lower bone, and half on each.
+    [InlineData(0, 10, 10)]   // (10, 0) on "upper", which points up from (10, 0)
+    [InlineData(1, 70, 40)]   // (30, 0) on "lower", stretched twice along itself from (10, 40)
+    [InlineData(2, 30, 25)]   // half of (20, -20) on "upper", at (30, 20), and half of (10, -10) on "lower", at (30, 30)
+    public void AWeightedMeshVertexIsTheWeightedSumOfItsBonesPlaces(int vertex, float x, float y)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(SkeletonFiles.Arm)!;
+        json["skins"]!["default"]!["upper"]!["upper"] = System.Text.Json.Nodes.JsonNode.Parse("""
+            { "mesh": "upper", "uv": [[0, 0], [1, 0], [0, 1]], "triangles": [0, 1, 2],
+              "bound": [[["upper", 10, 0, 1]], [["lower", 30, 0, 1]], [["upper", 20, -20, 0.5], ["lower", 10, -10, 0.5]]] }
+            """);
+        var skeleton = new Skeleton(SkeletonFiles.Read(json.ToJsonString()));
+        skeleton.UpdateWorldTransform();
+        var mesh = new SkeletonMesh();
+        mesh.Build(skeleton, 1);
+        var p = mesh.vertices[vertex].position;
+        Near(x, p.X, "x");
+        Near(y, p.Y, "y");
+    }
 }
