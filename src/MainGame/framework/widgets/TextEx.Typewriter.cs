@@ -32,6 +32,8 @@ public partial class TextEx
         /// <summary>The segment with its visible content replaced by "{0}".</summary>
         public string m_format = "";
         public string m_content = "";
+        // Where "{0}" stands in the format: the tags around it may hold braces of their own.
+        int m_slot;
 
         /// <summary>
         /// The format filled with the first <paramref name="count"/> characters of the content. The slot is cut
@@ -39,7 +41,7 @@ public partial class TextEx
         /// </summary>
         internal void AppendTo(StringBuilder sb, int count)
         {
-            int slot = m_format.IndexOf(Slot, StringComparison.Ordinal);
+            int slot = m_slot;
             sb.Append(m_format, 0, slot).Append(m_content, 0, Math.Clamp(count, 0, m_content.Length)).Append(m_format, slot + Slot.Length, m_format.Length - slot - Slot.Length);
         }
 
@@ -61,29 +63,31 @@ public partial class TextEx
             int p = 0;
             for (var match = g_regex.Match(value); match.Success; match = g_regex.Match(value, p))
             {
-                if (match.Index > p) Add(list, plain, Slot, value.Substring(p, match.Index - p));
+                if (match.Index > p) Add(list, plain, Slot, 0, value.Substring(p, match.Index - p));
                 var groups = match.Groups;
                 string content = "", format = Slot;
+                int slot = 0;
                 for (int g = 2; g < groups.Count; g++)
                 {
                     var group = groups[g];
                     if (!group.Success || group.Length < 2) continue;
                     content = group.Value[1..^1];
-                    int open = group.Index - match.Index + 1, close = open + content.Length;
-                    format = string.Concat(match.ValueSpan[..open], Slot, match.ValueSpan[close..]);
+                    slot = group.Index - match.Index + 1;
+                    format = string.Concat(match.ValueSpan[..slot], Slot, match.ValueSpan[(slot + content.Length)..]);
                     break;
                 }
-                Add(list, plain, format, content);
+                Add(list, plain, format, slot, content);
                 p = match.Index + match.Length;
             }
-            if (p < value.Length) Add(list, plain, Slot, value[p..]);
+            if (p < value.Length) Add(list, plain, Slot, 0, value[p..]);
             return plain.ToString();
         }
 
-        static void Add(List<Typewriter> list, StringBuilder plain, string format, string content)
+        static void Add(List<Typewriter> list, StringBuilder plain, string format, int slot, string content)
         {
             var t = g_pool.Count > 0 ? g_pool.Dequeue() : new Typewriter();
             t.m_format = format;
+            t.m_slot = slot;
             t.m_content = content;
             t.m_startIndex = plain.Length;
             plain.Append(content);

@@ -70,11 +70,13 @@ public partial class TextEx
         m_onTypeWriterComplete.Invoke(current);
     }
 
+    internal string Partial(int shown) => Partial(m_typewriterList, shown);
+
     /// <summary>The segments up to the one holding visible character <paramref name="shown"/> − 1, that one cut after it.</summary>
-    internal string Partial(int shown)
+    internal static string Partial(List<Typewriter> segments, int shown)
     {
         var sb = g_partial.Clear();
-        foreach (var t in m_typewriterList)
+        foreach (var t in segments)
         {
             bool last = t.m_endIndex >= shown;
             t.AppendTo(sb, last ? shown - t.m_startIndex : t.m_content.Length);

@@ -67,6 +67,11 @@ public sealed class MarkupFuzzTests
                 end = s.m_endIndex;
             }
             Assert.Equal(plain.Length, end);
+            // A partial text is whole segments and a cut one: read again, it shows just the characters revealed.
+            if (plain.Length == 0) continue;
+            int revealed = rng.Next(1, plain.Length + 1);
+            var partial = TextEx.Partial(segments, revealed);
+            Assert.Equal(plain[..revealed], TextEx.Typewriter.Find(partial, new List<TextEx.Typewriter>()));
         }
     }
 }

@@ -41,6 +41,8 @@ public sealed class TypewriterTests : TextTest
     // An empty tag pair shows with the character after it; at the very end it is not shown at all.
     [InlineData("<img name=\"c\"></img>x", new[] { 0.2f }, new[] { "<img name=\"c\"></img>x" })]
     [InlineData("x<img name=\"d\"></img>", new[] { 0.2f }, new[] { "x" })]
+    // Braces in the tags stay as they are.
+    [InlineData("<url{0}>ab</url>", new[] { 0.2f, 0.4f }, new[] { "<url{0}>a</url>", "<url{0}>ab</url>" })]
     public void EachStepRevealsOneMoreCharacterWithItsTagsBalanced(string value, float[] times, string[] partials)
     {
         var t = Writer();
