@@ -3402,6 +3402,7 @@ SystemInfo = {}
 ---@field onTypeWriterComplete TypeWriterCompleteEvent
 ---@field writeIntervalTime number Seconds before each character of a reveal.
 ---@field writeLineIntervalTime number Extra seconds after a character that ends a line.
+---@field typewriterText string Writing stops a running reveal and reveals the text one visible character at a time (the widget must be active); reading gives the text of the last reveal.
 ---@field font Font The font; when none is set, defaultFont.
 ---@field fontSize integer Em size in UI units (0 draws nothing).
 ---@field fontStyle FontStyle

@@ -12,6 +12,7 @@ public partial class TextEx
 
     readonly List<Typewriter> m_typewriterList = new();
     Coroutine? m_typewriter;
+    string m_typewriterText = "";
     WaitForSeconds? m_charWait, m_lineWait;
 
     public TypeWriterChangeEvent onTypeWriterChange => m_onTypeWriterChange;
@@ -34,13 +35,18 @@ public partial class TextEx
     static float CheckedSeconds(float value, string property) =>
         float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(property, value, $"{property} must be a finite number of seconds >= 0");
 
-    /// <summary>Stops a running reveal and reveals this text one visible character at a time.</summary>
+    /// <summary>
+    /// Writing stops a running reveal and reveals the text one visible character at a time (the widget must be
+    /// active); reading gives the text of the last reveal.
+    /// </summary>
     public string typewriterText
     {
+        get => m_typewriterText;
         set
         {
             StopTypewriter();
-            m_typewriter = StartCoroutine(Reveal(value ?? ""));
+            m_typewriterText = value ?? "";
+            m_typewriter = StartCoroutine(Reveal(m_typewriterText));
         }
     }
 
