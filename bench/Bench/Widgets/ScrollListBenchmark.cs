@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.PointerEvents;
 using Engine.UI;
 using Framework;
+using Framework.LuaBinding;
 
 namespace Bench.Widgets;
 
@@ -17,13 +18,14 @@ namespace Bench.Widgets;
 /// layout), and a peer: the same 40 views moved by the same steps (between two places, so that they stay in view)
 /// with the list switched off, which is what the engine spends on moving and drawing them. Each prints the median
 /// and range of the per-frame time and of the bytes allocated per frame once warm (after one pass over the stretch),
-/// and first the bytes of the list's own answer to a move (recycling and fill calls), measured around it alone.
+/// and first the bytes of the list's own answer to a move (recycling and fill calls), measured around it alone; a
+/// last scene fills through a script function, as games do, to show what crossing into Lua adds.
 /// </summary>
 public sealed class ScrollListBenchmark : IBenchmark
 {
     const int Rounds = 5, Frames = 3_000, Step = 60;
-    /// <summary>The item counts, negative for a fill that leaves the label alone; 0 stands for the peer.</summary>
-    static readonly int[] s_counts = { 1_000, 10_000, 100_000, -1_000, -100_000, 0 };
+    /// <summary>The item counts, negative for a fill that leaves the label alone; 0 stands for the peer, 1 for a script's fill of 10,000.</summary>
+    static readonly int[] s_counts = { 1_000, 10_000, 100_000, -1_000, -100_000, 0, 1 };
 
     public string name => "scroll-list";
 
@@ -118,8 +120,8 @@ public sealed class ScrollListBenchmark : IBenchmark
         for (int round = 0; round < Rounds; round++)
             foreach (int kind in s_counts)
             {
-                int count = Math.Abs(kind);
-                bool labels = kind > 0;
+                int count = kind == 1 ? 10_000 : Math.Abs(kind);
+                bool labels = kind > 1;
                 var scene = new Scene(count == 0 ? 10_000 : count);
                 if (count == 0)
                 {
@@ -128,7 +130,14 @@ public sealed class ScrollListBenchmark : IBenchmark
                 }
                 views = scene.list.content.childCount;
                 var texts = Enumerable.Range(0, Math.Max(count, 10_000)).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
-                if (labels) scene.list.onItemUpdate = (view, index) => { view.transform.GetChild(0).GetComponent<Text>()!.text = texts[index]; scene.fills++; };
+                using var lua = kind == 1 ? new LuaEnv(ExposedTypes.surface, ScriptFiles.Resolve) : null;
+                if (lua != null)
+                {
+                    // A script's fill through the binding: it reads the view's name and counts, as a fill that looks up its data would.
+                    lua.SetInPath(lua.globals, "list", scene.list);
+                    lua.DoString("filled = 0 list.onItemUpdate = function(view, index) filled = filled + index - tonumber(view.name) + 1 end", "=bench", null);
+                }
+                else if (labels) scene.list.onItemUpdate = (view, index) => { view.transform.GetChild(0).GetComponent<Text>()!.text = texts[index]; scene.fills++; };
                 else scene.list.onItemUpdate = (view, index) => scene.fills++;
                 // Warm: one pass over the stretch the measured frames scroll.
                 for (int i = 0; i < scene.framesPerPass; i++) scene.Frame();
@@ -148,7 +157,12 @@ public sealed class ScrollListBenchmark : IBenchmark
         {
             var t = times[kind].Order().ToArray();
             var b = bytes[kind].Order().ToArray();
-            string what = kind == 0 ? "peer: the views moved, no list" : $"{Math.Abs(kind),7} items, {(kind > 0 ? "fill sets the label" : "fill leaves the label")}";
+            string what = kind switch
+            {
+                0 => "peer: the views moved, no list",
+                1 => "  10000 items, a script's fill (reads the view's name)",
+                _ => $"{Math.Abs(kind),7} items, {(kind > 0 ? "fill sets the label" : "fill leaves the label")}",
+            };
             Console.WriteLine($"  {what}: {t[Rounds / 2]:F1} µs per frame (range {t[0]:F1}..{t[^1]:F1}), {b[Rounds / 2]:F0} bytes per frame (range {b[0]:F0}..{b[^1]:F0})");
         }
     }
