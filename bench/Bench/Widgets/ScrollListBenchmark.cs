@@ -19,7 +19,9 @@ namespace Bench.Widgets;
 /// with the list switched off, which is what the engine spends on moving and drawing them. Each prints the median
 /// and range of the per-frame time and of the bytes allocated per frame once warm (after one pass over the stretch),
 /// and first the bytes of the list's own answer to a move (recycling and fill calls), measured around it alone; a
-/// last scene fills through a script function, as games do, to show what crossing into Lua adds.
+/// last scene fills through a script function, as games do, to show what crossing into Lua adds. The headless
+/// host draws with no glyph rasteriser, and its recorder keeps no copies of the draws, whose bytes are the test
+/// backend's and not the engine's.
 /// </summary>
 public sealed class ScrollListBenchmark : IBenchmark
 {
@@ -31,7 +33,7 @@ public sealed class ScrollListBenchmark : IBenchmark
 
     sealed class Scene(int count)
     {
-        public readonly HeadlessHost host = new();
+        public readonly HeadlessHost host = new() { recorder = { keepDraws = false } };
         public readonly ScrollRectEx list = Build(count);
         public int fills;
         int m_direction = 1;

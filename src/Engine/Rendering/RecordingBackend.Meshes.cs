@@ -5,6 +5,12 @@ public partial class RecordingBackend
     /// <summary>Mesh draws of the last frame, in the order they were issued.</summary>
     public List<RecordedDraw> draws { get; } = new();
 
+    /// <summary>
+    /// When false, draws are checked and counted but not kept: a benchmark of what the engine allocates per frame
+    /// then does not count the copies of the vertices that a test would look at.
+    /// </summary>
+    public bool keepDraws { get; set; } = true;
+
     /// <summary>How often a mesh was sent to the device because it had changed, over the whole run.</summary>
     public int meshUploads { get; private set; }
 
@@ -24,7 +30,7 @@ public partial class RecordingBackend
             call.mesh.uploadedVersion = call.mesh.version;
             meshUploads++;
         }
-        draws.Add(new RecordedDraw(call, screenSize));
+        if (keepDraws) draws.Add(new RecordedDraw(call, screenSize));
     }
 
     public void ClearStencil() => stencilClears++;
