@@ -95,7 +95,8 @@ public sealed class LiveReload : Behaviour
         var name = relative[(relative.LastIndexOf('/') + 1)..];
         return relative.Split('/').Any(p => p.StartsWith('.')) || name.EndsWith('~') || name.StartsWith('#') || name == "4913"
             || name.EndsWith(".swp", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".swx", StringComparison.OrdinalIgnoreCase)
-            || name.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".building", StringComparison.OrdinalIgnoreCase);
+            || name.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".building", StringComparison.OrdinalIgnoreCase)
+            || name.EndsWith(".kate-swp", StringComparison.OrdinalIgnoreCase) || name.Contains("___jb_", StringComparison.Ordinal);
     }
 
     protected override void Update()

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.DebugOverlay;
 using Engine.Maths;
 using Framework.NimboAsset;
+using Framework.Pool;
 using Game;
 using TestSupport;
 
@@ -143,11 +144,39 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal((width, height), (texture.width, texture.height));
     }
 
+    [Fact]
+    public void A_new_script_is_found_by_its_first_require()
+    {
+        File.WriteAllText(Source("res/lua/ui/Extra.lua"), "return { answer = 42 }\n");
+        m_game.WaitUntil(() => Reloads() == 1, "the reload");
+        Assert.Equal(new object[] { 42L }, m_game.RunLua("return require('ui.Extra').answer"));
+    }
+
+    [Fact]
+    public void A_changed_sound_is_let_go_so_that_its_next_use_plays_the_new_one()
+    {
+        AudioClip Load()
+        {
+            AudioClip clip = null;
+            AssetPool.instance.LoadObjectFromPool("res/audio/sound/click.mp3", o => clip = o as AudioClip, false);
+            m_game.WaitUntil(() => clip != null, "the click sound");
+            return clip;
+        }
+        var before = Load();
+        var longer = File.ReadAllBytes(Source("res/audio/sound/close.mp3"));
+        Assert.NotEqual(before.data.Length, longer.Length);
+        File.WriteAllBytes(Source("res/audio/sound/click.mp3"), longer);
+        m_game.WaitUntil(() => m_game.Logged().Any(l => l.StartsWith("Assets: res/audio/sound/click.nimbo3d replaced", StringComparison.Ordinal)), "the reload");
+        Assert.Equal(longer, Load().data);
+    }
+
     [Theory]
     [InlineData("res/lua/ui/.Shop.lua.swp", false)]
     [InlineData("res/lua/ui/Shop.lua~", false)]
     [InlineData("res/lua/ui/#Shop.lua#", false)]
     [InlineData("res/lua/ui/4913", false)]
+    [InlineData("res/lua/ui/Shop.lua___jb_tmp___", false)]
+    [InlineData("res/lua/ui/Shop.lua.kate-swp", false)]
     [InlineData(".git/index", false)]
     [InlineData("res/lua/ui/Shop.lua", true)]
     [InlineData("res/ui/mold/Shop.mold", true)]
