@@ -16,9 +16,10 @@ namespace Bench.Drawing;
 /// <summary>
 /// 50 skeletons of 30 bones (a root and five arms of five to six bones, one 12 × 28 quad a bone) all animating a
 /// one-second looping sway that turns every bone, on a 10 × 5 grid over a 1280x720 window, against the same count
-/// of static sprites in the same places, in interleaved rounds: frames per second, main-thread CPU ms per frame and
-/// bytes allocated per frame in the real window (unpaced); then, without a window, the skeletons' own work per frame
-/// (animation, pose, triangles, the renderer's mesh) beside the sprites' drawing, with a backend that draws nothing.
+/// of static sprites in the same places and the same skeletons as UI graphics of one canvas, in interleaved rounds:
+/// frames per second, main-thread CPU ms per frame and bytes allocated per frame in the real window (unpaced); then,
+/// without a window, the skeletons' own work per frame (animation, pose, triangles, the renderer's mesh) beside the
+/// sprites' drawing, with a backend that draws nothing.
 /// Needs a display for the window part: run it under xvfb-run.
 /// </summary>
 public sealed class SkeletonDrawBenchmark : IBenchmark
@@ -45,6 +46,7 @@ public sealed class SkeletonDrawBenchmark : IBenchmark
     {
         var skeletons = new List<(double fps, double cpuMs, double bytes)>();
         var sprites = new List<(double fps, double cpuMs, double bytes)>();
+        var graphics = new List<(double fps, double cpuMs, double bytes)>();
         Application.targetFrameRate = 0;
         using var host = new WindowHost(new WindowSettings { width = 1280, height = 720, resizable = false, title = "skeleton benchmark" });
         Application.skipIdleFrames = false;
@@ -52,23 +54,27 @@ public sealed class SkeletonDrawBenchmark : IBenchmark
         camera.orthographicSize = 360;   // one world unit a pixel
         camera.transform.position = new Vector3(0, 0, -10);
         var (animated, still) = Build(file, texture);
+        var canvas = Graphics(file, texture);
         for (int round = 0; round < Rounds; round++)
         {
-            animated.SetActive(true);
-            still.SetActive(false);
-            if (round == 0) Frames(host, WarmSeconds);
-            skeletons.Add(Frames(host, RoundSeconds));
-            animated.SetActive(false);
-            still.SetActive(true);
-            if (round == 0) Frames(host, WarmSeconds);
-            sprites.Add(Frames(host, RoundSeconds));
+            foreach (var (set, into) in new[] { (animated, skeletons), (still, sprites), (canvas, graphics) })
+            {
+                animated.SetActive(set == animated);
+                still.SetActive(set == still);
+                canvas.SetActive(set == canvas);
+                if (round == 0) Frames(host, WarmSeconds);
+                into.Add(Frames(host, RoundSeconds));
+            }
         }
-        Console.WriteLine($"  window fps: skeletons {Figures.Spread(skeletons.Select(e => e.fps), "0")}, sprites {Figures.Spread(sprites.Select(e => e.fps), "0")}");
+        Console.WriteLine($"  window fps: skeletons {Figures.Spread(skeletons.Select(e => e.fps), "0")}, sprites {Figures.Spread(sprites.Select(e => e.fps), "0")}, " +
+                          $"skeleton UI graphics {Figures.Spread(graphics.Select(e => e.fps), "0")}");
         Console.WriteLine($"  window main-thread CPU ms per frame (with the software GL driver's share): skeletons {Figures.Spread(skeletons.Select(e => e.cpuMs))}, " +
-                          $"sprites {Figures.Spread(sprites.Select(e => e.cpuMs))}");
-        Console.WriteLine($"  window bytes allocated per frame: skeletons {Figures.Spread(skeletons.Select(e => e.bytes), "0")}, sprites {Figures.Spread(sprites.Select(e => e.bytes), "0")}");
+                          $"sprites {Figures.Spread(sprites.Select(e => e.cpuMs))}, skeleton UI graphics {Figures.Spread(graphics.Select(e => e.cpuMs))}");
+        Console.WriteLine($"  window bytes allocated per frame: skeletons {Figures.Spread(skeletons.Select(e => e.bytes), "0")}, sprites {Figures.Spread(sprites.Select(e => e.bytes), "0")}, " +
+                          $"skeleton UI graphics {Figures.Spread(graphics.Select(e => e.bytes), "0")}");
         EngineObject.DestroyImmediate(animated);
         EngineObject.DestroyImmediate(still);
+        EngineObject.DestroyImmediate(canvas);
     }
 
     /// <summary>The per-frame work of each set on its own, drawn into a backend that keeps nothing.</summary>
@@ -144,6 +150,26 @@ public sealed class SkeletonDrawBenchmark : IBenchmark
             s.AddComponent<SpriteRenderer>().sprite = sprite;
         }
         return (animated, still);
+    }
+
+    /// <summary>The same skeletons as UI graphics of one overlay canvas, in the same places.</summary>
+    static GameObject Graphics(TextAsset file, Texture2D texture)
+    {
+        var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Engine.UI.Canvas>();
+        for (int i = 0; i < Count; i++)
+        {
+            var go = new GameObject("graphic" + i, typeof(RectTransform));
+            go.SetActive(false);
+            go.transform.SetParent(canvas.transform, false);
+            go.transform.localPosition = Place(i);
+            var g = go.AddComponent<SkeletonGraphic>();
+            (g.texture, g.startingAnimation, g.raycastTarget) = (texture, "sway", false);
+            g.skeletonFile = file;
+            go.SetActive(true);
+            g.state!.GetCurrent(0)!.trackTime = i * 0.02f;
+        }
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
     }
 
     /// <summary>A root and five arms of 5 or 6 bones fanned upwards, a quad on each bone, and a sway turning every bone.</summary>
