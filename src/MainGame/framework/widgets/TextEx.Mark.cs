@@ -15,11 +15,13 @@ public partial class TextEx
     {
         static Mark() => ProcessState.Register(typeof(Mark), () => g_pool.Clear());
 
+        /// <summary>The markup's four tags, each with its attributes in a fixed order and its text.</summary>
+        internal const string Pattern =
+            "(<u[\\s]*(color=#[A-Za-z0-9]+)*[\\s]*(>[\\s\\S]*?<)/u>|<url[\\s]*(color=#[A-Za-z0-9]+)*[\\s]*(href=\"[^>]*\")*[\\s]*(>[\\s\\S]*?<)/url>|<http[\\s]*(color=#[A-Za-z0-9]+)*[\\s]*(href=\"[^>]*\")*[\\s]*(>[\\s\\S]*?<)/http>|<img[\\s]*(name=\"[^>]*\")+[\\s]*(>[\\s\\S]?<)/img>)";
+
         // Linear-time matching: markup arrives from the network, and no text may hang the frame.
         [Engine.Diagnostics.ResetExempt("a fixed pattern, built once")]
-        internal static readonly Regex g_regex = new(
-            "(<u[\\s]*(color=#[A-Za-z0-9]+)*[\\s]*(>[\\s\\S]*?<)/u>|<url[\\s]*(color=#[A-Za-z0-9]+)*[\\s]*(href=\"[^>]*\")*[\\s]*(>[\\s\\S]*?<)/url>|<http[\\s]*(color=#[A-Za-z0-9]+)*[\\s]*(href=\"[^>]*\")*[\\s]*(>[\\s\\S]*?<)/http>|<img[\\s]*(name=\"[^>]*\")+[\\s]*(>[\\s\\S]?<)/img>)",
-            RegexOptions.NonBacktracking | RegexOptions.CultureInvariant);
+        internal static readonly Regex g_regex = new(Pattern, RegexOptions.NonBacktracking | RegexOptions.CultureInvariant);
 
         static readonly Queue<Mark> g_pool = new(32);
         [Engine.Diagnostics.ResetExempt("a scratch list, emptied at every use")]
@@ -67,33 +69,22 @@ public partial class TextEx
             var shown = g_shown.Clear();
             int at = 0;
             // Each run's replacement is written once and never read again, so the search goes on after its match.
-            for (var match = g_regex.Match(value); match.Success; match = g_regex.Match(value, at))
+            foreach (var match in g_regex.EnumerateMatches(value))
             {
                 shown.Append(value, at, match.Index - at);
                 var mark = Take();
                 target.Add(mark);
-                mark.markType = KindOf(match.ValueSpan, mark.markType);
+                var run = value.AsSpan(match.Index, match.Length);
+                mark.markType = KindOf(run, mark.markType);
                 mark.imgSize = 0;
                 mark.m_startIndex = shown.Length;
-                var groups = match.Groups;
-                for (int g = 2; g < groups.Count; g++)
+                var text = ReadAttributes(run, mark);
+                if (mark.markType != MarkType.Img) shown.Append(text);
+                else
                 {
-                    var group = groups[g];
-                    if (!group.Success) continue;
-                    var v = group.ValueSpan;
-                    if (v.StartsWith("color=#")) mark.colorString = v[6..].ToString();
-                    else if (v.StartsWith("href=")) mark.href = v[6..^1].ToString();
-                    else if (v.StartsWith("name=")) mark.imgName = v[6..^1].ToString();
-                    else if (v.Length >= 2 && v[0] == '>' && v[^1] == '<')
-                    {
-                        if (mark.markType != MarkType.Img) shown.Append(v[1..^1]);
-                        else
-                        {
-                            mark.imgSize = imgSize > 0 ? imgSize : fontSize;
-                            if (imgSize > 0) shown.Append(CultureInfo.InvariantCulture, $"<size={imgSize}>{SYMBOL}</size>");
-                            else shown.Append(SYMBOL[0]);
-                        }
-                    }
+                    mark.imgSize = imgSize > 0 ? imgSize : fontSize;
+                    if (imgSize > 0) shown.Append(CultureInfo.InvariantCulture, $"<size={imgSize}>{SYMBOL}</size>");
+                    else shown.Append(SYMBOL[0]);
                 }
                 mark.m_endIndex = shown.Length;
                 at = match.Index + match.Length;
@@ -102,6 +93,40 @@ public partial class TextEx
             shown.Append(value, at, value.Length - at);
             if (list == null) Release(target);
             return shown.ToString();
+        }
+
+        /// <summary>
+        /// Reads a run the pattern matched: its attributes into the mark, and its text. Read by hand rather than
+        /// through the pattern's groups, which cost an allocation per run. No attribute holds a "&gt;", so the first
+        /// one opens the text; colours hold no "=", so the first <c>href="</c> starts the links' target, which, like
+        /// an image's name, runs to the last quote (one greedy repetition takes them all); of repeated colours the
+        /// last counts.
+        /// </summary>
+        static ReadOnlySpan<char> ReadAttributes(ReadOnlySpan<char> run, Mark mark)
+        {
+            var (open, close) = mark.markType switch
+            {
+                MarkType.Url => (4, 6),
+                MarkType.Http => (5, 7),
+                MarkType.Img => (4, 6),
+                _ => (2, 4),
+            };
+            int gt = run.IndexOf('>');
+            var attributes = run[open..gt].Trim();
+            if (mark.markType == MarkType.Img)
+            {
+                mark.imgName = attributes[6..^1].ToString();
+                return default;
+            }
+            int href = attributes.IndexOf("href=\"", StringComparison.Ordinal);
+            if (href >= 0)
+            {
+                mark.href = attributes[(href + 6)..^1].ToString();
+                attributes = attributes[..href].TrimEnd();
+            }
+            int color = attributes.LastIndexOf("color=#", StringComparison.Ordinal);
+            if (color >= 0) mark.colorString = attributes[(color + 6)..].ToString();
+            return run[(gt + 1)..^close];
         }
 
         static MarkType KindOf(ReadOnlySpan<char> match, MarkType old) =>

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Framework;
 
 namespace MainGame.Tests.Widgets;
@@ -33,6 +34,74 @@ public sealed class MarkupFuzzTests
             1 => s.Insert(at, g_pieces[rng.Next(g_pieces.Length)]),
             _ => s[..at] + s[at..].Replace('>', '<'),
         };
+    }
+
+    // The pattern's own groups, as a backtracking engine fills them: what reading the runs by hand must agree with.
+    static readonly Regex g_groups = new(TextEx.Mark.Pattern, RegexOptions.None, TimeSpan.FromSeconds(5));
+
+    static string ByGroups(string value)
+    {
+        var sb = new StringBuilder();
+        int at = 0;
+        for (var m = g_groups.Match(value); m.Success; m = g_groups.Match(value, at))
+        {
+            sb.Append(value, at, m.Index - at).Append('[');
+            string kind = m.Value.StartsWith("<url") ? "Url" : m.Value.StartsWith("<http") ? "Http" : m.Value.StartsWith("<img") ? "Img" : "U";
+            sb.Append(kind);
+            for (int g = 2; g < m.Groups.Count; g++)
+            {
+                var v = m.Groups[g].Value;
+                if (!m.Groups[g].Success) continue;
+                if (v.StartsWith("color=#")) sb.Append(" color=").Append(v[6..]);
+                else if (v.StartsWith("href=")) sb.Append(" href=").Append(v[6..^1]);
+                else if (v.StartsWith("name=")) sb.Append(" name=").Append(v[6..^1]);
+                else if (kind != "Img") sb.Append('|').Append(v[1..^1]);
+            }
+            sb.Append(']');
+            at = m.Index + m.Length;
+        }
+        return sb.Append(value, at, value.Length - at).ToString();
+    }
+
+    static string ByHand(string value)
+    {
+        var marks = new List<TextEx.Mark>();
+        var shown = TextEx.Mark.FindMark(value, marks, 24, 0);
+        var sb = new StringBuilder();
+        int at = 0;
+        foreach (var m in marks)
+        {
+            sb.Append(shown, at, m.m_startIndex - at).Append('[').Append(m.markType);
+            if (m.colorString != null) sb.Append(" color=").Append(m.colorString);
+            if (m.href != null) sb.Append(" href=").Append(m.href);
+            if (m.markType == MarkType.Img) sb.Append(" name=").Append(m.imgName);
+            else sb.Append('|').Append(shown, m.m_startIndex, m.m_endIndex - m.m_startIndex);
+            sb.Append(']');
+            at = m.m_endIndex;
+        }
+        return sb.Append(shown, at, shown.Length - at).ToString();
+    }
+
+    [Fact]
+    public void RunsAreReadAsThePatternsGroupsReadThem()
+    {
+        var rng = new Random(99);
+        string[] attributes = { "color=#ab", "color=#abhref", "href=\"x\"", "href=\"\"", "href=\"a\" href=\"b\"", "name=\"n\"", "name=\"a\"name=\"b\"", " ", "\t", "\u00a0", "\u2003", "\"", "color=#" };
+        string[] tags = { "u", "url", "http", "img" };
+        for (int round = 0; round < 20000; round++)
+        {
+            var sb = new StringBuilder();
+            for (int part = rng.Next(1, 4); part > 0; part--)
+            {
+                var tag = tags[rng.Next(tags.Length)];
+                sb.Append('<').Append(tag);
+                for (int a = rng.Next(0, 4); a > 0; a--) sb.Append(attributes[rng.Next(attributes.Length)]);
+                sb.Append('>').Append(rng.Next(3) switch { 0 => "", 1 => "t", _ => "te<b>x</b>t" }).Append("</").Append(tag).Append('>');
+                if (rng.Next(2) == 0) sb.Append(g_pieces[rng.Next(g_pieces.Length)]);
+            }
+            var text = round % 3 == 0 ? Mutate(rng, sb.ToString()) : sb.ToString();
+            Assert.Equal(ByGroups(text), ByHand(text));
+        }
     }
 
     [Fact]
