@@ -35,7 +35,7 @@ internal sealed unsafe partial class RaylibBackend
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     const int UniformFloat = 0, UniformVec4 = 3, UniformInt = 4;
 
-    readonly Dictionary<(string shader, int keywords), RaylibShaderProgram?> m_programs = new();
+    readonly Dictionary<(string shader, int keywords, bool shaped), RaylibShaderProgram?> m_programs = new();
     readonly ConditionalWeakTable<Material, PreparedMaterial> m_prepared = new();
     readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
     Material? m_fallbackMaterial;
@@ -179,7 +179,8 @@ internal sealed unsafe partial class RaylibBackend
         if (prepared.version == material.version && prepared.program != null) return prepared;
 
         prepared.version = material.version;
-        prepared.program = ProgramFor(material);
+        prepared.stencil = StencilState.Of(material);
+        prepared.program = ProgramFor(material, prepared.stencil.writes);
         var source = prepared.program?.source;
         if (source == null) return prepared;
         // Edits (a keyword, a threshold) come every frame during effects: the arrays are reused once their sizes fit.
@@ -194,11 +195,10 @@ internal sealed unsafe partial class RaylibBackend
             else if (material.TryGetVector(name, out var v)) value = v;
             prepared.vectors[i] = value;
         }
-        prepared.stencil = StencilState.Of(material);
         return prepared;
     }
 
-    RaylibShaderProgram? ProgramFor(Material material)
+    RaylibShaderProgram? ProgramFor(Material material, bool shaped)
     {
         var shader = material.shader;
         var name = shader.name;
@@ -212,14 +212,15 @@ internal sealed unsafe partial class RaylibBackend
         int keywordBits = 0;
         for (int i = 0; i < shader.keywords.Count && i < 31; i++)
             if (material.IsKeywordEnabled(shader.keywords[i])) keywordBits |= 1 << i;
-        var key = (name, keywordBits);
+        var key = (name, keywordBits, shaped);
         if (!m_programs.TryGetValue(key, out var program))
         {
-            var defines = shader.keywords.Where((k, i) => (keywordBits & (1 << i)) != 0).ToArray();
-            program = RaylibShaderProgram.Compile(name, source, defines);
+            var defines = shader.keywords.Where((k, i) => (keywordBits & (1 << i)) != 0);
+            if (shaped) defines = defines.Append(RaylibShaderSource.ShapedStencil);
+            program = RaylibShaderProgram.Compile(name, source, defines.ToArray());
             m_programs[key] = program;
         }
-        return program ?? (key == ("UI/Default", 0) ? null : ProgramFor(m_fallbackMaterial ??= new Material(Shader.BuiltIn("UI/Default"))));
+        return program ?? (key is ("UI/Default", 0, _) ? null : ProgramFor(m_fallbackMaterial ??= new Material(Shader.BuiltIn("UI/Default")), shaped));
     }
 
     static int GlStencilOp(StencilOp op) => op switch

@@ -36,7 +36,13 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    // Fully transparent pixels are dropped so that masks follow a sprite's shape, not its rectangle.
+    /// <summary>
+    /// Defined in the variants of materials that write the stencil buffer: fully transparent pixels are dropped so
+    /// that masks follow a sprite's shape, not its rectangle. Elsewhere blending already leaves them invisible, and
+    /// a shader that never discards keeps a software rasteriser on its fast paths.
+    /// </summary>
+    public const string ShapedStencil = "SHAPED_STENCIL";
+
     const string Plain = @"
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -46,7 +52,9 @@ out vec4 finalColor;
 void main()
 {
     vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+#ifdef SHAPED_STENCIL
     if (c.a <= 0.001) discard;
+#endif
     finalColor = c;
 }";
 
@@ -60,7 +68,9 @@ out vec4 finalColor;
 void main()
 {
     vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+#ifdef SHAPED_STENCIL
     if (c.a <= 0.001) discard;
+#endif
 #ifdef TONE_GRAY
     float gray = dot(c.rgb, vec3(0.299, 0.587, 0.114));
     c.rgb = mix(c.rgb, vec3(gray), clamp(_TonePower, 0.0, 1.0));
@@ -90,7 +100,10 @@ void main()
     vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
     vec2 p = fragTexCoord * 12.0 + vec2(_DissolveRandom * 97.0, _DissolveRandom * 57.0);
     float n = 0.65 * noise(p) + 0.35 * noise(p * 2.3);
-    if (n < _DissolveThreshold || c.a <= 0.001) discard;
+    if (n < _DissolveThreshold) discard;
+#ifdef SHAPED_STENCIL
+    if (c.a <= 0.001) discard;
+#endif
     float edge = _EdgeWidth > 0.0 ? clamp((n - _DissolveThreshold) / _EdgeWidth, 0.0, 1.0) : 1.0;
     if (_DissolveThreshold > 0.0) c.rgb = mix(_EdgeColor.rgb, c.rgb, edge);
     finalColor = c;
@@ -136,7 +149,9 @@ void main()
         c = vec4(mix(_OutlineColor.rgb, c.rgb, c.a), max(c.a, ring));
     }
 #endif
+#ifdef SHAPED_STENCIL
     if (c.a <= 0.001) discard;
+#endif
     finalColor = c;
 }";
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
@@ -117,6 +118,23 @@ public sealed class EffectPixelTests : IDisposable
         AssertNear(shot, 700, y, s_back, "content cut at the child mask's left edge");
         AssertNear(shot, 1000, y, s_back, "content cut at its right edge");
         AssertNear(shot, 850, Height - 220, s_frame, "the mask's own graphic");
+    }
+
+    [DisplayFact]
+    public void A_mask_clips_to_its_sprites_shape_not_its_rectangle()
+    {
+        // Left half transparent, right half opaque: only the right half of the mask lets its content through.
+        var texture = new Texture2D(4, 4);
+        texture.SetPixels32(Enumerable.Range(0, 16).Select(i => new Color32(255, 255, 255, (byte)(i % 4 < 2 ? 0 : 255))).ToArray());
+        texture.Apply();
+        var area = Box<Image>("Area", m_root, 400, 200, 400, 200, s_frame);
+        area.sprite = Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        area.gameObject.AddComponent<Mask>();
+        Box<Image>("Content", area, 0, 0, 400, 200, s_green);
+        var shot = Take(m_host, "effects-shaped-mask.png");
+        int y = Height - 300;
+        AssertNear(shot, 480, y, s_back, "content under the mask's transparent half");
+        AssertNear(shot, 720, y, s_green, "content under its opaque half");
     }
 
     [DisplayFact]

@@ -38,6 +38,9 @@ public readonly struct StencilState : IEquatable<StencilState>
     /// <summary>False when the material leaves the stencil buffer alone (no test, no write).</summary>
     public bool enabled => compare != CompareFunction.Disabled;
 
+    /// <summary>True when drawing may change the stencil buffer.</summary>
+    public bool writes => enabled && operation != StencilOp.Keep;
+
     /// <summary>The settings of a material; unset properties mean no stencil test and all colours written.</summary>
     public static StencilState Of(Material? material)
     {

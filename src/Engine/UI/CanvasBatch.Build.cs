@@ -390,7 +390,7 @@ internal sealed partial class CanvasBatch
                 if (m_batches.Count == 0 || m_batches[^1].key != key)
                 {
                     var st = StencilState.Of(m_keys[key].material);
-                    m_writesStencil |= st.enabled && st.operation != StencilOp.Keep;
+                    m_writesStencil |= st.writes;
                     m_batches.Add(new Batch { start = written, key = key });
                 }
                 int first = written;
