@@ -50,7 +50,6 @@ internal sealed partial class CanvasBatch
 
     // Scratch space shared by all canvases: batches are built on the main thread, one canvas at a time.
     static readonly List<MeshVertex> s_staging = new();
-    static readonly PriorityQueue<int, int> s_work = new();
     static readonly Dictionary<long, int> s_groupOf = new();
     static int[] s_groupKey = new int[16], s_groupHead = new int[16], s_groupTail = new int[16], s_groupNext = new int[16];
     static int[] s_levelHead = new int[16], s_levelTail = new int[16];
@@ -65,10 +64,14 @@ internal sealed partial class CanvasBatch
     // Per entry, by its place in hierarchy order: batch key (-1 when not drawn), bounds in the canvas's space,
     // depth, where its vertices sit in the mesh and the room they have there, where fresh vertices wait in the
     // staging list (-1: none),
-    // the next entry of its group while assembling, and whether it waits for its depth to be checked.
+    // the next entry of its group while assembling, and whether it moved since its depth was last settled.
     int[] m_key = new int[64], m_depth = new int[64], m_start = new int[64], m_count = new int[64], m_room = new int[64], m_stage = new int[64], m_next = new int[64];
     Rect[] m_bounds = new Rect[64];
-    bool[] m_queued = new bool[64], m_moved = new bool[64];
+    bool[] m_moved = new bool[64];
+    // The entries waiting for their depth to be checked, one bit each, and the first word that may hold one: an
+    // entry only queues later ones, so settling scans the bits once, in hierarchy order.
+    ulong[] m_queued = new ulong[1];
+    int m_firstQueued;
     // Key and bounds of a changed entry before the change, until its depth is settled.
     int[] m_wasKey = new int[64];
     Rect[] m_wasBounds = new Rect[64];
@@ -240,9 +243,8 @@ internal sealed partial class CanvasBatch
     /// </summary>
     void SettleDepths()
     {
-        while (s_work.TryDequeue(out int i, out _))
+        for (int i = NextQueued(); i >= 0; i = NextQueued())
         {
-            m_queued[i] = false;
             bool moved = m_moved[i];
             m_moved[i] = false;
             int oldDepth = m_depth[i], oldKey = moved ? m_wasKey[i] : m_key[i];
@@ -257,20 +259,35 @@ internal sealed partial class CanvasBatch
 
     void Queue(int i)
     {
-        if (m_queued[i]) return;
-        m_queued[i] = true;
-        s_work.Enqueue(i, i);
+        int word = i >> 6;
+        m_queued[word] |= 1UL << (i & 63);
+        m_firstQueued = Math.Min(m_firstQueued, word);
+    }
+
+    /// <summary>Takes the first queued entry off the queue; -1 when none is left.</summary>
+    int NextQueued()
+    {
+        for (int w = m_firstQueued; w < m_queued.Length; w++)
+        {
+            ulong bits = m_queued[w];
+            if (bits == 0) continue;
+            m_queued[w] = bits & (bits - 1);
+            m_firstQueued = w;
+            return (w << 6) + BitOperations.TrailingZeroCount(bits);
+        }
+        m_firstQueued = m_queued.Length;
+        return -1;
     }
 
     /// <summary>Queues the later entries over <paramref name="r"/> whose depth entry <paramref name="i"/>, of that key and depth, set.</summary>
     void QueueHeldUp(int i, Rect r, int key, int depth)
     {
         foreach (var cell in m_grid.Cells(r))
-            for (int k = 0; k < cell.Count; k++)
+            foreach (ref readonly var item in cell)
             {
-                int j = cell[k];
+                int j = item.index;
                 // Depth 0 is every entry's floor: nothing holds it up.
-                if (j > i && m_depth[j] > 0 && depth + (m_key[j] == key ? 0 : 1) == m_depth[j] && r.Overlaps(m_bounds[j])) Queue(j);
+                if (j > i && item.Overlaps(r) && m_depth[j] > 0 && depth + (m_key[j] == key ? 0 : 1) == m_depth[j]) Queue(j);
             }
     }
 
@@ -278,10 +295,10 @@ internal sealed partial class CanvasBatch
     void QueuePushedUp(int i, Rect r, int key, int depth)
     {
         foreach (var cell in m_grid.Cells(r))
-            for (int k = 0; k < cell.Count; k++)
+            foreach (ref readonly var item in cell)
             {
-                int j = cell[k];
-                if (j > i && depth + (m_key[j] == key ? 0 : 1) > m_depth[j] && r.Overlaps(m_bounds[j])) Queue(j);
+                int j = item.index;
+                if (j > i && item.Overlaps(r) && depth + (m_key[j] == key ? 0 : 1) > m_depth[j]) Queue(j);
             }
     }
 
@@ -290,10 +307,10 @@ internal sealed partial class CanvasBatch
         var b = m_bounds[i];
         int depth = 0, key = m_key[i];
         foreach (var cell in m_grid.Cells(b))
-            for (int k = 0; k < cell.Count; k++)
+            foreach (ref readonly var item in cell)
             {
-                int j = cell[k];
-                if (j >= i || !b.Overlaps(m_bounds[j])) continue;
+                int j = item.index;
+                if (j >= i || !item.Overlaps(b)) continue;
                 int d = m_depth[j] + (m_key[j] == key ? 0 : 1);
                 if (d > depth) depth = d;
             }
@@ -466,7 +483,7 @@ internal sealed partial class CanvasBatch
         Array.Resize(ref m_stage, size);
         Array.Resize(ref m_next, size);
         Array.Resize(ref m_bounds, size);
-        Array.Resize(ref m_queued, size);
+        Array.Resize(ref m_queued, (size + 63) >> 6);
         Array.Resize(ref m_moved, size);
         Array.Resize(ref m_wasKey, size);
         Array.Resize(ref m_wasBounds, size);
