@@ -36,7 +36,8 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
     /// <summary>Compiles a variant; null (after logging why) when the driver refuses it.</summary>
     public static RaylibShaderProgram? Compile(string shaderName, RaylibShaderSource source, string[] defines)
     {
-        var header = "#version 330\n" + string.Concat(defines.Select(d => "#define " + d + "\n"));
+        var all = source.tintsVertices ? defines.Append(RaylibShaderSource.VertexTint) : defines;
+        var header = "#version 330\n" + string.Concat(all.Select(d => "#define " + d + "\n"));
         var vs = System.Text.Encoding.ASCII.GetBytes(header + RaylibShaderSource.Vertex + "\0");
         var fs = System.Text.Encoding.ASCII.GetBytes(header + source.fragment + "\0");
         uint id;

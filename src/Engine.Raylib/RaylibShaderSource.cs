@@ -11,14 +11,22 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class RaylibShaderSource
 {
-    public RaylibShaderSource(string fragment, (string name, float value)[]? floats = null, (string name, Vector4 value)[]? vectors = null)
+    public RaylibShaderSource(string fragment, (string name, float value)[]? floats = null, (string name, Vector4 value)[]? vectors = null, bool tintsVertices = true)
     {
         this.fragment = fragment;
+        this.tintsVertices = tintsVertices;
         this.floats = floats ?? Array.Empty<(string, float)>();
         this.vectors = vectors ?? Array.Empty<(string, Vector4)>();
     }
 
     public string fragment { get; }
+
+    /// <summary>
+    /// True when the vertex stage multiplies the vertex colour by _Color (defining <see cref="VertexTint"/>): the
+    /// fragment stage then only multiplies the texture by its input, a form a software rasteriser draws fastest.
+    /// </summary>
+    public bool tintsVertices { get; }
+
     public (string name, float value)[] floats { get; }
     public (string name, Vector4 value)[] vectors { get; }
 
@@ -27,12 +35,19 @@ layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 3) in vec4 vertexColor;
 uniform mat4 mvp;
+#ifdef VERTEX_TINT
+uniform vec4 _Color;
+#endif
 out vec2 fragTexCoord;
 out vec4 fragColor;
 void main()
 {
     fragTexCoord = vertexTexCoord;
+#ifdef VERTEX_TINT
+    fragColor = vertexColor * _Color;
+#else
     fragColor = vertexColor;
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
@@ -43,15 +58,16 @@ void main()
     /// </summary>
     public const string ShapedStencil = "SHAPED_STENCIL";
 
+    public const string VertexTint = "VERTEX_TINT";
+
     const string Plain = @"
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D _MainTex;
-uniform vec4 _Color;
 out vec4 finalColor;
 void main()
 {
-    vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+    vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
 #ifdef SHAPED_STENCIL
     if (c.a <= 0.001) discard;
 #endif
@@ -62,12 +78,11 @@ void main()
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D _MainTex;
-uniform vec4 _Color;
 uniform float _TonePower;
 out vec4 finalColor;
 void main()
 {
-    vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+    vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
 #ifdef SHAPED_STENCIL
     if (c.a <= 0.001) discard;
 #endif
@@ -82,7 +97,6 @@ void main()
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D _MainTex;
-uniform vec4 _Color;
 uniform float _DissolveThreshold;
 uniform float _DissolveRandom;
 uniform vec4 _EdgeColor;
@@ -97,7 +111,7 @@ float noise(vec2 p)
 }
 void main()
 {
-    vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+    vec4 c = texture(_MainTex, fragTexCoord) * fragColor;
     vec2 p = fragTexCoord * 12.0 + vec2(_DissolveRandom * 97.0, _DissolveRandom * 57.0);
     float n = 0.65 * noise(p) + 0.35 * noise(p * 2.3);
     if (n < _DissolveThreshold) discard;
@@ -159,7 +173,7 @@ void main()
 
     static RaylibShaderSource SkeletonSource(string defines) => new(defines + Skeleton,
         new[] { ("_TonePower", 1f), ("_FillPhase", 0f), ("_OutlineWidth", 0f), ("_ThresholdEnd", 0.25f) },
-        new[] { ("_Color", s_white), ("_FillColor", s_white), ("_OutlineColor", new Vector4(1, 0, 0, 1)) });
+        new[] { ("_Color", s_white), ("_FillColor", s_white), ("_OutlineColor", new Vector4(1, 0, 0, 1)) }, tintsVertices: false);
 
     /// <summary>The built-in shaders by name; materials of other shaders draw as "UI/Default".</summary>
     [ResetExempt("a fixed table, filled once")]

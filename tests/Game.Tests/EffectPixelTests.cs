@@ -120,6 +120,19 @@ public sealed class EffectPixelTests : IDisposable
         AssertNear(shot, 850, Height - 220, s_frame, "the mask's own graphic");
     }
 
+    [DisplayTheory]
+    [InlineData("UI/Default")]
+    [InlineData("UI/UIEffect")]
+    [InlineData("UI/Dissolve")]
+    public void A_materials_colour_tints_what_it_draws(string shader)
+    {
+        var image = Box<Image>("Tinted", m_root, 500, 200, 200, 200, s_orange);
+        var material = new Material(Shader.BuiltIn(shader));
+        material.SetColor("_Color", new Color(0.5f, 1f, 0.25f, 1f));
+        image.material = material;
+        AssertNear(Take(m_host, "effects-tinted.png"), 600, Height - 300, (125, 130, 5), $"orange under a {shader} tint");
+    }
+
     [DisplayFact]
     public void A_mask_clips_to_its_sprites_shape_not_its_rectangle()
     {
