@@ -36,7 +36,11 @@ internal sealed partial class RaylibBackend : IRenderBackend, IDisposable
     {
         textures.FreeReleased();
         RL.BeginDrawing();
-        RL.ClearBackground(ToRaylib(clearColor));
+        // Colour only: nothing tests depth, and masks clear the stencil before they write it.
+        RaylibGl.Load(this);
+        Color32 c = clearColor;
+        Rlgl.ClearColor(c.r, c.g, c.b, c.a);
+        RaylibGl.Clear(RaylibGl.ColorBufferBit);
     }
 
     public void DrawGuiRect(Rect rect, Engine.Maths.Color color) => RL.DrawRectangleRec(ToRaylib(rect), ToRaylib(color));

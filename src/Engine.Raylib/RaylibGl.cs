@@ -13,7 +13,7 @@ namespace Engine.Raylib;
 internal static unsafe class RaylibGl
 {
     public const int StencilTest = 0x0B90;
-    public const int StencilBufferBit = 0x0400;
+    public const int StencilBufferBit = 0x0400, ColorBufferBit = 0x4000;
     public const int Keep = 0x1E00, Zero = 0, Replace = 0x1E01, Incr = 0x1E02, Decr = 0x1E03, Invert = 0x150A, IncrWrap = 0x8507, DecrWrap = 0x8508;
     public const int Never = 0x0200;
 
