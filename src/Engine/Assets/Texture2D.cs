@@ -127,7 +127,8 @@ public sealed class Texture2D : Texture
 
     static Texture2D MakeWhite()
     {
-        var t = new Texture2D(4, 4) { name = "white" };
+        // One colour reads the same under any filter; point sampling is the cheapest for a software rasteriser.
+        var t = new Texture2D(4, 4) { name = "white", filterMode = FilterMode.Point };
         t.Fill(new Color32(255, 255, 255, 255));
         t.Apply();
         return t;
