@@ -149,6 +149,9 @@ public sealed class LiveReload : Behaviour
         if (bundles.Contains(ContentBuild.ManifestName) && ReadText(ContentBuild.ManifestName) is { } manifest) App.manifest = ManifestConfig.FromJson(manifest);
         foreach (var bundle in bundles)
         {
+            // A downloaded copy in the sandbox wins over the package: the game would go on reading it.
+            if (File.Exists(Path.Combine(PathUtil.persistentDataPath, bundle)))
+                Log.Warning($"Live reload: {bundle} has a downloaded copy in the sandbox, which the game reads instead of the rebuilt one");
             if (bundle is ContentBuild.ManifestName or ContentBuild.MappingName || !bundle.EndsWith(BundleExtension, StringComparison.Ordinal)) continue;
             var stem = bundle[..^BundleExtension.Length];
             if (stem.StartsWith(LuaFolder, StringComparison.Ordinal)) ReloadScript(bundle, stem[LuaFolder.Length..]);

@@ -145,6 +145,17 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_change_that_a_downloaded_copy_shadows_is_reported()
+    {
+        var downloaded = Path.Combine(m_deployment.sandbox, "res", "lua", "ui", "notice.nimbo3d");
+        Directory.CreateDirectory(Path.GetDirectoryName(downloaded)!);
+        File.Copy(Path.Combine(m_deployment.package, "res", "lua", "ui", "notice.nimbo3d"), downloaded);
+        Save("res/lua/ui/Notice.lua", s => s + "\n-- edited\n");
+        m_game.WaitUntil(() => m_game.Logged().Contains("Live reload: res/lua/ui/notice.nimbo3d has a downloaded copy in the sandbox, which the game reads instead of the rebuilt one"),
+            "the warning");
+    }
+
+    [Fact]
     public void A_new_script_is_found_by_its_first_require()
     {
         File.WriteAllText(Source("res/lua/ui/Extra.lua"), "return { answer = 42 }\n");
