@@ -42,7 +42,7 @@ public sealed class BootToLuaBenchmark : IBenchmark
     }
 
     /// <summary>Seconds from starting the game's process until its first frame, drawn and saved, is on disk.</summary>
-    static double FirstWindow()
+    public static double FirstWindow()
     {
         var folder = Directory.CreateTempSubdirectory("nimbo-first-");
         try
