@@ -196,6 +196,10 @@ public sealed class WindowFlowTests : IDisposable
         var linkOnScreen = ScreenOf(rules, link.center);
         Assert.True(notice.Count((int)linkOnScreen.X - 60, (int)linkOnScreen.Y - 20, (int)linkOnScreen.X + 60, (int)linkOnScreen.Y + 24, c => Near(c, 41, 128, 185, 40)) > 100, $"the link at {linkOnScreen} is not drawn and underlined in blue");
         Assert.True(notice.Count(0, 0, 1280, 720, c => Near(c, 255, 200, 0, 30) || Near(c, 0, 200, 255, 30)) > 300, "the coin is not drawn");
+        // The content build packed the image table's folder, underline and frames, onto one page: nothing is copied at run time.
+        var table = rules.markImg!;
+        Assert.Single(table.config.SelectMany(i => i.m_sprite).Select(s => s!.texture).Distinct());
+        Assert.Same(table.config[0].m_sprite[0]!.texture, table.texture);
 
         // Near the link's left end, so that the tap's effect stays off the shop button read below.
         Click(linkOnScreen.X - link.width / 2 + 8, linkOnScreen.Y);
