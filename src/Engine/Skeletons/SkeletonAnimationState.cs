@@ -10,6 +10,9 @@ public sealed class SkeletonAnimationState
     /// <summary>A long frame with a short looping clip fires the events of at most this many passes.</summary>
     const int MaxPassesPerUpdate = 4;
 
+    /// <summary>Tracks are numbered 0 up to this, less one; a script cannot make the list grow without bound.</summary>
+    public const int MaxTracks = 32;
+
     readonly List<SkeletonTrackEntry?> m_tracks = new();
     readonly Stack<SkeletonTrackEntry> m_pool = new();
     readonly Dictionary<(string from, string to), float> m_mixes = new();
@@ -24,11 +27,22 @@ public sealed class SkeletonAnimationState
 
     public SkeletonData data { get; }
 
-    /// <summary>Multiplies every track's time.</summary>
-    public float timeScale { get; set; } = 1;
+    float m_timeScale = 1, m_defaultMix = 0.2f;
 
-    /// <summary>Seconds of fade between two animations without a mix of their own.</summary>
-    public float defaultMix { get; set; } = 0.2f;
+    /// <summary>Multiplies every track's time; 0 or more.</summary>
+    public float timeScale
+    {
+        get => m_timeScale;
+        set => m_timeScale = SkeletonTrackEntry.Checked(value, nameof(timeScale));
+    }
+
+    /// <summary>Seconds of fade between two animations without a mix of their own; 0 or more.</summary>
+    public float defaultMix
+    {
+        get => m_defaultMix;
+        set => m_defaultMix = SkeletonTrackEntry.Checked(value, nameof(defaultMix));
+    }
+
 
     /// <summary>Called for every event any current entry passes.</summary>
     public event Action<SkeletonTrackEntry, SkeletonEvent>? onEvent;
@@ -39,7 +53,12 @@ public sealed class SkeletonAnimationState
 
     public SkeletonTrackEntry? GetCurrent(int track) => track >= 0 && track < m_tracks.Count ? m_tracks[track] : null;
 
-    public void SetMix(string from, string to, float duration) => m_mixes[(from, to)] = Math.Max(0, duration);
+    public void SetMix(string from, string to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        m_mixes[(from, to)] = SkeletonTrackEntry.Checked(duration, nameof(duration));
+    }
 
     /// <summary>Plays the named clip on the track now, fading from what played there; null for a name the data lacks.</summary>
     public SkeletonTrackEntry? SetAnimation(int track, string name, bool loop)
@@ -51,7 +70,7 @@ public sealed class SkeletonAnimationState
     public SkeletonTrackEntry SetAnimation(int track, SkeletonClip clip, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        ArgumentOutOfRangeException.ThrowIfNegative(track);
+        if ((uint)track >= MaxTracks) throw new ArgumentOutOfRangeException(nameof(track), track, $"tracks are 0 to {MaxTracks - 1}");
         var entry = Take(track, clip, loop);
         var current = GetCurrent(track);
         if (current != null)
@@ -72,6 +91,7 @@ public sealed class SkeletonAnimationState
     {
         var clip = data.FindClip(name);
         if (clip == null) return null;
+        if ((uint)track >= MaxTracks) throw new ArgumentOutOfRangeException(nameof(track), track, $"tracks are 0 to {MaxTracks - 1}");
         var last = GetCurrent(track);
         if (last == null) return SetAnimation(track, clip, loop);
         while (last.next != null) last = last.next;

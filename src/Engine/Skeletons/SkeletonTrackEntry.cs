@@ -8,12 +8,18 @@ public sealed class SkeletonTrackEntry
     public SkeletonClip clip { get; internal set; } = null!;
     public int track { get; internal set; }
     public bool loop { get; set; }
+    float m_trackTime, m_timeScale = 1, m_mixDuration;
+
     /// <summary>Seconds played, growing past the clip's length (a loop wraps in <see cref="SkeletonClip.LocalTime"/>).</summary>
-    public float trackTime { get; set; }
+    public float trackTime { get => m_trackTime; set => m_trackTime = Checked(value, nameof(trackTime)); }
     /// <summary>Multiplies the state's own speed for this entry.</summary>
-    public float timeScale { get; set; } = 1;
+    public float timeScale { get => m_timeScale; set => m_timeScale = Checked(value, nameof(timeScale)); }
     /// <summary>Seconds over which this entry fades in over the one it replaced.</summary>
-    public float mixDuration { get; set; }
+    public float mixDuration { get => m_mixDuration; set => m_mixDuration = Checked(value, nameof(mixDuration)); }
+
+    /// <summary>The value when it is a finite number from 0; otherwise the property named refuses it.</summary>
+    internal static float Checked(float value, string name) =>
+        float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite number from 0");
     public float mixTime { get; internal set; }
     /// <summary>The entry being faded out while this one fades in; none once the mix is over.</summary>
     public SkeletonTrackEntry? mixingFrom { get; internal set; }

@@ -146,4 +146,27 @@ public sealed class SkeletonAnimationStateTests
         Assert.Equal(new[] { "raise:atk:swing" }, m_heard);
         Assert.Equal("lower", m_state.GetCurrent(0)!.clip.name);
     }
+
+    [Theory]
+    [InlineData("timeScale", float.NaN)]
+    [InlineData("defaultMix", -1f)]
+    [InlineData("entry timeScale", float.PositiveInfinity)]
+    [InlineData("entry trackTime", float.NaN)]
+    [InlineData("track", 32f)]
+    [InlineData("track", -1f)]
+    public void BadValuesFromScriptsAreRefusedNamingWhatWasWrong(string what, float value)
+    {
+        var entry = m_state.SetAnimation(0, "raise", true)!;
+        Action set = what switch
+        {
+            "timeScale" => () => m_state.timeScale = value,
+            "defaultMix" => () => m_state.defaultMix = value,
+            "entry timeScale" => () => entry.timeScale = value,
+            "entry trackTime" => () => entry.trackTime = value,
+            _ => () => m_state.SetAnimation((int)value, "raise", true),
+        };
+        var e = Assert.Throws<ArgumentOutOfRangeException>(set);
+        Assert.Equal(what.Split(' ')[^1], e.ParamName);
+        Assert.Equal(1, m_state.trackCount);
+    }
 }
