@@ -2890,9 +2890,10 @@ function Sequence:InsertCallback(atSeconds, callback) end
 
 ---Plays animations of one SkeletonData on numbered tracks: each track has a current entry, may fade from the entry it replaced (mixing) and may hold a queue.
 ---@class SkeletonAnimationState
+---@field MaxTracks integer Tracks are numbered 0 up to this, less one; a script cannot make the list grow without bound.
 ---@field data SkeletonData
----@field timeScale number Multiplies every track's time.
----@field defaultMix number Seconds of fade between two animations without a mix of their own.
+---@field timeScale number Multiplies every track's time; 0 or more.
+---@field defaultMix number Seconds of fade between two animations without a mix of their own; 0 or more.
 ---@field trackCount integer
 ---@overload fun(data: SkeletonData): SkeletonAnimationState
 SkeletonAnimationState = {}
