@@ -23,6 +23,12 @@ return {
     [2011] = { en = "The advert was skipped: no diamonds", zh = "广告没有看完，没有钻石" },
     [2012] = { en = "+{0} diamonds bought", zh = "购买成功，获得 {0} 钻石" },
     [2013] = { en = "Victory! +{0} gold", zh = "胜利！获得 {0} 金币" },
+    -- battle
+    [4001] = { en = "Attack", zh = "攻击" },
+    [4002] = { en = "Leave", zh = "离开" },
+    -- shop
+    [4101] = { en = "Buy 60 gems", zh = "购买 60 钻石" },
+    [4102] = { en = "Sort by", zh = "排序" },
     -- settings
     [3001] = { en = "Settings", zh = "设置" },
     [3002] = { en = "Music", zh = "音乐" },
