@@ -409,5 +409,6 @@ public sealed class WindowFlowTests : IDisposable
         Shoot("10-world-blow.png");
         var counter = GameObject.Find("xCount").GetComponent<TextEx>();
         Assert.True(RunUntil(() => counter.text == "5", 600), $"the counter shows {counter.text}, not 5 coins");
+        Assert.Equal(50005, LuaHelper.playerData.GetItemNum(1));
     }
 }

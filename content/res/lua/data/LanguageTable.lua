@@ -21,8 +21,6 @@ return {
     [2008] = { en = "World", zh = "世界" },
     [2010] = { en = "+{0} diamonds for watching!", zh = "看完广告，获得 {0} 钻石！" },
     [2011] = { en = "The advert was skipped: no diamonds", zh = "广告没有看完，没有钻石" },
-    [2012] = { en = "+{0} diamonds bought", zh = "购买成功，获得 {0} 钻石" },
-    [2013] = { en = "Victory! +{0} gold", zh = "胜利！获得 {0} 金币" },
     -- battle
     [4001] = { en = "Attack", zh = "攻击" },
     [4002] = { en = "Leave", zh = "离开" },

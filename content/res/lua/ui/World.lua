@@ -1,7 +1,9 @@
 -- The world screen under the lobby: one finger pans the field, two zoom it (Alt + drag places the second finger on
 -- a desktop), a tap sends the hero there; touches that begin on the buttons are left to the buttons. The hero
 -- comes from the game-logic module's CreateRole; each blow of its attack shakes the view and sends five coins
--- flying to the counter.
+-- flying to the counter; each coin that lands is a gold for the player.
+local Player = require("data.Player")
+
 local World = {}
 World.__index = World
 
@@ -110,6 +112,7 @@ function World:OnBlow(kind)
         coin:SetActive(true)
         coin:GetComponent(FlyDrop):Fly(coin.transform.position, target, function()
             self.coins = self.coins + 1
+            Player.Add(Player.Gold, 1)
             self.ui.CountTxtEx.text = tostring(self.coins)
         end, function()
             coin:SetActive(false)
