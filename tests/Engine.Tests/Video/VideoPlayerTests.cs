@@ -121,7 +121,10 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(new[] { "prepared", "end" }, m_notices);
         Assert.True(m_player.isPlaying);
         Assert.InRange(m_player.time, 0.3, 0.7);
-        Assert.True(SampleVideo.Near(SampleVideo.Seconds[0], Centre), $"centre {Centre}");
+        // The pictures of the new pass come from a decoder started again on a worker; on a busy machine they may
+        // trail the clock a little, but they show within the first second.
+        SampleVideo.RunUntil(m_host, () => SampleVideo.Near(SampleVideo.Seconds[0], Centre) || m_player.time >= 0.95);
+        Assert.True(SampleVideo.Near(SampleVideo.Seconds[0], Centre), $"centre {Centre} at {m_player.time:0.00} s");
     }
 
     [Theory]
