@@ -26,6 +26,11 @@ public sealed class DebugServerTests : LuaTest
         function Fail()
           error('boom')
         end
+        function Steps()
+          coroutine.yield(1)
+          local n = 2
+          return n
+        end
         """;
 
     readonly DapClient m_client = new();
@@ -175,6 +180,25 @@ public sealed class DebugServerTests : LuaTest
             return "continue";
         });
         Assert.Equal(new[] { ("step", "Add", 8), ("step", "Add", 9), ("step", "Twice", 13), ("step", "Add", 10) }, seen);
+    }
+
+    [Theory]
+    [InlineData("Co = coroutine.create(Steps)", "select(2, coroutine.resume(Co))", 19, 1)]
+    [InlineData("Co = coroutine.wrap(Steps)", "Co()", 19, 1)]
+    [InlineData("Co = coroutine.wrap(Steps) Co()", "Co()", 20, 2)] // suspended before the breakpoint was set
+    public void A_coroutine_made_before_its_breakpoint_was_set_stops_in_it(string before, string call, int line, long expected)
+    {
+        Start();
+        m_lua!.env!.DoString(before, "=test", null);
+        m_client.SetBreakpoints(m_script, (line, null));
+        JsonObject? frame = null;
+        var (result, stopped) = RunStopping(call, c =>
+        {
+            frame = TopFrame();
+            return "continue";
+        });
+        Assert.Equal(("breakpoint", "Steps", line), ((string?)stopped["reason"], (string?)frame!["name"], (int)frame["line"]!));
+        Assert.Equal(expected, Convert.ToInt64(result));
     }
 
     [Fact]

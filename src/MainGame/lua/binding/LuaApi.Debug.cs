@@ -38,6 +38,7 @@ static unsafe partial class LuaApi
     [LibraryImport(Lib)] public static partial int lua_next(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial void lua_copy(IntPtr L, int fromidx, int toidx);
     [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_gethookmask(IntPtr L);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_status(IntPtr L);
 
     /// <summary>A C string of Lua's, or null.</summary>
     public static string? Text(byte* s) => s == null ? null : Marshal.PtrToStringUTF8((IntPtr)s);

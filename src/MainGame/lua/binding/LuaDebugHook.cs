@@ -20,8 +20,8 @@ interface ILuaStopHandler
 /// hook only while something could stop: with no breakpoint, no step and no pause pending the scripts run
 /// hook-free, so an attached debugger costs nothing until it is used. With breakpoints, a call-and-return hook
 /// turns the line hook on only while a function of a chunk with breakpoints runs; code elsewhere pays per call,
-/// not per line. A step or a pause hooks every line. Breakpoints are keyed by chunk (a module's
-/// name, lower case, "ui/notice" for <c>require("ui.Notice")</c>); they and pause requests may come from any thread.
+/// not per line. A step or a pause hooks every line. A coroutine takes the hook of the moment each time it is
+/// resumed, however long ago it was made. Breakpoints are keyed by chunk (a module's name, lower case, "ui/notice" for <c>require("ui.Notice")</c>); they and pause requests may come from any thread.
 /// The watchdog is off while attached: a script stopped in the debugger is not a runaway one.
 /// </summary>
 sealed unsafe class LuaDebugHook : IDisposable
@@ -37,6 +37,7 @@ sealed unsafe class LuaDebugHook : IDisposable
     volatile bool m_pauseRequested;
     volatile bool m_breakOnError;
     ResumeMode m_step;
+    IntPtr m_stepThread;
     int m_stepDepth;
     int m_mask;
     bool m_inStop, m_disposed;
@@ -54,6 +55,7 @@ sealed unsafe class LuaDebugHook : IDisposable
         m_watchdogLimit = env.watchdog.limit;
         env.watchdog.limit = TimeSpan.Zero;
         env.SetErrorListener(new LuaLambda(env, "debugger", OnError));
+        env.threadSwitched = OnThreadSwitched;
         g_active = this;
     }
 
@@ -136,6 +138,25 @@ sealed unsafe class LuaDebugHook : IDisposable
         if (LuaApi.lua_gethookmask(L) != mask) LuaApi.lua_sethook(L, &Hook, mask, 0);
     }
 
+    void OnThreadSwitched(IntPtr from, IntPtr to)
+    {
+        // A step over or out that leaves its coroutine (it yielded or ended) ends at the next line of the resumer.
+        if (m_step is ResumeMode.StepOver or ResumeMode.StepOut && from == m_stepThread && HasLeft(from)) m_step = ResumeMode.StepIn;
+        int mask = m_mask;
+        int has = LuaApi.lua_gethookmask(to);
+        // With breakpoints the call and return hooks are enough: they turn the line hook on and off as functions change.
+        if (mask == CallMask ? (has & CallMask) == CallMask : has == mask) return;
+        if (mask == 0) LuaApi.lua_sethook(to, null, 0, 0);
+        else LuaApi.lua_sethook(to, &Hook, mask, 0);
+    }
+
+    // A thread hands back when it has yielded or ended (no frame left, or an error); a running resumer has frames.
+    static bool HasLeft(IntPtr thread)
+    {
+        LuaApi.DebugRecord ar;
+        return LuaApi.lua_status(thread) != LuaApi.Ok || LuaApi.lua_getstack(thread, 0, &ar) == 0;
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void Hook(IntPtr L, IntPtr ar)
     {
@@ -210,13 +231,11 @@ sealed unsafe class LuaDebugHook : IDisposable
 
     bool StepEnds(IntPtr L)
     {
+        if (m_step == ResumeMode.StepIn) return true;
+        // Depths of different threads do not compare: a step over or out ends in the thread it began in.
+        if (L != m_stepThread) return false;
         int depth = Depth(L);
-        return m_step switch
-        {
-            ResumeMode.StepIn => true,
-            ResumeMode.StepOver => depth <= m_stepDepth,
-            _ => depth < m_stepDepth,
-        };
+        return m_step == ResumeMode.StepOver ? depth <= m_stepDepth : depth < m_stepDepth;
     }
 
     static int Depth(IntPtr L)
@@ -245,6 +264,7 @@ sealed unsafe class LuaDebugHook : IDisposable
             lock (m_lock)
             {
                 m_step = mode;
+                m_stepThread = L;
                 m_stepDepth = Depth(L);
                 UpdateHook();
                 // Going on without a step: the stopped function keeps its line hook if its chunk has breakpoints.
@@ -268,6 +288,7 @@ sealed unsafe class LuaDebugHook : IDisposable
             m_disposed = true;
             UpdateHook();
         }
+        m_env.threadSwitched = null;
         if (!m_env.disposed)
         {
             m_env.SetErrorListener(null);

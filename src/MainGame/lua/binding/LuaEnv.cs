@@ -184,7 +184,9 @@ sealed unsafe class LuaEnv : IDisposable
                 LuaApi.TLightUserData => LuaApi.lua_touserdata(l, 1),
                 _ => IntPtr.Zero,
             };
-            LuaApi.lua_pushlightuserdata(l, watchdog.Switch(thread));
+            var before = watchdog.Switch(thread);
+            if (thread != IntPtr.Zero) threadSwitched?.Invoke(before, thread);
+            LuaApi.lua_pushlightuserdata(l, before);
             return 1;
         }).Push(L);
         if (LuaApi.PCall(L, 5, 1, 0) != LuaApi.Ok) throw new InvalidOperationException("confinement failed: " + LuaApi.ToStringRaw(L, -1));
@@ -222,6 +224,9 @@ sealed unsafe class LuaEnv : IDisposable
         LuaApi.lua_settop(L, handler - 1);
         return r;
     }
+
+    /// <summary>Told (thread left, thread entered) each time a coroutine is resumed and each time one hands back; it must not throw.</summary>
+    internal Action<IntPtr, IntPtr>? threadSwitched { get; set; }
 
     /// <summary>Sets the function that every script error reaching the host is handed first (a debugger's), or none.</summary>
     internal void SetErrorListener(LuaCFunction? listener)
