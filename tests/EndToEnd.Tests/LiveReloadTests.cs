@@ -130,18 +130,27 @@ public sealed class LiveReloadTests : IDisposable
         m_game.WaitUntil(() => m_game.currentWindow == "Lobby", "the lobby, still beneath it in the history");
     }
 
-    [Theory]
-    [InlineData(64, 64)]
-    [InlineData(8, 4)]
-    public void A_changed_image_replaces_the_pixels_of_the_loaded_texture(int width, int height)
+    [Fact]
+    public void A_changed_image_of_the_same_size_replaces_the_pixels_of_the_loaded_texture_and_a_resized_one_is_loaded_anew()
     {
-        var handle = AssetExtensions.LoadAsset("res/ui/icon/logo.png", null, false, true)!;
-        var texture = ((Sprite)handle.mainAsset).texture;
-        var image = new Texture2D(width, height);
-        image.Fill(new Color32(10, 200, 30, 255));
-        File.WriteAllBytes(Source("res/ui/icon/logo.png"), image.EncodeToPNG());
-        m_game.WaitUntil(() => texture.GetPixel32(0, 0).Equals(new Color32(10, 200, 30, 255)), "the new pixels");
-        Assert.Equal((width, height), (texture.width, texture.height));
+        static Texture2D Logo() => ((Sprite)AssetExtensions.LoadAsset("res/ui/icon/logo.png", null, false, true)!.mainAsset).texture;
+        void Save(int width, int height, Color32 colour)
+        {
+            var image = new Texture2D(width, height);
+            image.Fill(colour);
+            File.WriteAllBytes(Source("res/ui/icon/logo.png"), image.EncodeToPNG());
+        }
+        var shown = Logo();
+        var (width, height) = (shown.width, shown.height);
+        var green = new Color32(10, 200, 30, 255);
+        Save(width, height, green);
+        m_game.WaitUntil(() => shown.GetPixel32(0, 0).Equals(green), "the new pixels");
+
+        Save(width / 2, height, new Color32(200, 10, 30, 255));
+        m_game.WaitUntil(() => Logo() != shown, "the resized image to be loaded anew");
+        // What is on screen keeps its texture, whole: its sprites' rectangles still fit it.
+        Assert.Equal((width, height, green), (shown.width, shown.height, shown.GetPixel32(0, 0)));
+        Assert.Equal((width / 2, height), (Logo().width, Logo().height));
     }
 
     [Fact]

@@ -6,9 +6,10 @@ using Framework.Pool;
 namespace Framework.NimboAsset;
 
 /// <summary>
-/// Brings a changed bundle of images or sounds into the running game. The images of a loaded bundle are replaced in
-/// place, so every sprite, image and material showing them shows the new pixels at once; other loaded assets
-/// (sounds, text) leave the asset pool and the asset manager, so the next request reads the new file.
+/// Brings a changed bundle of images or sounds into the running game. The images of a loaded bundle that kept their
+/// size are replaced in place, so every sprite, image and material showing them shows the new pixels at once; other
+/// loaded assets (resized images, sounds, text) leave the asset pool and the asset manager, so the next request
+/// reads the new file while what is on screen keeps the old one.
 /// </summary>
 public static class AssetReload
 {
@@ -25,8 +26,14 @@ public static class AssetReload
             try
             {
                 var byName = fresh.LoadAllAssets<Texture2D>().GroupBy(t => t.name, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+                // Only an image of the same size changes in place: the sprites cut from it keep their rectangles.
                 foreach (var old in textures)
-                    if (byName.TryGetValue(old.name, out var now) && old.LoadImage(now.EncodeToPNG())) replaced++;
+                    if (byName.TryGetValue(old.name, out var now) && (now.width, now.height) == (old.width, old.height))
+                    {
+                        old.SetPixels32(now.GetPixels32());
+                        old.Apply();
+                        replaced++;
+                    }
             }
             finally
             {
