@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Maths;
 using Engine.Raylib;
 using Engine.Rendering;
+using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 using Framework.UI;
@@ -181,11 +182,17 @@ public sealed class DrawOrderPixelTests : IDisposable
         }
         var template = Engine.Templates.TemplateReader.Read(File.ReadAllText(Path.Combine(content, "res/effect/mold/hit.mold")), "res/effect/mold/hit.mold", Asset);
         var hit = EngineObject.Instantiate(template, m_root.transform);
+        hit.SetActive(false);
         hit.transform.localPosition = new Vector3(-200, 0, 0);
         foreach (var r in hit.GetComponentsInChildren<Renderer>()) r.sortingOrder = 1;
         static bool Warm(Color32 c) => c.r > 200 && c.g > 90 && c.b < 140;
 
-        for (int i = 0; i < 6; i++) m_host.RunFrame();
+        // The burst starts when the effect is enabled, after frames that leave the time spent loading behind, and is
+        // looked at a tenth of a second in, however long a frame takes on a busy machine.
+        for (int i = 0; i < 3; i++) m_host.RunFrame();
+        hit.SetActive(true);
+        float start = Time.time;
+        do m_host.RunFrame(); while (Time.time - start < 0.1f);
         var early = Shoot("sparks-1-burst.png");
         Assert.True(early.Count(340, 260, 540, 460, Warm) > 400, "no sparks around the spawn point");
         Assert.Equal(0, early.Count(800, 0, 1280, 720, Warm));
