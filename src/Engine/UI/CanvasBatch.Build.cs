@@ -283,11 +283,11 @@ internal sealed partial class CanvasBatch
     void QueueHeldUp(int i, Rect r, int key, int depth)
     {
         foreach (var cell in m_grid.Cells(r))
-            foreach (ref readonly var item in cell)
+            for (int k = 0; k < cell.Count; k++)
             {
-                int j = item.index;
+                int j = cell[k];
                 // Depth 0 is every entry's floor: nothing holds it up.
-                if (j > i && item.Overlaps(r) && m_depth[j] > 0 && depth + (m_key[j] == key ? 0 : 1) == m_depth[j]) Queue(j);
+                if (j > i && m_depth[j] > 0 && depth + (m_key[j] == key ? 0 : 1) == m_depth[j] && r.Overlaps(m_bounds[j])) Queue(j);
             }
     }
 
@@ -295,10 +295,10 @@ internal sealed partial class CanvasBatch
     void QueuePushedUp(int i, Rect r, int key, int depth)
     {
         foreach (var cell in m_grid.Cells(r))
-            foreach (ref readonly var item in cell)
+            for (int k = 0; k < cell.Count; k++)
             {
-                int j = item.index;
-                if (j > i && item.Overlaps(r) && depth + (m_key[j] == key ? 0 : 1) > m_depth[j]) Queue(j);
+                int j = cell[k];
+                if (j > i && depth + (m_key[j] == key ? 0 : 1) > m_depth[j] && r.Overlaps(m_bounds[j])) Queue(j);
             }
     }
 
@@ -307,10 +307,10 @@ internal sealed partial class CanvasBatch
         var b = m_bounds[i];
         int depth = 0, key = m_key[i];
         foreach (var cell in m_grid.Cells(b))
-            foreach (ref readonly var item in cell)
+            for (int k = 0; k < cell.Count; k++)
             {
-                int j = item.index;
-                if (j >= i || !item.Overlaps(b)) continue;
+                int j = cell[k];
+                if (j >= i || !b.Overlaps(m_bounds[j])) continue;
                 int d = m_depth[j] + (m_key[j] == key ? 0 : 1);
                 if (d > depth) depth = d;
             }

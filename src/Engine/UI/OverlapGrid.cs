@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Engine.Maths;
 
 namespace Engine.UI;
@@ -7,30 +6,12 @@ namespace Engine.UI;
 /// A uniform grid of item rectangles for finding the items a rectangle overlaps. Cells are about as large as the
 /// items, and at least two items' share of the area, so a search stays local at any count and any size;
 /// rectangles outside the sized area go to the border cells, which keeps results exact and only costs speed.
-/// Each cell keeps its items' rectangles beside their numbers, so a search tests candidates without leaving the cell.
 /// </summary>
 internal sealed class OverlapGrid
 {
     const int MaxSide = 512;
 
-    /// <summary>An item listed in a cell, with its rectangle as it was added.</summary>
-    public readonly struct Item
-    {
-        readonly float m_xMin, m_yMin, m_xMax, m_yMax;
-
-        public Item(int index, Rect r)
-        {
-            this.index = index;
-            m_xMin = r.xMin; m_yMin = r.yMin; m_xMax = r.xMax; m_yMax = r.yMax;
-        }
-
-        public int index { get; }
-
-        /// <summary>The same test as <see cref="Rect.Overlaps"/>.</summary>
-        public bool Overlaps(Rect r) => m_xMax > r.xMin && m_xMin < r.xMax && m_yMax > r.yMin && m_yMin < r.yMax;
-    }
-
-    List<Item>[] m_cells = Array.Empty<List<Item>>();
+    List<int>[] m_cells = Array.Empty<List<int>>();
     int m_columns, m_rows;
     float m_x, m_y, m_cellWidth, m_cellHeight;
 
@@ -54,7 +35,7 @@ internal sealed class OverlapGrid
         {
             int old = m_cells.Length;
             Array.Resize(ref m_cells, cells);
-            for (int i = old; i < cells; i++) m_cells[i] = new List<Item>();
+            for (int i = old; i < cells; i++) m_cells[i] = new List<int>();
         }
         for (int i = 0; i < cells; i++) m_cells[i].Clear();
     }
@@ -69,7 +50,7 @@ internal sealed class OverlapGrid
     {
         Span(r, out int x0, out int x1, out int y0, out int y1);
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++) m_cells[y * m_columns + x].Add(new Item(item, r));
+            for (int x = x0; x <= x1; x++) m_cells[y * m_columns + x].Add(item);
     }
 
     public void Remove(int item, Rect r)
@@ -79,19 +60,11 @@ internal sealed class OverlapGrid
             for (int x = x0; x <= x1; x++)
             {
                 var cell = m_cells[y * m_columns + x];
-                int at = IndexOf(cell, item);
+                int at = cell.IndexOf(item);
                 if (at < 0) continue;
                 cell[at] = cell[^1];
                 cell.RemoveAt(cell.Count - 1);
             }
-    }
-
-    static int IndexOf(List<Item> cell, int item)
-    {
-        var items = CollectionsMarshal.AsSpan(cell);
-        for (int i = 0; i < items.Length; i++)
-            if (items[i].index == item) return i;
-        return -1;
     }
 
     /// <summary>
@@ -131,7 +104,7 @@ internal sealed class OverlapGrid
 
         public readonly CellRange GetEnumerator() => this;
 
-        public readonly ReadOnlySpan<Item> Current => CollectionsMarshal.AsSpan(m_grid.m_cells[m_y * m_grid.m_columns + m_x]);
+        public readonly List<int> Current => m_grid.m_cells[m_y * m_grid.m_columns + m_x];
 
         public bool MoveNext()
         {
