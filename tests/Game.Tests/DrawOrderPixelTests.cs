@@ -116,20 +116,15 @@ public sealed class DrawOrderPixelTests : IDisposable
     {
         var a = Panel("A", m_root.transform, 0, 0.625f, s_windowA).AddComponent<UIBase>();
         var b = Panel("B", m_root.transform, 0.375f, 1, s_windowB).AddComponent<UIBase>();
-        // The viewport, 160..640 × 180..540, marks the stencil above its window without drawing a colour.
+        // The viewport, 160..640 × 180..540, is a mask in its window's canvas, as a scroll list's is; content
+        // drawn after it in that canvas does not undo it for the sparks above the canvas.
         var viewport = Panel("Viewport", a.transform, 0.2f, 0.8f, s_back);
         var rt = (RectTransform)viewport.transform;
         rt.anchorMin = new Vector2(0.2f, 0.25f);
         rt.anchorMax = new Vector2(0.8f, 0.75f);
-        var marker = new Material(Shader.BuiltIn("UI/Default"));
-        marker.SetFloat(StencilState.CompProperty, (int)CompareFunction.Always);
-        marker.SetFloat(StencilState.RefProperty, 1);
-        marker.SetFloat(StencilState.OpProperty, (int)StencilOp.Replace);
-        marker.SetFloat(StencilState.ColorMaskProperty, 0);
-        viewport.GetComponent<Image>().material = marker;
-        var mark = viewport.AddComponent<UIMoldSortingOrder>();
-        mark.path = "";
-        mark.objType = UIMoldSortingOrder.MoldType.UI;
+        viewport.AddComponent<Mask>().showMaskGraphic = false;
+        var later = Panel("Later", a.transform, 0, 0.1f, s_windowA);
+        ((RectTransform)later.transform).anchorMax = new Vector2(0.1f, 0.1f);
         var childMask = viewport.AddComponent<UIChildMask>();
         childMask.ugui = false;
         childMask.particle = true;

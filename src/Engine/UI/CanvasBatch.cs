@@ -128,7 +128,8 @@ internal sealed partial class CanvasBatch
         for (int i = 0; i < children.Count; i++) Visit(children[i], owner, alpha, ownClip, ownRect, worldToUnit, false, ref depth);
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Mask mask || !mask.MaskEnabled() || mask.graphic is not { } g) continue;
+            // A mask that keeps its area in the stencil (for renderers drawn above the canvas) has no second draw.
+            if (comps[i] is not Mask mask || !mask.MaskEnabled() || mask.keepStencil || mask.graphic is not { } g) continue;
             g.m_batchSlot = Graphic.DrawnTwice;
             bool clipped = hasClip && (g is not MaskableGraphic mg || mg.maskable);
             m_entries.Add(new Entry { graphic = g, owner = owner, pop = mask, alpha = alpha, hasClip = clipped, clip = clip });

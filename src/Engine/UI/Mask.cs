@@ -10,14 +10,15 @@ namespace Engine.UI;
 /// Clips the maskable graphics below it to the shape of the graphic on its object, through the stencil buffer:
 /// its graphic writes the mask's depth into the stencil where it draws (visible only with
 /// <see cref="showMaskGraphic"/>), the graphics below draw only where the stencil holds that depth, and a second
-/// draw of the graphic after them restores the buffer for what follows. Pointer hits outside its rectangle do
-/// not reach anything below.
+/// draw of the graphic after them restores the buffer for what follows (unless <see cref="keepStencil"/>). Pointer
+/// hits outside its rectangle do not reach anything below.
 /// </summary>
 public class Mask : UIBehaviour, ICanvasRaycastFilter, IMaterialModifier
 {
     [SerializeField] bool m_showMaskGraphic = true;
 
     Graphic? m_graphic;
+    bool m_keepStencil;
     Material? m_maskMaterial;
     Material? m_unmaskMaterial;
 
@@ -27,6 +28,22 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter, IMaterialModifier
     {
         get => m_showMaskGraphic;
         set { if (m_showMaskGraphic == value) return; m_showMaskGraphic = value; graphic?.SetMaterialDirty(); }
+    }
+
+    /// <summary>
+    /// When true, the mask's area stays in the stencil buffer after the graphics below it, so that renderers drawn
+    /// above the canvas (particles, skeletons) can be cut to it too. Graphics drawn after it in the canvas do not
+    /// see it unless their material tests the stencil.
+    /// </summary>
+    public bool keepStencil
+    {
+        get => m_keepStencil;
+        set
+        {
+            if (m_keepStencil == value) return;
+            m_keepStencil = value;
+            Canvas.FindCanvas(transform)?.MarkListDirty();
+        }
     }
 
     /// <summary>The material of the draw that takes the mask out of the stencil buffer again.</summary>

@@ -82,6 +82,13 @@ public sealed class MaskTests : UiFixture
         Assert.True(draws.IndexOf(shallow) < draws.IndexOf(restoreOuter));
         Assert.Equal(1, recorder.stencilClears);
 
+        // A mask that keeps its area for renderers above the canvas has no restoring draw, whatever follows it.
+        mask.keepStencil = true;
+        host.Step();
+        Assert.Single(recorder.draws, d => d.texture.name == "m");
+        Assert.Contains(recorder.draws, d => d.texture.name == "a" && !d.stencil.enabled);
+        mask.keepStencil = false;
+
         // A mask that closes the canvas leaves its values for what draws next: no restoring draw.
         EngineObject.DestroyImmediate(after.gameObject);
         host.Step();

@@ -59,6 +59,8 @@ public partial class UIChildMask : Behaviour
         }
         if (m_particle) ApplyParticleMask();
         if (m_spine) ApplySpineMask();
+        // Renderers draw after the canvas: a mask on this object must leave its area in the stencil for them.
+        if ((m_particle || m_spine) && GetComponent<Mask>() is { } mask) mask.keepStencil = true;
     }
 
     protected virtual void ResetMask()
@@ -70,6 +72,7 @@ public partial class UIChildMask : Behaviour
         }
         if (m_particle) ResetParticleMask();
         if (m_spine) ResetSpineMask();
+        if (GetComponent<Mask>() is { } mask) mask.keepStencil = false;
     }
 
     void MaskGraphic(Graphic g)
