@@ -1,4 +1,4 @@
--- The spec runner, loaded into a spec file's environment before the file runs. It gives the file describe/it,
+-- The Lua test runner, loaded into a test file's environment before the file runs. It gives the file describe/it,
 -- before_each/after_each, assertions and `game`, the driver of the running app. A case runs as a coroutine: every
 -- request to the app (a click, a frame, a text to read) is yielded to the managed side, which performs it between
 -- frames and resumes the case with the answer, so a case never runs inside a frame of the game it drives.
@@ -33,7 +33,7 @@ end
 function env.before_each(f) scope.before[#scope.before + 1] = f end
 function env.after_each(f) table.insert(scope.after, 1, f) end
 
--- ----- assertions: luassert's names; each failure points at the spec's line -----
+-- ----- assertions: luassert's names; each failure points at the test file's line -----
 
 local function show(v)
   if type(v) == "string" then return string.format("%q", v) end
@@ -100,7 +100,7 @@ local function ask(op, ...)
   return answer
 end
 
--- A driver function for one request; it is no tail call, so a failure's level 3 is the spec's line.
+-- A driver function for one request; it is no tail call, so a failure's level 3 is the test file's line.
 local function request(op, ...)
   local defaults, count = { ... }, select("#", ...)
   return function(...)

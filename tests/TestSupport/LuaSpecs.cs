@@ -79,7 +79,7 @@ public static class LuaSpecs
                         (ok, answer) = (false, e.Message);
                     }
                     break;
-                default: throw new LuaSpecFailure("the spec runner stopped: " + string.Join(" | ", game.Errors().TakeLast(3)));
+                default: throw new LuaSpecFailure("the Lua test runner stopped: " + string.Join(" | ", game.Errors().TakeLast(3)));
             }
         }
     }
@@ -105,7 +105,7 @@ public static class LuaSpecs
         }
     }
 
-    /// <summary>Runs the runner and then the spec file in the scope; the runner, or null with Lua's message.</summary>
+    /// <summary>Runs the runner and then the test file in the scope; the runner, or null with Lua's message.</summary>
     static LuaTableRef Load(LuaEnv env, LuaTableRef scope, string content, string file, out string error)
     {
         error = null;
@@ -119,7 +119,7 @@ public static class LuaSpecs
         {
             var install = env.DoString($"return function(...) {RunnerSource} end", "=LuaSpec", null);
             if (install is not [LuaFunctionRef fn] || env.Call(fn, new object[] { scope }) is not [LuaTableRef runner])
-                throw new InvalidOperationException("the spec runner does not load: " + string.Join(" | ", messages));
+                throw new InvalidOperationException("the Lua test runner does not load: " + string.Join(" | ", messages));
             // A spec that fails as it runs is logged, as any script's error is.
             if (env.DoString(File.ReadAllText(Path.Combine(content, file)), "@" + file, scope) != null && messages.Count == 0) return runner;
             error = string.Join("\n", messages);
@@ -139,7 +139,7 @@ public static class LuaSpecs
     static string ReadRunner()
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("TestSupport.LuaSpec.lua")
-            ?? throw new InvalidOperationException("the spec runner is not embedded");
+            ?? throw new InvalidOperationException("the Lua test runner is not embedded");
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
