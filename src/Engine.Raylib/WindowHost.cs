@@ -98,7 +98,11 @@ public sealed class WindowHost : EngineHost
         return true;
     }
 
-    public override void PumpWhilePaused() => m_input.PollEvents();
+    public override bool PumpWhilePaused()
+    {
+        m_input.PollEvents();
+        return !m_window.shouldClose; // quitting closes the window too
+    }
 
     /// <summary>Runs frames until the window closes or the application quits, or for at most <paramref name="maxFrames"/> when above 0.</summary>
     public void Run(int maxFrames = 0)

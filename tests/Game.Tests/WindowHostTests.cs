@@ -29,6 +29,35 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    /// <summary>Holds its frame the way a script stopped in the debugger does, serving the window meanwhile.</summary>
+    sealed class HeldFrame : Behaviour
+    {
+        public Action whileHeld = () => { };
+        protected override void Update()
+        {
+            var held = whileHeld;
+            whileHeld = () => { };
+            held();
+        }
+    }
+
+    [DisplayFact]
+    public void AWindowHeldInsideAFrameIsServedUntilTheGameQuitsAndThenRunsNoMoreFrames()
+    {
+        using var host = new WindowHost(new WindowSettings { width = 400, height = 200 });
+        var held = new GameObject("held").AddComponent<HeldFrame>();
+        host.RunFrame();
+        bool servedBeforeQuit = false, servedAfterQuit = true;
+        held.whileHeld = () =>
+        {
+            servedBeforeQuit = host.PumpWhilePaused();
+            Application.Quit();
+            servedAfterQuit = host.PumpWhilePaused();
+        };
+        Assert.True(host.RunFrame());
+        Assert.Equal((true, false, false), (servedBeforeQuit, servedAfterQuit, host.RunFrame()));
+    }
+
     [DisplayFact]
     public void ChineseTextDrawsWithItsOwnGlyphs()
     {

@@ -43,9 +43,10 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>
     /// Serves the operating system while the frame loop is held from inside a frame (a script stopped in the
-    /// debugger): the window host takes its events so the window stays responsive; a headless host has nothing to do.
+    /// debugger): the window host takes its events so the window stays responsive. False once the host is closing
+    /// (the window was closed, the application asked to quit): whoever holds the loop must let it go.
     /// </summary>
-    public virtual void PumpWhilePaused() { }
+    public virtual bool PumpWhilePaused() => true;
 
     public void Dispose()
     {

@@ -43,6 +43,8 @@ public sealed class HeadlessHost : EngineHost
 
     public void Step() => Step(DefaultDelta);
 
+    public override bool PumpWhilePaused() => !platform.quitRequested;
+
     public void StepFrames(int frames, float dt = DefaultDelta)
     {
         for (int i = 0; i < frames; i++) Step(dt);

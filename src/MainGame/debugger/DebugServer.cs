@@ -48,14 +48,18 @@ sealed class DebugServer : ILuaStopHandler, IDisposable
         return server;
     }
 
-    /// <summary>Holds the start until an editor has sent its breakpoints, keeping the window's events served.</summary>
+    /// <summary>Holds the start until an editor has sent its breakpoints, keeping the window's events served; a closing game waits no more.</summary>
     public void WaitForEditor()
     {
         Log.Info("Debugger: waiting for an editor to attach");
         while (!m_disposed && !(m_session is { } s && s.configured.WaitOne(10)))
         {
             if (m_session == null) Thread.Sleep(10);
-            EngineLoop.host?.PumpWhilePaused();
+            if (EngineLoop.host?.PumpWhilePaused() == false)
+            {
+                Log.Info("Debugger: the game is closing; no longer waiting for an editor");
+                return;
+            }
         }
     }
 

@@ -23,6 +23,7 @@ sealed class DebugSession : ILuaStopHandler, IDisposable
     LuaDebugHook? m_hook;
     LuaInspector? m_inspector;
     volatile bool m_stopped, m_closed;
+    bool m_hostClosing;
 
     /// <param name="sourcePath">chunk ("ui/Notice") → the script's file, for frames in files no breakpoint named.</param>
     public DebugSession(DapConnection connection, Func<string, string?> sourcePath)
@@ -59,7 +60,7 @@ sealed class DebugSession : ILuaStopHandler, IDisposable
 
     public ResumeMode Stopped(string reason, string? text, LuaInspector inspector)
     {
-        if (m_closed) return ResumeMode.Continue;
+        if (m_closed || m_hostClosing) return ResumeMode.Continue;
         m_inspector = inspector;
         m_stopped = true;
         var body = new JsonObject { ["reason"] = reason, ["threadId"] = ThreadId, ["allThreadsStopped"] = true };
@@ -70,7 +71,13 @@ sealed class DebugSession : ILuaStopHandler, IDisposable
             while (!m_closed)
             {
                 if (m_whileStopped.TryTake(out var request, 10) && Handle(request, out var mode)) return mode;
-                EngineLoop.host?.PumpWhilePaused();
+                if (EngineLoop.host?.PumpWhilePaused() == false)
+                {
+                    // The game is closing: its scripts run on to the end of the frame and stop nowhere again.
+                    m_hostClosing = true;
+                    m_connection.SendEvent("continued", new JsonObject { ["threadId"] = ThreadId, ["allThreadsContinued"] = true });
+                    break;
+                }
             }
             return ResumeMode.Continue;
         }

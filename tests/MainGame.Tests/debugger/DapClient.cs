@@ -16,6 +16,7 @@ sealed class DapClient : IDisposable
     readonly ConcurrentDictionary<int, TaskCompletionSource<JsonObject>> m_pending = new();
     readonly BlockingCollection<JsonObject> m_events = new();
     int m_seq;
+    volatile bool m_ended;
     Stream? m_stream;
 
     /// <summary>A port on 127.0.0.1 that nothing listens on just now.</summary>
@@ -55,6 +56,7 @@ sealed class DapClient : IDisposable
     {
         int seq = Interlocked.Increment(ref m_seq);
         var answer = m_pending[seq] = new TaskCompletionSource<JsonObject>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (m_ended) throw new IOException("the game closed the connection");
         var message = new JsonObject { ["seq"] = seq, ["type"] = "request", ["command"] = command };
         if (arguments != null) message["arguments"] = arguments;
         var body = Encoding.UTF8.GetBytes(message.ToJsonString());
@@ -132,6 +134,9 @@ sealed class DapClient : IDisposable
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or EndOfStreamException or InvalidOperationException)
         {
+            // A game that hung up answers nothing more: waiting requests fail at once.
+            m_ended = true;
+            foreach (var pending in m_pending.Values) pending.TrySetException(new IOException("the game closed the connection"));
             m_events.CompleteAdding();
         }
     }

@@ -31,6 +31,11 @@ public sealed class DebugServerTests : LuaTest
           local n = 2
           return n
         end
+        local count = 0
+        function Bump()
+          count = count + 1
+          return count
+        end
         """;
 
     readonly DapClient m_client = new();
@@ -128,6 +133,23 @@ public sealed class DebugServerTests : LuaTest
         Assert.StartsWith("function", globals!["Add"].value);
         Assert.Equal("63", evaluated);
         Assert.Empty(Errors());
+    }
+
+    [Theory]
+    [InlineData(10, "Add(2, 3)", "sum = 100", 110L, "sum", null)] // a local; no global of its name appears
+    [InlineData(26, "Bump()", "count = 41", 41L, "Bump()", 42L)] // an upvalue, for good
+    [InlineData(10, "Add(2, 3)", "Fresh = sum * 2", 15L, "Fresh", 10L)] // no variable of the name: a global
+    public void An_assignment_evaluated_in_a_frame_sets_the_variable_the_frame_sees(int line, string call, string statement, long expected, string after, long? afterValue)
+    {
+        Start((line, null));
+        var (result, _) = RunStopping(call, c =>
+        {
+            Evaluate((int)TopFrame()["id"]!, statement);
+            return "continue";
+        });
+        Assert.Equal(expected, Convert.ToInt64(result));
+        m_client.SetBreakpoints(m_script);
+        Assert.Equal(afterValue, Eval(m_lua!, after) is { } value ? Convert.ToInt64(value) : null);
     }
 
     [Fact]
@@ -231,6 +253,47 @@ public sealed class DebugServerTests : LuaTest
         Assert.Equal(("pause", "Add", 7), ((string?)stopped["reason"], (string?)frame!["name"], (int)frame["line"]!));
     }
 
+    [Fact]
+    public void A_game_closing_while_it_waits_for_an_editor_starts_without_one()
+    {
+        Main(Body);
+        App.debuggerPort = DapClient.FreePort();
+        App.debuggerWait = true;
+        new Thread(() =>
+        {
+            Thread.Sleep(200);
+            host.platform.Quit();
+        }).Start();
+        m_lua = StartLua();
+        Assert.Equal(3L, Convert.ToInt64(Eval(m_lua, "Add(1, 0)")));
+    }
+
+    [Fact]
+    public void A_game_closing_while_stopped_lets_its_scripts_run_on_and_stops_them_no_more()
+    {
+        Start((10, null));
+        var (result, continued) = RunWithEditor("Add(2, 3)", c =>
+        {
+            c.WaitEvent("stopped");
+            host.platform.Quit();
+            return c.WaitEvent("continued");
+        });
+        Assert.Equal(15L, Convert.ToInt64(result));
+        Assert.True((bool?)continued["allThreadsContinued"]);
+        Assert.Equal(15L, Convert.ToInt64(Eval(m_lua!, "Add(2, 3)")));
+    }
+
+    [Fact]
+    public void A_second_client_is_turned_away_while_one_is_attached()
+    {
+        Start();
+        using var second = new System.Net.Sockets.TcpClient();
+        second.Connect(System.Net.IPAddress.Loopback, App.debuggerPort);
+        second.ReceiveTimeout = 10_000;
+        Assert.Equal(0, second.GetStream().Read(new byte[16]));
+        Assert.Equal("Lua", (string?)m_client.Body("threads")["threads"]?[0]?["name"]);
+    }
+
     [Theory]
     [InlineData("stackTrace", "the scripts are running")]
     [InlineData("evaluate", "the scripts are running")]
@@ -243,11 +306,17 @@ public sealed class DebugServerTests : LuaTest
         Assert.Contains(message, (string?)response["message"]);
     }
 
-    [Fact]
-    public void A_client_that_breaks_the_framing_is_dropped_and_the_next_one_is_served()
+    [Theory]
+    [InlineData("Content-Length: lots\r\n\r\n{}")]
+    [InlineData("Content-Length: 16777217\r\n\r\n{}")] // over the cap: nothing is allocated or awaited for it
+    [InlineData("Content-Length: 99999999999\r\n\r\n{}")]
+    [InlineData("\r\n{}")] // no length
+    [InlineData("Content-Length: 2\r\n\r\n[]")] // no message object
+    [InlineData(null)] // a header line that never ends
+    public void A_client_that_breaks_the_framing_is_dropped_and_the_next_one_is_served(string? sent)
     {
         Start();
-        m_client.stream.Write(Encoding.ASCII.GetBytes("Content-Length: lots\r\n\r\n{}"));
+        m_client.stream.Write(Encoding.ASCII.GetBytes(sent ?? new string('x', 4096)));
         // The dropped client's session may take a moment to close; until then a new client is turned away.
         var deadline = DateTime.UtcNow.AddSeconds(10);
         JsonObject? threads = null;

@@ -35,6 +35,7 @@ static unsafe partial class LuaApi
     [LibraryImport(Lib)] public static partial int lua_getinfo(IntPtr L, byte* what, DebugRecord* ar);
     [LibraryImport(Lib)] public static partial byte* lua_getlocal(IntPtr L, DebugRecord* ar, int n);
     [LibraryImport(Lib)] public static partial byte* lua_getupvalue(IntPtr L, int funcindex, int n);
+    [LibraryImport(Lib)] public static partial byte* lua_setlocal(IntPtr L, DebugRecord* ar, int n);
     [LibraryImport(Lib)] public static partial int lua_next(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial void lua_copy(IntPtr L, int fromidx, int toidx);
     [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_gethookmask(IntPtr L);

@@ -117,7 +117,10 @@ sealed unsafe class LuaInspector : IDisposable
         return list;
     }
 
-    /// <summary>The value of <paramref name="expression"/> in a frame, reading its locals and upvalues first, then its globals; null with the error when it fails.</summary>
+    /// <summary>
+    /// The value of <paramref name="expression"/> in a frame, reading its locals and upvalues first, then its globals;
+    /// null with the error when it fails. A statement may assign: to the frame's local or upvalue of that name, else a global.
+    /// </summary>
     public LuaVariable? Evaluate(int frameId, string expression, out string? error)
     {
         var L = m_state;
@@ -125,6 +128,7 @@ sealed unsafe class LuaInspector : IDisposable
         try
         {
             if (!Run(L, frameId - 1, expression, out error)) return null;
+            WriteBack(L, frameId - 1, top + 1);
             return Describe(expression, -1);
         }
         finally
@@ -148,7 +152,7 @@ sealed unsafe class LuaInspector : IDisposable
         }
     }
 
-    /// <summary>Leaves the expression's value on the stack; false with the error (and nothing to use) when it fails.</summary>
+    /// <summary>Leaves the frame's scratch environment and the expression's value on the stack; false with the error (and nothing to use) when it fails.</summary>
     static bool Run(IntPtr L, int level, string expression, out string? error)
     {
         error = null;
@@ -167,6 +171,8 @@ sealed unsafe class LuaInspector : IDisposable
             }
         }
         PushFrameEnvironment(L, level);
+        LuaApi.lua_pushvalue(L, -1);
+        LuaApi.lua_rotate(L, -3, 1);
         LuaApi.lua_setupvalue(L, -2, 1);
         if (LuaApi.PCall(L, 0, 1, 0) != LuaApi.Ok)
         {
@@ -176,7 +182,10 @@ sealed unsafe class LuaInspector : IDisposable
         return true;
     }
 
-    /// <summary>A table of the frame's upvalues and locals (inner ones last, so they win) that reads on in the frame's _ENV.</summary>
+    /// <summary>
+    /// A table of the frame's upvalues and locals (inner ones last, so they win) that reads on in the frame's _ENV;
+    /// a name it lacks is assigned there too, so a new name becomes a global.
+    /// </summary>
     static void PushFrameEnvironment(IntPtr L, int level)
     {
         LuaApi.lua_createtable(L, 0, 8);
@@ -209,10 +218,59 @@ sealed unsafe class LuaInspector : IDisposable
                 else Store(L, table, name);
             }
         }
+        LuaApi.PushString(L, "__newindex");
+        LuaApi.lua_pushvalue(L, fallback);
+        LuaApi.lua_rawset(L, fallback - 1);
         LuaApi.PushString(L, "__index");
         LuaApi.lua_rotate(L, -2, 1);
         LuaApi.lua_rawset(L, -3);
         _ = LuaApi.lua_setmetatable(L, table);
+    }
+
+    /// <summary>Puts back into the frame each local and upvalue whose copy in the scratch environment at <paramref name="scratch"/> changed.</summary>
+    static void WriteBack(IntPtr L, int level, int scratch)
+    {
+        LuaApi.DebugRecord ar;
+        if (LuaApi.lua_getstack(L, level, &ar) == 0) return;
+        // The innermost variable of a name is the one the scratch environment held; the ones it shadows stay.
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        int locals = 0;
+        while (LuaApi.lua_getlocal(L, &ar, locals + 1) != null)
+        {
+            LuaApi.Pop(L, 1);
+            locals++;
+        }
+        for (int i = locals; i >= 1; i--)
+        {
+            var name = LuaApi.Text(LuaApi.lua_getlocal(L, &ar, i))!;
+            if (!name.StartsWith('(') && done.Add(name) && Changed(L, scratch, name)) _ = LuaApi.lua_setlocal(L, &ar, i);
+            else LuaApi.Pop(L, 1);
+        }
+        LuaApi.GetInfo(L, "f", &ar);
+        int function = LuaApi.lua_gettop(L);
+        for (int i = 1; ; i++)
+        {
+            var name = LuaApi.Text(LuaApi.lua_getupvalue(L, function, i));
+            if (name == null) break;
+            if (name.Length > 0 && name != "_ENV" && done.Add(name) && Changed(L, scratch, name)) _ = LuaApi.lua_setupvalue(L, function, i);
+            else LuaApi.Pop(L, 1);
+        }
+        LuaApi.Pop(L, 1);
+    }
+
+    /// <summary>With the variable's value on top: true with it replaced by the scratch copy when that differs; else false, the stack as it was.</summary>
+    static bool Changed(IntPtr L, int scratch, string name)
+    {
+        LuaApi.PushString(L, name);
+        _ = LuaApi.lua_rawget(L, scratch);
+        if (LuaApi.lua_rawequal(L, -1, -2) != 0)
+        {
+            LuaApi.Pop(L, 1);
+            return false;
+        }
+        LuaApi.lua_rotate(L, -2, 1);
+        LuaApi.Pop(L, 1);
+        return true;
     }
 
     static void Store(IntPtr L, int table, string name)
