@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
@@ -52,10 +51,10 @@ public sealed class ParticleDrawBenchmark : IBenchmark
                 camera.orthographicSize = 360;   // one world unit a pixel
                 camera.transform.position = new Vector3(0, 0, -10);
                 systems = Build();
-                Frames(host, WarmSeconds);
+                WindowRound.Run(host, WarmSeconds);
                 for (int round = 0; round < Rounds; round++)
                 {
-                    engine.Add(Frames(host, RoundSeconds));
+                    engine.Add(WindowRound.Run(host, RoundSeconds));
                     if (love != null) peer.Add(love.Round(peerFile, RoundSeconds));
                 }
                 Console.WriteLine($"  live particles at the end: {systems.Sum(s => s.particleCount)}; draws per frame: {Systems}");
@@ -97,17 +96,6 @@ public sealed class ParticleDrawBenchmark : IBenchmark
         }
         Console.WriteLine($"  engine simulation and mesh building alone, all {Systems} systems: {Figures.Spread(us, "0")} µs CPU per frame; " +
                           $"{(double)bytes / (Rounds * SimulationFrames):0} bytes allocated per frame; {backend.vertices / (Rounds * SimulationFrames) / 6} quads drawn per frame");
-    }
-
-    static (double fps, double cpuMs, double bytes) Frames(WindowHost host, double seconds)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        double cpu = ProcessCpu.thisThread;
-        var watch = Stopwatch.StartNew();
-        int frames = 0;
-        for (; watch.Elapsed.TotalSeconds < seconds; frames++) host.RunFrame();
-        return (frames / watch.Elapsed.TotalSeconds, (ProcessCpu.thisThread - cpu) * 1000 / frames,
-            (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
     }
 
     /// <summary>Where system <paramref name="i"/> emits from, in pixels from the window's top-left corner.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -62,8 +61,8 @@ public sealed class SkeletonDrawBenchmark : IBenchmark
                 animated.SetActive(set == animated);
                 still.SetActive(set == still);
                 canvas.SetActive(set == canvas);
-                if (round == 0) Frames(host, WarmSeconds);
-                into.Add(Frames(host, RoundSeconds));
+                if (round == 0) WindowRound.Run(host, WarmSeconds);
+                into.Add(WindowRound.Run(host, RoundSeconds));
             }
         }
         Console.WriteLine($"  window fps: skeletons {Figures.Spread(skeletons.Select(e => e.fps), "0")}, sprites {Figures.Spread(sprites.Select(e => e.fps), "0")}, " +
@@ -110,17 +109,6 @@ public sealed class SkeletonDrawBenchmark : IBenchmark
         }
         Console.WriteLine($"  without a window, µs CPU per frame: {Count} skeletons animating {Figures.Spread(skeletonUs, "0")}, {Count} static sprites {Figures.Spread(spriteUs, "0.0")}; " +
                           $"skeletons' bytes allocated per frame {Figures.Spread(bytes, "0")}; {renderers.Sum(r => r.skeleton!.bones.Length) / Count} bones a skeleton");
-    }
-
-    static (double fps, double cpuMs, double bytes) Frames(WindowHost host, double seconds)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        double cpu = ProcessCpu.thisThread;
-        var watch = Stopwatch.StartNew();
-        int frames = 0;
-        for (; watch.Elapsed.TotalSeconds < seconds; frames++) host.RunFrame();
-        return (frames / watch.Elapsed.TotalSeconds, (ProcessCpu.thisThread - cpu) * 1000 / frames,
-            (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
     }
 
     /// <summary>Where figure <paramref name="i"/> stands, in world units (pixels) from the window's centre.</summary>
