@@ -8,7 +8,7 @@ using HotUpdate;
 
 /// <summary>
 /// The sample game-logic module: a connection to the game server, the game's configuration table, battle roots,
-/// characters and drawing orders, each in the simplest form that shows the operation working.
+/// characters, drawing orders and the red-dot tree, each in the simplest form that shows the operation working.
 /// </summary>
 public sealed class HotUpdateWrap : HotUpdateWrapBase
 {
@@ -101,5 +101,9 @@ public sealed class HotUpdateWrap : HotUpdateWrapBase
         canvas.sortingOrder = order;
     }
 
-    public override void InitRedDot() => Log.Info("HotUpdate: red dots ready");
+    public override void InitRedDot()
+    {
+        Badges.Build();
+        Log.Info("HotUpdate: red dots ready");
+    }
 }

@@ -31,7 +31,7 @@ public sealed class SampleFlowTests : IClassFixture<SampleFlowTests.Content>, ID
         SignIn();
         int errorsBefore = m_game.Errors().Length; // the screen adapter reports the screen size at error level
         Assert.True(GameDriver.RedDot("lobby.shop"));
-        Assert.True(m_game.IsActive("Lobby", "ui.BadgeGo"));
+        Assert.True(m_game.IsActive("Lobby", "ui.ShopDotGo"));
 
         m_game.Click("Lobby", "ui.ShopBtnEx");
         m_game.WaitForWindow("Shop");
@@ -45,13 +45,13 @@ public sealed class SampleFlowTests : IClassFixture<SampleFlowTests.Content>, ID
     }
 
     [Fact]
-    public void Reading_the_notice_lowers_the_shop_badge_and_ok_closes_it()
+    public void Reading_the_notice_lowers_its_badge_and_ok_closes_it()
     {
         SignIn();
         m_game.Click("Lobby", "ui.NoticeBtnEx");
         m_game.WaitForWindow("Notice");
-        Assert.False(GameDriver.RedDot("lobby.shop"));
-        Assert.False(m_game.IsActive("Lobby", "ui.BadgeGo"));
+        Assert.False(GameDriver.RedDot("lobby.notice"));
+        Assert.False(m_game.IsActive("Lobby", "ui.NoticeDotGo"));
         Assert.NotEmpty(m_game.Text("Notice", "ui.MessageTxtEx"));
 
         m_game.Click("Notice", "ui.OkBtnEx");

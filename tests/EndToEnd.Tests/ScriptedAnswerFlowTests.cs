@@ -125,6 +125,7 @@ public sealed class ScriptedAnswerFlowTests : IClassFixture<SampleFlowTests.Cont
         {
             WatchAdvert(game);
             Assert.Equal(said, game.Text("Lobby", "ui.TipTxtEx"));
+            Assert.True(GameDriver.RedDot("lobby.ad"), "an advert not watched to the end took the free diamonds' red dot");
         }
         Assert.Equal(("50,000", "60"), Counters(game));
     }

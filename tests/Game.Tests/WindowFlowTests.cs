@@ -125,6 +125,8 @@ public sealed class WindowFlowTests : IDisposable
         AssertNear(lobby, 40, 40, s_topBar, "the top bar");
         AssertNear(lobby, 260, 350, s_shopButton, "the shop button");
         AssertNear(lobby, 594, 346, s_badge, "the shop button's badge");
+        AssertNear(lobby, 1034, 346, s_badge, "the notice button's badge");
+        AssertNear(lobby, 1184, 531, s_badge, "the bag button's badge");
         AssertNear(lobby, 1061, 32, s_badge, "the free button's red dot");
         // The counters: their icons and the player's starting counts, drawn in the counters' colours.
         Assert.Equal(("50,000", "60"), (LobbyText("xTopBar/xGold/xGoldCount"), LobbyText("xTopBar/xDiamond/xDiamondCount")));
@@ -223,7 +225,9 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Notice")), "the OK button did not close the notice");
         var read = Shoot("5-notice-closed.png");
         AssertNear(read, 40, 250, s_lobbyBack, "the lobby after the dialog");
-        Assert.True(read.Count(580, 332, 608, 360, c => Near(c, s_badge.r, s_badge.g, s_badge.b, 20)) < 20, "the shop button's badge stayed up after the notice was read");
+        Assert.True(read.Count(1020, 332, 1048, 360, c => Near(c, s_badge.r, s_badge.g, s_badge.b, 20)) < 20, "the notice button's badge stayed up after the notice was read");
+        // The shop was seen but its free good still waits: the shop's badge stays up on its other leaf.
+        AssertNear(read, 594, 346, s_badge, "the shop button's badge, still up for the free good");
 
         // The settings dialog: the music switch turns the music off, and the choice is saved.
         Click(1170, 60);
@@ -339,10 +343,17 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(RunUntil(() => GameObject.Find("xDetail") == null), "the detail's close button did not hide it");
         Click(1120, 90);
         Assert.True(RunUntil(() => Current("Lobby")), "closing the bag did not return to the lobby");
+        Assert.True(Shoot("7b-bag-seen.png").Count(1170, 517, 1198, 545, c => Near(c, s_badge.r, s_badge.g, s_badge.b, 20)) < 20,
+            "the bag button's badge stayed up after the bag was opened");
 
-        // The shop: sorted by rarity through its menu, then a goods' buy button held down buys one after another.
+        // The shop: the day's free good comes first, under its own red dot; taking it takes the last news of the shop.
         Click(420, 400);
         Assert.True(RunUntil(() => Current("Shop")), "the shop button opened nothing");
+        AssertNear(Shoot("7c-shop-free-good.png"), 210, 236, s_badge, "the free good's red dot");
+        Click(90, 344);
+        Assert.True(RunUntil(() => !RedDot.GetRedDotState("lobby.shop")), "taking the free good left the shop's badge up");
+
+        // Sorted by rarity through its menu, then a goods' buy button held down buys one after another.
         Click(1130, 250);
         Assert.True(RunUntil(() => GameObject.Find("xSort").GetComponent<DropdownMenuEx>().expand), "the sort button did not open its menu");
         Shoot("8-shop-sort-menu.png");
@@ -365,6 +376,13 @@ public sealed class WindowFlowTests : IDisposable
         var shop = Shoot("9-shop-bought.png");
         Assert.Matches(@"^Gold 4\d{4}$", gold);
         Assert.True(Saturation(shop[65, 300]) > 0.3, $"the first goods' icon is not drawn: {shop[65, 300]}");
+
+        // Back in the lobby: the shop has no news left, and what was bought waits in the bag.
+        Click(1120, 90);
+        Assert.True(RunUntil(() => Current("Lobby")), "closing the shop did not return to the lobby");
+        var back = Shoot("9b-lobby-after-shopping.png");
+        Assert.True(back.Count(580, 332, 608, 360, c => Near(c, s_badge.r, s_badge.g, s_badge.b, 20)) < 20, "the shop button's badge stayed up with nothing left in the shop");
+        AssertNear(back, 1184, 531, s_badge, "the bag button's badge for the bought goods");
         lock (m_scriptErrors) Assert.Empty(m_scriptErrors);
     }
 

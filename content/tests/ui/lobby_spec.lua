@@ -6,16 +6,57 @@ describe("the lobby", function()
     game.wait_for_window("Lobby")
   end)
 
-  it("shows the shop badge until the notice is read", function()
-    assert.is_true(game.red_dot("lobby.shop"))
-    assert.is_true(game.active("Lobby", "ui.BadgeGo"))
+  it("shows the notice's badge until the notice is read", function()
+    assert.is_true(game.red_dot("lobby.notice"))
+    assert.is_true(game.active("Lobby", "ui.NoticeDotGo"))
     game.click("Lobby", "ui.NoticeBtnEx")
     game.wait_for_window("Notice")
-    assert.is_false(game.red_dot("lobby.shop"))
-    assert.is_false(game.active("Lobby", "ui.BadgeGo"))
+    assert.is_false(game.red_dot("lobby.notice"))
+    assert.is_false(game.active("Lobby", "ui.NoticeDotGo"))
+    assert.is_true(game.red_dot("lobby.shop"))
     game.click("Notice", "ui.OkBtnEx")
     game.wait_until(function() return not game.shown("Notice") end, 5, "the notice to close")
     assert.equals("Lobby", game.current_window())
+  end)
+
+  -- The shop's badge listens to the free good and the new goods, the bag's to the new items.
+  it("lowers the shop's badge with its last leaf and raises the bag's with a purchase", function()
+    local function badges()
+      return { shop = game.red_dot("lobby.shop"), free = game.red_dot("shop.free"), new = game.red_dot("shop.new"),
+               bag = game.red_dot("lobby.bag"), items = game.red_dot("bag.new") }
+    end
+    assert.same({ shop = true, free = true, new = true, bag = true, items = true }, badges())
+    assert.is_true(game.active("Lobby", "ui.ShopDotGo"))
+    assert.is_true(game.active("Lobby", "ui.BagDotGo"))
+
+    game.click("Lobby", "ui.BagBtnEx")
+    game.wait_for_window("Bag")
+    assert.same({ shop = true, free = true, new = true, bag = false, items = false }, badges())
+    game.click("Bag", "ui.CloseBtnEx")
+    game.wait_until(function() return game.current_window() == "Lobby" end, 5, "the lobby")
+    assert.is_false(game.active("Lobby", "ui.BagDotGo"))
+
+    game.click("Lobby", "ui.ShopBtnEx")
+    game.wait_for_window("Shop")
+    -- Seen goods are no news, but the free good still waits: the parent stays up on its other leaf.
+    assert.same({ shop = true, free = true, new = false, bag = false, items = false }, badges())
+    assert.is_true(game.active("Shop", "xGoods/Content/0/xDot"))
+    assert.equals("0 g", game.text("Shop", "xGoods/Content/0/xPrice"))
+    game.click("Shop", "xGoods/Content/0/xBuy")
+    game.wait_until(function() return not game.red_dot("shop.free") end, 5, "the free good taken")
+    assert.same({ shop = false, free = false, new = false, bag = true, items = true }, badges())
+    assert.is_false(game.active("Shop", "xGoods/Content/0/xDot"))
+    assert.equals("Owned 1", game.text("Shop", "xGoods/Content/0/xOwned"))
+    -- Taken once a day: another press takes nothing.
+    game.step(10)
+    game.click("Shop", "xGoods/Content/0/xBuy")
+    game.step(5)
+    assert.equals("Owned 1", game.text("Shop", "xGoods/Content/0/xOwned"))
+
+    game.click("Shop", "ui.CloseBtnEx")
+    game.wait_until(function() return game.current_window() == "Lobby" end, 5, "the lobby")
+    assert.is_false(game.active("Lobby", "ui.ShopDotGo"))
+    assert.is_true(game.active("Lobby", "ui.BagDotGo"))
   end)
 
   it("buys in the shop and returns to the lobby", function()

@@ -8,11 +8,13 @@ describe("the shop", function()
     game.wait_for_window("Shop")
   end)
 
-  local function goods(part) return "xGoods/Content/0/" .. part end
+  -- The second goods: the first, the day's free one, costs nothing.
+  local function goods(part) return "xGoods/Content/1/" .. part end
 
-  it("buys the first goods with its button and takes its price from the gold", function()
+  it("buys a goods with its button and takes its price from the gold", function()
     local gold = tonumber(game.text("Shop", "ui.GoldTxtEx"):match("^Gold (%d+)$"))
     local price = tonumber(game.text("Shop", goods("xPrice")):match("^(%d+) g$"))
+    assert.is_true(price > 0)
     assert.equals("Owned 0", game.text("Shop", goods("xOwned")))
     game.click("Shop", goods("xBuy"))
     assert.equals("Owned 1", game.text("Shop", goods("xOwned")))

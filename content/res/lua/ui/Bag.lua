@@ -1,6 +1,8 @@
 -- The bag, a full-screen window opened from the lobby: three thousand items in a recycling grid. Every ninth item
 -- is locked: gray under a padlock. A click on an item shows its detail over the grid; a click on the detail's
--- close button or beside its panel hides it again.
+-- close button or beside its panel hides it again. Opened, it has shown the player the new items.
+local RedDots = require("data.RedDots")
+
 local Bag = {}
 Bag.__index = Bag
 
@@ -55,6 +57,10 @@ function Bag:Fill(view, index)
     cell.ref.LockGo:SetActive(item.locked)
     cell.ref.NameTxtEx.text = item.name
     cell.ref.CountTxtEx.text = item.locked and "locked" or ("x" .. item.count)
+end
+
+function Bag:OnShow()
+    RedDots.Set(RedDots.NewItems, false)
 end
 
 function Bag:ShowDetail(index)

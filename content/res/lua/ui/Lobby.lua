@@ -1,20 +1,18 @@
 -- The main city, the full-screen window after the sign-in. The top bar shows the player's gold and diamonds (and
 -- hands their counters to the shared anchors, where rewards fly to); the free button plays a rewarded advert through
 -- the phone's native layer and grants diamonds only when it was watched to the end. Its buttons open the shop and
--- the bag over it, the notice and settings dialogs, the world screen and the battle. The shop button's red dot stays
--- up until the player has read the notice, the free button's until the first advert of the run; the title slides in
--- each time the city shows; the coin beside the title comes from the asset pool.
+-- the bag over it, the notice and settings dialogs, the world screen and the battle. The red dots on its buttons are
+-- the badges of data.RedDots: the shop's and the bag's follow what waits inside, the notice's goes when it is read,
+-- the free button's with the first advert watched to the end. The title slides in each time the city shows; the coin
+-- beside the title comes from the asset pool.
 local Player = require("data.Player")
+local RedDots = require("data.RedDots")
 
 local Lobby = {}
 Lobby.__index = Lobby
 
-local ShopBadge = "lobby.shop"
-local AdBadge = "lobby.ad"
 local AdScenario = "lobby_free_diamonds"
 local TitleY = 180
--- Raised once per run: a lobby loaded again after the notice was read (or an advert watched) keeps them down.
-local badgesRaised = false
 
 -- Each window gets its own instance; the framework then sets its "ui" (the reference table) and "uiBase".
 function Lobby.Clone(script)
@@ -48,9 +46,9 @@ end
 function Lobby:WatchAdvert()
     local reward = self.ui.Const.adReward
     SDKManager.instance:RewardVideoAdShow(AdScenario, function(msg)
-        LuaHelper.NoticeRedDot(AdBadge, false)
-        -- Only an advert watched to the end pays; a skipped or failed one says so.
+        -- Only an advert watched to the end pays; a skipped or failed one says so, and the free diamonds still wait.
         if string.find(msg, '"result":"completed"', 1, true) then
+            RedDots.Set(RedDots.Advert, false)
             Player.Add(Player.Diamond, reward)
             self:Tip(2010, reward)
         else
@@ -70,7 +68,7 @@ function Lobby:OnLoad()
     end)
     self.uiBase:AddClickAndClear(self.ui.NoticeBtnEx, function()
         Click()
-        LuaHelper.NoticeRedDot(ShopBadge, false)
+        RedDots.Set(RedDots.Notice, false)
         LuaHelper.ShowUI("Notice", { self.ui.Const.notice })
     end)
     self.uiBase:AddClickAndClear(self.ui.SettingsBtnEx, function()
@@ -93,13 +91,6 @@ function Lobby:OnLoad()
         Click()
         self:WatchAdvert()
     end)
-    LuaHelper.AddRedDot(ShopBadge, self.ui.BadgeGo, nil, nil)
-    LuaHelper.AddRedDot(AdBadge, self.ui.AdDotGo, nil, nil)
-    if not badgesRaised then
-        badgesRaised = true
-        LuaHelper.NoticeRedDot(ShopBadge, true)
-        LuaHelper.NoticeRedDot(AdBadge, true)
-    end
     LuaHelper.LoadFromPool("res/ui/mold/lobbycoin.mold", function(coin)
         if coin == nil then return end
         coin.transform:SetParent(self.ui.HeadingRectTf, false)
@@ -108,6 +99,11 @@ function Lobby:OnLoad()
 end
 
 function Lobby:OnShow()
+    -- Tied again on every show: a sign-in rebuilds the tree, and the lobby it returns to may be this one.
+    RedDots.Show(RedDots.Shop, self.ui.ShopDotGo)
+    RedDots.Show(RedDots.Bag, self.ui.BagDotGo)
+    RedDots.Show(RedDots.Notice, self.ui.NoticeDotGo)
+    RedDots.Show(RedDots.Advert, self.ui.AdDotGo)
     self.ui.NameTxtEx.text = Player.Name()
     self:ShowCounts()
     local title = self.ui.HeadingRectTf

@@ -1,5 +1,6 @@
 -- The first window: the player signs in through the phone's login service, then the main city opens.
 local Player = require("data.Player")
+local RedDots = require("data.RedDots")
 
 local Login = {}
 Login.__index = Login
@@ -19,6 +20,7 @@ function Login:OnLoad()
         SDKManager.instance:Login("", function(msg)
             if string.find(msg, '"code":0', 1, true) then
                 Player.SignIn(string.match(msg, '"userName":"([^"]*)"') or string.match(msg, '"userId":"([^"]*)"'))
+                RedDots.SignIn()
                 LuaHelper.ShowUI("Lobby", nil)
             else
                 self:Status(1103)

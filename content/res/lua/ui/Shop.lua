@@ -1,8 +1,10 @@
 -- The shop, a second full-screen window: a grid of a thousand goods in a recycling list, sorted by the drop-down;
 -- a goods' buy button buys one with the player's gold, and held it goes on buying. Closing returns to the window it
 -- was opened over; "Buy 60 gems" pays through the phone's payment service, shows the outcome in the title and adds
--- the diamonds of a paid order to the player.
+-- the diamonds of a paid order to the player. The first goods is the day's free good, taken once (its red dot goes
+-- with it); whatever is bought goes to the bag as a new item, and opening the shop shows the player its new goods.
 local Player = require("data.Player")
+local RedDots = require("data.RedDots")
 
 local Shop = {}
 Shop.__index = Shop
@@ -37,6 +39,8 @@ local function MakeGoods()
             owned = 0,
         }
     end
+    goods[1].price = 0
+    goods[1].daily = true
     return goods
 end
 
@@ -83,13 +87,19 @@ function Shop:Fill(view, index)
     cell.ref.NameTxtEx.color = RarityColors[goods.rarity]
     cell.ref.PriceTxtEx.text = goods.price .. " g"
     cell.ref.OwnedTxtEx.text = "Owned " .. goods.owned
+    cell.ref.DotGo:SetActive(goods.daily == true and RedDots.On(RedDots.FreeGood))
 end
 
 function Shop:Buy(index)
     local goods = self.goods[index + 1]
     if goods == nil or Player.Count(Player.Gold) < goods.price then return end
+    if goods.daily then
+        if not RedDots.On(RedDots.FreeGood) then return end
+        RedDots.Set(RedDots.FreeGood, false)
+    end
     Player.Add(Player.Gold, -goods.price)
     goods.owned = goods.owned + 1
+    RedDots.Set(RedDots.NewItems, true)
     self.ui.GoodsScrollEx:UpdateOne(index)
     self:ShowGold()
 end
@@ -106,6 +116,7 @@ end
 -- Shown with its title; shown again by the history, it keeps the one it has. The gold may have changed meanwhile.
 function Shop:OnShow(title)
     if title then self.ui.TitleTxtEx.text = title end
+    RedDots.Set(RedDots.NewGoods, false)
     self:ShowGold()
 end
 
