@@ -11,115 +11,39 @@ antialiasing, so the output is the same on every machine.
   city.png     the skyline behind the main city's buttons
 Run from the repository root: python3 tools/lobby-art/make-lobby-art.py
 """
-import json, math, os, struct, zlib
+import json, math, os
+
+from vector import *
 
 OUT = os.path.join("content", "res", "ui", "atlas", "lobby.atlas")
-GOLD, GOLD_DARK = (246, 196, 48), (168, 112, 20)
-BLUE, BLUE_DARK, BLUE_LIGHT = (63, 197, 240), (24, 110, 170), (190, 240, 255)
-RED, WHITE, NAVY = (231, 76, 60), (255, 255, 255), (20, 33, 61)
 
 
-def png(name, w, h, pixels):
-    rows = b"".join(b"\x00" + bytes(v for px in row for v in px) for row in pixels)
-    def chunk(tag, data):
-        return struct.pack(">I", len(data)) + tag + data + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
-    with open(os.path.join(OUT, name), "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
-                + chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b""))
-
-
-def cover(d):
-    """Coverage of a pixel whose centre lies d pixels outside a shape (negative: inside)."""
-    return max(0.0, min(1.0, 0.5 - d))
-
-
-def over(dst, src, a):
-    """src with alpha a painted over the premultiplied-free RGBA dst."""
-    if a <= 0:
-        return dst
-    da = dst[3] / 255
-    oa = a + da * (1 - a)
-    rgb = tuple(int(round((s * a + d * da * (1 - a)) / oa)) for s, d in zip(src, dst[:3]))
-    return rgb + (int(round(oa * 255)),)
-
-
-def draw(name, w, h, layers):
-    """layers: (colour function (x, y) -> rgb, distance function (x, y) -> d), painted in order; y points up."""
-    pixels = []
-    for py in range(h):
-        row = []
-        for px in range(w):
-            x, y = px + 0.5 - w / 2, h / 2 - (py + 0.5)
-            c = (0, 0, 0, 0)
-            for colour, dist in layers:
-                c = over(c, colour(x, y), cover(dist(x, y)))
-            row.append(c)
-        pixels.append(row)
-    png(name, w, h, pixels)
-
-
-def rounded(hw, hh, r):
-    return lambda x, y: math.hypot(max(abs(x) - hw + r, 0), max(abs(y) - hh + r, 0)) + min(max(abs(x) - hw + r, abs(y) - hh + r), 0) - r
-
-
-def circle(cx, cy, r):
-    return lambda x, y: math.hypot(x - cx, y - cy) - r
-
-
-def polygon(points):
-    """Signed distance to a convex polygon given counter-clockwise."""
-    def d(x, y):
-        worst = -1e9
-        for (ax, ay), (bx, by) in zip(points, points[1:] + points[:1]):
-            nx, ny = by - ay, ax - bx
-            n = math.hypot(nx, ny)
-            worst = max(worst, ((x - ax) * nx + (y - ay) * ny) / n)
-        return worst
-    return d
-
-
-def flat(c):
-    return lambda x, y: c
-
-
-def lit(c, top, bottom):
-    """c brightened toward the top and darkened toward the bottom of a shape spanning top..bottom."""
-    def f(x, y):
-        t = max(0.0, min(1.0, (y - bottom) / (top - bottom)))
-        k = 0.82 + 0.3 * t
-        return tuple(max(0, min(255, int(v * k))) for v in c)
-    return f
-
-
-def star(r):
-    def d(x, y):
-        a = math.atan2(x, y) % (2 * math.pi / 5) - math.pi / 5
-        return math.hypot(x, y) - r * (0.5 + 0.5 * abs(a) / (math.pi / 5))
-    return d
+def sprite(name, w, h, layers):
+    draw(os.path.join(OUT, name), w, h, layers)
 
 
 def main():
     os.makedirs(OUT, exist_ok=True)
     # White, so that one sprite serves every tint; the lower edge is a shade darker to lift the shape off the page.
-    draw("panel.png", 64, 64, [(lambda x, y: (255, 255, 255) if y > -26 else (214, 220, 230), rounded(31, 31, 18))])
+    sprite("panel.png", 64, 64, [(lambda x, y: (255, 255, 255) if y > -26 else (214, 220, 230), rounded(31, 31, 18))])
     with open(os.path.join(OUT, "panel.png.meta"), "w") as f:
         json.dump({"border": [22, 22, 22, 22]}, f)
         f.write("\n")
-    draw("gold.png", 56, 56, [
+    sprite("gold.png", 56, 56, [
         (flat(GOLD_DARK), circle(0, 0, 26)),
         (lit(GOLD, 24, -24), circle(0, 1, 22)),
         (flat(GOLD_DARK), lambda x, y: abs(math.hypot(x, y - 1) - 17) - 1.2),
         (flat((255, 236, 150)), lambda x, y: star(11)(x, y - 1)),
     ])
-    draw("diamond.png", 56, 56, [
+    sprite("diamond.png", 56, 56, [
         (flat(BLUE_DARK), polygon([(x * 1.1, y * 1.1) for x, y in [(-24, 8), (0, -24), (24, 8), (12, 22), (-12, 22)]])),
         (lit(BLUE, 22, -24), polygon([(-24, 8), (0, -24), (24, 8), (12, 22), (-12, 22)])),
         (flat(BLUE_LIGHT), polygon([(-12, 22), (-24, 8), (-6, 8)])),
         (flat(BLUE_LIGHT), polygon([(6, 8), (-6, 8), (0, 22)])),
         (flat((120, 220, 250)), polygon([(-6, 8), (0, -24), (6, 8)])),
     ])
-    draw("dot.png", 32, 32, [(flat(WHITE), circle(0, 0, 15)), (lit(RED, 12, -12), circle(0, 0, 12))])
-    draw("play.png", 40, 40, [(flat(WHITE), circle(0, 0, 19)), (flat(NAVY), polygon([(-7, -11), (12, 0), (-7, 11)]))])
+    sprite("dot.png", 32, 32, [(flat(WHITE), circle(0, 0, 15)), (lit(RED, 12, -12), circle(0, 0, 12))])
+    sprite("play.png", 40, 40, [(flat(WHITE), circle(0, 0, 19)), (flat(NAVY), polygon([(-7, -11), (12, 0), (-7, 11)]))])
     # The skyline: towers of a few heights with lit windows, a shade lighter than the lobby's navy.
     towers = [(-236, 36, 40), (-180, 30, 70), (-130, 22, 52), (-84, 34, 96), (-30, 26, 60), (20, 40, 112),
               (74, 24, 66), (118, 30, 88), (170, 28, 48), (222, 34, 76)]
@@ -135,7 +59,7 @@ def main():
                 if int(lx) % 12 in (4, 5, 6) and int(ly) % 16 in (6, 7, 8, 9) and (int(lx) // 12 + int(ly) // 16 + cx) % 3:
                     return -1.0
         return 1.0
-    draw("city.png", 512, 160, [(flat((44, 78, 120)), skyline), (flat((255, 214, 120)), lambda x, y: max(skyline(x, y), window_light(x, y)))])
+    sprite("city.png", 512, 160, [(flat((44, 78, 120)), skyline), (flat((255, 214, 120)), lambda x, y: max(skyline(x, y), window_light(x, y)))])
 
 
 if __name__ == "__main__":
