@@ -249,7 +249,7 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(RunUntil(() => LobbyText("xHeading") == "主城" && LobbyText("xTopBar/xAd/Label") == "免费" && TextOf("Settings", "Panel/xLanguage/Value/Text") == "中文"
             && TextOf("Settings", "Panel/xClose/Label") == "关闭"), "the texts did not turn Chinese: " + LobbyText("xHeading"));
         var chinese = Shoot("7b-chinese.png");
-        Assert.True(chinese.Count(500, 430, 640, 510, c => c.r > 200 && c.g > 200 && c.b > 200) > 300, "the language row's label is not drawn in Chinese");
+        Assert.True(chinese.Count(410, 440, 510, 500, c => c.r > 200 && c.g > 200 && c.b > 200) > 300, "the language row's label is not drawn in Chinese");
         Assert.Equal("zh", Util.GetString("Language", ""));
         Click(640, 470);
         Assert.True(RunUntil(() => LobbyText("xHeading") == "Main City"), "the texts did not turn English again");
@@ -396,7 +396,7 @@ public sealed class WindowFlowTests : IDisposable
         var hero = GameObject.Find("Role1").transform;
         static bool Tunic(Color32 c) => Near(c, 59, 111, 216, 16);
         var world = Shoot("9-world.png");
-        AssertNear(world, 40, 40, s_worldButton, "the back button");
+        AssertNear(world, 60, 60, s_worldButton, "the back button");
         Assert.True(world.Count(560, 380, 720, 560, Tunic) > 600, "the hero's tunic is not drawn over the field");
 
         // One finger pans the field; a drag that begins on a button leaves it where it is.
