@@ -145,12 +145,14 @@ public sealed class SortingOrderTests : UITest
     [Fact]
     public void A_mold_spawns_the_shipped_effect_under_itself_and_gives_it_a_canvas_above_the_window()
     {
-        const string bundle = "res/effect/mold/dianji.nimbo3d";
+        const string bundle = "res/effect/mold/dianji.nimbo3d", Spark = "res/effect/tex/spark.png";
         var writer = new BundleWriter(bundle);
         writer.AddTemplate("dianji", UIMoldSortingOrder.DefaultPath, Engine.Templates.TemplateReader.FormatName,
-            File.ReadAllBytes(RepositoryFile("content/res/effect/mold/dianji.mold")), Array.Empty<string>());
+            File.ReadAllBytes(RepositoryFile("content/res/effect/mold/dianji.mold")), new[] { Spark });
+        writer.AddTexture("spark", Spark, File.ReadAllBytes(RepositoryFile("content/res/effect/tex/spark.png")));
         Store(writer);
         App.manifestMapping.data[UIMoldSortingOrder.DefaultPath] = bundle;
+        App.manifestMapping.data[Spark] = bundle;
         Window("Shop", "\"m_uiType\": \"Dialog\"", "{ \"name\": \"Click\", \"rectTransform\": { \"anchoredPosition\": [30, 40] }, \"components\": [ { \"type\": \"UIMoldSortingOrder\", \"fields\": { \"m_type\": \"UI\", \"m_offset\": 2 } } ] }");
         Start();
         manager.ShowUIImmediate("Shop", null);
@@ -161,7 +163,7 @@ public sealed class SortingOrderTests : UITest
         Assert.Equal(UIMoldSortingOrder.DefaultPath, effect.name);
         Assert.Equal((Vector3.Zero, Vector3.One), (effect.localPosition, effect.localScale));
         Assert.Equal((2002, true), (click.GetComponent<Canvas>().sortingOrder, click.GetComponent<Canvas>().overrideSorting));
-        Assert.Equal(2, effect.GetComponentsInChildren<Image>().Length);
+        Assert.Equal(2, effect.GetComponentsInChildren<Engine.Particles.ParticleSystem>().Length);
     }
 
     [Theory]
