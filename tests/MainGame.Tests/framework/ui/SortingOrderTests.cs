@@ -145,14 +145,14 @@ public sealed class SortingOrderTests : UITest
     [Fact]
     public void A_mold_spawns_the_shipped_effect_under_itself_and_gives_it_a_canvas_above_the_window()
     {
-        const string bundle = "res/effect/mold/dianji.nimbo3d", Spark = "res/effect/tex/spark.png";
+        const string bundle = "res/effect/mold/dianji.nimbo3d", spark = "res/effect/tex/spark.png";
         var writer = new BundleWriter(bundle);
         writer.AddTemplate("dianji", UIMoldSortingOrder.DefaultPath, Engine.Templates.TemplateReader.FormatName,
-            File.ReadAllBytes(RepositoryFile("content/res/effect/mold/dianji.mold")), new[] { Spark });
-        writer.AddTexture("spark", Spark, File.ReadAllBytes(RepositoryFile("content/res/effect/tex/spark.png")));
+            File.ReadAllBytes(RepositoryFile("content/res/effect/mold/dianji.mold")), new[] { spark });
+        writer.AddTexture("spark", spark, File.ReadAllBytes(RepositoryFile("content/res/effect/tex/spark.png")));
         Store(writer);
         App.manifestMapping.data[UIMoldSortingOrder.DefaultPath] = bundle;
-        App.manifestMapping.data[Spark] = bundle;
+        App.manifestMapping.data[spark] = bundle;
         Window("Shop", "\"m_uiType\": \"Dialog\"", "{ \"name\": \"Click\", \"rectTransform\": { \"anchoredPosition\": [30, 40] }, \"components\": [ { \"type\": \"UIMoldSortingOrder\", \"fields\": { \"m_type\": \"UI\", \"m_offset\": 2 } } ] }");
         Start();
         manager.ShowUIImmediate("Shop", null);
