@@ -262,7 +262,7 @@ public sealed class WindowFlowTests : IDisposable
         var status = UIManager.instance.GetUIBase("Battle").transform.Find("xStatus").GetComponent<TextEx>();
         Assert.True(RunUntil(() => status.text.EndsWith("does not answer", StringComparison.Ordinal)), $"the battle says \"{status.text}\", not that its server does not answer");
         var battle = Shoot("8-battle-offline.png");
-        AssertNear(battle, 540, 200, s_enemy, "the enemy");
+        AssertNear(battle, 570, 400, s_enemy, "the enemy");
         Assert.True(battle.Count(100, 60, 1180, 100, c => c.r > 200 && c.g > 200 && c.b > 180) > 300, "the battle's status line is not drawn");
         Click(840, 590);
         Assert.True(RunUntil(() => Current("Lobby")), "leaving the battle did not return to the lobby");

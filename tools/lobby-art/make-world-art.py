@@ -1,11 +1,13 @@
 #!/usr/bin/env python3
-"""Draws the world screen's scenery (content/res/ui/atlas/world.atlas/*.png) in the main city's palette.
+"""Draws the world screen's scenery and the battle's enemy (content/res/ui/atlas/world.atlas/*.png) in the main city's
+palette.
 
 The field is seen from the side and a little above, like the hero, so every prop stands on a soft shadow:
   tree.png     a round leafy tree      pine.png     a pine of three tiers
   bush.png     a low bush              rock.png     a gray boulder
   flowers.png  a patch of flowers      house.png    a cottage with a red roof and a lit window
   tuft.png     a tuft of grass, scattered over the field
+  slime.png    the battle's enemy: a horned red slime, its body one flat colour that tests can probe
 Run from the repository root: python3 tools/lobby-art/make-world-art.py
 """
 import os
@@ -74,6 +76,18 @@ def main():
         (flat(BARK), at(rounded(16, 28, 4), -30, -52)),
         (flat(NAVY), at(rounded(18, 16, 3), 34, -26)),
         (flat((255, 214, 120)), at(rounded(14, 12, 2), 34, -26)),
+    ])
+    body = lambda x, y: max(ellipse(0, -20, 110, 96)(x, y), -(y + 96))
+    sprite("slime.png", 260, 260, [
+        shadow(-100, 112, 16),
+        (flat(GOLD_DARK), union(polygon([(-74, 44), (-46, 62), (-88, 118)]), polygon([(46, 62), (74, 44), (88, 118)]))),
+        (flat(GOLD), union(polygon([(-70, 50), (-52, 62), (-84, 108)]), polygon([(52, 62), (70, 50), (84, 108)]))),
+        (flat((120, 30, 24)), lambda x, y: body(x, y) - 4),
+        (flat((192, 57, 43)), body),
+        (flat((236, 120, 100)), ellipse(-44, 40, 22, 12)),
+        (flat(WHITE), union(circle(-34, 0, 24), circle(34, 0, 24))),
+        (flat(NAVY), union(circle(-28, -4, 11), circle(28, -4, 11))),
+        (flat(NAVY), polygon([(-30, -42), (0, -64), (30, -42)])),
     ])
     blade = lambda lean, h: polygon([(-4 + lean * 0.2, -14), (4 + lean * 0.2, -14), (lean, h)])
     sprite("tuft.png", 48, 36, [(lit(LEAF_DARK, 16, -14), union(blade(-12, 10), blade(0, 16), blade(12, 8)))])
