@@ -1,11 +1,5 @@
 using System.Diagnostics;
-using Engine.Diagnostics;
-using Engine.FFmpeg;
 using Engine.Hosting;
-using Engine.Platform;
-using Engine.Raylib;
-using Engine.Video;
-using Framework;
 using Framework.UI;
 
 namespace Bench;
@@ -83,18 +77,8 @@ public sealed class StartupToLoginBenchmark : IBenchmark
     /// <summary>The child: boots the built game's package in a window and prints each mark as it is reached.</summary>
     public static int Child(string sandbox)
     {
-        var gameFolder = Path.GetDirectoryName(Bench.Drawing.Repo.gameDll)!;
-        Log.writeToConsole = false;
-        if (!LaunchConfig.TryLoad(new[] { "--sandbox", sandbox }, Path.Combine(gameFolder, LaunchConfig.DefaultFileName), out var config, out var error))
-        {
-            Console.Error.WriteLine(error);
-            return 1;
-        }
-        config.ApplyToApplication();
-        Application.streamingAssetsPath = Path.Combine(gameFolder, "content");
-        using var host = new WindowHost(new WindowSettings { width = 1280, height = 720, resizable = false });
-        VideoSystem.Install(new FFmpegVideoDecoder());
-        Game.LaunchScene.Build(config, DesktopAnswers.Parse("{}", "bench"));
+        using var host = Bench.Drawing.BuiltGame.StartInWindow(sandbox);
+        if (host == null) return 1;
         var left = new Queue<string>(s_marks);
         var clock = Stopwatch.StartNew();
         while (left.Count > 0 && clock.Elapsed.TotalSeconds < 60)

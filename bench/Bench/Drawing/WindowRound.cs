@@ -9,12 +9,26 @@ static class WindowRound
     /// <summary>Frames per second, the main thread's CPU ms per frame and the bytes allocated per frame over <paramref name="seconds"/>.</summary>
     public static (double fps, double cpuMs, double bytes) Run(WindowHost host, double seconds)
     {
+        var (fps, cpuMs, _, bytes) = Measure(host, seconds, null);
+        return (fps, cpuMs, bytes);
+    }
+
+    /// <summary>
+    /// As <see cref="Run"/>, with <paramref name="beforeFrame"/> called before each frame, and beside the main thread's
+    /// CPU the whole process's (every thread: the software GL driver draws on its own), in ms per frame.
+    /// </summary>
+    public static (double fps, double cpuMs, double processMs, double bytes) Measure(WindowHost host, double seconds, Action beforeFrame)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        double cpu = ProcessCpu.thisThread;
+        double cpu = ProcessCpu.thisThread, process = ProcessCpu.OfProcess(Environment.ProcessId);
         var watch = Stopwatch.StartNew();
         int frames = 0;
-        for (; watch.Elapsed.TotalSeconds < seconds; frames++) host.RunFrame();
+        for (; watch.Elapsed.TotalSeconds < seconds; frames++)
+        {
+            beforeFrame?.Invoke();
+            host.RunFrame();
+        }
         return (frames / watch.Elapsed.TotalSeconds, (ProcessCpu.thisThread - cpu) * 1000 / frames,
-            (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+            (ProcessCpu.OfProcess(Environment.ProcessId) - process) * 1000 / frames, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
     }
 }
