@@ -54,7 +54,7 @@ public sealed class LiveReloadTests : IDisposable
         m_game.WaitForWindow("Shop");
         m_game.RunLua("require('ui.Shop').visits = 7; shopBefore = require('ui.Shop')");
 
-        Save("res/lua/ui/Shop.lua", s => s.Replace("if title then self.ui.TitleTxtEx.text = title end", "self.ui.TitleTxtEx.text = 'Live ' .. tostring(title)"));
+        Save("res/lua/ui/Shop.lua", s => s.Replace("if title then Language.Show(self.ui.TitleTxtEx, title) end", "self.ui.TitleTxtEx.text = 'Live ' .. Language.Text(title)"));
         m_game.WaitUntil(() => Reloads() == 1, "the reload");
         // The window stays as it is until the framework calls it again, then it runs the new code.
         Assert.Equal("Welcome to the shop", m_game.Text("Shop", "ui.TitleTxtEx"));

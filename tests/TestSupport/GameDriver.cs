@@ -5,6 +5,7 @@ using Engine.PointerEvents;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Controls;
+using Framework;
 using Framework.LuaBinding;
 using Framework.UI;
 
@@ -108,9 +109,33 @@ public sealed class GameDriver : IDisposable
     /// Presses and releases the pointer on the middle of the widget, a frame each, once the pointer would reach it there
     /// (a boot screen or a dialog fading out may still cover it for a few frames, as a player would see).
     /// </summary>
-    public void Click(string window, string reference)
+    public void Click(string window, string reference) => ClickAt(Reachable(window, reference));
+
+    /// <summary>
+    /// Clicks the middle of the first line of a text's link to <paramref name="href"/> once it is laid out and the
+    /// pointer would reach the text there.
+    /// </summary>
+    public void ClickLink(string window, string reference, string href)
     {
-        var at = Reachable(window, reference);
+        var text = Find<TextEx>(window, reference);
+        Vector2 at = default;
+        bool Laid()
+        {
+            var link = text.markList.FirstOrDefault(m => m.markType is MarkType.Url or MarkType.Http && m.href == href && m.m_bounds.Count > 0);
+            if (link == null) return false;
+            var world = Vector3.Transform(new Vector3(link.m_bounds[0].center, 0), text.transform.localToWorldMatrix);
+            at = ScreenPoint(text.gameObject, world);
+            for (var t = TopAt(at)?.transform; t; t = t.parent)
+                if (t == text.transform) return true;
+            return false;
+        }
+        if (!m_app.RunUntil(Laid, 5))
+            throw new InvalidOperationException($"'{reference}' of '{window}' has no link to '{href}' that can be clicked; it shows \"{text.text}\"");
+        ClickAt(at);
+    }
+
+    void ClickAt(Vector2 at)
+    {
         var input = m_app.host.simulatedInput;
         input.MoveMouse(at);
         Step();
@@ -155,9 +180,15 @@ public sealed class GameDriver : IDisposable
         if (go.transform is not RectTransform rect) throw new InvalidOperationException($"'{reference}' of '{window}' is not a UI object");
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
+        return ScreenPoint(go, (corners[0] + corners[2]) / 2);
+    }
+
+    /// <summary>Where a world point of a UI object is on the screen, in pixels from the lower left, through its canvas's camera.</summary>
+    static Vector2 ScreenPoint(GameObject go, Vector3 world)
+    {
         var canvas = go.GetComponentInParent<Canvas>()?.rootCanvas;
         Camera cam = canvas != null && canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
-        return RectTransformUtility.WorldToScreenPoint(cam, (corners[0] + corners[2]) / 2);
+        return RectTransformUtility.WorldToScreenPoint(cam, world);
     }
 
     /// <summary>The widget's middle once a raycast there meets the widget or a child of it; throws naming what covers it.</summary>

@@ -115,6 +115,8 @@ local FrameSeconds = 1 / 30
 env.game = {
   step = request("step", 1),
   click = request("click"),
+  -- Clicks a text's link by its href: game.click_link("Shop", "ui.DescriptionTxtEx", "rules").
+  click_link = request("click_link"),
   drag = request("drag", nil, nil, 0, 0, 10),
   type = request("type"),
   text = request("text"),

@@ -93,6 +93,7 @@ public static class LuaSpecs
         {
             case "step": game.Step((int)F(1)); return null;
             case "click": game.Click(S(1), S(2)); return null;
+            case "click_link": game.ClickLink(S(1), S(2), S(3)); return null;
             case "drag": game.Drag(S(1), S(2), new Vector2(F(3), F(4)), (int)F(5)); return null;
             case "type": game.Type(S(1), S(2), S(3)); return null;
             case "text": return game.Text(S(1), S(2));

@@ -31,6 +31,35 @@ function Language.Text(id)
     return row[Language.Current()] or row[Language.Codes[1]]
 end
 
+-- A format argument that is itself a language text, looked up again whenever the text is shown (a refresh too).
+local ids = {}
+function Language.Id(id)
+    local arg = ids[id]
+    if arg == nil then
+        arg = { id = id }
+        ids[id] = arg
+    end
+    return arg
+end
+
+-- Shows a language text in a TextEx: `what` is a language id, its arguments plain values or Language.Id(...); the
+-- text keeps them, so a change of language lays it out again in the new one. A string `what` is shown as it is
+-- (a player's name, a server's message) and leaves the text's language.
+function Language.Show(text, what, ...)
+    if type(what) ~= "number" then
+        text:SetLanguageId(0)
+        text.text = tostring(what or "")
+        return text
+    end
+    text:SetLanguageId(what)
+    for i = 1, select("#", ...) do
+        local arg = select(i, ...)
+        if type(arg) == "table" then text:AddFormatLangId(arg.id) else text:AddFormatContent(arg) end
+    end
+    text:Show(nil)
+    return text
+end
+
 -- Switches to a shipped language, saves it and refreshes the open texts; false for one the game lacks.
 function Language.Set(code, onRefreshed)
     if not Known(code) then return false end

@@ -1,10 +1,19 @@
 -- The language table: language id -> the text in each language the game ships ("en", "zh"). Templates name a text
 -- by its id (a TextEx's language id) and scripts by the same ids, so a new language is one more column here.
--- Placeholders {0}, {1}, ... are filled by the text's format arguments.
+-- Placeholders {0}, {1}, ... are filled by the text's format arguments; a text may hold the widgets' markup (links,
+-- inline images), and every language of a row keeps the same placeholders, links and images.
 return {
     -- notice
     [1001] = { en = "Notice", zh = "公告" },
     [1002] = { en = "Sign in every day: each day in a row adds {0} coins to the reward.", zh = "每天签到：连续签到每天多得 {0} 金币。" },
+    [1003] = { en = "Welcome back!", zh = "欢迎回来！" },
+    [1004] = {
+        en = "Read the <url color=#2980B9 href=\"rules\"><color=#2980B9>event rules</color></url> and win <img name=\"coin\"></img> coins!",
+        zh = "阅读<url color=#2980B9 href=\"rules\"><color=#2980B9>活动规则</color></url>，赢取 <img name=\"coin\"></img> 金币！",
+    },
+    [1005] = { en = "Your reward is waiting in the <color=#C0392B>lobby</color>.", zh = "你的奖励正在<color=#C0392B>主城</color>等你。" },
+    [1006] = { en = "OK", zh = "确定" },
+    [1007] = { en = "Video", zh = "视频" },
     -- sign-in
     [1101] = { en = "Sign in", zh = "登录" },
     [1102] = { en = "Signing in...", zh = "正在登录……" },
@@ -21,12 +30,6 @@ return {
     [2008] = { en = "World", zh = "世界" },
     [2010] = { en = "+{0} diamonds for watching!", zh = "看完广告，获得 {0} 钻石！" },
     [2011] = { en = "The advert was skipped: no diamonds", zh = "广告没有看完，没有钻石" },
-    -- battle
-    [4001] = { en = "Attack", zh = "攻击" },
-    [4002] = { en = "Leave", zh = "离开" },
-    -- shop
-    [4101] = { en = "Buy 60 gems", zh = "购买 60 钻石" },
-    [4102] = { en = "Sort by", zh = "排序" },
     -- settings
     [3001] = { en = "Settings", zh = "设置" },
     [3002] = { en = "Music", zh = "音乐" },
@@ -34,4 +37,87 @@ return {
     [3004] = { en = "Language", zh = "语言" },
     [3005] = { en = "English", zh = "中文" },
     [3006] = { en = "Close", zh = "关闭" },
+    -- battle
+    [4001] = { en = "Attack", zh = "攻击" },
+    [4002] = { en = "Leave", zh = "离开" },
+    [4003] = { en = "No battle server is set", zh = "没有设置战斗服务器" },
+    [4004] = { en = "Connecting to {0} ...", zh = "正在连接 {0} ……" },
+    [4005] = { en = "The battle server was lost", zh = "与战斗服务器的连接断开了" },
+    [4006] = { en = "Hit!", zh = "命中！" },
+    [4007] = { en = "Victory!", zh = "胜利！" },
+    [4008] = { en = "Fight!", zh = "战斗开始！" },
+    [4009] = { en = "The battle server at {0} does not answer", zh = "战斗服务器 {0} 没有响应" },
+    -- shop
+    [4101] = { en = "Buy 60 gems", zh = "购买 60 钻石" },
+    [4102] = { en = "Sort by", zh = "排序" },
+    [4103] = { en = "Welcome to the shop", zh = "欢迎光临商店" },
+    [4104] = { en = "Thank you! Order {0}", zh = "感谢购买！订单 {0}" },
+    [4105] = { en = "Payment cancelled", zh = "支付已取消" },
+    [4106] = { en = "Gold {0}", zh = "金币 {0}" },
+    [4107] = { en = "{0} g", zh = "{0} 金" },
+    [4108] = { en = "Owned {0}", zh = "已有 {0}" },
+    [4109] = { en = "Buy (hold: more)", zh = "购买（按住连买）" },
+    -- a goods' name: its adjective, then its kind
+    [4110] = { en = "{0} {1}", zh = "{0}{1}" },
+    [4111] = { en = "Azure", zh = "蔚蓝" },
+    [4112] = { en = "Golden", zh = "黄金" },
+    [4113] = { en = "Verdant", zh = "翠绿" },
+    [4114] = { en = "Iron", zh = "钢铁" },
+    [4115] = { en = "Royal", zh = "皇家" },
+    [4116] = { en = "Crimson", zh = "赤红" },
+    [4117] = { en = "Lucky", zh = "幸运" },
+    [4118] = { en = "Ancient", zh = "远古" },
+    [4119] = { en = "Shadow", zh = "暗影" },
+    [4120] = { en = "Sturdy", zh = "坚固" },
+    -- the sort menu's entries
+    [4121] = { en = "Price", zh = "价格" },
+    [4122] = { en = "Name", zh = "名称" },
+    [4123] = { en = "Rarity", zh = "稀有度" },
+    -- rarities, commonest first
+    [4131] = { en = "Common", zh = "普通" },
+    [4132] = { en = "Uncommon", zh = "优良" },
+    [4133] = { en = "Rare", zh = "稀有" },
+    [4134] = { en = "Epic", zh = "史诗" },
+    [4135] = { en = "Legendary", zh = "传说" },
+    -- the chosen goods' description: {0} adjective, {1} kind, {2} rarity colour, {3} rarity, {4} kind's line, {5} price
+    [4140] = {
+        en = "<size=24><b><color=#{2}>{0} {1}</color></b></size>/n<color=#{2}>{3}</color>/n{4}/nPrice: <img name=\"coin\"></img> <b>{5}</b> gold/n<url color=#F7DC6F href=\"rules\"><color=#F7DC6F>Shop rules</color></url>",
+        zh = "<size=24><b><color=#{2}>{0}{1}</color></b></size>/n<color=#{2}>{3}</color>/n{4}/n价格：<img name=\"coin\"></img> <b>{5}</b> 金币/n<url color=#F7DC6F href=\"rules\"><color=#F7DC6F>商店规则</color></url>",
+    },
+    [4151] = { en = "Shop rules", zh = "商店规则" },
+    [4152] = {
+        en = "Prices are in gold <img name=\"coin\"></img>. A click on <b>Buy</b> buys one; hold it to go on buying./nA name's colour tells its rarity: <color=#D9D9D9>common</color>, <color=#8CE68C>uncommon</color>, <color=#80BFFF>rare</color>, <color=#D999FF>epic</color>, <color=#FFBF4D>legendary</color>.",
+        zh = "价格以金币 <img name=\"coin\"></img> 计。点击<b>购买</b>买一件，按住可以连续购买。/n名字的颜色表示稀有度：<color=#D9D9D9>普通</color>、<color=#8CE68C>优良</color>、<color=#80BFFF>稀有</color>、<color=#D999FF>史诗</color>、<color=#FFBF4D>传说</color>。",
+    },
+    -- bag
+    [5001] = { en = "{0} {1}", zh = "{0} {1}号" },
+    [5002] = { en = "locked", zh = "未解锁" },
+    [5003] = { en = "x{0}", zh = "x{0}" },
+    [5004] = { en = "Locked: reach level {0}", zh = "未解锁：{0} 级开放" },
+    [5005] = { en = "You have {0}", zh = "拥有 {0} 个" },
+    -- item kinds, in the order of the items atlas's icons (shop and bag)
+    [5011] = { en = "Gem", zh = "宝石" },
+    [5012] = { en = "Coin", zh = "金币" },
+    [5013] = { en = "Potion", zh = "药水" },
+    [5014] = { en = "Sword", zh = "长剑" },
+    [5015] = { en = "Shield", zh = "盾牌" },
+    [5016] = { en = "Heart", zh = "红心" },
+    [5017] = { en = "Star", zh = "星星" },
+    [5018] = { en = "Scroll", zh = "卷轴" },
+    [5019] = { en = "Key", zh = "钥匙" },
+    [5020] = { en = "Chest", zh = "宝箱" },
+    -- a line about each kind, same order
+    [5031] = { en = "A clear stone that catches the light.", zh = "一块晶莹剔透的宝石。" },
+    [5032] = { en = "Old gold, good at any stall.", zh = "古老的金币，哪个摊位都收。" },
+    [5033] = { en = "Brings strength back after a fight.", zh = "战斗之后恢复体力。" },
+    [5034] = { en = "A keen blade for the front line.", zh = "锋利的长剑，冲锋在前。" },
+    [5035] = { en = "Takes the blows meant for you.", zh = "替你挡下每一次攻击。" },
+    [5036] = { en = "One more life when all seems lost.", zh = "绝境之中多一条命。" },
+    [5037] = { en = "Lights the way on the darkest night.", zh = "在最黑的夜里照亮道路。" },
+    [5038] = { en = "An old map of a forgotten road.", zh = "一张被遗忘之路的古老地图。" },
+    [5039] = { en = "Opens a door somewhere in the world.", zh = "能打开世界某处的一扇门。" },
+    [5040] = { en = "Who knows what is inside?", zh = "谁知道里面装着什么？" },
+    -- world
+    [6001] = { en = "Back", zh = "返回" },
+    [6002] = { en = "Drag to pan, pinch (Alt + drag) to zoom, tap to walk", zh = "拖动平移，双指（Alt + 拖动）缩放，点击行走" },
 }

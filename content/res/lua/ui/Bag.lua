@@ -2,12 +2,16 @@
 -- is locked: gray under a padlock. A click on an item shows its detail over the grid; a click on the detail's
 -- close button or beside its panel hides it again. Opened, it has shown the player the new items.
 local RedDots = require("data.RedDots")
+local Language = require("data.Language")
 
 local Bag = {}
 Bag.__index = Bag
 
 local Icons = { "gem", "coin", "potion", "sword", "shield", "heart", "star", "scroll", "key", "chest" }
-local Kinds = { "Gem", "Coin", "Potion", "Sword", "Shield", "Heart", "Star", "Scroll", "Key", "Chest" }
+-- Language id of the first kind's name; the others follow in the order of the icons.
+local KindText = 5011
+local Text = { Name = 5001, Locked = 5002, Count = 5003, LockedInfo = 5004, Have = 5005 }
+local UnlockLevel = 20
 local ItemCount = 3000
 
 function Bag.Clone(script)
@@ -18,7 +22,7 @@ local function MakeItems()
     local items = {}
     for i = 1, ItemCount do
         local kind = (i * 3) % #Icons + 1
-        items[i] = { icon = Icons[kind], name = Kinds[kind] .. " " .. i, count = (i * 17) % 99 + 1, locked = i % 9 == 5 }
+        items[i] = { number = i, icon = Icons[kind], kind = Language.Id(KindText + kind - 1), count = (i * 17) % 99 + 1, locked = i % 9 == 5 }
     end
     return items
 end
@@ -55,8 +59,8 @@ function Bag:Fill(view, index)
     cell.icon.sprite = self.sprites[item.icon]
     cell.icon:SetGray(item.locked, 1)
     cell.ref.LockGo:SetActive(item.locked)
-    cell.ref.NameTxtEx.text = item.name
-    cell.ref.CountTxtEx.text = item.locked and "locked" or ("x" .. item.count)
+    Language.Show(cell.ref.NameTxtEx, Text.Name, item.kind, item.number)
+    if item.locked then Language.Show(cell.ref.CountTxtEx, Text.Locked) else Language.Show(cell.ref.CountTxtEx, Text.Count, item.count) end
 end
 
 function Bag:OnShow()
@@ -69,8 +73,8 @@ function Bag:ShowDetail(index)
     local icon = self.ui.DetailIconImgEx
     icon.sprite = self.sprites[item.icon]
     icon:SetGray(item.locked, 1)
-    self.ui.DetailNameTxtEx.text = item.name
-    self.ui.DetailInfoTxtEx.text = item.locked and "Locked: reach level 20" or ("You have " .. item.count)
+    Language.Show(self.ui.DetailNameTxtEx, Text.Name, item.kind, item.number)
+    Language.Show(self.ui.DetailInfoTxtEx, item.locked and Text.LockedInfo or Text.Have, item.locked and UnlockLevel or item.count)
     self.ui.DetailGo:SetActive(true)
 end
 

@@ -2,6 +2,7 @@
 -- development): an attack is sent as a message, and the hit lands only when the server sends it back, so the
 -- server decides what happened; the victory pays the player in gold. Opened with the server's address ("host:port").
 local Player = require("data.Player")
+local Language = require("data.Language")
 
 local Battle = {}
 Battle.__index = Battle
@@ -10,6 +11,7 @@ local AttackCode = 1
 local EnemyHp = 100
 local Damage = 25
 local VictoryGold = 100
+local Text = { NoServer = 4003, Connecting = 4004, Lost = 4005, Hit = 4006, Victory = 4007, Fight = 4008, NoAnswer = 4009 }
 
 function Battle.Clone(script)
     return setmetatable({}, script)
@@ -19,6 +21,10 @@ function Battle:SetHp(hp)
     self.hp = math.max(0, hp)
     self.ui.HpRectTf.localScale = Vector3(self.hp / EnemyHp, 1, 1)
     self.ui.HpTextTxtEx.text = string.format("%d / %d", self.hp, EnemyHp)
+end
+
+function Battle:Status(languageId, ...)
+    Language.Show(self.ui.StatusTxtEx, languageId, ...)
 end
 
 function Battle:OnLoad()
@@ -37,23 +43,23 @@ function Battle:OnShow(address)
     self:SetHp(EnemyHp)
     self.online = false
     if not host then
-        self.ui.StatusTxtEx.text = "No battle server is set"
+        self:Status(Text.NoServer)
         return
     end
-    self.ui.StatusTxtEx.text = "Connecting to " .. address .. " ..."
+    self:Status(Text.Connecting, address)
     LuaHelper.SetExceptionAction(function()
         self.online = false
-        self.ui.StatusTxtEx.text = "The battle server was lost"
+        self:Status(Text.Lost)
     end)
     LuaHelper.ListenRecieve(function(code, text)
         if code ~= AttackCode or self.hp <= 0 then return end
         self:SetHp(self.hp - (tonumber(text) or 0))
-        self.ui.StatusTxtEx.text = self.hp > 0 and "Hit!" or "Victory!"
+        self:Status(self.hp > 0 and Text.Hit or Text.Victory)
         if self.hp <= 0 then Player.Add(Player.Gold, VictoryGold) end
     end)
     LuaHelper.Connect(host, tonumber(port), function(ok)
         self.online = ok
-        self.ui.StatusTxtEx.text = ok and "Fight!" or ("The battle server at " .. address .. " does not answer")
+        if ok then self:Status(Text.Fight) else self:Status(Text.NoAnswer, address) end
     end)
 end
 

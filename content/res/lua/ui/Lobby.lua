@@ -7,12 +7,15 @@
 -- beside the title comes from the asset pool.
 local Player = require("data.Player")
 local RedDots = require("data.RedDots")
+local Language = require("data.Language")
 
 local Lobby = {}
 Lobby.__index = Lobby
 
 local AdScenario = "lobby_free_diamonds"
 local TitleY = 180
+-- The shop's title as the city opens it: a language id.
+local ShopTitle = 4103
 
 -- Each window gets its own instance; the framework then sets its "ui" (the reference table) and "uiBase".
 function Lobby.Clone(script)
@@ -37,10 +40,7 @@ end
 
 -- A line under the title: a language text with its format arguments.
 function Lobby:Tip(languageId, ...)
-    local tip = self.ui.TipTxtEx
-    tip:SetLanguageId(languageId)
-    for _, value in ipairs({ ... }) do tip:AddFormatContent(value) end
-    tip:Show(nil)
+    Language.Show(self.ui.TipTxtEx, languageId, ...)
 end
 
 function Lobby:WatchAdvert()
@@ -64,7 +64,7 @@ function Lobby:OnLoad()
     Player.Listen("lobby", function() self:ShowCounts() end)
     self.uiBase:AddClickAndClear(self.ui.ShopBtnEx, function()
         Click()
-        LuaHelper.ShowUI("Shop", { "Welcome to the shop" })
+        LuaHelper.ShowUI("Shop", { ShopTitle })
     end)
     self.uiBase:AddClickAndClear(self.ui.NoticeBtnEx, function()
         Click()

@@ -1,5 +1,7 @@
 -- A dialog with a message and an OK button; it opens over the current window without changing the history.
 -- Its rules line links to a second dialog; its last line types itself out each time the notice shows.
+local Language = require("data.Language")
+
 local Notice = {}
 Notice.__index = Notice
 
@@ -31,9 +33,10 @@ function Notice:PlayVideo()
     LuaHelper.LoadObjectFromPool("res/video/sample.webm", function(clip) video:Prepare(clip, true) end, true)
 end
 
+-- The message is a language id, or a text shown as it is (one a server sent in the player's language).
 function Notice:OnShow(message)
-    self.ui.MessageTxtEx.text = message or ""
-    self.ui.TyperTxtEx.typewriterText = self.ui.Const.typed
+    Language.Show(self.ui.MessageTxtEx, message or "")
+    self.ui.TyperTxtEx.typewriterText = Language.Text(self.ui.Const.typed) or ""
 end
 
 -- A second request while it is open brings the new message.
