@@ -28,7 +28,8 @@ public sealed class WindowFlowTests : IDisposable
     // The window's colours, from the templates in content/res/ui/mold.
     static readonly (int r, int g, int b) s_loginBack = (20, 33, 61), s_lobbyBack = (30, 58, 95), s_shopButton = (243, 156, 18), s_badge = (231, 76, 60), s_shopBack = (108, 52, 131),
         s_closeButton = (192, 57, 43), s_noticePanel = (236, 240, 241), s_lobbyDimmed = (12, 23, 38), s_settingsPanel = (44, 62, 80),
-        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141), s_enemy = (192, 57, 43), s_worldButton = (52, 73, 94), s_topBar = (20, 33, 61);
+        s_switchOn = (46, 204, 113), s_switchOff = (127, 140, 141), s_enemy = (192, 57, 43), s_worldButton = (52, 73, 94), s_topBar = (20, 33, 61),
+        s_shopPanel = (52, 26, 63);
     // The sample clip's backgrounds (tools/make-video.sh), as its lossy encoding gives them back.
     static readonly (int r, int g, int b) s_videoRed = (254, 0, 0), s_videoGreen = (0, 255, 1);
 
@@ -161,6 +162,21 @@ public sealed class WindowFlowTests : IDisposable
         AssertNear(shop, 1010, 50, s_closeButton, "the close button");
         Assert.True(shop.Count(1000, 40, 1240, 140, c => c.r > 200 && c.g > 200 && c.b > 200) > 200, "the close button's label is not on it");
         Assert.True(shop.Count(340, 110, 940, 210, c => c.r > 200 && c.g > 200 && c.b > 200) > 500, "the shop's title, set by its script, is not drawn");
+        AssertShopDescription(shop);
+
+        // The description's link opens the shop's rules over the grid; their close button hides them.
+        var description = UIManager.instance.GetUIBase("Shop").transform.Find("xInfo/xDescription").GetComponent<TextEx>();
+        var rulesLink = description.markList.Single(m => m.href == "rules").m_bounds[0];
+        var rulesOnScreen = ScreenOf(description, rulesLink.center);
+        Assert.True(shop.Count((int)rulesOnScreen.X - 40, (int)rulesOnScreen.Y - 14, (int)rulesOnScreen.X + 40, (int)rulesOnScreen.Y + 16, c => Near(c, 247, 220, 111, 40)) > 80,
+            $"the rules link at {rulesOnScreen} is not drawn and underlined in its yellow");
+        Click(rulesOnScreen.X, rulesOnScreen.Y);
+        Assert.True(RunUntil(() => GameObject.Find("xShopRules") != null), "the description's link opened nothing");
+        var shopRules = Shoot("2b-shop-rules.png");
+        AssertNear(shopRules, 320, 180, s_shopPanel, "the rules' panel");
+        Assert.True(shopRules.Count(320, 290, 960, 470, c => c.r > 200 && c.g > 200 && c.b > 200) > 800, "the rules' text is not drawn");
+        Click(640, 500);
+        Assert.True(RunUntil(() => GameObject.Find("xShopRules") == null), "the rules' close button did not hide them");
 
         // Buying gems pays through the phone's payment service: its stand-in asks, and the order shows in the title.
         Click(1130, 630);
@@ -251,6 +267,21 @@ public sealed class WindowFlowTests : IDisposable
         var chinese = Shoot("7b-chinese.png");
         Assert.True(chinese.Count(410, 440, 510, 500, c => c.r > 200 && c.g > 200 && c.b > 200) > 300, "the language row's label is not drawn in Chinese");
         Assert.Equal("zh", Util.GetString("Language", ""));
+
+        // The shop opened in Chinese: its title, goods and description.
+        Click(640, 570);
+        Assert.True(RunUntil(() => !LuaHelper.IsShowUI("Settings")), "the close button did not close the settings");
+        Click(420, 400);
+        Assert.True(RunUntil(() => Current("Shop") && TextOf("Shop", "xTitle") == "欢迎光临商店"), "the shop's title is not Chinese: " + TextOf("Shop", "xTitle"));
+        var chineseShop = Shoot("7c-shop-chinese.png");
+        Assert.True(chineseShop.Count(340, 110, 940, 210, c => c.r > 200 && c.g > 200 && c.b > 200) > 500, "the shop's Chinese title is not drawn");
+        Assert.StartsWith("<size=24><b><color=#", TextOf("Shop", "xInfo/xDescription"));
+        Assert.Contains("价格：", TextOf("Shop", "xInfo/xDescription"), StringComparison.Ordinal);
+        AssertShopDescription(chineseShop);
+        Click(1120, 90);
+        Assert.True(RunUntil(() => Current("Lobby")), "closing the shop did not return to the lobby");
+        Click(1170, 60);
+        Assert.True(RunUntil(() => LuaHelper.IsShowUI("Settings")), "the settings button opened nothing");
         Click(640, 470);
         Assert.True(RunUntil(() => LobbyText("xHeading") == "Main City"), "the texts did not turn English again");
         Click(640, 570);
@@ -266,6 +297,14 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(battle.Count(100, 60, 1180, 100, c => c.r > 200 && c.g > 200 && c.b > 180) > 300, "the battle's status line is not drawn");
         Click(840, 590);
         Assert.True(RunUntil(() => Current("Lobby")), "leaving the battle did not return to the lobby");
+    }
+
+    /// <summary>The shop's side panel describes the chosen goods: its text in light colours and the coin beside the price.</summary>
+    static void AssertShopDescription(Screenshot shop)
+    {
+        AssertNear(shop, 1230, 560, s_shopPanel, "the description's panel");
+        Assert.True(shop.Count(1020, 292, 1240, 568, c => c.r > 200 && c.g > 200 && c.b > 200) > 300, "the description's text is not drawn");
+        Assert.True(shop.Count(1020, 292, 1240, 568, c => Near(c, 255, 200, 0, 30) || Near(c, 0, 200, 255, 30)) > 40, "the description's coin is not drawn");
     }
 
     /// <summary>Presses at (x, y0), drags to (x, y1) in even steps, holds still (no glide is left) and releases.</summary>

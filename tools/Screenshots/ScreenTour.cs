@@ -15,8 +15,8 @@ namespace Screenshots;
 
 /// <summary>
 /// A walk through the sample game in a real window that saves one picture of each window once it has settled:
-/// the sign-in, the main city, the shop, the bag, the notice with its line typed out, the settings in Chinese and a
-/// battle (whose server does not answer unless tools/EchoServer runs on its development port). The phone's services answer "yes" at once; buttons are pressed through their
+/// the sign-in, the main city, the shop, the bag, the notice with its line typed out, the settings and the shop in
+/// Chinese and a battle (whose server does not answer unless tools/EchoServer runs on its development port). The phone's services answer "yes" at once; buttons are pressed through their
 /// click events, so no tap effect is in the pictures. Only the spinning coin moves while a picture is taken.
 /// </summary>
 public static class ScreenTour
@@ -24,7 +24,7 @@ public static class ScreenTour
     public const int Width = 1280, Height = 720;
 
     /// <summary>The pictures, in the order they are taken, as "{name}.png".</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "login", "main-city", "shop", "bag", "notice", "settings-chinese", "battle" };
+    public static readonly IReadOnlyList<string> Names = new[] { "login", "main-city", "shop", "bag", "notice", "settings-chinese", "shop-chinese", "battle" };
 
     const int MaxFrames = 1200;
     const int SettleFrames = 40;
@@ -101,6 +101,15 @@ public static class ScreenTour
             Press("Settings", "Panel/xLanguage");
             Until(() => Text("Lobby", "xHeading") == "主城" && Text("Settings", "Panel/xClose/Label") == "关闭", "the texts in Chinese");
             Shoot("settings-chinese");
+            Press("Settings", "Panel/xClose");
+            Until(() => !LuaHelper.IsShowUI("Settings"), "the settings closed");
+            Press("Lobby", "xShop");
+            Until(() => Current("Shop") && Text("Shop", "xTitle") == "欢迎光临商店", "the shop in Chinese");
+            Shoot("shop-chinese");
+            Press("Shop", "xClose");
+            Until(() => Current("Lobby"), "the main city after the Chinese shop");
+            Press("Lobby", "xTopBar/xSettings");
+            Until(() => LuaHelper.IsShowUI("Settings"), "the settings again");
             Press("Settings", "Panel/xLanguage");
             Until(() => Text("Lobby", "xHeading") == "Main City", "the texts in English again");
             Press("Settings", "Panel/xClose");

@@ -15,7 +15,7 @@ Lobby.__index = Lobby
 local AdScenario = "lobby_free_diamonds"
 local TitleY = 180
 -- The shop's title as the city opens it: a language id.
-local ShopTitle = 4103
+local ShopTitleText = 4103
 
 -- Each window gets its own instance; the framework then sets its "ui" (the reference table) and "uiBase".
 function Lobby.Clone(script)
@@ -64,7 +64,7 @@ function Lobby:OnLoad()
     Player.Listen("lobby", function() self:ShowCounts() end)
     self.uiBase:AddClickAndClear(self.ui.ShopBtnEx, function()
         Click()
-        LuaHelper.ShowUI("Shop", { ShopTitle })
+        LuaHelper.ShowUI("Shop", { ShopTitleText })
     end)
     self.uiBase:AddClickAndClear(self.ui.NoticeBtnEx, function()
         Click()

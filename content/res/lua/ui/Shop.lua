@@ -14,8 +14,11 @@ local Shop = {}
 Shop.__index = Shop
 
 local Icons = { "gem", "coin", "potion", "sword", "shield", "heart", "star", "scroll", "key", "chest" }
--- Language ids of the kinds (same order as the icons), their description lines and the names' adjectives.
-local KindText, KindLineText, AdjectiveText = 5011, 5031, 4111
+-- Language ids of the first kind (the others follow in the order of the icons), of its description line and of
+-- the names' first adjective.
+local KindText = 5011
+local KindLineText = 5031
+local AdjectiveText = 4111
 local Adjectives = 10
 local Rarities = {
     { text = 4131, color = Color(0.85, 0.85, 0.85, 1), hex = "D9D9D9" },
