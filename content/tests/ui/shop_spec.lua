@@ -27,7 +27,7 @@ describe("the shop", function()
 
   it("describes the chosen goods with its price, and the description's link opens the rules", function()
     -- The first goods is chosen as the shop opens.
-    assert.is_true(has(description(), game.text("Shop", goods("xName"))))
+    assert.is_true(has(description(), game.text("Shop", "xGoods/Content/0/xName")))
     game.click("Shop", "xGoods/Content/6")
     local name, price = game.text("Shop", "xGoods/Content/6/xName"), game.text("Shop", "xGoods/Content/6/xPrice"):match("^(%d+) g$")
     assert.is_true(has(description(), name), description())
