@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Timing;
+using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
@@ -118,15 +119,15 @@ public sealed class WindowHost : EngineHost
     void Wait(double seconds)
     {
         double until = clock.now + seconds;
-        // Sleep is coarse: sleep in short steps, then yield until the moment comes. Yielding spins the core, so the
-        // last step is kept to a millisecond (an idle window spends its frames here).
-        const double margin = 0.001;
+        // Sleep(1) is coarse: it steps whole milliseconds while more than one is left, and the rest is one fine
+        // sleep. Spinning or yielding through that rest would cost a core's millisecond in every frame.
+        const double step = 0.001;
         for (double left = seconds; left > 0; left = until - clock.now)
         {
-            if (left <= margin)
+            if (left <= step)
             {
-                Thread.Yield();
-                continue;
+                RL.WaitTime(left);
+                break;
             }
             m_input.PollEvents();
             Thread.Sleep(1);
