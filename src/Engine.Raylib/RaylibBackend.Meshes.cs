@@ -30,6 +30,8 @@ internal sealed unsafe partial class RaylibBackend
         public float[] floats = Array.Empty<float>();
         public Vector4[] vectors = Array.Empty<Vector4>();
         public StencilState stencil;
+        // Its pixels are as opaque as its texture and vertex colours (the shader's alpha is theirs, _Color's is 1).
+        public bool keepsOpacity;
     }
 
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
@@ -69,7 +71,11 @@ internal sealed unsafe partial class RaylibBackend
         int unit = 0;
         Rlgl.SetUniform(program.mainTex, &unit, UniformInt, 1);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(call.texture != null && textures.Get(call.texture) is { } device ? device.Id : Rlgl.GetTextureIdDefault());
+        bool opaqueTexture = true;
+        Rlgl.EnableTexture(call.texture != null && textures.Get(call.texture, out opaqueTexture) is { } device ? device.Id : Rlgl.GetTextureIdDefault());
+        // Blending reads back every pixel it writes; a draw that cannot let anything through skips it.
+        bool opaque = prepared.keepsOpacity && opaqueTexture && OpaqueVertices(call.mesh.vertices.AsSpan(call.firstVertex, call.vertexCount));
+        if (opaque) Rlgl.DisableColorBlend();
 
         var stencil = prepared.stencil;
         if (stencil.enabled)
@@ -95,6 +101,7 @@ internal sealed unsafe partial class RaylibBackend
         Rlgl.DisableVertexArray();
 
         Rlgl.EnableBackfaceCulling();
+        if (opaque) Rlgl.EnableColorBlend();
         if (call.clip) Rlgl.DisableScissorTest();
         if (colors != StencilState.AllColors) Rlgl.ColorMask(true, true, true, true);
         if (stencil.enabled)
@@ -195,7 +202,22 @@ internal sealed unsafe partial class RaylibBackend
             else if (material.TryGetVector(name, out var v)) value = v;
             prepared.vectors[i] = value;
         }
+        prepared.keepsOpacity = source.alphaOfInputs && ColorAlpha(source, prepared.vectors) >= 1f;
         return prepared;
+    }
+
+    static float ColorAlpha(RaylibShaderSource source, Vector4[] values)
+    {
+        for (int i = 0; i < source.vectors.Length; i++)
+            if (source.vectors[i].name == "_Color") return values[i].W;
+        return 1f;
+    }
+
+    static bool OpaqueVertices(ReadOnlySpan<MeshVertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+            if (v.color.a != 255) return false;
+        return true;
     }
 
     RaylibShaderProgram? ProgramFor(Material material, bool shaped)

@@ -11,10 +11,12 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class RaylibShaderSource
 {
-    public RaylibShaderSource(string fragment, (string name, float value)[]? floats = null, (string name, Vector4 value)[]? vectors = null, bool tintsVertices = true)
+    public RaylibShaderSource(string fragment, (string name, float value)[]? floats = null, (string name, Vector4 value)[]? vectors = null,
+        bool tintsVertices = true, bool alphaOfInputs = true)
     {
         this.fragment = fragment;
         this.tintsVertices = tintsVertices;
+        this.alphaOfInputs = alphaOfInputs;
         this.floats = floats ?? Array.Empty<(string, float)>();
         this.vectors = vectors ?? Array.Empty<(string, Vector4)>();
     }
@@ -26,6 +28,12 @@ internal sealed class RaylibShaderSource
     /// fragment stage then only multiplies the texture by its input, a form a software rasteriser draws fastest.
     /// </summary>
     public bool tintsVertices { get; }
+
+    /// <summary>
+    /// True when a pixel's alpha is the texture's times the vertex colour's and _Color's, nothing else: with all of
+    /// them opaque the pixel is, and the draw can skip blending (which reads every pixel back).
+    /// </summary>
+    public bool alphaOfInputs { get; }
 
     public (string name, float value)[] floats { get; }
     public (string name, Vector4 value)[] vectors { get; }
@@ -171,9 +179,9 @@ void main()
 
     static readonly Vector4 s_white = Vector4.One;
 
-    static RaylibShaderSource SkeletonSource(string defines) => new(defines + Skeleton,
+    static RaylibShaderSource SkeletonSource(string defines, bool outline = false) => new(defines + Skeleton,
         new[] { ("_TonePower", 1f), ("_FillPhase", 0f), ("_OutlineWidth", 0f), ("_ThresholdEnd", 0.25f) },
-        new[] { ("_Color", s_white), ("_FillColor", s_white), ("_OutlineColor", new Vector4(1, 0, 0, 1)) }, tintsVertices: false);
+        new[] { ("_Color", s_white), ("_FillColor", s_white), ("_OutlineColor", new Vector4(1, 0, 0, 1)) }, tintsVertices: false, alphaOfInputs: !outline);
 
     /// <summary>The built-in shaders by name; materials of other shaders draw as "UI/Default".</summary>
     [ResetExempt("a fixed table, filled once")]
@@ -186,7 +194,7 @@ void main()
         [SkeletonShaders.Default] = SkeletonSource(""),
         [SkeletonShaders.Graphic] = SkeletonSource(""),
         [SkeletonShaders.Fill] = SkeletonSource(""),
-        [SkeletonShaders.Outline] = SkeletonSource("#define OUTLINE\n"),
+        [SkeletonShaders.Outline] = SkeletonSource("#define OUTLINE\n", outline: true),
         ["UI/Dissolve"] = new(Dissolve, new[] { ("_DissolveThreshold", 0f), ("_DissolveRandom", 0f), ("_EdgeWidth", 0.08f) },
             new[] { ("_Color", s_white), ("_EdgeColor", new Vector4(1f, 0.55f, 0.1f, 1f)) }),
     };

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Maths;
@@ -23,6 +25,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
         public int version;
         public FilterMode? filter;
         public TextureWrapMode? wrap;
+        // Every pixel's alpha is 255, so drawing it untinted needs no blending. False when unknown.
+        public bool opaque;
     }
 
     readonly List<Raylib_cs.Texture2D> m_released = new();
@@ -32,7 +36,20 @@ internal sealed unsafe class RaylibTextures : IDisposable
     public RaylibTextures() => Texture.released += OnReleased;
 
     /// <summary>The device texture for <paramref name="texture"/>, uploaded as needed; null when it cannot be drawn.</summary>
-    public Raylib_cs.Texture2D? Get(Texture texture)
+    public Raylib_cs.Texture2D? Get(Texture texture) => Prepare(texture)?.texture;
+
+    /// <summary>
+    /// The device texture for <paramref name="texture"/>, and whether all its pixels are opaque (render textures,
+    /// whose producers replace them every frame, are never looked at and count as not opaque).
+    /// </summary>
+    public Raylib_cs.Texture2D? Get(Texture texture, out bool opaque)
+    {
+        var device = Prepare(texture);
+        opaque = device is { opaque: true };
+        return device?.texture;
+    }
+
+    DeviceTexture? Prepare(Texture texture)
     {
         if (m_disposed || !texture) return null;
         var device = texture.nativeHandle is DeviceTexture d && d.owner == this ? d : null;
@@ -57,7 +74,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             device.wrap = texture.wrapMode;
             RL.SetTextureWrap(device.texture, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }
-        return device.texture;
+        return device;
     }
 
     DeviceTexture? Upload(Engine.Assets.Texture2D image, DeviceTexture? device)
@@ -83,18 +100,24 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 return null;
             }
             image.nativeHandle = device;
+            device.opaque = AllOpaque(image.GetPixels32());
         }
         else if (w == image.width)
         {
             // Whole rows lie one after another in the texture's own array.
-            RL.UpdateTextureRec(device.texture, new Rectangle(0, y, w, h), new ReadOnlySpan<Color32>(image.GetPixels32(), y * w, w * h));
+            var rows = new ReadOnlySpan<Color32>(image.GetPixels32(), y * w, w * h);
+            RL.UpdateTextureRec(device.texture, new Rectangle(0, y, w, h), rows);
+            // Rows outside the block are as they were: a texture that was not opaque stays so unless it was all replaced.
+            device.opaque = (device.opaque || h == image.height) && AllOpaque(rows);
         }
         else if (w > 0 && h > 0)
         {
             if (m_block.Length < w * h) m_block = new Color32[w * h];
             var pixels = image.GetPixels32();
             for (int row = 0; row < h; row++) Array.Copy(pixels, (y + row) * image.width + x, m_block, row * w, w);
-            RL.UpdateTextureRec(device.texture, new Rectangle(x, y, w, h), new ReadOnlySpan<Color32>(m_block, 0, w * h));
+            var block = new ReadOnlySpan<Color32>(m_block, 0, w * h);
+            RL.UpdateTextureRec(device.texture, new Rectangle(x, y, w, h), block);
+            device.opaque &= AllOpaque(block);
         }
         device.version = image.contentVersion;
         return device;
@@ -134,6 +157,20 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
         device.version = frame.contentVersion;
         return device;
+    }
+
+    /// <summary>True when every pixel's alpha is 255.</summary>
+    internal static bool AllOpaque(ReadOnlySpan<Color32> pixels)
+    {
+        // Alpha is the top byte of each pixel read as a little-endian word: AND them all and look at it once.
+        var words = MemoryMarshal.Cast<Color32, uint>(pixels);
+        var all = Vector<uint>.AllBitsSet;
+        int i = 0;
+        for (; i + Vector<uint>.Count <= words.Length; i += Vector<uint>.Count) all &= new Vector<uint>(words.Slice(i));
+        uint folded = uint.MaxValue;
+        for (int k = 0; k < Vector<uint>.Count; k++) folded &= all[k];
+        for (; i < words.Length; i++) folded &= words[i];
+        return folded >> 24 == 0xFF;
     }
 
     static Raylib_cs.Texture2D Load(RenderTexture frame, ReadOnlySpan<Color32> pixels)
