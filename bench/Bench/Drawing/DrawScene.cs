@@ -21,7 +21,8 @@ public sealed class DrawScene
 
     /// <summary>An image; sprite -1 is a plain rectangle of the colour.</summary>
     public readonly record struct ImageSpec(float x, float y, float width, float height, int sprite, Color32 color);
-    public readonly record struct TextSpec(float x, float y, string[] variants);
+    /// <summary>A text; size 0 is the scene's <see cref="fontSize"/>, and a colour of alpha 0 (the default) draws black.</summary>
+    public readonly record struct TextSpec(float x, float y, string[] variants, int size = 0, Color32 color = default);
 
     public required string title { get; init; }
     public required SceneChange change { get; init; }
@@ -49,16 +50,18 @@ public sealed class DrawScene
         return scene;
     }
 
-    /// <summary>What the game's lobby shows: a full-window backdrop, two coloured buttons, a title and two labels.</summary>
-    public static DrawScene Lobby()
+    /// <summary>
+    /// What the built game shows when it is left running on its first window (the sign-in window, content/res/ui/mold/Login.mold):
+    /// a full-window backdrop, a button, and three texts at their sizes and colours, placed where the window lays them out.
+    /// </summary>
+    public static DrawScene SignInWindow()
     {
-        var scene = new DrawScene { title = "lobby", change = SceneChange.None, fontSize = 56 };
-        scene.images.Add(new ImageSpec(0, 0, Width, Height, -1, new Color32(30, 58, 95, 255)));
-        scene.images.Add(new ImageSpec(240, 260, 360, 120, -1, new Color32(243, 156, 18, 255)));
-        scene.images.Add(new ImageSpec(680, 260, 360, 120, -1, new Color32(39, 174, 96, 255)));
-        scene.texts.Add(new TextSpec(545, 540, new[] { "Lobby" }));
-        scene.texts.Add(new TextSpec(365, 290, new[] { "Shop" }));
-        scene.texts.Add(new TextSpec(790, 290, new[] { "Notice" }));
+        var scene = new DrawScene { title = "sign-in window", change = SceneChange.None };
+        scene.images.Add(new ImageSpec(0, 0, Width, Height, -1, new Color32(20, 33, 61, 255)));
+        scene.images.Add(new ImageSpec(440, 180, 400, 120, -1, new Color32(39, 174, 96, 255)));
+        scene.texts.Add(new TextSpec(497, 481, new[] { "Nimbo" }, 96, new Color32(252, 163, 17, 255)));
+        scene.texts.Add(new TextSpec(514, 387, new[] { "Sign in to play" }, 40, new Color32(229, 229, 229, 255)));
+        scene.texts.Add(new TextSpec(563, 197, new[] { "Sign in" }, 52, new Color32(255, 255, 255, 255)));
         return scene;
     }
 
@@ -101,7 +104,11 @@ public sealed class DrawScene
         foreach (var im in images)
             sb.Append(inv, $"I {im.x:0.###} {Height - im.y - im.height:0.###} {im.width:0.###} {im.height:0.###} {im.sprite} {im.color.r} {im.color.g} {im.color.b} {im.color.a}\n");
         foreach (var t in texts)
-            sb.Append(inv, $"T {t.x:0.###} {Height - t.y - fontSize * 1.5f:0.###} {string.Join('|', t.variants)}\n");
+        {
+            int size = t.size > 0 ? t.size : fontSize;
+            var c = t.color.a == 0 ? new Color32(0, 0, 0, 255) : t.color;
+            sb.Append(inv, $"T {t.x:0.###} {Height - t.y - size * 1.5f:0.###} {size} {c.r} {c.g} {c.b} {c.a} {string.Join('|', t.variants)}\n");
+        }
         File.WriteAllText(path, sb.ToString());
     }
 }

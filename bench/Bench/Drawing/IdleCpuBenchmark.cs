@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Bench.Drawing;
 
 /// <summary>
-/// The idle lobby's CPU: the built game (src/Game, packaged content, no update) left on its lobby at 60 frames per
-/// second, with idle frames skipped and with every frame drawn, beside LÖVE 11 drawing what the lobby shows (a
-/// full-window backdrop, two buttons, three labels) paced at 60 frames per second; interleaved rounds in one run. CPU is the
+/// The idle game's CPU: the built game (src/Game, packaged content, no update) left on the window it opens on (the
+/// sign-in window, called the lobby here) at 60 frames per second, with idle frames skipped and with every frame
+/// drawn, beside LÖVE 11 drawing the same picture (<see cref="DrawScene.SignInWindow"/>: the backdrop, the button and
+/// the three texts at their sizes) paced at 60 frames per second; interleaved rounds in one run. CPU is the
 /// process's user and system time over wall time, every thread included (the software GL driver draws on its own
 /// threads), in % of one core; the main thread's share beside it. Needs a display: run it under xvfb-run.
 /// </summary>
@@ -35,7 +36,7 @@ public sealed class IdleCpuBenchmark : IBenchmark
         try
         {
             if (love != null && Engine.Typography.SystemFonts.TryMatch(Engine.Typography.SystemFonts.DefaultQuery, out var font, out _))
-                DrawScene.Lobby().WritePeerFile(sceneFile, font.path);
+                DrawScene.SignInWindow().WritePeerFile(sceneFile, font.path);
             else love = null;
             for (int round = 0; round < Rounds; round++)
             {

@@ -1,8 +1,8 @@
 -- Draws a scene written by the benchmark (bench/Bench) the plain way: one draw call per image from a shared
 -- atlas, one print per text. Arguments: SCENE_FILE SECONDS [paced]. The scene file's first line is
 -- "mode fontSize fontPath" (mode none, ten or one), then "I x y w h sprite r g b a" per image (sprite -1: a plain
--- rectangle) and "T x y variants"
--- per text (y from the top, variants separated by '|'). In mode ten, each frame the images and texts whose index
+-- rectangle) and "T x y size r g b a variants"
+-- per text (y from the top, colour in bytes, variants separated by '|'). In mode ten, each frame the images and texts whose index
 -- modulo 10 matches the frame's move or take their next string; in mode one the first text does; as in the engine's
 -- run. Mode particles (font path "-") reads "P x y count" per particle system instead: each emits from a point in
 -- every direction at 200 a second for 1 s lives, speed 50-150 px/s, 100 px/s² of gravity, 8 px sparks shrinking to a
@@ -10,9 +10,8 @@
 -- frame's time and drawn one draw each. After a second of warming up it runs SECONDS and prints "frames seconds
 -- mainThreadCpuSeconds".
 
-local images, texts, systems = {}, {}, {}
-local atlas, quads, font
-local textColor = { 0, 0, 0, 1 }
+local images, texts, systems, fonts = {}, {}, {}, {}
+local atlas, quads, fontBytes
 local mode, seconds, paced
 local frame, started, cpuStarted = 0, nil, nil
 
@@ -45,10 +44,8 @@ function love.load(args)
     if fontPath ~= "-" then
         -- The font lies outside the game's folder, where love.filesystem does not reach: read it with plain io.
         local file = assert(io.open(fontPath, "rb"))
-        local bytes = file:read("*a")
+        fontBytes = file:read("*a")
         file:close()
-        font = love.graphics.newFont(love.filesystem.newFileData(bytes, "font.ttf"), tonumber(size))
-        love.graphics.setFont(font)
     end
     -- The atlas of the engine's scene: four 32x32 squares of colour.
     local data = love.image.newImageData(64, 64)
@@ -81,8 +78,11 @@ function love.load(args)
             ps:start()
             systems[#systems + 1] = { ps = ps, x = tonumber(f[2]), y = tonumber(f[3]) }
         elseif f[1] == "T" then
-            local variants = split(table.concat(f, " ", 4), "|")
-            texts[#texts + 1] = { x = tonumber(f[2]), y = tonumber(f[3]), variants = variants, text = variants[1] }
+            local variants = split(table.concat(f, " ", 9), "|")
+            local px = tonumber(f[4])
+            if not fonts[px] then fonts[px] = love.graphics.newFont(love.filesystem.newFileData(fontBytes, "font.ttf"), px) end
+            texts[#texts + 1] = { x = tonumber(f[2]), y = tonumber(f[3]), variants = variants, text = variants[1], font = fonts[px],
+                color = { tonumber(f[5]) / 255, tonumber(f[6]) / 255, tonumber(f[7]) / 255, tonumber(f[8]) / 255 } }
         end
     end
 end
@@ -120,9 +120,10 @@ function love.draw()
     end
     love.graphics.setColor(1, 1, 1, 1)
     for k = 1, #systems do love.graphics.draw(systems[k].ps, systems[k].x, systems[k].y) end
-    love.graphics.setColor(textColor)
     for j = 1, #texts do
         local t = texts[j]
+        love.graphics.setFont(t.font)
+        love.graphics.setColor(t.color)
         love.graphics.print(t.text, t.x, t.y)
     end
 end
