@@ -109,4 +109,13 @@ describe("the lobby", function()
     game.wait_until(function() return game.text("Battle", "ui.StatusTxtEx") == "战斗服务器 " .. BattleServer .. " 没有响应" end, 15,
       "the battle's status in Chinese")
   end)
+
+  it("labels the world's buttons and its hint in Chinese", function()
+    to_chinese()
+    game.click("Lobby", "ui.WorldBtnEx")
+    game.wait_for_window("World")
+    assert.equals("返回", game.text("World", "ui.BackBtnEx"))
+    assert.equals("攻击", game.text("World", "ui.AttackBtnEx"))
+    assert.equals("拖动平移，双指（Alt + 拖动）缩放，点击行走", game.text("World", "xHint"))
+  end)
 end)
