@@ -60,19 +60,7 @@ public sealed class UiDrawBenchmark : IBenchmark
         else love = null;
         Console.WriteLine(love == null ? "  peer LÖVE: not installed (apt-get install love) or no system font, raw Raylib only" : "  peers: raw Raylib and LÖVE 11");
         Console.WriteLine($"  {Rounds} interleaved rounds of {RoundSeconds} s per peer and scene, after at least {WarmSeconds} s and {WarmFrames} frames of warm-up; ratios are engine fps / peer fps");
-        const float area = DrawScene.Width * DrawScene.Height;
-        var scenes = new List<DrawScene>
-        {
-            DrawScene.Random("static: 2,000 64x64 images and 500 texts of 4 CJK characters, nothing changing", 2000, 64, 500, 4, 4, SceneChange.None),
-            DrawScene.Random("changing: the same 2,500 graphics, 10 % changing per frame (200 images move, 50 texts change)", 2000, 64, 500, 4, 4, SceneChange.TenPercent),
-        };
-        var counts = new[] { 2000, 8000, 32000 };
-        foreach (int n in counts)
-            scenes.Add(DrawScene.Random($"overlapping {n}: {n - n / 100} images of side {MathF.Sqrt(2 * area / n):0} (each overlaps about 8) and {n / 100} texts of 4-256 CJK characters, 10 % changing",
-                n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.TenPercent));
-        foreach (int n in counts)
-            scenes.Add(DrawScene.Random($"one text: the overlapping {n} scene with only one text changing (4-256 CJK characters)",
-                n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.OneText));
+        var scenes = Scenes();
 
         Application.targetFrameRate = 0;
         var results = new List<Result>();
@@ -94,6 +82,25 @@ public sealed class UiDrawBenchmark : IBenchmark
         }
         PrintSlope(results.Where(r => r.scene.title.StartsWith("overlapping", StringComparison.Ordinal)).ToList(), "10 % changing");
         PrintSlope(results.Where(r => r.scene.title.StartsWith("one text", StringComparison.Ordinal)).ToList(), "one text changing");
+    }
+
+    /// <summary>The scenes measured, in order: static, 10 % of 2,500 changing, overlapping counts, one text at each count.</summary>
+    internal static List<DrawScene> Scenes()
+    {
+        const float area = DrawScene.Width * DrawScene.Height;
+        var scenes = new List<DrawScene>
+        {
+            DrawScene.Random("static: 2,000 64x64 images and 500 texts of 4 CJK characters, nothing changing", 2000, 64, 500, 4, 4, SceneChange.None),
+            DrawScene.Random("changing: the same 2,500 graphics, 10 % changing per frame (200 images move, 50 texts change)", 2000, 64, 500, 4, 4, SceneChange.TenPercent),
+        };
+        var counts = new[] { 2000, 8000, 32000 };
+        foreach (int n in counts)
+            scenes.Add(DrawScene.Random($"overlapping {n}: {n - n / 100} images of side {MathF.Sqrt(2 * area / n):0} (each overlaps about 8) and {n / 100} texts of 4-256 CJK characters, 10 % changing",
+                n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.TenPercent));
+        foreach (int n in counts)
+            scenes.Add(DrawScene.Random($"one text: the overlapping {n} scene with only one text changing (4-256 CJK characters)",
+                n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.OneText));
+        return scenes;
     }
 
     static Result RunScene(WindowHost host, DrawScene scene, LovePeer love, string peerFile, string fontPath)
@@ -203,7 +210,7 @@ public sealed class UiDrawBenchmark : IBenchmark
 
     static string Spread(List<Round> rounds, Func<Round, double> value, string format = "0.00") => Figures.Spread(rounds.Select(value), format);
 
-    static (Canvas, List<Image>, List<UiText>) Build(DrawScene scene)
+    internal static (Canvas, List<Image>, List<UiText>) Build(DrawScene scene)
     {
         var canvas = new GameObject("UIRoot", typeof(RectTransform)).AddComponent<Canvas>();
         var atlas = new Texture2D(64, 64) { name = "atlas" };
@@ -234,7 +241,7 @@ public sealed class UiDrawBenchmark : IBenchmark
         return (canvas, images, texts);
     }
 
-    static void Apply(DrawScene scene, List<Image> images, List<UiText> texts, int frame)
+    internal static void Apply(DrawScene scene, List<Image> images, List<UiText> texts, int frame)
     {
         if (scene.change == SceneChange.TenPercent)
             for (int i = frame % 10; i < images.Count; i += 10)

@@ -62,10 +62,10 @@ internal sealed partial class CanvasBatch
     readonly List<Graphic> m_changed = new();
     MeshVertex[] m_spare = new MeshVertex[256];
     // Per entry, by its place in hierarchy order: batch key (-1 when not drawn), bounds in the canvas's space,
-    // depth, where its vertices sit in the mesh and the room they have there, where fresh vertices wait in the
+    // depth, how many earlier entries it overlaps hold it at that depth (above 0), where its vertices sit in the mesh and the room they have there, where fresh vertices wait in the
     // staging list (-1: none),
     // the next entry of its group while assembling, and whether it moved since its depth was last settled.
-    int[] m_key = new int[64], m_depth = new int[64], m_start = new int[64], m_count = new int[64], m_room = new int[64], m_stage = new int[64], m_next = new int[64];
+    int[] m_key = new int[64], m_depth = new int[64], m_support = new int[64], m_start = new int[64], m_count = new int[64], m_room = new int[64], m_stage = new int[64], m_next = new int[64];
     Rect[] m_bounds = new Rect[64];
     bool[] m_moved = new bool[64];
     // The entries waiting for their depth to be checked, one bit each, and the first word that may hold one: an
@@ -170,8 +170,9 @@ internal sealed partial class CanvasBatch
         m_grid.Reset(drawn > 0 ? Rect.MinMaxRect(xMin, yMin, xMax, yMax) : default, drawn, drawn > 0 ? sides / drawn : 0);
         for (int i = 0; i < n; i++)
         {
+            m_support[i] = 0;
             if (m_key[i] < 0) continue;
-            m_depth[i] = DepthOf(i);
+            m_depth[i] = DepthOf(i, out m_support[i]);
             m_grid.Add(i, m_bounds[i]);
         }
         m_grid.Reserve();
@@ -238,8 +239,10 @@ internal sealed partial class CanvasBatch
     }
 
     /// <summary>
-    /// Checks the queued entries in hierarchy order. An entry whose place, key or depth changed queues the later ones
-    /// whose depth it may have held up (it overlapped them before, at exactly their depth) or may now push up.
+    /// Checks the queued entries in hierarchy order. An entry whose place, key or depth changed tells the later ones
+    /// it overlaps: those it now pushes deeper are queued, and those it held up at their depth before count one
+    /// holder less, queued when none is left. An entry holding many others up (a long text over a crowd of icons)
+    /// thus costs nothing when one of them moves.
     /// </summary>
     void SettleDepths()
     {
@@ -249,11 +252,49 @@ internal sealed partial class CanvasBatch
             m_moved[i] = false;
             int oldDepth = m_depth[i], oldKey = moved ? m_wasKey[i] : m_key[i];
             var oldBounds = moved ? m_wasBounds[i] : m_bounds[i];
-            int depth = m_depth[i] = m_key[i] >= 0 ? DepthOf(i) : 0;
+            m_support[i] = 0;
+            int depth = m_depth[i] = m_key[i] >= 0 ? DepthOf(i, out m_support[i]) : 0;
             if (depth != oldDepth) m_depthChanged = true;
             if (!moved && depth == oldDepth) continue;
-            if (oldKey >= 0 && (moved || depth < oldDepth)) QueueHeldUp(i, oldBounds, oldKey, oldDepth);
-            if (m_key[i] >= 0 && (moved || depth > oldDepth)) QueuePushedUp(i, m_bounds[i], m_key[i], depth);
+            // What it gives now first: a later entry it holds up before and after never runs out of holders.
+            if (m_key[i] >= 0) Hold(i, m_bounds[i], m_key[i], depth);
+            if (oldKey >= 0) Release(i, oldBounds, oldKey, oldDepth);
+        }
+    }
+
+    /// <summary>Entry <paramref name="i"/>, of that key and depth over <paramref name="r"/>, holds the later entries it overlaps: it counts as a holder of those at its level, and queues those it pushes deeper.</summary>
+    void Hold(int i, Rect r, int key, int depth)
+    {
+        var cells = m_grid.Cells(r);
+        while (cells.MoveNext())
+        {
+            var cell = cells.Current;
+            for (int k = 0; k < cell.Count; k++)
+            {
+                int j = cell[k];
+                if (j <= i || IsQueued(j)) continue;
+                int d = depth + (m_key[j] == key ? 0 : 1);
+                // Depth 0 is every entry's floor: nothing holds it up.
+                if (d < m_depth[j] || d == 0 || !r.Overlaps(m_bounds[j])) continue;
+                if (d > m_depth[j]) Queue(j);
+                else if (cells.Starts(r, m_bounds[j])) m_support[j]++;
+            }
+        }
+    }
+
+    /// <summary>Entry <paramref name="i"/>, of that key and depth over <paramref name="r"/>, no longer holds the later entries it overlaps: those left without a holder are queued.</summary>
+    void Release(int i, Rect r, int key, int depth)
+    {
+        var cells = m_grid.Cells(r);
+        while (cells.MoveNext())
+        {
+            var cell = cells.Current;
+            for (int k = 0; k < cell.Count; k++)
+            {
+                int j = cell[k];
+                if (j <= i || m_depth[j] == 0 || depth + (m_key[j] == key ? 0 : 1) != m_depth[j] || IsQueued(j)) continue;
+                if (r.Overlaps(m_bounds[j]) && cells.Starts(r, m_bounds[j]) && --m_support[j] == 0) Queue(j);
+            }
         }
     }
 
@@ -279,41 +320,32 @@ internal sealed partial class CanvasBatch
         return -1;
     }
 
-    /// <summary>Queues the later entries over <paramref name="r"/> whose depth entry <paramref name="i"/>, of that key and depth, set.</summary>
-    void QueueHeldUp(int i, Rect r, int key, int depth)
-    {
-        foreach (var cell in m_grid.Cells(r))
-            for (int k = 0; k < cell.Count; k++)
-            {
-                int j = cell[k];
-                // Depth 0 is every entry's floor: nothing holds it up.
-                if (j > i && m_depth[j] > 0 && depth + (m_key[j] == key ? 0 : 1) == m_depth[j] && r.Overlaps(m_bounds[j])) Queue(j);
-            }
-    }
+    bool IsQueued(int i) => (m_queued[i >> 6] & (1UL << (i & 63))) != 0;
 
-    /// <summary>Queues the later entries over <paramref name="r"/> that entry <paramref name="i"/>, of that key and depth, pushes deeper.</summary>
-    void QueuePushedUp(int i, Rect r, int key, int depth)
-    {
-        foreach (var cell in m_grid.Cells(r))
-            for (int k = 0; k < cell.Count; k++)
-            {
-                int j = cell[k];
-                if (j > i && depth + (m_key[j] == key ? 0 : 1) > m_depth[j] && r.Overlaps(m_bounds[j])) Queue(j);
-            }
-    }
-
-    int DepthOf(int i)
+    /// <summary>The depth of entry <paramref name="i"/> from the earlier ones it overlaps, and how many of them hold it there.</summary>
+    int DepthOf(int i, out int holders)
     {
         var b = m_bounds[i];
         int depth = 0, key = m_key[i];
-        foreach (var cell in m_grid.Cells(b))
+        holders = 0;
+        var cells = m_grid.Cells(b);
+        while (cells.MoveNext())
+        {
+            var cell = cells.Current;
             for (int k = 0; k < cell.Count; k++)
             {
                 int j = cell[k];
-                if (j >= i || !b.Overlaps(m_bounds[j])) continue;
+                if (j >= i) continue;
                 int d = m_depth[j] + (m_key[j] == key ? 0 : 1);
-                if (d > depth) depth = d;
+                if (d < depth || d == 0 || !b.Overlaps(m_bounds[j]) || !cells.Starts(b, m_bounds[j])) continue;
+                if (d > depth)
+                {
+                    depth = d;
+                    holders = 0;
+                }
+                holders++;
             }
+        }
         return depth;
     }
 
@@ -477,6 +509,7 @@ internal sealed partial class CanvasBatch
         int size = Math.Max(n, m_key.Length * 2);
         Array.Resize(ref m_key, size);
         Array.Resize(ref m_depth, size);
+        Array.Resize(ref m_support, size);
         Array.Resize(ref m_start, size);
         Array.Resize(ref m_count, size);
         Array.Resize(ref m_room, size);

@@ -69,7 +69,7 @@ internal sealed class OverlapGrid
 
     /// <summary>
     /// The cells a rectangle touches, each a list of candidate items; an item spanning several cells is listed in
-    /// each, and candidates need their own overlap test.
+    /// each (<see cref="CellRange.Starts"/> tells one of them), and candidates need their own overlap test.
     /// </summary>
     public CellRange Cells(Rect r)
     {
@@ -105,6 +105,13 @@ internal sealed class OverlapGrid
         public readonly CellRange GetEnumerator() => this;
 
         public readonly List<int> Current => m_grid.m_cells[m_y * m_grid.m_columns + m_x];
+
+        /// <summary>
+        /// Whether the current cell is where the overlap of two overlapping rectangles starts: each overlapping
+        /// item is found there once, though it is listed in every cell both span.
+        /// </summary>
+        public readonly bool Starts(Rect a, Rect b) =>
+            m_x == m_grid.Column(MathF.Max(a.xMin, b.xMin)) && m_y == m_grid.Row(MathF.Max(a.yMin, b.yMin));
 
         public bool MoveNext()
         {
