@@ -81,10 +81,11 @@ public sealed class UiDrawBenchmark : IBenchmark
             File.Delete(peerFile);
         }
         PrintSlope(results.Where(r => r.scene.title.StartsWith("overlapping", StringComparison.Ordinal)).ToList(), "10 % changing");
+        PrintSlope(results.Where(r => r.scene.title.StartsWith("evenly dense", StringComparison.Ordinal)).ToList(), "10 % changing, as many texts at every count");
         PrintSlope(results.Where(r => r.scene.title.StartsWith("one text", StringComparison.Ordinal)).ToList(), "one text changing");
     }
 
-    /// <summary>The scenes measured, in order: static, 10 % of 2,500 changing, overlapping counts, one text at each count.</summary>
+    /// <summary>The scenes measured, in order: static, 10 % of 2,500 changing, overlapping and evenly dense counts, one text at each count.</summary>
     internal static List<DrawScene> Scenes()
     {
         const float area = DrawScene.Width * DrawScene.Height;
@@ -97,6 +98,11 @@ public sealed class UiDrawBenchmark : IBenchmark
         foreach (int n in counts)
             scenes.Add(DrawScene.Random($"overlapping {n}: {n - n / 100} images of side {MathF.Sqrt(2 * area / n):0} (each overlaps about 8) and {n / 100} texts of 4-256 CJK characters, 10 % changing",
                 n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.TenPercent));
+        // The texts above are a hundredth of the graphics at the size of a line, so the more graphics, the more texts
+        // lie over each point (and each image that moves is under more of them); these keep that the same.
+        foreach (int n in counts)
+            scenes.Add(DrawScene.Random($"evenly dense {n}: {n - 20} images of side {MathF.Sqrt(2 * area / n):0} (each overlaps about 8) and 20 texts of 4-256 CJK characters at every count, 10 % changing",
+                n - 20, MathF.Sqrt(2 * area / n), 20, 4, 256, SceneChange.TenPercent));
         foreach (int n in counts)
             scenes.Add(DrawScene.Random($"one text: the overlapping {n} scene with only one text changing (4-256 CJK characters)",
                 n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.OneText));

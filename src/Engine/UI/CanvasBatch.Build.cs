@@ -25,6 +25,15 @@ internal sealed partial class CanvasBatch
         public int start, count, key;
     }
 
+    /// <summary>What the depth search reads of an entry, kept together so that a candidate costs one memory read.</summary>
+    struct Item
+    {
+        public Rect bounds;   // in the canvas's space
+        public int key;       // -1 when not drawn
+        public int depth;
+        public int holders;   // the earlier entries it overlaps that hold it at its depth (above 0)
+    }
+
     readonly struct Key : IEquatable<Key>
     {
         public readonly Material material;
@@ -61,12 +70,11 @@ internal sealed partial class CanvasBatch
     readonly MeshBuffer m_mesh = new(256);
     readonly List<Graphic> m_changed = new();
     MeshVertex[] m_spare = new MeshVertex[256];
-    // Per entry, by its place in hierarchy order: batch key (-1 when not drawn), bounds in the canvas's space,
-    // depth, how many earlier entries it overlaps hold it at that depth (above 0), where its vertices sit in the mesh and the room they have there, where fresh vertices wait in the
-    // staging list (-1: none),
-    // the next entry of its group while assembling, and whether it moved since its depth was last settled.
-    int[] m_key = new int[64], m_depth = new int[64], m_support = new int[64], m_start = new int[64], m_count = new int[64], m_room = new int[64], m_stage = new int[64], m_next = new int[64];
-    Rect[] m_bounds = new Rect[64];
+    // Per entry, by its place in hierarchy order: its item, where its vertices sit in the mesh and the room they
+    // have there, where fresh vertices wait in the staging list (-1: none), the next entry of its group while
+    // assembling, and whether it moved since its depth was last settled.
+    Item[] m_items = new Item[64];
+    int[] m_start = new int[64], m_count = new int[64], m_room = new int[64], m_stage = new int[64], m_next = new int[64];
     bool[] m_moved = new bool[64];
     // The entries waiting for their depth to be checked, one bit each, and the first word that may hold one: an
     // entry only queues later ones, so settling scans the bits once, in hierarchy order.
@@ -158,10 +166,10 @@ internal sealed partial class CanvasBatch
         for (int i = 0; i < n; i++)
         {
             m_stage[i] = s_staging.Count;
-            int key = m_key[i] = Evaluate(i, cullMask, worldToUnit, out m_bounds[i], out m_count[i]);
+            int key = m_items[i].key = Evaluate(i, cullMask, worldToUnit, out m_items[i].bounds, out m_count[i]);
             m_room[i] = m_count[i];
             if (key < 0) continue;
-            var b = m_bounds[i];
+            var b = m_items[i].bounds;
             xMin = MathF.Min(xMin, b.xMin); yMin = MathF.Min(yMin, b.yMin);
             xMax = MathF.Max(xMax, b.xMax); yMax = MathF.Max(yMax, b.yMax);
             sides += MathF.Sqrt(b.width * b.height);
@@ -170,10 +178,10 @@ internal sealed partial class CanvasBatch
         m_grid.Reset(drawn > 0 ? Rect.MinMaxRect(xMin, yMin, xMax, yMax) : default, drawn, drawn > 0 ? sides / drawn : 0);
         for (int i = 0; i < n; i++)
         {
-            m_support[i] = 0;
-            if (m_key[i] < 0) continue;
-            m_depth[i] = DepthOf(i, out m_support[i]);
-            m_grid.Add(i, m_bounds[i]);
+            m_items[i].holders = 0;
+            if (m_items[i].key < 0) continue;
+            m_items[i].depth = DepthOf(i, out m_items[i].holders);
+            m_grid.Add(i, m_items[i].bounds);
         }
         m_grid.Reserve();
         Assemble(n);
@@ -205,18 +213,18 @@ internal sealed partial class CanvasBatch
                 m_room[i] = count;
                 relayout = true;
             }
-            if (key == m_key[i] && (key < 0 || bounds == m_bounds[i])) continue;
+            if (key == m_items[i].key && (key < 0 || bounds == m_items[i].bounds)) continue;
             // A new key moves the graphic to another group; new bounds only matter if they change a depth.
-            if (key != m_key[i]) relayout = true;
-            if (m_key[i] >= 0) m_grid.Remove(i, m_bounds[i]);
+            if (key != m_items[i].key) relayout = true;
+            if (m_items[i].key >= 0) m_grid.Remove(i, m_items[i].bounds);
             if (!m_moved[i])
             {
                 m_moved[i] = true;
-                m_wasKey[i] = m_key[i];
-                m_wasBounds[i] = m_bounds[i];
+                m_wasKey[i] = m_items[i].key;
+                m_wasBounds[i] = m_items[i].bounds;
             }
-            m_key[i] = key;
-            m_bounds[i] = bounds;
+            m_items[i].key = key;
+            m_items[i].bounds = bounds;
             if (key >= 0) m_grid.Add(i, bounds);
             Queue(i);
         }
@@ -232,7 +240,7 @@ internal sealed partial class CanvasBatch
         {
             int i = m_changed[c].m_batchSlot;
             if (m_stage[i] < 0) continue;
-            if (m_key[i] >= 0) Fill(m_mesh.Edit(m_start[i], m_room[i]), staged.Slice(m_stage[i], m_count[i]));
+            if (m_items[i].key >= 0) Fill(m_mesh.Edit(m_start[i], m_room[i]), staged.Slice(m_stage[i], m_count[i]));
             m_stage[i] = -1;
         }
         return true;
@@ -250,14 +258,14 @@ internal sealed partial class CanvasBatch
         {
             bool moved = m_moved[i];
             m_moved[i] = false;
-            int oldDepth = m_depth[i], oldKey = moved ? m_wasKey[i] : m_key[i];
-            var oldBounds = moved ? m_wasBounds[i] : m_bounds[i];
-            m_support[i] = 0;
-            int depth = m_depth[i] = m_key[i] >= 0 ? DepthOf(i, out m_support[i]) : 0;
+            int oldDepth = m_items[i].depth, oldKey = moved ? m_wasKey[i] : m_items[i].key;
+            var oldBounds = moved ? m_wasBounds[i] : m_items[i].bounds;
+            m_items[i].holders = 0;
+            int depth = m_items[i].depth = m_items[i].key >= 0 ? DepthOf(i, out m_items[i].holders) : 0;
             if (depth != oldDepth) m_depthChanged = true;
             if (!moved && depth == oldDepth) continue;
             // What it gives now first: a later entry it holds up before and after never runs out of holders.
-            if (m_key[i] >= 0) Hold(i, m_bounds[i], m_key[i], depth);
+            if (m_items[i].key >= 0) Hold(i, m_items[i].bounds, m_items[i].key, depth);
             if (oldKey >= 0) Release(i, oldBounds, oldKey, oldDepth);
         }
     }
@@ -273,11 +281,11 @@ internal sealed partial class CanvasBatch
             {
                 int j = cell[k];
                 if (j <= i || IsQueued(j)) continue;
-                int d = depth + (m_key[j] == key ? 0 : 1);
+                int d = depth + (m_items[j].key == key ? 0 : 1);
                 // Depth 0 is every entry's floor: nothing holds it up.
-                if (d < m_depth[j] || d == 0 || !r.Overlaps(m_bounds[j])) continue;
-                if (d > m_depth[j]) Queue(j);
-                else if (cells.Starts(r, m_bounds[j])) m_support[j]++;
+                if (d < m_items[j].depth || d == 0 || !r.Overlaps(m_items[j].bounds)) continue;
+                if (d > m_items[j].depth) Queue(j);
+                else if (cells.Starts(r, m_items[j].bounds)) m_items[j].holders++;
             }
         }
     }
@@ -292,8 +300,8 @@ internal sealed partial class CanvasBatch
             for (int k = 0; k < cell.Count; k++)
             {
                 int j = cell[k];
-                if (j <= i || m_depth[j] == 0 || depth + (m_key[j] == key ? 0 : 1) != m_depth[j] || IsQueued(j)) continue;
-                if (r.Overlaps(m_bounds[j]) && cells.Starts(r, m_bounds[j]) && --m_support[j] == 0) Queue(j);
+                if (j <= i || m_items[j].depth == 0 || depth + (m_items[j].key == key ? 0 : 1) != m_items[j].depth || IsQueued(j)) continue;
+                if (r.Overlaps(m_items[j].bounds) && cells.Starts(r, m_items[j].bounds) && --m_items[j].holders == 0) Queue(j);
             }
         }
     }
@@ -325,8 +333,8 @@ internal sealed partial class CanvasBatch
     /// <summary>The depth of entry <paramref name="i"/> from the earlier ones it overlaps, and how many of them hold it there.</summary>
     int DepthOf(int i, out int holders)
     {
-        var b = m_bounds[i];
-        int depth = 0, key = m_key[i];
+        var b = m_items[i].bounds;
+        int depth = 0, key = m_items[i].key;
         holders = 0;
         var cells = m_grid.Cells(b);
         while (cells.MoveNext())
@@ -336,8 +344,8 @@ internal sealed partial class CanvasBatch
             {
                 int j = cell[k];
                 if (j >= i) continue;
-                int d = m_depth[j] + (m_key[j] == key ? 0 : 1);
-                if (d < depth || d == 0 || !b.Overlaps(m_bounds[j]) || !cells.Starts(b, m_bounds[j])) continue;
+                int d = m_items[j].depth + (m_items[j].key == key ? 0 : 1);
+                if (d < depth || d == 0 || !b.Overlaps(m_items[j].bounds) || !cells.Starts(b, m_items[j].bounds)) continue;
                 if (d > depth)
                 {
                     depth = d;
@@ -392,13 +400,13 @@ internal sealed partial class CanvasBatch
         int groups = 0, levels = 0, total = 0;
         for (int i = 0; i < n; i++)
         {
-            int key = m_key[i];
+            int key = m_items[i].key;
             if (key < 0)
             {
                 m_stage[i] = -1;
                 continue;
             }
-            int depth = m_depth[i];
+            int depth = m_items[i].depth;
             m_next[i] = -1;
             total += m_room[i];
             long id = ((long)depth << 32) | (uint)key;
@@ -505,17 +513,14 @@ internal sealed partial class CanvasBatch
 
     void Grow(int n)
     {
-        if (m_key.Length >= n) return;
-        int size = Math.Max(n, m_key.Length * 2);
-        Array.Resize(ref m_key, size);
-        Array.Resize(ref m_depth, size);
-        Array.Resize(ref m_support, size);
+        if (m_items.Length >= n) return;
+        int size = Math.Max(n, m_items.Length * 2);
+        Array.Resize(ref m_items, size);
         Array.Resize(ref m_start, size);
         Array.Resize(ref m_count, size);
         Array.Resize(ref m_room, size);
         Array.Resize(ref m_stage, size);
         Array.Resize(ref m_next, size);
-        Array.Resize(ref m_bounds, size);
         Array.Resize(ref m_queued, (size + 63) >> 6);
         Array.Resize(ref m_moved, size);
         Array.Resize(ref m_wasKey, size);
