@@ -264,47 +264,66 @@ internal sealed partial class CanvasBatch
             int depth = m_items[i].depth = m_items[i].key >= 0 ? DepthOf(i, out m_items[i].holders) : 0;
             if (depth != oldDepth) m_depthChanged = true;
             if (!moved && depth == oldDepth) continue;
-            // What it gives now first: a later entry it holds up before and after never runs out of holders.
-            if (m_items[i].key >= 0) Hold(i, m_items[i].bounds, m_items[i].key, depth);
-            if (oldKey >= 0) Release(i, oldBounds, oldKey, oldDepth);
+            bool isNow = m_items[i].key >= 0, hadWas = oldKey >= 0;
+            var now = m_items[i].bounds;
+            var both = Union(now, oldBounds);
+            // Far apart, one pass over both would search the space between: one pass each then, the new place
+            // first, so that a later entry held up from both never runs out of holders on the way.
+            if (isNow && hadWas && Area(both) > Area(now) + Area(oldBounds))
+            {
+                Tell(i, now, true, now, false, default, 0, 0);
+                Tell(i, oldBounds, false, default, true, oldBounds, oldKey, oldDepth);
+            }
+            else if (isNow || hadWas) Tell(i, isNow ? (hadWas ? both : now) : oldBounds, isNow, now, hadWas, oldBounds, oldKey, oldDepth);
         }
     }
 
-    /// <summary>Entry <paramref name="i"/>, of that key and depth over <paramref name="r"/>, holds the later entries it overlaps: it counts as a holder of those at its level, and queues those it pushes deeper.</summary>
-    void Hold(int i, Rect r, int key, int depth)
+    /// <summary>
+    /// Entry <paramref name="i"/> tells the later entries over <paramref name="area"/> what changed: over
+    /// <paramref name="now"/> it has its current key and depth (when <paramref name="isNow"/>), over
+    /// <paramref name="was"/> it had <paramref name="wasKey"/> and <paramref name="wasDepth"/> (when
+    /// <paramref name="hadWas"/>; <paramref name="area"/> covers both). Those it now pushes deeper are queued; the
+    /// others' holders change by the difference, and those left without any are queued.
+    /// </summary>
+    void Tell(int i, Rect area, bool isNow, Rect now, bool hadWas, Rect was, int wasKey, int wasDepth)
     {
-        var cells = m_grid.Cells(r);
+        int key = m_items[i].key, depth = m_items[i].depth;
+        var cells = m_grid.Cells(area);
         while (cells.MoveNext())
         {
-            var cell = cells.Current;
-            for (int k = 0; k < cell.Count; k++)
+            var cell = CollectionsMarshal.AsSpan(cells.Current);
+            for (int k = LaterThan(cell, i); k < cell.Length; k++)
             {
                 int j = cell[k];
-                if (j <= i || IsQueued(j)) continue;
-                int d = depth + (m_items[j].key == key ? 0 : 1);
+                ref var item = ref m_items[j];
+                bool overNow = isNow && now.Overlaps(item.bounds), overWas = hadWas && was.Overlaps(item.bounds);
+                if ((!overNow && !overWas) || IsQueued(j)) continue;
+                int given = overNow ? depth + (item.key == key ? 0 : 1) : -1;
+                if (given > item.depth)
+                {
+                    Queue(j);
+                    continue;
+                }
                 // Depth 0 is every entry's floor: nothing holds it up.
-                if (d < m_items[j].depth || d == 0 || !r.Overlaps(m_items[j].bounds)) continue;
-                if (d > m_items[j].depth) Queue(j);
-                else if (cells.Starts(r, m_items[j].bounds)) m_items[j].holders++;
+                if (item.depth == 0) continue;
+                int change = (given == item.depth ? 1 : 0) - (overWas && wasDepth + (item.key == wasKey ? 0 : 1) == item.depth ? 1 : 0);
+                if (change == 0 || !cells.Starts(area, item.bounds)) continue;
+                item.holders += change;
+                if (item.holders == 0) Queue(j);
             }
         }
     }
 
-    /// <summary>Entry <paramref name="i"/>, of that key and depth over <paramref name="r"/>, no longer holds the later entries it overlaps: those left without a holder are queued.</summary>
-    void Release(int i, Rect r, int key, int depth)
+    /// <summary>Where the entries after <paramref name="i"/> start in a cell (its entries are in hierarchy order).</summary>
+    static int LaterThan(ReadOnlySpan<int> cell, int i)
     {
-        var cells = m_grid.Cells(r);
-        while (cells.MoveNext())
-        {
-            var cell = cells.Current;
-            for (int k = 0; k < cell.Count; k++)
-            {
-                int j = cell[k];
-                if (j <= i || m_items[j].depth == 0 || depth + (m_items[j].key == key ? 0 : 1) != m_items[j].depth || IsQueued(j)) continue;
-                if (r.Overlaps(m_items[j].bounds) && cells.Starts(r, m_items[j].bounds) && --m_items[j].holders == 0) Queue(j);
-            }
-        }
+        int at = cell.BinarySearch(i);
+        return at >= 0 ? at + 1 : ~at;
     }
+
+    static Rect Union(Rect a, Rect b) => Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
+
+    static float Area(Rect r) => r.width * r.height;
 
     void Queue(int i)
     {
@@ -339,13 +358,14 @@ internal sealed partial class CanvasBatch
         var cells = m_grid.Cells(b);
         while (cells.MoveNext())
         {
-            var cell = cells.Current;
-            for (int k = 0; k < cell.Count; k++)
+            var cell = CollectionsMarshal.AsSpan(cells.Current);
+            for (int k = 0; k < cell.Length; k++)
             {
                 int j = cell[k];
-                if (j >= i) continue;
-                int d = m_items[j].depth + (m_items[j].key == key ? 0 : 1);
-                if (d < depth || d == 0 || !b.Overlaps(m_items[j].bounds) || !cells.Starts(b, m_items[j].bounds)) continue;
+                if (j >= i) break;
+                ref var item = ref m_items[j];
+                int d = item.depth + (item.key == key ? 0 : 1);
+                if (d < depth || d == 0 || !b.Overlaps(item.bounds) || !cells.Starts(b, item.bounds)) continue;
                 if (d > depth)
                 {
                     depth = d;

@@ -6,6 +6,7 @@ namespace Engine.UI;
 /// A uniform grid of item rectangles for finding the items a rectangle overlaps. Cells are about as large as the
 /// items, and at least two items' share of the area, so a search stays local at any count and any size;
 /// rectangles outside the sized area go to the border cells, which keeps results exact and only costs speed.
+/// Each cell lists its items in increasing order, so a search can take only those before or after one item.
 /// </summary>
 internal sealed class OverlapGrid
 {
@@ -46,11 +47,22 @@ internal sealed class OverlapGrid
         for (int i = 0; i < m_columns * m_rows; i++) m_cells[i].EnsureCapacity(m_cells[i].Count * 2 + 4);
     }
 
+    /// <summary>Lists an item in the cells of its rectangle, each cell's items kept in increasing order.</summary>
     public void Add(int item, Rect r)
     {
         Span(r, out int x0, out int x1, out int y0, out int y1);
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++) m_cells[y * m_columns + x].Add(item);
+            for (int x = x0; x <= x1; x++)
+            {
+                var cell = m_cells[y * m_columns + x];
+                // Filling the grid in order only ever appends.
+                if (cell.Count == 0 || cell[^1] < item) cell.Add(item);
+                else
+                {
+                    int at = cell.BinarySearch(item);
+                    if (at < 0) cell.Insert(~at, item);
+                }
+            }
     }
 
     public void Remove(int item, Rect r)
@@ -60,10 +72,8 @@ internal sealed class OverlapGrid
             for (int x = x0; x <= x1; x++)
             {
                 var cell = m_cells[y * m_columns + x];
-                int at = cell.IndexOf(item);
-                if (at < 0) continue;
-                cell[at] = cell[^1];
-                cell.RemoveAt(cell.Count - 1);
+                int at = cell.BinarySearch(item);
+                if (at >= 0) cell.RemoveAt(at);
             }
     }
 

@@ -120,6 +120,43 @@ public sealed class IncrementalBatchTests : UiFixture
         }
     }
 
+    /// <summary>
+    /// Crowds of small images of three textures nudged a few pixels at a time, under and over long bars that each
+    /// overlap dozens of them: depths are held up by many graphics at once and change by a single overlap coming
+    /// or going, where a miscounted holder shows.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void NudgesInACrowdDrawTheSameAsAFullBuild(int seed)
+    {
+        var random = new Random(seed);
+        var canvas = NewCanvas();
+        var textures = new[] { NewTexture("a"), NewTexture("b"), NewTexture("c") };
+        var sprites = textures.Select(t => Sprite.Create(t, new Engine.Maths.Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f))).ToArray();
+        var images = new List<Image>();
+        for (int i = 0; i < 160; i++)
+        {
+            bool bar = i % 20 == 7;
+            float w = bar ? 150 + random.Next(50) : 3 + random.Next(30), h = bar ? 4 + random.Next(8) : 3 + random.Next(30);
+            var image = Add<Image>("i", canvas, random.Next(200), random.Next(200), w, h);
+            image.sprite = sprites[random.Next(3)];
+            images.Add(image);
+        }
+        host.Step();
+        for (int edits = 0; edits < 2000; edits++)
+        {
+            var image = images[random.Next(images.Count)];
+            var rt = image.rectTransform;
+            if (random.Next(10) == 0) image.sprite = sprites[random.Next(3)];
+            else rt.anchoredPosition += new Vector2(random.Next(-6, 7), random.Next(-6, 7));
+            if (random.Next(3) > 0) continue;
+            host.Step();
+            AssertSameAsFullBuild(canvas, edits);
+        }
+    }
+
     [Fact]
     public void OneMovedGraphicRewritesNoOtherGraphic()
     {
