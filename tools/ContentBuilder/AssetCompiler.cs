@@ -6,6 +6,7 @@ using Engine.Assets;
 using Engine.Maths;
 using Engine.Skeletons;
 using Engine.Templates;
+using Engine.Typography;
 
 namespace ContentBuilder;
 
@@ -65,6 +66,7 @@ internal sealed class AssetCompiler
             case AssetKind.VideoClip: AddVideo(w, a, bytes); break;
             case AssetKind.Template: AddTemplate(w, a, bytes); break;
             case AssetKind.Material: AddMaterial(w, a, bytes); break;
+            case AssetKind.Font: AddFont(w, a, bytes); break;
             case AssetKind.Shader:
                 var shader = Encoding.UTF8.GetString(bytes).Trim();
                 if (shader.Length == 0) throw new ContentError(a.file, "a shader file must hold the shader's name");
@@ -142,6 +144,20 @@ internal sealed class AssetCompiler
             throw new ContentError(a.file, $"is {extension[1..].ToUpperInvariant()}, which cannot be decoded as it streams; convert it to WebM (ffmpeg -i in{extension} -c:v libvpx -c:a libvorbis out.webm)");
         if (!bytes.AsSpan().StartsWith(MatroskaMagic)) throw new ContentError(a.file, "is not a WebM or Matroska video");
         w.AddVideoClip(a.name, a.assetPath, bytes, extension);
+    }
+
+    /// <summary>Refuses a file the game could not read as a font, with what is wrong with it; the bytes ship as they are.</summary>
+    static void AddFont(BundleWriter w, SourceAsset a, byte[] bytes)
+    {
+        try
+        {
+            Font.LoadFromMemory(bytes, a.file);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentError(a.file, e.Message.Replace($"'{a.file}' ", "", StringComparison.Ordinal));
+        }
+        w.AddFont(a.name, a.assetPath, bytes);
     }
 
     static ReadOnlySpan<byte> MatroskaMagic => [0x1A, 0x45, 0xDF, 0xA3];

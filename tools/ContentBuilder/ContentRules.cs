@@ -128,6 +128,7 @@ internal static class ContentRules
         ".mold" or ".prefab" => AssetKind.Template,
         ".mat" => AssetKind.Material,
         ".shader" => AssetKind.Shader,
+        ".ttf" or ".otf" => AssetKind.Font,
         _ => AssetKind.Text,
     };
 

@@ -12,4 +12,5 @@ public enum AssetKind : byte
     Shader = 7,
     Template = 8,
     VideoClip = 9,
+    Font = 10,
 }

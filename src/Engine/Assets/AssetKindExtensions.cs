@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Typography;
 
 namespace Engine.Assets;
 
@@ -16,6 +17,7 @@ public static class AssetKindExtensions
         AssetKind.Shader => typeof(Shader),
         AssetKind.Template => typeof(GameObject),
         AssetKind.VideoClip => typeof(VideoClip),
+        AssetKind.Font => typeof(Font),
         _ => null,
     };
 }

@@ -84,6 +84,10 @@ public sealed class BundleWriter
         }));
     }
 
+    /// <summary>A TrueType or OpenType font as its file's bytes.</summary>
+    public void AddFont(string name, string path, byte[] data) =>
+        Add(name, path, AssetKind.Font, data ?? throw new ArgumentNullException(nameof(data)));
+
     public void AddMaterial(string name, string path, MaterialDefinition material)
     {
         ArgumentNullException.ThrowIfNull(material);

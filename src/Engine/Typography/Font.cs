@@ -6,8 +6,8 @@ using Engine.Hosting;
 namespace Engine.Typography;
 
 /// <summary>
-/// A TrueType or OpenType font, from a file, from memory, or installed on the system (found through fontconfig).
-/// Glyphs are rasterised on demand, at whatever size and style a text asks for, into the shared atlas
+/// A TrueType or OpenType font, from a file, from memory (a bundle's font asset holds the file's bytes), or installed
+/// on the system (found through fontconfig). Glyphs are rasterised on demand, at whatever size and style a text asks for, into the shared atlas
 /// <see cref="texture"/>, so any text (Chinese included) draws without a fixed character set.
 /// Sizes are em sizes in pixels. A style the font has no face for is synthesised: bold by thickening the glyphs,
 /// italic by slanting their quads. Characters the font lacks come from <see cref="fallbackFonts"/>, then from the
@@ -25,6 +25,7 @@ public sealed class Font : Asset
     [ResetExempt("a fixed table, filled once")]
     static readonly string[] s_genericFamilies = { "sans", "sans-serif", "serif", "monospace", "system-ui" };
     static string? s_defaultFontPath;
+    static Font? s_gameFont;
     [ResetExempt("fonts found on this machine or read from files, which stay the same while the process runs")]
     static byte[]? s_builtInFile;
     [ResetExempt("fonts found on this machine or read from files, which stay the same while the process runs")]
@@ -50,8 +51,8 @@ public sealed class Font : Asset
     }
 
     /// <summary>
-    /// A font file for <see cref="defaultFont"/>, from the launch configuration; empty means the system font.
-    /// A file that cannot be loaded is reported once and the system font is used instead.
+    /// A font file for <see cref="defaultFont"/>, from the launch configuration; empty means the game's font or the
+    /// system font. A file that cannot be loaded is reported once and those are used instead.
     /// </summary>
     public static string? defaultFontPath
     {
@@ -66,8 +67,24 @@ public sealed class Font : Asset
     }
 
     /// <summary>
-    /// The font of texts that name none: <see cref="defaultFontPath"/>, else the system font, else the built-in
-    /// font; null (reported) when there is no font at all.
+    /// The game's own font, from its content (with its fallbacks set before texts use it): the default font unless
+    /// <see cref="defaultFontPath"/> names a file that loads. Null leaves the system font.
+    /// </summary>
+    public static Font? gameFont
+    {
+        get => s_gameFont;
+        set
+        {
+            if (value == s_gameFont) return;
+            s_gameFont = value;
+            s_defaultTried = false;
+            s_defaultFont = null;
+        }
+    }
+
+    /// <summary>
+    /// The font of texts that name none: <see cref="defaultFontPath"/>, else <see cref="gameFont"/>, else the system
+    /// font, else the built-in font; null (reported) when there is no font at all.
     /// </summary>
     public static Font? defaultFont
     {
@@ -384,10 +401,10 @@ public sealed class Font : Asset
             try { return LoadFromFile(path); }
             catch (Exception e) when (IsLoadFailure(e))
             {
-                Log.Warning($"Font: cannot load the default font \"{path}\": {e.Message}; using the system font");
+                Log.Warning($"Font: cannot load the default font \"{path}\": {e.Message}; using {(s_gameFont ? "the game's font" : "the system font")}");
             }
         }
-        return systemFont ?? LoadBuiltIn();
+        return s_gameFont ? s_gameFont : systemFont ?? LoadBuiltIn();
     }
 
     static Font? LoadSystemDefault()
@@ -436,6 +453,7 @@ public sealed class Font : Asset
     static void ResetHostSettings()
     {
         defaultFontPath = null;
+        gameFont = null;
         s_rasterizer = null;
     }
 

@@ -18,6 +18,7 @@ internal sealed class FontFace
     readonly byte[] m_data;
     readonly int m_hmtx;
     readonly int m_numberOfHMetrics;
+    readonly int m_glyphCount;
     readonly int m_cmap;
     readonly int m_cmapFormat;
     readonly (int offset, int length) m_gpos, m_kern;
@@ -48,6 +49,7 @@ internal sealed class FontFace
         m_numberOfHMetrics = U16(hhea + 34);
         if (m_numberOfHMetrics == 0) throw Bad("it has no horizontal metrics");
         m_hmtx = Table(tables, "hmtx", 4 * m_numberOfHMetrics);
+        m_glyphCount = U16(Table(tables, "maxp", 6) + 4);
         if (tables.TryGetValue("glyf", out var glyf)) CheckGlyphLocations(tables, head, glyf.length);
         else if (!tables.ContainsKey("CFF ")) throw Bad("it has no glyph outlines");
         (m_cmap, m_cmapFormat) = FindCharacterMap(Table(tables, "cmap", 4));
@@ -96,8 +98,12 @@ internal sealed class FontFace
         return copy;
     }
 
-    /// <summary>The glyph of a code point; 0 (the missing glyph) when the face has none.</summary>
-    public int GlyphIndex(int codepoint) => m_cmapFormat == 12 ? LookUpSegmented(codepoint) : LookUpFormat4(codepoint);
+    /// <summary>The glyph of a code point; 0 (the missing glyph) when the face has none, or maps it to no glyph it has.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        int glyph = m_cmapFormat == 12 ? LookUpSegmented(codepoint) : LookUpFormat4(codepoint);
+        return glyph > 0 && glyph < m_glyphCount ? glyph : 0;
+    }
 
     /// <summary>Advance of a glyph in font units.</summary>
     public int AdvanceUnits(int glyph)
@@ -157,7 +163,7 @@ internal sealed class FontFace
     /// </summary>
     void CheckGlyphLocations(Dictionary<string, (int offset, int length)> tables, int head, int glyfLength)
     {
-        int glyphs = U16(Table(tables, "maxp", 6) + 4);
+        int glyphs = m_glyphCount;
         bool longOffsets = S16(head + 50) != 0;
         int entry = longOffsets ? 4 : 2;
         int loca = Table(tables, "loca", (glyphs + 1) * entry);
@@ -184,6 +190,9 @@ internal sealed class FontFace
             if (rank > bestRank) { best = sub; bestFormat = format; bestRank = rank; }
         }
         if (best < 0) throw Bad("it has no Unicode character map");
+        // Look-ups trust the map's counts: its arrays must lie inside the file.
+        long size = bestFormat == 12 ? 16 + 12L * U32(best + 12) : 16 + 8L * (U16(best + 6) / 2);
+        if (best + size > m_data.Length) throw Bad("its character map lies outside the file");
         return (best, bestFormat);
     }
 
