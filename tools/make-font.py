@@ -1,16 +1,16 @@
 #!/usr/bin/python3
-"""Makes the game's two fonts in content/res/font from the installed DejaVu Sans and WenQuanYi Micro Hei.
+"""Makes the game's two fonts in content/res/font from the installed WenQuanYi Micro Hei (fonts-wqy-microhei).
 
 NimboSans.ttf holds the Latin letters, punctuation and symbols; NimboSansCJK.ttf, the Chinese characters the game
 falls back to: the 3,755 common characters of GB2312 (level 1), its symbol rows, CJK punctuation, full-width forms
-and every other character that the game's scripts, templates, text tables and framework texts use. Outlines and
-kerning are the upstream fonts', unchanged; hinting is left out (the rasteriser does not use it). The output depends
-only on the source fonts and the scanned texts, so running it again changes nothing unless they did.
+and every other character that the game's scripts, templates, text tables and framework texts use. One upstream
+family for both keeps Latin and Chinese text of one design, with the metrics and kerning it has. Outlines are the
+upstream ones, unchanged; hinting is left out (the rasteriser does not use it). The output depends only on the
+source font and the scanned texts, so running it again changes nothing unless they did.
 
 Run from anywhere with Debian's python3-fonttools: /usr/bin/python3 tools/make-font.py
 """
 import os
-import shutil
 import sys
 import unicodedata
 
@@ -19,12 +19,10 @@ from fontTools.ttLib import TTFont
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
 OUT = os.path.join(ROOT, "content", "res", "font")
-LATIN_SOURCE = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"
-CJK_SOURCE = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"  # face 0: the proportional one
-LICENCES = {
-    "NimboSans.LICENSE.txt": "/usr/share/doc/fonts-dejavu-core/copyright",
-    "NimboSansCJK.LICENSE.txt": "/usr/share/doc/fonts-wqy-microhei/copyright",
-}
+SOURCE = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"  # face 0: the proportional one
+SOURCE_NAME = "WenQuanYi Micro Hei"
+COPYRIGHT = "/usr/share/doc/fonts-wqy-microhei/copyright"
+APACHE = "/usr/share/common-licenses/Apache-2.0"  # of the licences offered, the one the game takes
 # Texts that reach the screen: content (its Lua, templates and JSON tables) and the framework's own texts (its
 # Chinese messages show in the in-game log viewer). The content's tests folder never ships.
 CONTENT_EXTENSIONS = (".lua", ".bytes", ".mold", ".prefab", ".json")
@@ -46,8 +44,7 @@ def gb2312_rows(first, last):
     return chars
 
 
-# Latin-1, general punctuation and currency signs. Number forms stay out: the inline-image placeholder (a Roman
-# numeral) must keep the full-width advance of the Chinese face.
+# Latin-1, general punctuation and currency signs.
 LATIN = ranges((0x20, 0x7E), (0xA0, 0xFF), (0x2000, 0x206F), (0x20A0, 0x20CF))
 HANZI = gb2312_rows(16, 55)
 # GB2312's punctuation and symbols, numerals and full-width forms; CJK punctuation; the rest of the full-width block.
@@ -76,13 +73,20 @@ def used_characters():
     return {c for c in found if unicodedata.category(chr(c))[0] != "C"}
 
 
+def drawn():
+    font = TTFont(SOURCE, fontNumber=0, lazy=True)
+    chars = set(font.getBestCmap())
+    font.close()
+    return chars
+
+
 def read(path):
     with open(path, encoding="utf-8", errors="replace") as f:
         return f.read()
 
 
-def make(source, face, chars, target, family, description):
-    font = TTFont(source, fontNumber=face, recalcTimestamp=False)
+def make(chars, target, family):
+    font = TTFont(SOURCE, fontNumber=0, recalcTimestamp=False)
     have = set(font.getBestCmap())
     options = subset.Options()
     options.hinting = False
@@ -95,18 +99,18 @@ def make(source, face, chars, target, family, description):
     subsetter = subset.Subsetter(options)
     subsetter.populate(unicodes=sorted(chars & have))
     subsetter.subset(font)
-    rename(font, family, description)
+    rename(font, family)
     path = os.path.join(OUT, target)
     font.save(path, reorderTables=True)
     print(f"{target}: {len(chars & have)} characters, {os.path.getsize(path):,} bytes")
-    return chars - have
 
 
-def rename(font, family, description):
-    """The subsets are modified fonts, so they carry names of their own (both licences ask for that)."""
+def rename(font, family):
+    """The subsets are modified fonts: they carry names of their own and say what was changed (the licence asks so)."""
     name = font["name"]
     postscript = family.replace(" ", "") + "-Regular"
-    for record_id, text in ((1, family), (2, "Regular"), (3, f"{postscript};{description}"), (4, family), (6, postscript)):
+    note = f"A subset of {SOURCE_NAME}, renamed; made by tools/make-font.py"
+    for record_id, text in ((1, family), (2, "Regular"), (3, f"{postscript};{note}"), (4, family), (6, postscript), (10, note)):
         name.removeNames(nameID=record_id)
         name.setName(text, record_id, 3, 1, 0x409)
         name.setName(text, record_id, 1, 0, 0)
@@ -114,25 +118,24 @@ def rename(font, family, description):
 
 
 def main():
-    for source in (LATIN_SOURCE, CJK_SOURCE, *LICENCES.values()):
+    for source in (SOURCE, COPYRIGHT, APACHE):
         if not os.path.exists(source):
-            sys.exit(f"make-font: {source} is missing; install fonts-dejavu-core and fonts-wqy-microhei")
+            sys.exit(f"make-font: {source} is missing; install fonts-wqy-microhei (and base-files for the licence)")
     os.makedirs(OUT, exist_ok=True)
-    latin_font = TTFont(LATIN_SOURCE, lazy=True)
-    dejavu = set(latin_font.getBestCmap())
-    latin_font.close()
     used = used_characters()
-    # A used symbol that DejaVu draws joins the Latin face; Chinese characters and the rest go to the Chinese face.
-    latin = (LATIN & dejavu) | {c for c in used if c in dejavu and not is_cjk(c) and c not in CJK}
+    # Used symbols outside the Chinese sets join the Latin face; Chinese characters go to the Chinese face.
+    latin = LATIN | {c for c in used if not is_cjk(c) and c not in CJK}
     # The Latin face is asked first: what it draws, the Chinese face need not hold.
-    cjk = (CJK | used) - latin
-    make(LATIN_SOURCE, 0, latin, "NimboSans.ttf", "Nimbo Sans", "subset of DejaVu Sans")
-    missing = make(CJK_SOURCE, 0, cjk, "NimboSansCJK.ttf", "Nimbo Sans CJK", "subset of WenQuanYi Micro Hei")
-    for target, source in LICENCES.items():
-        shutil.copyfile(source, os.path.join(OUT, target))
-    lost = sorted(c for c in missing if c in used)
+    cjk = (CJK | used) - (latin & drawn())
+    make(latin, "NimboSans.ttf", "Nimbo Sans")
+    make(cjk, "NimboSansCJK.ttf", "Nimbo Sans CJK")
+    with open(os.path.join(OUT, "LICENSE.txt"), "w", encoding="utf-8", newline="\n") as out:
+        out.write(f"NimboSans.ttf and NimboSansCJK.ttf are subsets of {SOURCE_NAME}, renamed (tools/make-font.py).\n"
+                  "They are used under the Apache License 2.0, whose text follows the upstream copyright.\n\n")
+        out.write(read(COPYRIGHT) + "\n\n" + read(APACHE))
+    lost = sorted(used - drawn())
     if lost:
-        print("make-font: no source font draws " + " ".join(f"U+{c:04X} {chr(c)}" for c in lost), file=sys.stderr)
+        print(f"make-font: {SOURCE_NAME} does not draw " + " ".join(f"U+{c:04X} {chr(c)}" for c in lost), file=sys.stderr)
         return 1
     return 0
 

@@ -31,6 +31,8 @@ public sealed class Launch : Behaviour
     {
         App.Init(m_data);
         Debugger.Start(App.logType);
+        // Before the splash and the boot screen draw their first text.
+        GameFonts.Load();
         AssetManager.instance.maxLoader = 6;
         Schedule.instance.Start();
         PoolManager.instance.Create(64);

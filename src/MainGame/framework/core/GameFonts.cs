@@ -1,0 +1,65 @@
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Typography;
+
+namespace Framework;
+
+/// <summary>
+/// The game's own fonts, shipped in its content (tools/make-font.py makes them): the Latin face, with the Chinese
+/// face as its fallback, becomes the default font of every text, so the game looks the same on every device. They
+/// are read when the app starts, before the boot screen shows its first text, from the content files on the device
+/// (a downloaded copy in the sandbox first, else the package's). A font file named by the launch configuration still
+/// wins. Missing or damaged fonts leave the system font, with one warning.
+/// </summary>
+public static class GameFonts
+{
+    /// <summary>Letters, punctuation and symbols.</summary>
+    public const string LatinPath = "res/font/nimbosans.ttf";
+
+    /// <summary>Chinese characters and full-width punctuation; the Latin face's fallback.</summary>
+    public const string ChinesePath = "res/font/nimbosanscjk.ttf";
+
+    /// <summary>
+    /// Makes the content's fonts <see cref="Font.gameFont"/>; false when the Latin face cannot be read, and texts keep
+    /// the system font.
+    /// </summary>
+    public static bool Load()
+    {
+        var latin = Read(LatinPath, out var problem);
+        if (latin == null)
+        {
+            Font.gameFont = null;
+            Log.Warning($"GameFonts: {problem}; texts use the system font");
+            return false;
+        }
+        var chinese = Read(ChinesePath, out problem);
+        if (chinese != null) latin.fallbackFonts.Add(chinese);
+        else Log.Warning($"GameFonts: {problem}; Chinese texts use the system font");
+        Font.gameFont = latin;
+        return true;
+    }
+
+    static Font? Read(string contentPath, out string problem)
+    {
+        // Fonts are one per bundle, named after the file; the mapping that would say so is not read this early.
+        var file = PathUtil.GetRealUrl(contentPath[..contentPath.LastIndexOf('.')] + ".nimbo3d");
+        var request = AssetBundle.LoadFromFileAsync(file);
+        var bundle = request.assetBundle;
+        if (bundle == null)
+        {
+            problem = $"the font bundle '{file}' does not open ({request.error})";
+            return null;
+        }
+        try
+        {
+            var font = bundle.LoadAssetAt(contentPath, typeof(Font)) as Font;
+            problem = font ? "" : $"'{file}' holds no usable font '{contentPath}'" + (bundle.damage is { } damage ? $": {damage}" : "");
+            return font;
+        }
+        finally
+        {
+            // The font keeps its bytes; the boot unloads every bundle later and must not take the fonts with it.
+            bundle.Unload(false);
+        }
+    }
+}
