@@ -222,6 +222,7 @@ public sealed class ContentBuildTests : IDisposable
         { "orphan meta", fx => File.WriteAllText(fx.Src("res/ui/icon/open.png.meta"), "{}"), "res/ui/icon/open.png.meta: a .meta file describes" },
         { "lua syntax", fx => File.WriteAllText(fx.Src("res/lua/ui/Login.lua"), "local t = {\n  a = 1,\n  b = = 2\n}\n"), "res/lua/ui/Login.lua:3: unexpected symbol near '='" },
         { "lua binary chunk", fx => File.WriteAllBytes(fx.Src("res/lua/ui/Login.lua"), [0x1B, (byte)'L', (byte)'u', (byte)'a', 0x54]), "res/lua/ui/Login.lua: attempt to load a binary chunk" },
+        { "broken font", fx => File.WriteAllBytes(fx.Src("res/ui/icon/title.ttf"), new byte[64]), "res/ui/icon/title.ttf: is not a usable TrueType or OpenType font: it has no font header" },
         { "broken audio", fx => File.WriteAllBytes(fx.Src("res/audio/sound/click.wav"), new byte[64]), "res/audio/sound/click.wav: is not a readable WAV file" },
         { "video that is text", fx => WriteVideo(fx, "res/video/intro.webm", "not a video"u8.ToArray()), "res/video/intro.webm: is not a WebM or Matroska video" },
         { "video in mp4", fx => WriteVideo(fx, "res/video/intro.mp4", new byte[64]), "res/video/intro.mp4: is MP4, which cannot be decoded as it streams; convert it to WebM" },
