@@ -1,3 +1,4 @@
+using ContentBuilder;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -5,7 +6,6 @@ using Engine.Platform;
 using Engine.Raylib;
 using Engine.Typography;
 using Framework;
-using ContentBuilder;
 
 namespace MainGame.Tests.Core;
 
