@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Typography;
 
 namespace Engine.Assets;
 
@@ -17,7 +16,6 @@ public static class AssetKindExtensions
         AssetKind.Shader => typeof(Shader),
         AssetKind.Template => typeof(GameObject),
         AssetKind.VideoClip => typeof(VideoClip),
-        AssetKind.Font => typeof(Font),
-        _ => null,
+        _ => AssetMakers.TypeOf(kind),
     };
 }

@@ -3,7 +3,6 @@ using System.Text;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Maths;
-using Engine.Typography;
 
 namespace Engine.Assets;
 
@@ -35,8 +34,7 @@ internal static class BundleAssetDecoder
                 AssetKind.Shader => FindShader(r.ReadString(), entry, out owned),
                 AssetKind.Template => DecodeTemplate(r, data, entry, resolve),
                 AssetKind.VideoClip => DecodeVideo(r, data),
-                AssetKind.Font => Font.LoadFromMemory(data, entry.name),
-                _ => throw new InvalidDataException($"unknown asset kind {(int)entry.kind}"),
+                _ => AssetMakers.Make(entry.kind, data, entry.name),
             };
             if (owned) obj.name = entry.name;
             return obj;

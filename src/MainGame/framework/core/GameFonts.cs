@@ -7,9 +7,9 @@ namespace Framework;
 /// <summary>
 /// The game's own fonts, shipped in its content (tools/make-font.py makes them): the Latin face, with the Chinese
 /// face as its fallback, becomes the default font of every text, so the game looks the same on every device. They
-/// are read when the app starts, before the boot screen shows its first text, from the content files on the device
-/// (a downloaded copy in the sandbox first, else the package's). A font file named by the launch configuration still
-/// wins. Missing or damaged fonts leave the system font, with one warning.
+/// are read when the app starts, before the boot screen shows its first text, from the content files on the device:
+/// a downloaded copy in the sandbox first, the package's when there is none or it does not load. A font file named by
+/// the launch configuration still wins. Missing or damaged fonts leave the system font, with one warning.
 /// </summary>
 public static class GameFonts
 {
@@ -42,7 +42,24 @@ public static class GameFonts
     static Font? Read(string contentPath, out string problem)
     {
         // Fonts are one per bundle, named after the file; the mapping that would say so is not read this early.
-        var file = PathUtil.GetRealUrl(contentPath[..contentPath.LastIndexOf('.')] + ".nimbo3d");
+        var bundle = contentPath[..contentPath.LastIndexOf('.')] + ".nimbo3d";
+        var downloaded = PathUtil.GetSandboxFile(bundle);
+        var packaged = PathUtil.Combine(PathUtil.streamingAssetsPath, bundle);
+        if (downloaded != null && File.Exists(downloaded))
+        {
+            var font = ReadFile(downloaded, contentPath, out problem);
+            if (font) return font;
+            // A damaged download must not hide the package's copy, as the boot repairs other bundles.
+            var packagedFont = ReadFile(packaged, contentPath, out var packagedProblem);
+            if (packagedFont) Log.Warning($"GameFonts: {problem}; the package's copy serves");
+            else problem += "; " + packagedProblem;
+            return packagedFont;
+        }
+        return ReadFile(packaged, contentPath, out problem);
+    }
+
+    static Font? ReadFile(string file, string contentPath, out string problem)
+    {
         var request = AssetBundle.LoadFromFileAsync(file);
         var bundle = request.assetBundle;
         if (bundle == null)

@@ -60,32 +60,35 @@ public sealed class GameFontsTests : FrameworkTest
         Assert.Same(font, Font.defaultFont);
     }
 
+    const string NotAFont = "is not a usable TrueType or OpenType font: it has no font header";
+
     public static TheoryData<string, string, bool, string> Unreadable => new()
     {
         { "nimbosans", "missing", false, "the font bundle '{package}/res/font/nimbosans.nimbo3d' does not open (the file does not exist); texts use the system font" },
-        { "nimbosans", "not a bundle", false, "the font bundle '{sandbox}/res/font/nimbosans.nimbo3d' does not open (" },
-        { "nimbosans", "not a font", false, "'{sandbox}/res/font/nimbosans.nimbo3d' holds no usable font 'res/font/nimbosans.ttf': asset 'NimboSans' cannot be loaded: 'NimboSans' is not a usable TrueType or OpenType font: it has no font header; texts use the system font" },
-        { "nimbosanscjk", "not a font", true, "holds no usable font 'res/font/nimbosanscjk.ttf': asset 'NimboSansCJK' cannot be loaded: 'NimboSansCJK' is not a usable TrueType or OpenType font: it has no font header; Chinese texts use the system font" },
+        { "nimbosans", "package not a bundle", false, "the font bundle '{package}/res/font/nimbosans.nimbo3d' does not open (" },
+        { "nimbosans", "package not a font", false, $"'{{package}}/res/font/nimbosans.nimbo3d' holds no usable font 'res/font/nimbosans.ttf': asset 'NimboSans' cannot be loaded: 'NimboSans' {NotAFont}; texts use the system font" },
+        { "nimbosanscjk", "package not a font", true, $"holds no usable font 'res/font/nimbosanscjk.ttf': asset 'NimboSansCJK' cannot be loaded: 'NimboSansCJK' {NotAFont}; Chinese texts use the system font" },
+        { "nimbosans", "download not a font", true, $"'{{sandbox}}/res/font/nimbosans.nimbo3d' holds no usable font 'res/font/nimbosans.ttf': asset 'NimboSans' cannot be loaded: 'NimboSans' {NotAFont}; the package's copy serves" },
+        { "nimbosans", "both not a font", false, $"'{{sandbox}}/res/font/nimbosans.nimbo3d' holds no usable font 'res/font/nimbosans.ttf': asset 'NimboSans' cannot be loaded: 'NimboSans' {NotAFont}; '{{package}}/res/font/nimbosans.nimbo3d' holds no usable font" },
     };
 
     [Theory]
     [MemberData(nameof(Unreadable))]
     public void FontsThatCannotBeReadLeaveTheSystemFontWithOneWarning(string bundle, string damage, bool latinKept, string warning)
     {
-        var file = Path.Combine(sandbox, "res", "font", bundle + ".nimbo3d");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        if (damage == "missing") Application.streamingAssetsPath = Path.Combine(sandbox, "empty");
-        else if (damage == "not a bundle") File.WriteAllBytes(file, new byte[100]);
-        else
-        {
-            // A downloaded copy in the sandbox wins over the package's: a damaged one must not take the game down.
-            var writer = new BundleWriter($"res/font/{bundle}.nimbo3d");
-            writer.AddFont(bundle == "nimbosans" ? "NimboSans" : "NimboSansCJK", $"res/font/{bundle}.ttf", new byte[64]);
-            File.WriteAllBytes(file, writer.ToArray());
-        }
+        // A package of its own, to damage; a downloaded copy in the sandbox is read first.
+        var package = Path.Combine(sandbox, "package");
+        if (damage != "missing")
+            foreach (var file in Directory.GetFiles(Path.Combine(g_package.Value, "res", "font")))
+                Spoil(Path.Combine(package, "res", "font", Path.GetFileName(file)), File.ReadAllBytes(file));
+        Application.streamingAssetsPath = package;
+        var name = $"res/font/{bundle}.nimbo3d";
+        if (damage == "package not a bundle") Spoil(Path.Combine(package, name), new byte[100]);
+        if (damage is "package not a font" or "both not a font") Spoil(Path.Combine(package, name), NotAFontBundle(bundle));
+        if (damage is "download not a font" or "both not a font") Spoil(Path.Combine(sandbox, name), NotAFontBundle(bundle));
 
         Assert.Equal(latinKept, GameFonts.Load());
-        var expected = warning.Replace("{package}", Application.streamingAssetsPath).Replace("{sandbox}", sandbox);
+        var expected = warning.Replace("{package}", package).Replace("{sandbox}", sandbox);
         var warnings = Warnings();
         Assert.True(warnings.Count == 1 && warnings[0].Contains(expected, StringComparison.Ordinal), string.Join("\n", warnings));
 
@@ -93,7 +96,21 @@ public sealed class GameFontsTests : FrameworkTest
         Assert.NotNull(font);
         Assert.Equal(latinKept, Font.gameFont && font == Font.gameFont);
         Assert.Equal(latinKept, font.familyName == "Nimbo Sans");
-        Assert.Empty(font.fallbackFonts);
-        Assert.True(font.GetCharacterInfo('金', out var gold, 32) && gold.maxX > gold.minX, "Chinese still draws, from the system font");
+        Assert.Equal(damage == "download not a font", font.fallbackFonts.Count == 1);
+        Assert.True(font.GetCharacterInfo('金', out var gold, 32) && gold.maxX > gold.minX, "Chinese still draws");
+    }
+
+    static void Spoil(string file, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+
+    /// <summary>A bundle whose font asset holds bytes that are no font (the builder would refuse them).</summary>
+    static byte[] NotAFontBundle(string bundle)
+    {
+        var writer = new BundleWriter($"res/font/{bundle}.nimbo3d");
+        writer.AddFont(bundle == "nimbosans" ? "NimboSans" : "NimboSansCJK", $"res/font/{bundle}.ttf", new byte[64]);
+        return writer.ToArray();
     }
 }
