@@ -4440,6 +4440,10 @@ UISpineSortingOrder = {}
 function UISpineSortingOrder:UpdateSorting() end
 ---@param offset integer
 function UISpineSortingOrder:SetSortingOrder(offset) end
+---The object's canvas, or a new one on the layer the UI camera draws.
+---@param go GameObject
+---@return Canvas
+function UISpineSortingOrder.TakeOrAddCanvas(go) end
 ---The names from the root down to transform, joined by "/", then "/" and s when it is not empty.
 ---@param transform Transform
 ---@param s string

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
 using Framework.NimboAsset;
+using Framework.UI;
 using HotUpdate;
 
 /// <summary>
@@ -96,7 +97,7 @@ public sealed class HotUpdateWrap : HotUpdateWrapBase
     static void SetCanvasOrder(GameObject go, int order)
     {
         if (!go) return;
-        var canvas = go.GetComponent<Canvas>() ?? go.AddComponent<Canvas>();
+        var canvas = UISortingOrder.TakeOrAddCanvas(go);
         canvas.overrideSorting = true;
         canvas.sortingOrder = order;
     }

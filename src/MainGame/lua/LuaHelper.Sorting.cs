@@ -27,7 +27,7 @@ public static partial class LuaHelper
     {
         if (!go) return;
         var canvas = go.GetComponent<Canvas>();
-        if (!canvas && addCanvas) canvas = go.AddComponent<Canvas>();
+        if (!canvas && addCanvas) canvas = UISortingOrder.TakeOrAddCanvas(go);
         if (addRaycaster && canvas && !go.GetComponent<GraphicRaycaster>()) go.AddComponent<GraphicRaycaster>();
         foreach (var nested in go.GetComponentsInChildren<Canvas>(true))
         {

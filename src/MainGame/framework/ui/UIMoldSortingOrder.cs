@@ -90,7 +90,7 @@ public class UIMoldSortingOrder : UISortingOrder
         switch (m_type)
         {
             case MoldType.UI:
-                var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
+                var canvas = TakeOrAddCanvas(gameObject);
                 canvas.overrideSorting = true;
                 canvas.sortingOrder = order;
                 break;

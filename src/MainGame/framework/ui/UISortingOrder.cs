@@ -2,6 +2,7 @@ using System.Text;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Framework.UI;
 
@@ -77,6 +78,17 @@ public abstract class UISortingOrder : Behaviour
     }
 
     UIBase? FindWindow() => GetComponentInParent<UIBase>(true);
+
+    /// <summary>
+    /// The object's canvas, or a new one on the layer the UI camera draws. A canvas of its own is culled by its own
+    /// object's layer, which content inside a window never sets: without this the content would vanish.
+    /// </summary>
+    public static Canvas TakeOrAddCanvas(GameObject go)
+    {
+        if (go.GetComponent<Canvas>() is { } canvas) return canvas;
+        go.layer = UIBase.ShownLayer;
+        return go.AddComponent<Canvas>();
+    }
 
     /// <summary>The names from the root down to <paramref name="transform"/>, joined by "/", then "/" and <paramref name="s"/> when it is not empty.</summary>
     public static string DebugPath(Transform transform, string? s)

@@ -48,7 +48,7 @@ public class UITrySetSortingOrder : UISortingOrder
             Log.Error(DebugPath(transform, ""));
             return;
         }
-        m_canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
+        m_canvas = TakeOrAddCanvas(gameObject);
         m_canvas.overrideSorting = true;
         m_canvas.sortingOrder = ui.sortingOrder + m_offset;
         m_overrideSorting = true;

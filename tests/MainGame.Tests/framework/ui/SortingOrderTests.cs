@@ -98,6 +98,38 @@ public sealed class SortingOrderTests : UITest
         UITrySetSortingOrder.TrySetUISortingOrder(null, 1, true);
     }
 
+    /// <summary>Triangles drawn this frame in pure red, the test panel's colour.</summary>
+    int RedVertices() => host.recorder.draws.Sum(d => d.vertices.Count(v => v.color.r == 255 && v.color.g == 0 && v.color.b == 0));
+
+    [Theory]
+    [InlineData("try")]
+    [InlineData("mold")]
+    [InlineData("lua")]
+    public void Content_given_a_canvas_of_its_own_stays_drawn_while_its_window_shows_and_hides_with_it(string how)
+    {
+        Window("Hud", "", """{ "name": "Panel", "rectTransform": { "sizeDelta": [100, 100] }, "components": [ { "type": "Image", "fields": { "m_color": "#FF0000" } } ] }""");
+        Start();
+        manager.ShowUIImmediate("Hud", null);
+        host.Step();
+        int drawn = RedVertices();
+        Assert.True(drawn > 0, "the panel is not drawn by its window");
+        var panel = manager.GetUIBase("Hud").transform.Find("Panel").gameObject;
+        switch (how)
+        {
+            case "try": UITrySetSortingOrder.TrySetUISortingOrder(panel, 10, true); break;
+            case "mold": panel.AddComponent<UIMoldSortingOrder>().objType = UIMoldSortingOrder.MoldType.UI; break;
+            default: LuaHelper.SetUISortingOrder(panel, 2050, true, false); break;
+        }
+        host.Step();
+        host.Step();
+        Assert.True(panel.GetComponent<Canvas>().overrideSorting);
+        Assert.Equal(drawn, RedVertices());
+
+        manager.HideUI("Hud");
+        host.Step();
+        Assert.Equal(0, RedVertices());
+    }
+
     [Theory]
     [InlineData(typeof(UISpineSortingOrder), 1)]
     [InlineData(typeof(UIMoldSortingOrder), 1)]
