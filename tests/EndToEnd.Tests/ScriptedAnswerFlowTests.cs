@@ -23,13 +23,14 @@ public sealed class ScriptedAnswerFlowTests : IClassFixture<SampleFlowTests.Cont
     }
 
     static (string gold, string diamonds) Counters(GameDriver game) =>
-        (game.Text("Lobby", "ui.GoldCountTxtEx"), game.Text("Lobby", "ui.DiamondCountTxtEx"));
+        (game.Text("Currency", "ui.GoldCountTxtEx"), game.Text("Currency", "ui.DiamondCountTxtEx"));
 
     static void SignIn(GameDriver game)
     {
         game.WaitForWindow("Login", 60);
         game.Click("Login", "ui.SignInBtnEx");
         game.WaitForWindow("Lobby");
+        game.WaitForWindow("Currency");
     }
 
     static void Buy(GameDriver game)

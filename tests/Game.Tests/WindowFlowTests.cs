@@ -87,6 +87,9 @@ public sealed class WindowFlowTests : IDisposable
 
     static string LobbyText(string path) => TextOf("Lobby", path);
 
+    /// <summary>The count the top bar's gold or diamond counter shows, from the counters' window over it.</summary>
+    static string Counter(string kind) => TextOf("Currency", $"xBar/x{kind}/x{kind}Count");
+
     static bool Gold(Color32 c) => c.r > 180 && c.g > 110 && c.b < 110;
 
     static bool Diamond(Color32 c) => Near(c, 63, 197, 240, 60);
@@ -120,7 +123,7 @@ public sealed class WindowFlowTests : IDisposable
     public void TheLobbyOpensTheShopAndTheNoticeAndClosingReturnsToIt()
     {
         StartToLobby();
-        Assert.True(RunUntil(() => LobbyText("xHeading") == "Main City"), "the title is not the language table's");
+        Assert.True(RunUntil(() => LobbyText("xHeading") == "Main City" && LuaHelper.IsShowUI("Currency")), "the title is not the language table's, or the counters are not up");
         var lobby = Shoot("1-lobby.png");
         AssertNear(lobby, 40, 250, s_lobbyBack, "the lobby");
         AssertNear(lobby, 40, 40, s_topBar, "the top bar");
@@ -130,12 +133,12 @@ public sealed class WindowFlowTests : IDisposable
         AssertNear(lobby, 1184, 531, s_badge, "the bag button's badge");
         AssertNear(lobby, 1061, 32, s_badge, "the free button's red dot");
         // The counters: their icons and the player's starting counts, drawn in the counters' colours.
-        Assert.Equal(("50,000", "60"), (LobbyText("xTopBar/xGold/xGoldCount"), LobbyText("xTopBar/xDiamond/xDiamondCount")));
+        Assert.Equal(("50,000", "60"), (Counter("Gold"), Counter("Diamond")));
         int[] counters = { lobby.Count(402, 32, 458, 88, Gold), lobby.Count(520, 40, 630, 80, Gold), lobby.Count(682, 32, 738, 88, Diamond), lobby.Count(820, 40, 910, 80, Diamond) };
         Assert.True(counters[0] > 900 && counters[1] > 150 && counters[2] > 600 && counters[3] > 100,
             "the counters' coin, gold count, gem and diamond count are not all drawn: " + string.Join(", ", counters));
-        Assert.Same(UIManager.instance.GetUIBase("Lobby").transform.Find("xTopBar/xGold"), LuaHelper.goldRectTf);
-        Assert.Same(UIManager.instance.GetUIBase("Lobby").transform.Find("xTopBar/xDiamond"), LuaHelper.diamondRectTf);
+        Assert.Same(UIManager.instance.GetUIBase("Currency").transform.Find("xBar/xGold"), LuaHelper.goldRectTf);
+        Assert.Same(UIManager.instance.GetUIBase("Currency").transform.Find("xBar/xDiamond"), LuaHelper.diamondRectTf);
 
         // A tap on the lobby's empty backdrop flashes the click effect where it lifted.
         Click(160, 420);
@@ -157,6 +160,7 @@ public sealed class WindowFlowTests : IDisposable
         Click(420, 400);
         Assert.True(RunUntil(() => Current("Shop")), "the shop button opened nothing");
         Assert.False(LuaHelper.IsShowUI("Lobby"));
+        Assert.False(LuaHelper.IsShowUI("Currency"), "the top bar's counters stayed over the shop, which shows its own");
         var shop = Shoot("2-shop.png");
         AssertNear(shop, 40, 40, s_shopBack, "the shop");
         AssertNear(shop, 1010, 50, s_closeButton, "the close button");
@@ -188,7 +192,7 @@ public sealed class WindowFlowTests : IDisposable
         Click(1120, 90);
         Assert.True(RunUntil(() => Current("Lobby") && !LuaHelper.IsShowUI("Shop")), "closing the shop did not return to the lobby");
         AssertNear(Shoot("3-back-to-lobby.png"), 40, 250, s_lobbyBack, "the lobby again");
-        Assert.Equal("120", LobbyText("xTopBar/xDiamond/xDiamondCount"));
+        Assert.Equal("120", Counter("Diamond"));
 
         // The free button plays a rewarded advert; closed after its countdown, it was watched and pays 20 diamonds.
         Click(1000, 60);
@@ -196,7 +200,7 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(RunUntil(() => GameObject.Find("Panel: Rewarded ad").GetComponentsInChildren<Engine.UI.Text>().Any(t => t.text == "Reward earned: close the ad"), 900),
             "the advert's countdown did not end");
         Click(640, 470);
-        Assert.True(RunUntil(() => LobbyText("xTopBar/xDiamond/xDiamondCount") == "140"), "the watched advert paid no diamonds: " + LobbyText("xTopBar/xDiamond/xDiamondCount"));
+        Assert.True(RunUntil(() => Counter("Diamond") == "140"), "the watched advert paid no diamonds: " + Counter("Diamond"));
         var paid = Shoot("3b-advert-paid.png");
         Assert.Equal("+20 diamonds for watching!", LobbyText("xTip"));
         Assert.True(paid.Count(1040, 18, 1080, 46, c => Near(c, 231, 76, 60, 20)) < 20, "the free button's red dot stayed up after the advert");
@@ -426,7 +430,7 @@ public sealed class WindowFlowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheWorldPansZoomsAndItsHeroWalksAndStrikesForCoins()
+    public void TheWorldPansZoomsAndItsHeroWalksAndStrikesForCoinsThatLandOnTheTopBarsCounter()
     {
         StartToLobby();
         Click(240, 580);
@@ -437,6 +441,9 @@ public sealed class WindowFlowTests : IDisposable
         var world = Shoot("9-world.png");
         AssertNear(world, 60, 60, s_worldButton, "the back button");
         Assert.True(world.Count(560, 380, 720, 560, Tunic) > 600, "the hero's tunic is not drawn over the field");
+        // The top bar's counters stay up over the world.
+        Assert.True(LuaHelper.IsShowUI("Currency") && !LuaHelper.IsShowUI("Lobby"), "the counters did not stay up over the world");
+        Assert.True(world.Count(402, 32, 458, 88, Gold) > 900 && world.Count(520, 40, 630, 80, Gold) > 150, "the gold counter is not drawn over the world");
 
         // One finger pans the field; a drag that begins on a button leaves it where it is.
         m_pointer.Drag(m_host, new Vector2(300, 300), new Vector2(460, 340), 8);
@@ -445,27 +452,57 @@ public sealed class WindowFlowTests : IDisposable
         m_pointer.Drag(m_host, new Vector2(1110, 625), new Vector2(900, 500), 8);
         Assert.Equal(panned, map.anchoredPosition);
 
+        // Panned so that the hero stands behind the attack button, the button draws over it and still takes the click.
+        var heroAt = ScreenOf(hero, Vector2.Zero);
+        m_pointer.Drag(m_host, new Vector2(640, 200), new Vector2(640, 200) + new Vector2(1110, 640) - heroAt, 8);
+        var behind = Shoot("9b-hero-behind-attack.png");
+        Assert.True(Vector2.Distance(ScreenOf(hero, Vector2.Zero), new Vector2(1110, 640)) < 2, $"the hero is at {ScreenOf(hero, Vector2.Zero)}, not behind the button");
+        Assert.True(behind.Count(1000, 580, 1220, 670, c => Near(c, 192, 57, 43, 16)) > 15000 && behind.Count(1000, 580, 1220, 670, Tunic) == 0,
+            "the hero is drawn over the attack button");
+        Assert.True(behind.Count(980, 400, 1240, 560, Tunic) > 200, "the hero's upper body is not drawn above the button");
+
         // Two fingers (the desktop's mirrored one) spread apart zoom it in.
         m_pointer.secondFinger = true;
         m_pointer.Drag(m_host, new Vector2(640, 300), new Vector2(760, 300), 10);
         m_pointer.secondFinger = false;
         Assert.True(map.localScale.X > 1.3f, $"the pinch zoomed to {map.localScale.X}");
 
-        // A tap sends the hero walking to it, facing that way.
+        // A tap sends the hero walking to it, facing left there.
         var before = hero.localPosition;
-        Click(1000, 500);
-        Assert.True(RunUntil(() => hero.localPosition.X > before.X + 20, 120), $"the tap did not send the hero walking from {before}");
-        Assert.True(hero.localScale.X > 0, "the hero walks facing right");
+        Click(700, 400);
+        Assert.True(RunUntil(() => hero.localPosition.X < before.X - 20, 120), $"the tap did not send the hero walking from {before}");
+        Assert.True(hero.localScale.X < 0, "the hero walks facing left");
 
-        // The attack's blow shakes the view and sends five coins to the counter.
+        // The attack's blow shakes the view and sends five coins to the top bar's gold counter, which counts each as it lands.
         Assert.True(RunUntil(() => Current("World"), 240));
         Click(1110, 625);
         var camera = GameObject.Find("UICamera").transform;
         var rest = camera.localPosition;
         Assert.True(RunUntil(() => camera.localPosition != rest, 120), "the blow did not shake the view");
         Shoot("10-world-blow.png");
-        var counter = GameObject.Find("xCount").GetComponent<TextEx>();
-        Assert.True(RunUntil(() => counter.text == "5", 600), $"the counter shows {counter.text}, not 5 coins");
+        var anchor = LuaHelper.goldRectTf;
+        var coins = Enumerable.Range(1, 5).Select(i => GameObject.Find("xR" + i).transform).ToArray();
+        var counts = new List<string> { Counter("Gold") };
+        bool landedOnTheCounter = false;
+        for (int f = 0; f < 600 && counts[^1] != "50,005"; f++)
+        {
+            m_host.RunFrame();
+            if (Counter("Gold") == counts[^1]) continue;
+            counts.Add(Counter("Gold"));
+            landedOnTheCounter |= coins.Any(c => Vector3.Distance(c.position, anchor.position) < 0.01f);
+        }
+        Assert.Equal("50,005", counts[^1]);
+        Assert.True(counts.Count > 2, "the counter did not tick up coin by coin: " + string.Join(", ", counts));
+        Assert.True(landedOnTheCounter, "no coin was on the gold counter as the count rose");
         Assert.Equal(50005, LuaHelper.playerData.GetItemNum(1));
+
+        // Back in the city the counters are still up, and nothing of the hidden world draws over it.
+        Click(140, 85);
+        Assert.True(RunUntil(() => Current("Lobby") && !LuaHelper.IsShowUI("World")), "the back button did not return to the lobby");
+        var lobby = Shoot("11-lobby-after-world.png");
+        Assert.True(LuaHelper.IsShowUI("Currency"), "the counters went down with the world");
+        Assert.Equal("50,005", Counter("Gold"));
+        Assert.Equal(0, lobby.Count(0, 120, 1280, 720, Tunic));
+        lock (m_scriptErrors) Assert.Empty(m_scriptErrors);
     }
 }

@@ -1,6 +1,6 @@
--- The main city, the full-screen window after the sign-in. The top bar shows the player's gold and diamonds (and
--- hands their counters to the shared anchors, where rewards fly to); the free button plays a rewarded advert through
--- the phone's native layer and grants diamonds only when it was watched to the end. Its buttons open the shop and
+-- The main city, the full-screen window after the sign-in. The top bar shows the player's name, and under the
+-- counters window (ui/Currency, wanted up while the city shows) the gold and diamonds; the free button plays a
+-- rewarded advert through the phone's native layer and grants diamonds only when it was watched to the end. Its buttons open the shop and
 -- the bag over it, the notice and settings dialogs, the world screen and the battle. The red dots on its buttons are
 -- the badges of data.RedDots: the shop's and the bag's follow what waits inside, the notice's goes when it is read,
 -- the free button's with the first advert watched to the end. The title slides in each time the city shows; the coin
@@ -8,6 +8,7 @@
 local Player = require("data.Player")
 local RedDots = require("data.RedDots")
 local Language = require("data.Language")
+local Currency = require("ui.Currency")
 
 local Lobby = {}
 Lobby.__index = Lobby
@@ -24,18 +25,6 @@ end
 
 local function Click()
     AudioManager.instance:PlaySound(AudioManager.Click, nil, false)
-end
-
--- 1234567 -> "1,234,567"
-local function Grouped(n)
-    local s = tostring(math.floor(n))
-    local head, digits = s:match("^(-?)(%d+)$")
-    return head .. digits:reverse():gsub("(%d%d%d)", "%1,"):reverse():gsub("^,", "")
-end
-
-function Lobby:ShowCounts()
-    self.ui.GoldCountTxtEx.text = Grouped(Player.Count(Player.Gold))
-    self.ui.DiamondCountTxtEx.text = Grouped(Player.Count(Player.Diamond))
 end
 
 -- A line under the title: a language text with its format arguments.
@@ -59,9 +48,6 @@ end
 
 function Lobby:OnLoad()
     AudioManager.instance:PlayMusic("lobby", true, false)
-    LuaHelper.goldRectTf = self.ui.GoldRectTf
-    LuaHelper.diamondRectTf = self.ui.DiamondRectTf
-    Player.Listen("lobby", function() self:ShowCounts() end)
     self.uiBase:AddClickAndClear(self.ui.ShopBtnEx, function()
         Click()
         LuaHelper.ShowUI("Shop", { ShopTitleText })
@@ -105,11 +91,15 @@ function Lobby:OnShow()
     RedDots.Show(RedDots.Notice, self.ui.NoticeDotGo)
     RedDots.Show(RedDots.Advert, self.ui.AdDotGo)
     self.ui.NameTxtEx.text = Player.Name()
-    self:ShowCounts()
+    Currency.Want("Lobby", true)
     local title = self.ui.HeadingRectTf
     title.anchoredPosition = Vector2(0, TitleY + 120)
     LuaHelper.TweenKill("lobby.title", false)
     LuaHelper.TweenLocalMoveY(title, TitleY, 0, 0.4, nil, "lobby.title")
+end
+
+function Lobby:OnHide()
+    Currency.Want("Lobby", false)
 end
 
 return Lobby

@@ -1,8 +1,10 @@
 -- The world screen under the lobby: one finger pans the field, two zoom it (Alt + drag places the second finger on
 -- a desktop), a tap sends the hero there; touches that begin on the buttons are left to the buttons. The hero
 -- comes from the game-logic module's CreateRole; each blow of its attack shakes the view and sends five coins
--- flying to the counter; each coin that lands is a gold for the player.
-local Player = require("data.Player")
+-- flying to the top bar's gold counter (ui/Currency, wanted up while the world shows), each a gold as it lands.
+-- The field, the hero and its sparks draw under the controls: the hero at HeroOrder above the window, the
+-- controls on a canvas of their own at HudOrder, which takes their clicks at that order too.
+local Currency = require("ui.Currency")
 
 local World = {}
 World.__index = World
@@ -12,6 +14,8 @@ local HeroScale = 1.6
 local WalkSpeed = 260      -- canvas units per second
 local TapDistance = 12     -- a touch that moved less than this is a tap
 local Bounds = { x = 1050, yMin = -520, yMax = 480 }
+local HeroOrder, HudOrder = 5, 10
+local BlowGold = 5
 
 function World.Clone(script)
     return setmetatable({}, script)
@@ -22,8 +26,8 @@ local function Click()
 end
 
 function World:OnLoad()
-    self.coins = 0
     self.zoom = 1
+    LuaHelper.TrySetUISortingOrder(self.ui.HudGo, HudOrder, true)
     self.uiBase:AddClickAndClear(self.ui.BackBtnEx, function()
         Click()
         LuaHelper.HideUI("World")
@@ -36,7 +40,7 @@ function World:OnLoad()
         end
     end)
     self:ListenToGestures()
-    self.hero = LuaHelper.CreateRole(nil, self.ui.StageRectTf, 1, 1, {}, {}, 0, 0, {}, 5, function(role)
+    self.hero = LuaHelper.CreateRole(nil, self.ui.StageRectTf, 1, 1, {}, {}, 0, 0, {}, HeroOrder, function(role)
         role:SetLocalPosition(Vector3(0, 0, 0))
         role:SetLocalScale(Vector3(HeroScale, HeroScale, 1))
         role:RegisterAttackCallback(function(kind) self:OnBlow(kind) end)
@@ -97,27 +101,19 @@ function World:WalkTo(screenPoint)
     end)
 end
 
--- A blow landed: the view shakes and five coins pop out of the hero and fly to the counter.
+-- A blow landed: the view shakes and coins pop out of the hero and fly to the gold counter.
 function World:OnBlow(kind)
     if kind ~= "atk" then return end
     LuaHelper.ShakeTransform(nil, 0.6, true)
-    local go = self.hero:GetSceneObject()
-    local rewards = self.ui.RewardsGo
-    rewards:SetActive(false)
-    rewards.transform.position = go.transform.position
-    rewards:SetActive(true)
-    local target = self.ui.CoinRectTf
-    for i = 1, 5 do
-        local coin = self.ui["R" .. i .. "Go"]
-        coin:SetActive(true)
-        coin:GetComponent(FlyDrop):Fly(coin.transform.position, target, function()
-            self.coins = self.coins + 1
-            Player.Add(Player.Gold, 1)
-            self.ui.CountTxtEx.text = tostring(self.coins)
-        end, function()
-            coin:SetActive(false)
-        end)
-    end
+    Currency.FlyGold(self.hero:GetSceneObject().transform.position, BlowGold)
+end
+
+function World:OnShow()
+    Currency.Want("World", true)
+end
+
+function World:OnHide()
+    Currency.Want("World", false)
 end
 
 return World
