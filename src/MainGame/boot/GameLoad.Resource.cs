@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Diagnostics;
+using Framework;
 using Framework.IO;
 
 public sealed partial class GameLoad
@@ -196,6 +197,8 @@ public sealed partial class GameLoad
             }
         }
         SandboxFile.DeleteFolder(SandboxState.partialFolder);
+        // The fonts were read at start: the new ones serve from here on, the texts of the update's scripts included.
+        if (updates.Exists(u => GameFonts.IsFontBundle(u.name))) GameFonts.Load();
         yield return m_endOfFrame;
         m_assetUpdated = true;
         StartCoroutine(ConfStep());

@@ -52,6 +52,17 @@ public sealed class ContentSet
         return this;
     }
 
+    /// <summary>A bundle with one font asset named after the asset path's file.</summary>
+    public ContentSet Font(string assetPath, byte[] file)
+    {
+        var bundle = assetPath[..assetPath.LastIndexOf('.')] + ".nimbo3d";
+        var w = new BundleWriter(bundle);
+        w.AddFont(Path.GetFileNameWithoutExtension(assetPath), assetPath, file);
+        m_files[bundle] = w.ToArray();
+        m_mapping[assetPath] = bundle;
+        return this;
+    }
+
     /// <summary>A file of the given bytes, listed in the manifest but no asset's bundle.</summary>
     public ContentSet Raw(string name, byte[] bytes)
     {

@@ -9,7 +9,8 @@ namespace Framework;
 /// face as its fallback, becomes the default font of every text, so the game looks the same on every device. They
 /// are read when the app starts, before the boot screen shows its first text, from the content files on the device:
 /// a downloaded copy in the sandbox first, the package's when there is none or it does not load. A font file named by
-/// the launch configuration still wins. Missing or damaged fonts leave the system font, with one warning.
+/// the launch configuration still wins. Missing or damaged fonts leave the system font, with one warning. An update
+/// that downloads a font reads the fonts again, before the scripts start.
 /// </summary>
 public static class GameFonts
 {
@@ -39,10 +40,15 @@ public static class GameFonts
         return true;
     }
 
+    /// <summary>Whether a bundle file (its name in the manifest) holds one of the game's fonts.</summary>
+    public static bool IsFontBundle(string name) => name == BundleOf(LatinPath) || name == BundleOf(ChinesePath);
+
+    // Fonts are one per bundle, named after the file; the mapping that would say so is not read this early.
+    static string BundleOf(string contentPath) => contentPath[..contentPath.LastIndexOf('.')] + ".nimbo3d";
+
     static Font? Read(string contentPath, out string problem)
     {
-        // Fonts are one per bundle, named after the file; the mapping that would say so is not read this early.
-        var bundle = contentPath[..contentPath.LastIndexOf('.')] + ".nimbo3d";
+        var bundle = BundleOf(contentPath);
         var downloaded = PathUtil.GetSandboxFile(bundle);
         var packaged = PathUtil.Combine(PathUtil.streamingAssetsPath, bundle);
         if (downloaded != null && File.Exists(downloaded))
