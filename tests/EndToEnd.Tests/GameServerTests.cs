@@ -95,8 +95,11 @@ public sealed class GameServerTests : IDisposable
             app.Click("Battle", "xAttack");
             int hp = 100 - 25 * hit;
             Assert.True(app.RunUntil(() => BattleText("xEnemy/xHpText") == $"{hp} / 100", 20), $"hit {hit}: {BattleText("xEnemy/xHpText")}");
+            Assert.Equal("-25", BattleText("xEnemy/xDamage"));
         }
         Assert.Equal("Victory!", BattleText("xStatus"));
+        var enemy = Framework.UI.UIManager.instance.GetUIBase("Battle").transform.Find("xEnemy");
+        Assert.True(app.RunUntil(() => enemy.localScale.X < 0.4f, 5), $"the beaten enemy did not shrink away: {enemy.localScale}");
         app.Click("Battle", "xAttack"); // the enemy is down: nothing more is sent
         app.RunFrames(10);
         Assert.Equal("0 / 100", BattleText("xEnemy/xHpText"));
