@@ -120,8 +120,20 @@ public sealed class RichTextPixelTests : IDisposable
         typer.typewriterText = "<color=#000000>" + Blocks + Blocks + "</color>";
 
         Assert.True(RunUntil(() => half > 0 && image.markList[0].imgIndex == 0 && image.transform.Find("TextMark") != null), "the texts did not settle");
-        var first = Take(m_host, "richtext-1.png");
-        var second = RunUntil(() => image.markList[0].imgIndex == 1) ? Take(m_host, "richtext-2.png") : null;
+        // Two frames pass while a picture is taken, and a slow one can step the image on: a picture stands for a frame
+        // of the image only when the image shows that frame after it too.
+        Screenshot? Shot(int frame, string name)
+        {
+            for (int tries = 0; tries < 4 && RunUntil(() => image.markList[0].imgIndex == frame); tries++)
+            {
+                var shot = Take(m_host, name);
+                if (image.markList[0].imgIndex == frame) return shot;
+            }
+            return null;
+        }
+        var first = Shot(0, "richtext-1.png");
+        Assert.NotNull(first);
+        var second = Shot(1, "richtext-2.png");
 
         AssertNear(first, 160, 80, s_panel, "the dialog");
         // The title's glyphs run from the gradient's top colour to its bottom one, over a dark outline.
