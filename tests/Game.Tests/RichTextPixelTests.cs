@@ -122,7 +122,7 @@ public sealed class RichTextPixelTests : IDisposable
         Assert.True(RunUntil(() => half > 0 && image.markList[0].imgIndex == 0 && image.transform.Find("TextMark") != null), "the texts did not settle");
         // Two frames pass while a picture is taken, and a slow one can step the image on: a picture stands for a frame
         // of the image only when the image shows that frame after it too.
-        Screenshot? Shot(int frame, string name)
+        Screenshot Shot(int frame, string name)
         {
             for (int tries = 0; tries < 4 && RunUntil(() => image.markList[0].imgIndex == frame); tries++)
             {
