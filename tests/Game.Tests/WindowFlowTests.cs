@@ -503,6 +503,10 @@ public sealed class WindowFlowTests : IDisposable
         Assert.True(LuaHelper.IsShowUI("Currency"), "the counters went down with the world");
         Assert.Equal("50,005", Counter("Gold"));
         Assert.Equal(0, lobby.Count(0, 120, 1280, 720, Tunic));
+        // A window opened after it takes the hidden world's place in the order: the hero, hidden with it, stays out of it.
+        Click(640, 580);
+        Assert.True(RunUntil(() => Current("Battle")), "the battle button opened nothing");
+        Assert.Equal(0, Shoot("12-battle-after-world.png").Count(0, 0, 1280, 720, Tunic));
         lock (m_scriptErrors) Assert.Empty(m_scriptErrors);
     }
 }

@@ -7,8 +7,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Base of components that draw a mesh in the world, in the order of their <see cref="sortingOrder"/> (shared with
-/// canvases), for the cameras whose culling mask holds their object's layer. The mesh is built in local space only
-/// when marked dirty, so moving the object costs no rebuild.
+/// canvases), for the cameras whose culling mask holds their object's layer and, inside a canvas, the layers of the
+/// canvas and those above it. The mesh is built in local space only when marked dirty, so moving the object costs no
+/// rebuild.
 /// </summary>
 public abstract class Renderer : Behaviour, IDrawUnit
 {
@@ -25,6 +26,8 @@ public abstract class Renderer : Behaviour, IDrawUnit
     bool m_meshDirty = true;
     SortingGroup? m_group;
     int m_groupVersion = -1;
+    ICullingScope? m_scope;
+    int m_scopeVersion = -1;
 
     /// <summary>Renderers draw by ascending order; inside a sorting group, within the group's place.</summary>
     public int sortingOrder
@@ -84,7 +87,33 @@ public abstract class Renderer : Behaviour, IDrawUnit
 
     bool IDrawUnit.isSceneStep => group == null;
 
-    bool IDrawUnit.IsDrawnBy(Camera? camera) => camera != null && camera.IsLayerVisible(gameObject.layer);
+    bool IDrawUnit.IsDrawnBy(Camera? camera) =>
+        camera != null && camera.IsLayerVisible(gameObject.layer) && !(scope is { } s && s.IsCulledFor(camera));
+
+    /// <summary>The nearest culling scope (canvas) at or above, found again after the draw order was redone.</summary>
+    ICullingScope? scope
+    {
+        get
+        {
+            if (m_scopeVersion != DrawOrder.version)
+            {
+                m_scope = FindScope(transform);
+                m_scopeVersion = DrawOrder.version;
+            }
+            return m_scope;
+        }
+    }
+
+    static ICullingScope? FindScope(Transform? t)
+    {
+        for (; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.m_components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ICullingScope s && s.isCullingScope) return s;
+        }
+        return null;
+    }
 
     void IDrawUnit.DrawUnit(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToClip) => Draw(backend, worldToClip);
 

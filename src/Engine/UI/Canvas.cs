@@ -13,7 +13,7 @@ namespace Engine.UI;
 /// <see cref="sortingOrder"/>. Canvases draw by ascending sorting order, graphics within one in hierarchy order;
 /// each drawing canvas keeps its batched mesh until something in it changes.
 /// </summary>
-public sealed class Canvas : UIBehaviour, IDrawUnit
+public sealed class Canvas : UIBehaviour, IDrawUnit, ICullingScope
 {
     static Canvas() => RectTransform.siblingOrderChanged += OnHierarchyOrderChanged;
 
@@ -187,6 +187,15 @@ public sealed class Canvas : UIBehaviour, IDrawUnit
         if (cam == null) return false;
         for (var c = this; c != null; c = c.parentCanvas)
             if (!cam.IsLayerVisible(c.gameObject.layer)) return true;
+        return false;
+    }
+
+    bool ICullingScope.isCullingScope => m_activeState;
+
+    bool ICullingScope.IsCulledFor(Camera camera)
+    {
+        for (var c = this; c != null; c = c.parentCanvas)
+            if (!camera.IsLayerVisible(c.gameObject.layer)) return true;
         return false;
     }
 

@@ -79,6 +79,46 @@ public sealed class CameraAndScalerTests : UiFixture
     }
 
     [Fact]
+    public void ARendererInsideACanvasIsLeftOutWithTheCanvasOrOneAboveIt()
+    {
+        var cam = NewUiCamera();
+        var root = CameraCanvas(cam);
+        var window = Add<Canvas>("window", root);
+        window.overrideSorting = true;
+        window.gameObject.layer = UiLayer;
+        // The renderer sits on the camera's layer under a plain object of the window, as a character in a field would.
+        var field = Add<RectTransform>("field", window);
+        var hero = new GameObject("hero").AddComponent<SpriteRenderer>();
+        hero.gameObject.layer = UiLayer;
+        hero.transform.SetParent(field.transform, false);
+        hero.sprite = Sprite.Create(NewTexture("hero"), new Engine.Maths.Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        var loose = new GameObject("loose").AddComponent<SpriteRenderer>();
+        loose.gameObject.layer = UiLayer;
+        loose.sprite = Sprite.Create(NewTexture("loose"), new Engine.Maths.Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        string[] Drawn()
+        {
+            host.Step();
+            return recorder.draws.Select(d => d.texture.name).Order().ToArray();
+        }
+        Assert.Equal(new[] { "hero", "loose" }, Drawn());
+
+        window.gameObject.layer = HiddenLayer;
+        Assert.Equal(new[] { "loose" }, Drawn());
+        window.gameObject.layer = UiLayer;
+        root.gameObject.layer = HiddenLayer;
+        Assert.Equal(new[] { "loose" }, Drawn());
+        root.gameObject.layer = UiLayer;
+
+        // Taken out of the window, it goes by its own layer only; a disabled canvas no longer holds it.
+        hero.transform.SetParent(null, false);
+        window.gameObject.layer = HiddenLayer;
+        Assert.Equal(new[] { "hero", "loose" }, Drawn());
+        hero.transform.SetParent(field.transform, false);
+        window.enabled = false;
+        Assert.Equal(new[] { "hero", "loose" }, Drawn());
+    }
+
+    [Fact]
     public void CameraCanvasesAndRenderersShareOneOrder()
     {
         var cam = NewUiCamera();
