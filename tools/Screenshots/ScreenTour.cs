@@ -5,6 +5,7 @@ using Engine.FFmpeg;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Raylib;
+using Engine.Skeletons;
 using Engine.UI.Controls;
 using Engine.Video;
 using Framework;
@@ -16,7 +17,7 @@ namespace Screenshots;
 /// <summary>
 /// A walk through the sample game in a real window that saves one picture of each window once it has settled:
 /// the sign-in, the main city, the shop, the bag, the notice with its line typed out, the settings and the shop in
-/// Chinese and a battle (whose server does not answer unless tools/EchoServer runs on its development port). The phone's services answer "yes" at once; buttons are pressed through their
+/// Chinese, the world (its hero frozen in the first pose of its idle loop) and a battle (whose server does not answer unless tools/EchoServer runs on its development port). The phone's services answer "yes" at once; buttons are pressed through their
 /// click events, so no tap effect is in the pictures. Only the spinning coin moves while a picture is taken.
 /// </summary>
 public static class ScreenTour
@@ -24,7 +25,7 @@ public static class ScreenTour
     public const int Width = 1280, Height = 720;
 
     /// <summary>The pictures, in the order they are taken, as "{name}.png".</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "login", "main-city", "shop", "bag", "notice", "settings-chinese", "shop-chinese", "battle" };
+    public static readonly IReadOnlyList<string> Names = new[] { "login", "main-city", "shop", "bag", "notice", "settings-chinese", "shop-chinese", "world", "battle" };
 
     const int MaxFrames = 1200;
     const int SettleFrames = 40;
@@ -114,6 +115,17 @@ public static class ScreenTour
             Until(() => Text("Lobby", "xHeading") == "Main City", "the texts in English again");
             Press("Settings", "Panel/xClose");
             Until(() => !LuaHelper.IsShowUI("Settings"), "the settings closed");
+
+            // The world with the top bar's counters over it; the hero holds the first pose of its idle loop.
+            Press("Lobby", "xWorld");
+            Until(() => Current("World") && GameObject.Find("Role1") is { } hero && hero.activeInHierarchy, "the world's hero");
+            var skeleton = GameObject.Find("Role1")!.GetComponent<SkeletonRenderer>() ?? throw new InvalidOperationException("the hero has no skeleton");
+            skeleton.timeScale = 0;
+            skeleton.state!.GetCurrent(0)!.trackTime = 0;
+            Until(() => UIManager.instance.IsShow("Currency"), "the counters over the world");
+            Shoot("world");
+            Press("World", "xHud/xBack");
+            Until(() => Current("Lobby"), "the main city after the world");
 
             // Without the development game server running, the battle says that it does not answer.
             Press("Lobby", "xBattle");
