@@ -8,13 +8,19 @@ BLUE, BLUE_DARK, BLUE_LIGHT = (63, 197, 240), (24, 110, 170), (190, 240, 255)
 RED, WHITE, NAVY = (231, 76, 60), (255, 255, 255), (20, 33, 61)
 
 
+def encode(w, h, rows):
+    """The PNG file of h rows, each the RGBA bytes of w pixels."""
+    data = b"".join(b"\x00" + row for row in rows)
+    def chunk(tag, body):
+        return struct.pack(">I", len(body)) + tag + body + struct.pack(">I", zlib.crc32(tag + body) & 0xFFFFFFFF)
+    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
+            + chunk(b"IDAT", zlib.compress(data, 9)) + chunk(b"IEND", b""))
+
+
 def png(path, w, h, pixels):
-    rows = b"".join(b"\x00" + bytes(v for px in row for v in px) for row in pixels)
-    def chunk(tag, data):
-        return struct.pack(">I", len(data)) + tag + data + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
+    """Writes rows of (r, g, b, a) pixels to path."""
     with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
-                + chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b""))
+        f.write(encode(w, h, [bytes(v for px in row for v in px) for row in pixels]))
 
 
 def cover(d):

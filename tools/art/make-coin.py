@@ -3,20 +3,14 @@
 
 Eight 64x64 frames of half a turn about the vertical axis: a gold face with a raised rim and a star, narrowing to
 its edge and widening again with the back face darker; the turn repeats, so half a turn makes a full loop.
-Run from the repository root: python3 tools/coin-art/make-coin.py
+Run from the repository root: python3 tools/art/make-coin.py
 """
-import math, os, struct, zlib
+import math, os
+
+from vector import png
 
 SIZE, FRAMES, R = 64, 8, 28
 OUT = os.path.join("content", "res", "ui", "atlas", "coinspin.atlas")
-
-def png(path, pixels):
-    rows = b"".join(b"\x00" + bytes(v for px in row for v in px) for row in pixels)
-    def chunk(tag, data):
-        return struct.pack(">I", len(data)) + tag + data + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
-                + chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b""))
 
 def star(x, y, r):
     """Signed distance (roughly) to a five-pointed star of outer radius r."""
@@ -69,5 +63,5 @@ def frame(k):
 
 os.makedirs(OUT, exist_ok=True)
 for k in range(FRAMES):
-    png(os.path.join(OUT, f"coin_{k}.png"), frame(k))
+    png(os.path.join(OUT, f"coin_{k}.png"), SIZE, SIZE, frame(k))
 print(f"wrote {FRAMES} frames to {OUT}")

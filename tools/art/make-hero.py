@@ -2,9 +2,11 @@
 """Draws the sample character's image and writes its skeleton file (content/res/skeleton/hero/).
 
 The art is a few flat vector shapes (capsules, rounded boxes, circles) with a dark edge, each in its own region
-with a transparent margin so outlines have room. Run from the repository root: python3 tools/skeleton-art/make-hero.py
+with a transparent margin so outlines have room. Run from the repository root: python3 tools/art/make-hero.py
 """
-import json, math, os, struct, zlib
+import json, math, os
+
+from vector import encode
 
 W, H = 256, 256
 OUT = os.path.join("content", "res", "skeleton", "hero")
@@ -69,13 +71,6 @@ def draw(regions):
                 o = ((ry + j) * W + rx + i) * 4
                 pixels[o:o + 4] = bytes((round(r), round(g), round(b), round(a * 255)))
     return pixels
-
-def png(pixels):
-    raw = b"".join(b"\0" + bytes(pixels[y * W * 4:(y + 1) * W * 4]) for y in range(H))
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", W, H, 8, 6, 0, 0, 0))
-            + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b""))
 
 def key(t, *values, ease=None):
     return [t, *values] + ([ease] if ease else [])
@@ -145,9 +140,10 @@ def main():
     regions = pack()
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(OUT, "hero.png"), "wb") as f:
-        f.write(png(draw(regions)))
+        pixels = draw(regions)
+        f.write(encode(W, H, [bytes(pixels[y * W * 4:(y + 1) * W * 4]) for y in range(H)]))
     with open(os.path.join(OUT, "hero.skeleton.json"), "w") as f:
-        f.write("// Made by tools/skeleton-art/make-hero.py; change the script, not this file.\n")
+        f.write("// Made by tools/art/make-hero.py; change the script, not this file.\n")
         json.dump(skeleton(regions), f, indent=1)
         f.write("\n")
 

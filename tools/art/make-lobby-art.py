@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the main city's sprites (content/res/ui/atlas/lobby.atlas/*.png) as simple vector shapes.
 
-One palette with the coin of tools/coin-art: gold (246, 196, 48), diamond blue (63, 197, 240), red (231, 76, 60),
+One palette with the coin of tools/art/make-coin.py: gold (246, 196, 48), diamond blue (63, 197, 240), red (231, 76, 60),
 white highlights, dark navy outlines. Every shape is a signed-distance function covered with one pixel of
 antialiasing, so the output is the same on every machine.
   panel.png    a white rounded rectangle, tinted by the widgets that use it (nine-sliced, border in its .meta)
@@ -9,7 +9,7 @@ antialiasing, so the output is the same on every machine.
   dot.png      the red dot of a button with news
   play.png     the play mark of the free-diamond advert button
   city.png     the skyline behind the main city's buttons
-Run from the repository root: python3 tools/lobby-art/make-lobby-art.py
+Run from the repository root: python3 tools/art/make-lobby-art.py
 """
 import json, math, os
 

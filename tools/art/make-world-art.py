@@ -8,7 +8,7 @@ The field is seen from the side and a little above, like the hero, so every prop
   flowers.png  a patch of flowers      house.png    a cottage with a red roof and a lit window
   tuft.png     a tuft of grass, scattered over the field
   slime.png    the battle's enemy: a horned red slime, its body one flat colour that tests can probe
-Run from the repository root: python3 tools/lobby-art/make-world-art.py
+Run from the repository root: python3 tools/art/make-world-art.py
 """
 import os
 
