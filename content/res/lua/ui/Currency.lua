@@ -81,6 +81,11 @@ function Currency:OnLoad()
 end
 
 function Currency:OnShow()
+    -- A load still in flight shows the window even when its last wanter went meanwhile.
+    if not next(wanted) then
+        LuaHelper.HideUI(Name)
+        return
+    end
     self:ShowCounts()
 end
 
