@@ -217,7 +217,9 @@ public sealed class WindowFlowTests : IDisposable
         var link = rules.markList[0].m_bounds[0];
         var linkOnScreen = ScreenOf(rules, link.center);
         Assert.True(notice.Count((int)linkOnScreen.X - 60, (int)linkOnScreen.Y - 20, (int)linkOnScreen.X + 60, (int)linkOnScreen.Y + 24, c => Near(c, 41, 128, 185, 40)) > 100, $"the link at {linkOnScreen} is not drawn and underlined in blue");
-        Assert.True(notice.Count(0, 0, 1280, 720, c => Near(c, 255, 200, 0, 30) || Near(c, 0, 200, 255, 30)) > 300, "the coin is not drawn");
+        // The coin spins: edge-on it is a sliver, so it is looked for over the frames of a turn.
+        static int CoinPixels(Screenshot shot) => shot.Count(0, 0, 1280, 720, c => Near(c, 255, 200, 0, 30) || Near(c, 0, 200, 255, 30));
+        Assert.True(CoinPixels(notice) > 300 || RunUntil(() => CoinPixels(Shoot("4-notice-coin.png")) > 300, 60), "the coin is not drawn");
         // The content build packed the image table's folder, underline and frames, onto one page: nothing is copied at run time.
         var table = rules.markImg!;
         Assert.Single(table.config.SelectMany(i => i.m_sprite).Select(s => s!.texture).Distinct());
