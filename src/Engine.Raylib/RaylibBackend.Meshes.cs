@@ -9,17 +9,19 @@ using Shader = Engine.Assets.Shader;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Mesh drawing: each mesh lives in a vertex buffer on the device and is uploaded again only when it changed; each
-/// draw binds the material's compiled shader variant, its uniforms, the texture, the material's stencil settings
-/// and an optional scissor rectangle, then draws the range in one call.
+/// Mesh drawing: each mesh lives in a vertex buffer on the device, with an index buffer that names each repeated
+/// corner once (<see cref="MeshIndices"/>), and is uploaded again only where it changed; each draw binds the
+/// material's compiled shader variant, its uniforms, the texture, the material's stencil settings and an optional
+/// scissor rectangle, skips blending when nothing drawn can be translucent, then draws the range in one call.
 /// </summary>
 internal sealed unsafe partial class RaylibBackend
 {
     sealed class GpuMesh
     {
         public required RaylibBackend owner;
-        public uint vao, vbo;
+        public uint vao, vbo, ebo;
         public int capacity;
+        public readonly MeshIndices indices = new();
     }
 
     /// <summary>What a material needs at draw time, worked out once per change of the material.</summary>
@@ -97,7 +99,7 @@ internal sealed unsafe partial class RaylibBackend
         Rlgl.DisableBackfaceCulling();
 
         Rlgl.EnableVertexArray(gpu.vao);
-        Rlgl.DrawVertexArray(call.firstVertex, call.vertexCount);
+        RaylibGl.DrawTriangleIndices(call.firstVertex, call.vertexCount);
         Rlgl.DisableVertexArray();
 
         Rlgl.EnableBackfaceCulling();
@@ -142,24 +144,33 @@ internal sealed unsafe partial class RaylibBackend
         }
         if (gpu == null)
         {
-            gpu = Create(mesh.vertices);
+            gpu = Create(mesh.vertices, mesh.count);
             mesh.nativeHandle = gpu;
         }
         else if (mesh.uploadedVersion != mesh.version && mesh.count > 0)
         {
             int from = mesh.changedFrom, to = mesh.changedTo;
             if (to > from)
+            {
                 fixed (MeshVertex* p = mesh.vertices) Rlgl.UpdateVertexBuffer(gpu.vbo, p + from, (to - from) * MeshVertex.SizeInBytes, from * MeshVertex.SizeInBytes);
+                int end = gpu.indices.Update(mesh.vertices, from, to, mesh.count);
+                // The element buffer belongs to the vertex array: bind that to reach it.
+                Rlgl.EnableVertexArray(gpu.vao);
+                fixed (uint* i = gpu.indices.indices) Rlgl.UpdateVertexBufferElements(gpu.ebo, i + from, (end - from) * sizeof(uint), from * sizeof(uint));
+                Rlgl.DisableVertexArray();
+            }
         }
         mesh.uploadedVersion = mesh.version;
         return gpu;
     }
 
-    GpuMesh Create(MeshVertex[] vertices)
+    GpuMesh Create(MeshVertex[] vertices, int count)
     {
         var gpu = new GpuMesh { owner = this, capacity = vertices.Length, vao = Rlgl.LoadVertexArray() };
+        gpu.indices.Rebuild(vertices, count);
         Rlgl.EnableVertexArray(gpu.vao);
         fixed (MeshVertex* p = vertices) gpu.vbo = Rlgl.LoadVertexBuffer(p, vertices.Length * MeshVertex.SizeInBytes, true);
+        fixed (uint* i = gpu.indices.indices) gpu.ebo = Rlgl.LoadVertexBufferElement(i, vertices.Length * sizeof(uint), true);
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, MeshVertex.SizeInBytes, 0);
         Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, MeshVertex.SizeInBytes, 12);
@@ -172,6 +183,7 @@ internal sealed unsafe partial class RaylibBackend
 
     static void Unload(GpuMesh gpu)
     {
+        Rlgl.UnloadVertexBuffer(gpu.ebo);
         Rlgl.UnloadVertexBuffer(gpu.vbo);
         Rlgl.UnloadVertexArray(gpu.vao);
     }

@@ -16,11 +16,13 @@ internal static unsafe class RaylibGl
     public const int StencilBufferBit = 0x0400, ColorBufferBit = 0x4000;
     public const int Keep = 0x1E00, Zero = 0, Replace = 0x1E01, Incr = 0x1E02, Decr = 0x1E03, Invert = 0x150A, IncrWrap = 0x8507, DecrWrap = 0x8508;
     public const int Never = 0x0200;
+    const int Triangles = 0x0004, UnsignedInt = 0x1405;
 
     static object? s_context;
     static delegate* unmanaged<int, void> s_enable, s_disable, s_clear, s_clearStencil, s_stencilMask;
     static delegate* unmanaged<int, int, int, void> s_stencilFunc, s_stencilOp;
     static delegate* unmanaged<int, int, byte, float*, void> s_uniformMatrix4fv;
+    static delegate* unmanaged<int, int, int, nint, void> s_drawElements;
 
     /// <summary>
     /// Reads the loader's pointers for the window of <paramref name="context"/>; they are valid only under that
@@ -38,6 +40,7 @@ internal static unsafe class RaylibGl
         s_stencilFunc = (delegate* unmanaged<int, int, int, void>)Pointer(lib, "glad_glStencilFunc");
         s_stencilOp = (delegate* unmanaged<int, int, int, void>)Pointer(lib, "glad_glStencilOp");
         s_uniformMatrix4fv = (delegate* unmanaged<int, int, byte, float*, void>)Pointer(lib, "glad_glUniformMatrix4fv");
+        s_drawElements = (delegate* unmanaged<int, int, int, nint, void>)Pointer(lib, "glad_glDrawElements");
         s_context = context;
     }
 
@@ -56,6 +59,9 @@ internal static unsafe class RaylibGl
     public static void StencilMask(int mask) => s_stencilMask(mask);
     public static void StencilFunc(int func, int reference, int mask) => s_stencilFunc(func, reference, mask);
     public static void StencilOp(int fail, int depthFail, int pass) => s_stencilOp(fail, depthFail, pass);
+
+    /// <summary>Draws <paramref name="count"/> triangle corners from the bound 32-bit index buffer, from index <paramref name="first"/>.</summary>
+    public static void DrawTriangleIndices(int first, int count) => s_drawElements(Triangles, count, UnsignedInt, first * sizeof(uint));
 
     /// <summary>Uploads a row-vector matrix as is; the shaders multiply <c>mvp * position</c>.</summary>
     public static void UniformMatrix(int location, in System.Numerics.Matrix4x4 m)

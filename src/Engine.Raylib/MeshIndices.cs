@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The index buffer a mesh's triangle list is drawn with: a vertex equal to one of the <see cref="Window"/> before
+/// it takes that one's index, so the two corners a quad's six repeat are shaded once (a software rasteriser's vertex
+/// stage runs on the drawing thread, and caches shaded vertices by index). Every index stays within
+/// <see cref="Window"/> of its own place, so an edit of some vertices re-indexes only those and the few after them.
+/// </summary>
+internal sealed class MeshIndices
+{
+    /// <summary>How far back an index may point: a quad's six corners repeat two of its four, the last one five back.</summary>
+    public const int Window = 5;
+
+    uint[] m_indices = Array.Empty<uint>();
+
+    public uint[] indices => m_indices;
+
+    /// <summary>Indexes the first <paramref name="count"/> of <paramref name="vertices"/> afresh, with room for all of them.</summary>
+    public void Rebuild(ReadOnlySpan<MeshVertex> vertices, int count)
+    {
+        if (m_indices.Length < vertices.Length) m_indices = new uint[vertices.Length];
+        for (int i = count; i < m_indices.Length; i++) m_indices[i] = (uint)i;
+        Index(vertices, 0, count);
+    }
+
+    /// <summary>
+    /// Re-indexes after vertices <paramref name="from"/> to <paramref name="to"/> changed; returns the end of the
+    /// indices that may have changed (they start at <paramref name="from"/>).
+    /// </summary>
+    public int Update(ReadOnlySpan<MeshVertex> vertices, int from, int to, int count)
+    {
+        // A later index may point into the changed vertices, at most Window back.
+        int end = Math.Min(count, to + Window);
+        Index(vertices, from, end);
+        return end;
+    }
+
+    void Index(ReadOnlySpan<MeshVertex> vertices, int from, int to)
+    {
+        var bytes = MemoryMarshal.AsBytes(vertices);
+        var indices = m_indices;
+        for (int i = from; i < to; i++)
+        {
+            uint index = (uint)i;
+            var v = bytes.Slice(i * MeshVertex.SizeInBytes, MeshVertex.SizeInBytes);
+            for (int back = 1; back <= Window && back <= i; back++)
+            {
+                if (!v.SequenceEqual(bytes.Slice((i - back) * MeshVertex.SizeInBytes, MeshVertex.SizeInBytes))) continue;
+                // The one that vertex points at, when that is near enough, so a run of equal vertices shares one index.
+                uint earlier = indices[i - back];
+                index = i - earlier <= Window ? earlier : (uint)(i - back);
+                break;
+            }
+            indices[i] = index;
+        }
+    }
+}
