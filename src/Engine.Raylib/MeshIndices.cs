@@ -40,15 +40,18 @@ internal sealed class MeshIndices
 
     void Index(ReadOnlySpan<MeshVertex> vertices, int from, int to)
     {
-        var bytes = MemoryMarshal.AsBytes(vertices);
+        // A vertex is three 8-byte words: comparing those is the whole test of equality.
+        var words = MemoryMarshal.Cast<MeshVertex, ulong>(vertices);
         var indices = m_indices;
         for (int i = from; i < to; i++)
         {
             uint index = (uint)i;
-            var v = bytes.Slice(i * MeshVertex.SizeInBytes, MeshVertex.SizeInBytes);
+            int w = i * WordsPerVertex;
+            ulong a = words[w], b = words[w + 1], c = words[w + 2];
             for (int back = 1; back <= Window && back <= i; back++)
             {
-                if (!v.SequenceEqual(bytes.Slice((i - back) * MeshVertex.SizeInBytes, MeshVertex.SizeInBytes))) continue;
+                int e = w - back * WordsPerVertex;
+                if (words[e] != a || words[e + 1] != b || words[e + 2] != c) continue;
                 // The one that vertex points at, when that is near enough, so a run of equal vertices shares one index.
                 uint earlier = indices[i - back];
                 index = i - earlier <= Window ? earlier : (uint)(i - back);
@@ -57,4 +60,6 @@ internal sealed class MeshIndices
             indices[i] = index;
         }
     }
+
+    const int WordsPerVertex = MeshVertex.SizeInBytes / sizeof(ulong);
 }
