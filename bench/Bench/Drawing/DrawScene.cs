@@ -52,16 +52,29 @@ public sealed class DrawScene
 
     /// <summary>
     /// What the built game shows when it is left running on its first window (the sign-in window, content/res/ui/mold/Login.mold):
-    /// a full-window backdrop, a button, and three texts at their sizes and colours, placed where the window lays them out.
+    /// the backdrop; the city's skyline along the bottom, the coin, the gem and the button as textured images of their
+    /// sizes; the title at 112 px drawn eleven times (the outline effect's ten copies around it, 2 and 4 px out, then
+    /// itself); the status and the button's label; placed where the window lays them out.
     /// </summary>
     public static DrawScene SignInWindow()
     {
         var scene = new DrawScene { title = "sign-in window", change = SceneChange.None };
         scene.images.Add(new ImageSpec(0, 0, Width, Height, -1, new Color32(20, 33, 61, 255)));
-        scene.images.Add(new ImageSpec(440, 180, 400, 120, -1, new Color32(39, 174, 96, 255)));
-        scene.texts.Add(new TextSpec(497, 481, new[] { "Nimbo" }, 96, new Color32(252, 163, 17, 255)));
+        var white = new Color32(255, 255, 255, 255);
+        scene.images.Add(new ImageSpec(0, 0, Width, 260, 1, white));
+        scene.images.Add(new ImageSpec(348, 528, 84, 84, 3, white));
+        scene.images.Add(new ImageSpec(848, 528, 84, 84, 1, white));
+        scene.images.Add(new ImageSpec(440, 210, 400, 120, 2, white));
+        var outline = new Color32(93, 46, 12, 255);
+        foreach (var (ring, samples) in new[] { (2f, 4), (4f, 6) })
+            for (int k = 0; k < samples; k++)
+            {
+                float angle = 2 * MathF.PI * (k + (samples == 4 ? 0.5f : 0)) / samples;
+                scene.texts.Add(new TextSpec(473 + ring * MathF.Cos(angle), 462 + ring * MathF.Sin(angle), new[] { "Nimbo" }, 112, outline));
+            }
+        scene.texts.Add(new TextSpec(473, 462, new[] { "Nimbo" }, 112, new Color32(252, 190, 40, 255)));
         scene.texts.Add(new TextSpec(514, 387, new[] { "Sign in to play" }, 40, new Color32(229, 229, 229, 255)));
-        scene.texts.Add(new TextSpec(563, 197, new[] { "Sign in" }, 52, new Color32(255, 255, 255, 255)));
+        scene.texts.Add(new TextSpec(563, 227, new[] { "Sign in" }, 52, white));
         return scene;
     }
 

@@ -5,8 +5,8 @@ namespace Bench.Drawing;
 /// <summary>
 /// The idle game's CPU: the built game (src/Game, packaged content, no update) left on the window it opens on (the
 /// sign-in window, called the lobby here) at 60 frames per second, with idle frames skipped and with every frame
-/// drawn, beside LÖVE 11 drawing the same picture (<see cref="DrawScene.SignInWindow"/>: the backdrop, the button and
-/// the three texts at their sizes) paced at 60 frames per second; interleaved rounds in one run. CPU is the
+/// drawn, beside LÖVE 11 drawing the same picture (<see cref="DrawScene.SignInWindow"/>: the same images and texts at their
+/// sizes) paced at 60 frames per second; interleaved rounds in one run. CPU is the
 /// process's user and system time over wall time, every thread included (the software GL driver draws on its own
 /// threads), in % of one core; the main thread's share beside it. Needs a display: run it under xvfb-run.
 /// </summary>
