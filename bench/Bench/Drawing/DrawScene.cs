@@ -85,6 +85,13 @@ public sealed class DrawScene
         return sb.ToString();
     }
 
+    /// <summary>Makes every other image a plain rectangle (a second batch key among the images), tinted as its sprite was.</summary>
+    public void PlainEveryOther()
+    {
+        var tints = new[] { new Color32(230, 90, 70, 230), new Color32(90, 170, 230, 230), new Color32(120, 200, 110, 230), new Color32(240, 200, 80, 230) };
+        for (int i = 1; i < images.Count; i += 2) images[i] = images[i] with { sprite = -1, color = tints[images[i].sprite] };
+    }
+
     public int changedPerFrame => change switch
     {
         SceneChange.TenPercent => (images.Count + texts.Count + 9) / 10,

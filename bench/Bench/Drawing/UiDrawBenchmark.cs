@@ -82,10 +82,11 @@ public sealed class UiDrawBenchmark : IBenchmark
         }
         PrintSlope(results.Where(r => r.scene.title.StartsWith("overlapping", StringComparison.Ordinal)).ToList(), "10 % changing");
         PrintSlope(results.Where(r => r.scene.title.StartsWith("evenly dense", StringComparison.Ordinal)).ToList(), "10 % changing, as many texts at every count");
+        PrintSlope(results.Where(r => r.scene.title.StartsWith("two kinds", StringComparison.Ordinal)).ToList(), "10 % changing, two kinds of image");
         PrintSlope(results.Where(r => r.scene.title.StartsWith("one text", StringComparison.Ordinal)).ToList(), "one text changing");
     }
 
-    /// <summary>The scenes measured, in order: static, 10 % of 2,500 changing, overlapping and evenly dense counts, one text at each count.</summary>
+    /// <summary>The scenes measured, in order: static, 10 % of 2,500 changing, overlapping, evenly dense and two-kind counts, one text at each count.</summary>
     internal static List<DrawScene> Scenes()
     {
         const float area = DrawScene.Width * DrawScene.Height;
@@ -103,6 +104,13 @@ public sealed class UiDrawBenchmark : IBenchmark
         foreach (int n in counts)
             scenes.Add(DrawScene.Random($"evenly dense {n}: {n - 20} images of side {MathF.Sqrt(2 * area / n):0} (each overlaps about 8) and 20 texts of 4-256 CJK characters at every count, 10 % changing",
                 n - 20, MathF.Sqrt(2 * area / n), 20, 4, 256, SceneChange.TenPercent));
+        foreach (int n in counts)
+        {
+            var mixed = DrawScene.Random($"two kinds {n}: the overlapping {n} scene with every other image a plain rectangle (two batch keys, so overlaps set depths), 10 % changing",
+                n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.TenPercent);
+            mixed.PlainEveryOther();
+            scenes.Add(mixed);
+        }
         foreach (int n in counts)
             scenes.Add(DrawScene.Random($"one text: the overlapping {n} scene with only one text changing (4-256 CJK characters)",
                 n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.OneText));
@@ -230,7 +238,7 @@ public sealed class UiDrawBenchmark : IBenchmark
         foreach (var spec in scene.images)
         {
             var img = Place(new GameObject("image", typeof(RectTransform)), canvas.transform, spec.x, spec.y, spec.width, spec.height).gameObject.AddComponent<Image>();
-            img.sprite = sprites[spec.sprite];
+            img.sprite = spec.sprite >= 0 ? sprites[spec.sprite] : null;
             img.color = spec.color;
             images.Add(img);
         }

@@ -216,7 +216,9 @@ internal sealed partial class CanvasBatch
             if (key == m_items[i].key && (key < 0 || bounds == m_items[i].bounds)) continue;
             // A new key moves the graphic to another group; new bounds only matter if they change a depth.
             if (key != m_items[i].key) relayout = true;
-            if (m_items[i].key >= 0) m_grid.Remove(i, m_items[i].bounds);
+            if (m_items[i].key >= 0 && key >= 0) m_grid.Move(i, m_items[i].bounds, bounds);
+            else if (m_items[i].key >= 0) m_grid.Remove(i, m_items[i].bounds);
+            else if (key >= 0) m_grid.Add(i, bounds);
             if (!m_moved[i])
             {
                 m_moved[i] = true;
@@ -225,7 +227,6 @@ internal sealed partial class CanvasBatch
             }
             m_items[i].key = key;
             m_items[i].bounds = bounds;
-            if (key >= 0) m_grid.Add(i, bounds);
             Queue(i);
         }
         m_depthChanged = false;

@@ -77,6 +77,16 @@ internal sealed class OverlapGrid
             }
     }
 
+    /// <summary>Lists an item under its new rectangle instead of its old one; most moves stay in the same cells.</summary>
+    public void Move(int item, Rect from, Rect to)
+    {
+        Span(from, out int x0, out int x1, out int y0, out int y1);
+        Span(to, out int u0, out int u1, out int v0, out int v1);
+        if (x0 == u0 && x1 == u1 && y0 == v0 && y1 == v1) return;
+        Remove(item, from);
+        Add(item, to);
+    }
+
     /// <summary>
     /// The cells a rectangle touches, each a list of candidate items; an item spanning several cells is listed in
     /// each (<see cref="CellRange.Starts"/> tells one of them), and candidates need their own overlap test.
