@@ -72,16 +72,17 @@ internal sealed partial class CanvasBatch
     MeshVertex[] m_spare = new MeshVertex[256];
     // Per entry, by its place in hierarchy order: its item, where its vertices sit in the mesh and the room they
     // have there, where fresh vertices wait in the staging list (-1: none), the next entry of its group while
-    // assembling, and whether it moved since its depth was last settled.
+    // assembling, whether it moved since its depth was last settled, and whether its depth must be searched again.
     Item[] m_items = new Item[64];
     int[] m_start = new int[64], m_count = new int[64], m_room = new int[64], m_stage = new int[64], m_next = new int[64];
-    bool[] m_moved = new bool[64];
+    bool[] m_moved = new bool[64], m_rescan = new bool[64];
     // The entries waiting for their depth to be checked, one bit each, and the first word that may hold one: an
     // entry only queues later ones, so settling scans the bits once, in hierarchy order.
     ulong[] m_queued = new ulong[1];
     int m_firstQueued;
-    // Key and bounds of a changed entry before the change, until its depth is settled.
-    int[] m_wasKey = new int[64];
+    // Key and bounds of a changed entry before the change, and the depth the later entries know it by, until it
+    // is settled.
+    int[] m_wasKey = new int[64], m_toldDepth = new int[64];
     Rect[] m_wasBounds = new Rect[64];
     bool m_rebuild = true;
     // Set while settling depths when one of them changed: the mesh must be laid out again.
@@ -227,7 +228,7 @@ internal sealed partial class CanvasBatch
             }
             m_items[i].key = key;
             m_items[i].bounds = bounds;
-            Queue(i);
+            Queue(i, true);
         }
         m_depthChanged = false;
         SettleDepths();
@@ -248,10 +249,10 @@ internal sealed partial class CanvasBatch
     }
 
     /// <summary>
-    /// Checks the queued entries in hierarchy order. An entry whose place, key or depth changed tells the later ones
-    /// it overlaps: those it now pushes deeper are queued, and those it held up at their depth before count one
-    /// holder less, queued when none is left. An entry holding many others up (a long text over a crowd of icons)
-    /// thus costs nothing when one of them moves.
+    /// Settles the queued entries in hierarchy order. An entry whose place, key or depth changed tells the later ones
+    /// it overlaps: those it pushes deeper take its depth at once, and those it held up before count one holder
+    /// less; only those left without any holder search their depth again. An entry held up by many others (a long
+    /// text over a crowd of icons) thus costs nothing when one of them moves.
     /// </summary>
     void SettleDepths()
     {
@@ -259,14 +260,20 @@ internal sealed partial class CanvasBatch
         {
             bool moved = m_moved[i];
             m_moved[i] = false;
-            int oldDepth = m_items[i].depth, oldKey = moved ? m_wasKey[i] : m_items[i].key;
-            var oldBounds = moved ? m_wasBounds[i] : m_items[i].bounds;
-            m_items[i].holders = 0;
-            int depth = m_items[i].depth = m_items[i].key >= 0 ? DepthOf(i, out m_items[i].holders) : 0;
+            ref var entry = ref m_items[i];
+            int oldDepth = m_toldDepth[i], oldKey = moved ? m_wasKey[i] : entry.key;
+            var oldBounds = moved ? m_wasBounds[i] : entry.bounds;
+            if (m_rescan[i])
+            {
+                m_rescan[i] = false;
+                entry.holders = 0;
+                entry.depth = entry.key >= 0 ? DepthOf(i, out entry.holders) : 0;
+            }
+            int depth = entry.depth;
             if (depth != oldDepth) m_depthChanged = true;
             if (!moved && depth == oldDepth) continue;
-            bool isNow = m_items[i].key >= 0, hadWas = oldKey >= 0;
-            var now = m_items[i].bounds;
+            bool isNow = entry.key >= 0, hadWas = oldKey >= 0;
+            var now = entry.bounds;
             var both = Union(now, oldBounds);
             // Far apart, one pass over both would search the space between: one pass each then, the new place
             // first, so that a later entry held up from both never runs out of holders on the way.
@@ -283,8 +290,8 @@ internal sealed partial class CanvasBatch
     /// Entry <paramref name="i"/> tells the later entries over <paramref name="area"/> what changed: over
     /// <paramref name="now"/> it has its current key and depth (when <paramref name="isNow"/>), over
     /// <paramref name="was"/> it had <paramref name="wasKey"/> and <paramref name="wasDepth"/> (when
-    /// <paramref name="hadWas"/>; <paramref name="area"/> covers both). Those it now pushes deeper are queued; the
-    /// others' holders change by the difference, and those left without any are queued.
+    /// <paramref name="hadWas"/>; <paramref name="area"/> covers both). Those it now pushes deeper take the depth it
+    /// gives, held by it alone (whatever held them before gave less); the others' holders change by the difference.
     /// </summary>
     void Tell(int i, Rect area, bool isNow, Rect now, bool hadWas, Rect was, int wasKey, int wasDepth)
     {
@@ -298,19 +305,20 @@ internal sealed partial class CanvasBatch
                 int j = cell[k];
                 ref var item = ref m_items[j];
                 bool overNow = isNow && now.Overlaps(item.bounds), overWas = hadWas && was.Overlaps(item.bounds);
-                if ((!overNow && !overWas) || IsQueued(j)) continue;
+                // Each is told once, in the cell where its overlap with the area starts.
+                if ((!overNow && !overWas) || m_rescan[j] || !cells.Starts(area, item.bounds)) continue;
                 int given = overNow ? depth + (item.key == key ? 0 : 1) : -1;
                 if (given > item.depth)
                 {
-                    Queue(j);
+                    Queue(j, false);
+                    item.depth = given;
+                    item.holders = 1;
                     continue;
                 }
                 // Depth 0 is every entry's floor: nothing holds it up.
                 if (item.depth == 0) continue;
-                int change = (given == item.depth ? 1 : 0) - (overWas && wasDepth + (item.key == wasKey ? 0 : 1) == item.depth ? 1 : 0);
-                if (change == 0 || !cells.Starts(area, item.bounds)) continue;
-                item.holders += change;
-                if (item.holders == 0) Queue(j);
+                item.holders += (given == item.depth ? 1 : 0) - (overWas && wasDepth + (item.key == wasKey ? 0 : 1) == item.depth ? 1 : 0);
+                if (item.holders == 0) Queue(j, true);
             }
         }
     }
@@ -326,8 +334,15 @@ internal sealed partial class CanvasBatch
 
     static float Area(Rect r) => r.width * r.height;
 
-    void Queue(int i)
+    /// <summary>
+    /// Queues entry <paramref name="i"/> to tell the later ones of its change (remembering the depth they know it
+    /// by), and to search its depth again when <paramref name="rescan"/>.
+    /// </summary>
+    void Queue(int i, bool rescan)
     {
+        m_rescan[i] |= rescan;
+        if (IsQueued(i)) return;
+        m_toldDepth[i] = m_items[i].depth;
         int word = i >> 6;
         m_queued[word] |= 1UL << (i & 63);
         m_firstQueued = Math.Min(m_firstQueued, word);
@@ -544,6 +559,8 @@ internal sealed partial class CanvasBatch
         Array.Resize(ref m_next, size);
         Array.Resize(ref m_queued, (size + 63) >> 6);
         Array.Resize(ref m_moved, size);
+        Array.Resize(ref m_rescan, size);
+        Array.Resize(ref m_toldDepth, size);
         Array.Resize(ref m_wasKey, size);
         Array.Resize(ref m_wasBounds, size);
     }
