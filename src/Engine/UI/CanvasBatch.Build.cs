@@ -62,6 +62,9 @@ internal sealed partial class CanvasBatch
     static readonly Dictionary<long, int> s_groupOf = new();
     static int[] s_groupKey = new int[16], s_groupHead = new int[16], s_groupTail = new int[16], s_groupNext = new int[16];
     static int[] s_levelHead = new int[16], s_levelTail = new int[16];
+    // The entries in drawing order and where each starts, while laying the mesh out.
+    static int[] s_order = new int[16], s_at = new int[16];
+    static MeshVertex[] s_scratch = new MeshVertex[16];
 
     readonly List<Batch> m_batches = new();
     readonly List<Key> m_keys = new();
@@ -185,7 +188,7 @@ internal sealed partial class CanvasBatch
             m_grid.Add(i, m_items[i].bounds);
         }
         m_grid.Reserve();
-        Assemble(n);
+        Assemble(n, true);
     }
 
     /// <summary>Redoes the changed graphics; false when the change needs everything built again.</summary>
@@ -234,7 +237,7 @@ internal sealed partial class CanvasBatch
         SettleDepths();
         if (relayout || m_depthChanged)
         {
-            Assemble(n);
+            Assemble(n, false);
             return true;
         }
         var staged = CollectionsMarshal.AsSpan(s_staging);
@@ -428,9 +431,10 @@ internal sealed partial class CanvasBatch
 
     /// <summary>
     /// Lays the mesh out again from the depths and keys: vertices of entries with fresh ones come from the staging
-    /// list, the others from where they sat in the mesh before.
+    /// list, the others from where they sat in the mesh before. Unless <paramref name="whole"/> or the size changed,
+    /// only the stretch between the first and the last entry that moved or changed is rewritten.
     /// </summary>
-    void Assemble(int n)
+    void Assemble(int n, bool whole)
     {
         s_groupOf.Clear();
         int groups = 0, levels = 0, total = 0;
@@ -469,13 +473,16 @@ internal sealed partial class CanvasBatch
             s_levelTail[depth] = g;
         }
 
-        if (m_spare.Length < total) m_spare = new MeshVertex[Math.Max(total, m_spare.Length * 2)];
-        var target = m_spare.AsSpan();
-        var old = m_mesh.vertices.AsSpan();
-        var staged = CollectionsMarshal.AsSpan(s_staging);
+        if (s_order.Length < n)
+        {
+            s_order = new int[Math.Max(n, s_order.Length * 2)];
+            s_at = new int[s_order.Length];
+        }
         m_batches.Clear();
         m_writesStencil = false;
-        int written = 0, unchanged = int.MaxValue;
+        // Where each entry goes, in drawing order, and the stretch from the first to the last entry whose vertices
+        // change place or content.
+        int written = 0, placed = 0, changedFrom = int.MaxValue, changedTo = 0;
         for (int d = 0; d < levels; d++)
             for (int g = s_levelHead[d]; g >= 0; g = s_groupNext[g])
             {
@@ -489,19 +496,53 @@ internal sealed partial class CanvasBatch
                 int first = written;
                 for (int i = s_groupHead[g]; i >= 0; i = m_next[i])
                 {
-                    int room = m_room[i];
-                    if (m_stage[i] >= 0 || m_start[i] != written) unchanged = Math.Min(unchanged, written);
-                    if (m_stage[i] >= 0) Fill(target.Slice(written, room), staged.Slice(m_stage[i], m_count[i]));
-                    else old.Slice(m_start[i], room).CopyTo(target.Slice(written));
-                    m_start[i] = written;
-                    m_stage[i] = -1;
-                    written += room;
+                    s_order[placed] = i;
+                    s_at[placed++] = written;
+                    if (m_stage[i] >= 0 || m_start[i] != written)
+                    {
+                        changedFrom = Math.Min(changedFrom, written);
+                        changedTo = written + m_room[i];
+                    }
+                    written += m_room[i];
                 }
                 var b = m_batches[^1];
                 b.count += written - first;
                 m_batches[^1] = b;
             }
-        m_mesh.Replace(ref m_spare, written, unchanged);
+        var staged = CollectionsMarshal.AsSpan(s_staging);
+        if (whole || written != m_mesh.count)
+        {
+            if (m_spare.Length < total) m_spare = new MeshVertex[Math.Max(total, m_spare.Length * 2)];
+            Place(placed, 0, written, m_spare, m_mesh.vertices, 0, staged);
+            m_mesh.Replace(ref m_spare, written, changedFrom);
+            return;
+        }
+        // The same size: the entries before and after the changed stretch keep their vertices where they are, and
+        // only the stretch is written (and sent to the device). Its old vertices all lie within it.
+        if (changedFrom >= changedTo) return;
+        int length = changedTo - changedFrom;
+        if (s_scratch.Length < length) s_scratch = new MeshVertex[Math.Max(length, s_scratch.Length * 2)];
+        m_mesh.vertices.AsSpan(changedFrom, length).CopyTo(s_scratch);
+        Place(placed, changedFrom, changedTo, m_mesh.Edit(changedFrom, length), s_scratch, changedFrom, staged);
+    }
+
+    /// <summary>
+    /// Writes the placed entries that start within <paramref name="from"/>..<paramref name="to"/> into
+    /// <paramref name="target"/> (which begins at <paramref name="from"/>): fresh vertices from the staging list, the
+    /// others from <paramref name="source"/> (which begins at <paramref name="sourceFrom"/>).
+    /// </summary>
+    void Place(int placed, int from, int to, Span<MeshVertex> target, ReadOnlySpan<MeshVertex> source, int sourceFrom, ReadOnlySpan<MeshVertex> staged)
+    {
+        for (int k = 0; k < placed; k++)
+        {
+            int i = s_order[k], at = s_at[k];
+            if (at < from || at >= to) continue;
+            int room = m_room[i];
+            if (m_stage[i] >= 0) Fill(target.Slice(at - from, room), staged.Slice(m_stage[i], m_count[i]));
+            else source.Slice(m_start[i] - sourceFrom, room).CopyTo(target.Slice(at - from));
+            m_start[i] = at;
+            m_stage[i] = -1;
+        }
     }
 
     /// <summary>Writes <paramref name="vertices"/> into a graphic's room, the rest of it as empty triangles (all vertices alike, nothing drawn).</summary>

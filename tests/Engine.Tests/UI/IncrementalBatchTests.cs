@@ -201,6 +201,29 @@ public sealed class IncrementalBatchTests : UiFixture
         }
     }
 
+    [Fact]
+    public void ADepthChangeRewritesOnlyTheStretchBetweenTheOldPlaceAndTheNew()
+    {
+        var canvas = NewCanvas();
+        Texture2D a = NewTexture("a"), b = NewTexture("b");
+        for (int i = 0; i < 50; i++) AddImage("row", canvas, i * 20, 0, 10, 10, a);
+        AddImage("b", canvas, 0, 300, 10, 10, b);
+        var moving = AddImage("moving", canvas, 500, 500, 10, 10, a);
+        AddImage("over the row", canvas, 0, 0, 10, 10, b);
+        host.Step();
+        var mesh = canvas.m_batch.mesh;
+        int count = mesh.count;
+
+        // Over the other texture's image it goes one deeper: it now draws after that image, not before it.
+        moving.rectTransform.anchoredPosition = new Vector2(0, 300);
+        Canvas.ForceUpdateCanvases();
+        canvas.m_batch.EnsureMesh(-1);
+        Assert.Equal(count, mesh.count);
+        Assert.Equal((50 * 6, 52 * 6), (mesh.changedFrom, mesh.changedTo));
+        host.Step();
+        AssertSameAsFullBuild(canvas, 1);
+    }
+
     /// <summary>
     /// Brings the canvas up to date (end-of-frame destroys may have changed it since the frame drew) and compares
     /// its draws with those of a batch built from nothing.
