@@ -106,8 +106,8 @@ public sealed class UiDrawBenchmark : IBenchmark
                 n - 20, MathF.Sqrt(2 * area / n), 20, 4, 256, SceneChange.TenPercent));
         foreach (int n in counts)
         {
-            var mixed = DrawScene.Random($"two kinds {n}: the overlapping {n} scene with every other image a plain rectangle (two batch keys, so overlaps set depths), 10 % changing",
-                n - n / 100, MathF.Sqrt(2 * area / n), n / 100, 4, 256, SceneChange.TenPercent);
+            var mixed = DrawScene.Random($"two kinds {n}: the evenly dense {n} scene with every other image a plain rectangle (two batch keys, so overlaps set depths), 10 % changing",
+                n - 20, MathF.Sqrt(2 * area / n), 20, 4, 256, SceneChange.TenPercent);
             mixed.PlainEveryOther();
             scenes.Add(mixed);
         }
