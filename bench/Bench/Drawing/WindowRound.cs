@@ -19,8 +19,9 @@ static class WindowRound
     /// </summary>
     public static (double fps, double cpuMs, double processMs, double bytes) Measure(WindowHost host, double seconds, Action beforeFrame)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         double cpu = ProcessCpu.thisThread, process = ProcessCpu.OfProcess(Environment.ProcessId);
+        // Read inside the CPU readings: reading the process's figures allocates, and that is not the frames' doing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         int frames = 0;
         for (; watch.Elapsed.TotalSeconds < seconds; frames++)
@@ -28,7 +29,8 @@ static class WindowRound
             beforeFrame?.Invoke();
             host.RunFrame();
         }
-        return (frames / watch.Elapsed.TotalSeconds, (ProcessCpu.thisThread - cpu) * 1000 / frames,
-            (ProcessCpu.OfProcess(Environment.ProcessId) - process) * 1000 / frames, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+        double elapsed = watch.Elapsed.TotalSeconds, bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (frames / elapsed, (ProcessCpu.thisThread - cpu) * 1000 / frames,
+            (ProcessCpu.OfProcess(Environment.ProcessId) - process) * 1000 / frames, bytes / frames);
     }
 }
