@@ -64,7 +64,6 @@ internal sealed partial class CanvasBatch
     static int[] s_levelHead = new int[16], s_levelTail = new int[16];
     // The entries in drawing order and where each starts, while laying the mesh out.
     static int[] s_order = new int[16], s_at = new int[16];
-    static MeshVertex[] s_scratch = new MeshVertex[16];
 
     readonly List<Batch> m_batches = new();
     readonly List<Key> m_keys = new();
@@ -521,9 +520,10 @@ internal sealed partial class CanvasBatch
         // only the stretch is written (and sent to the device). Its old vertices all lie within it.
         if (changedFrom >= changedTo) return;
         int length = changedTo - changedFrom;
-        if (s_scratch.Length < length) s_scratch = new MeshVertex[Math.Max(length, s_scratch.Length * 2)];
-        m_mesh.vertices.AsSpan(changedFrom, length).CopyTo(s_scratch);
-        Place(placed, changedFrom, changedTo, m_mesh.Edit(changedFrom, length), s_scratch, changedFrom, staged);
+        // The spare array (the mesh's previous one) holds the stretch's old vertices meanwhile.
+        if (m_spare.Length < length) m_spare = new MeshVertex[Math.Max(length, m_spare.Length * 2)];
+        m_mesh.vertices.AsSpan(changedFrom, length).CopyTo(m_spare);
+        Place(placed, changedFrom, changedTo, m_mesh.Edit(changedFrom, length), m_spare, changedFrom, staged);
     }
 
     /// <summary>
