@@ -4,10 +4,11 @@ using Engine.Rendering;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The index buffer a mesh's triangle list is drawn with: a vertex equal to one of the <see cref="Window"/> before
-/// it takes that one's index, so the two corners a quad's six repeat are shaded once (a software rasteriser's vertex
-/// stage runs on the drawing thread, and caches shaded vertices by index). Every index stays within
-/// <see cref="Window"/> of its own place, so an edit of some vertices re-indexes only those and the few after them.
+/// The index buffer a mesh's triangle list is drawn with: a vertex equal to the one just before it or to the one
+/// <see cref="Window"/> before it takes that one's index, so the two corners a quad's six repeat are shaded once (a
+/// software rasteriser's vertex stage runs on the drawing thread, and caches shaded vertices by index). Every index
+/// stays within <see cref="Window"/> of its own place, so an edit of some vertices re-indexes only those and the few
+/// after them.
 /// </summary>
 internal sealed class MeshIndices
 {
@@ -48,17 +49,23 @@ internal sealed class MeshIndices
             uint index = (uint)i;
             int w = i * WordsPerVertex;
             ulong a = words[w], b = words[w + 1], c = words[w + 2];
-            for (int back = 1; back <= Window && back <= i; back++)
+            // Where a quad's corners repeat: its third just before, its first five before. A run of equal vertices
+            // (a mesh's empty room) is caught one back, and shares the index the previous one took while near enough.
+            int back = Same(words, w, 1, i, a, b, c) ? 1 : Same(words, w, Window, i, a, b, c) ? Window : 0;
+            if (back > 0)
             {
-                int e = w - back * WordsPerVertex;
-                if (words[e] != a || words[e + 1] != b || words[e + 2] != c) continue;
-                // The one that vertex points at, when that is near enough, so a run of equal vertices shares one index.
                 uint earlier = indices[i - back];
                 index = i - earlier <= Window ? earlier : (uint)(i - back);
-                break;
             }
             indices[i] = index;
         }
+    }
+
+    static bool Same(ReadOnlySpan<ulong> words, int w, int back, int i, ulong a, ulong b, ulong c)
+    {
+        if (back > i) return false;
+        int e = w - back * WordsPerVertex;
+        return words[e] == a && words[e + 1] == b && words[e + 2] == c;
     }
 
     const int WordsPerVertex = MeshVertex.SizeInBytes / sizeof(ulong);
