@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.Text;
 using Engine.Typography;
 
 namespace Engine.Tests.Typography;
@@ -13,7 +11,7 @@ public sealed class FontFaceTests
     public void DamagedTablesAreRefusedWhenReadOrServeEveryLookUp()
     {
         var font = FontKerningTests.Face("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf").data;
-        var tables = s_tables.Select(tag => Span(font, tag)).Where(t => t.length > 0).ToArray();
+        var tables = s_tables.Select(tag => FontKerningTests.Span(font, tag)).Where(t => t.length > 0).ToArray();
         var random = new Random(2024);
         int refused = 0;
         for (int round = 0; round < 2000; round++)
@@ -41,17 +39,5 @@ public sealed class FontFaceTests
             face.kerning.Adjust(face.GlyphIndex('A'), face.GlyphIndex('V'));
         }
         Assert.InRange(refused, 1, 1999);
-    }
-
-    static (int offset, int length) Span(byte[] font, string tag)
-    {
-        int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
-        for (int i = 0; i < count; i++)
-        {
-            int record = 12 + 16 * i;
-            if (Encoding.ASCII.GetString(font, record, 4) == tag)
-                return ((int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 8)), (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 12)));
-        }
-        return (0, 0);
     }
 }

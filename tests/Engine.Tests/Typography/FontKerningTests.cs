@@ -17,7 +17,7 @@ public sealed class FontKerningTests
     }
 
     /// <summary>Where a table of a single font lies, or (0, 0).</summary>
-    static (int offset, int length) Span(byte[] font, string tag)
+    internal static (int offset, int length) Span(byte[] font, string tag)
     {
         int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
         for (int i = 0; i < count; i++)
