@@ -9,7 +9,11 @@ using Framework;
 
 namespace MainGame.Tests.Core;
 
-/// <summary>The game's fonts, built into bundles as the game ships them and read when the app starts.</summary>
+/// <summary>
+/// The game's fonts, built into bundles as the game ships them and read when the app starts. Their glyphs are
+/// rasterised by the window backend's rasteriser, so these need its native library.
+/// </summary>
+[Trait("Category", "GlyphRasterizer")]
 public sealed class GameFontsTests : FrameworkTest
 {
     static readonly Lazy<string> g_package = new(BuildFonts);
